@@ -1,0 +1,25 @@
+using ImpactTruck.Platform.Hosting;
+
+namespace ImpactTruck.Game;
+
+/// <summary>Installs the game into a host: its scenes in build order and its script commands.</summary>
+public static class GameInstaller
+{
+    public static readonly string[] SceneOrder = { "Splash", "MainMenu", "CarSelection", "Gameplay" };
+
+    public static ScriptCommandTable ScriptCommands(GameHost host)
+    {
+        var table = new ScriptCommandTable();
+        CoreScriptCommands.Register(table);
+        return table;
+    }
+
+    public static void Install(GameHost host)
+    {
+        var scenes = host.Context.Scenes;
+        scenes.Register("Splash", Scenes.SplashScene.Build);
+        scenes.Register("MainMenu", Scenes.MainMenuScene.Build);
+        scenes.Register("CarSelection", Scenes.CarSelectionScene.Build);
+        scenes.Register("Gameplay", Scenes.GameplayScene.Build);
+    }
+}

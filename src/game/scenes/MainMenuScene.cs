@@ -1,0 +1,11 @@
+using ImpactTruck.Platform.Core;
+
+namespace ImpactTruck.Game.Scenes;
+
+public static class MainMenuScene
+{
+    public static void Build()
+    {
+        new SceneObject("MainMenu");
+    }
+}

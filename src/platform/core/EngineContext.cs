@@ -1,0 +1,57 @@
+using ImpactTruck.Platform.Storage;
+
+namespace ImpactTruck.Platform.Core;
+
+/// <summary>
+/// All global state of one run of the application: time, scenes, objects, sequences, services and
+/// the game's per-run statics. Creating a new context is a fresh start; nothing leaks from the last.
+/// The current context is per thread, so tests on different threads stay apart.
+/// </summary>
+public sealed class EngineContext : IDisposable
+{
+    [ThreadStatic] static EngineContext? current;
+
+    public static EngineContext Current =>
+        current ?? throw new InvalidOperationException("no engine context is running on this thread");
+
+    public static bool HasCurrent => current != null;
+
+    public TimeState Time { get; } = new();
+    public LogChannel Log { get; } = new();
+    public SceneManager Scenes { get; }
+    public SequenceScheduler Sequences { get; }
+    public DelayedCallScheduler DelayedCalls { get; }
+    public ObjectRegistry Objects { get; } = new();
+    public Lifecycle Lifecycle { get; }
+    public IPreferenceStore Prefs { get; set; } = new MemoryPreferenceStore();
+    public GameRandom Random { get; set; } = new(0);
+    /// <summary>Systems the frame loop drives (physics, input, audio ...), in registration order.</summary>
+    public SystemList Systems { get; } = new();
+
+    /// <summary>Set when the game asks to quit; hosts stop their loop.</summary>
+    public bool QuitRequested { get; private set; }
+
+    internal object?[] perRunSlots = new object?[64];
+
+    public EngineContext()
+    {
+        Scenes = new SceneManager(this);
+        Sequences = new SequenceScheduler(this);
+        DelayedCalls = new DelayedCallScheduler(this);
+        Lifecycle = new Lifecycle(this);
+    }
+
+    /// <summary>Makes this the current context of the calling thread.</summary>
+    public void MakeCurrent() => current = this;
+
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>A service the host attached, looked up by its type.</summary>
+    public T? Service<T>() where T : class => Systems.Find<T>();
+
+    public void Dispose()
+    {
+        Systems.DisposeAll();
+        if (current == this) current = null;
+    }
+}

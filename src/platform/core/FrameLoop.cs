@@ -1,0 +1,111 @@
+namespace ImpactTruck.Platform.Core;
+
+/// <summary>
+/// One frame, in this order and nowhere else:
+/// 1. clocks advance (real time always; scaled time by the time scale); systems sample input;
+/// 2. pending first-active calls;
+/// 3. zero or more fixed physics steps, as many as the scaled time allows (each: the behaviours'
+///    physics-step calls, then the systems step the world and send trigger and collision calls,
+///    then sequences waiting for a physics step resume);
+/// 4. pending first-active calls; every per-frame call;
+/// 5. delayed calls that are due, then timed sequences whose wait is over;
+/// 6. the systems' after-frame work (animation);
+/// 7. every late per-frame call;
+/// 8. destructions, then a pending scene load, take effect; systems end the frame.
+/// Rendering, where there is a window, follows the frame.
+/// </summary>
+public static class FrameLoop
+{
+    /// <summary>At most this many physics steps in one frame; the rest of a long frame is dropped.</summary>
+    public const int MaxStepsPerFrame = 8;
+
+    public static void RunFrame(EngineContext c, float realDelta)
+    {
+        var time = c.Time;
+        var systems = c.Systems.All;
+        var lifecycle = c.Lifecycle;
+
+        realDelta = Math.Max(0f, realDelta);
+        time.FrameCount++;
+        time.RealFrameDelta = realDelta;
+        time.RealTime += realDelta;
+        float scaled = realDelta * time.Scale;
+        time.FrameDelta = scaled;
+        time.Time += scaled;
+
+        for (int i = 0; i < systems.Count; i++) systems[i].BeginFrame();
+        lifecycle.RunPendingStarts();
+
+        time.physicsAccumulator += scaled;
+        int steps = 0;
+        float step = time.FixedStep;
+        while (time.physicsAccumulator >= step - 1e-6)
+        {
+            if (steps == MaxStepsPerFrame) { time.physicsAccumulator = 0; break; }
+            time.physicsAccumulator -= step;
+            steps++;
+            PhysicsStep(c, step);
+        }
+
+        lifecycle.RunPendingStarts();
+        var behaviours = lifecycle.Behaviours;
+        for (int i = 0; i < behaviours.Count; i++)
+        {
+            var b = behaviours[i];
+            if (!b.started || !b.IsActiveAndEnabled) continue;
+            try { b.OnFrame(); }
+            catch (Exception e) { Guard.Report(b, "per-frame", e); }
+        }
+
+        c.DelayedCalls.RunDue();
+        c.Sequences.ResumeFrame();
+        for (int i = 0; i < systems.Count; i++) systems[i].AfterFrameCalls(scaled);
+
+        for (int i = 0; i < behaviours.Count; i++)
+        {
+            var b = behaviours[i];
+            if (!b.started || !b.IsActiveAndEnabled) continue;
+            try { b.OnLateFrame(); }
+            catch (Exception e) { Guard.Report(b, "late per-frame", e); }
+        }
+
+        lifecycle.ProcessDestroys();
+        c.Scenes.ApplyPendingLoad();
+        for (int i = 0; i < systems.Count; i++) systems[i].EndFrame();
+    }
+
+    static void PhysicsStep(EngineContext c, float step)
+    {
+        var time = c.Time;
+        time.InPhysicsStep = true;
+        try
+        {
+            var behaviours = c.Lifecycle.Behaviours;
+            for (int i = 0; i < behaviours.Count; i++)
+            {
+                var b = behaviours[i];
+                if (!b.started || !b.IsActiveAndEnabled) continue;
+                try { b.OnPhysicsStep(); }
+                catch (Exception e) { Guard.Report(b, "physics-step", e); }
+            }
+            var systems = c.Systems.All;
+            for (int i = 0; i < systems.Count; i++) systems[i].PhysicsStep(step);
+            time.PhysicsStepCount++;
+            c.Sequences.ResumePhysicsStep();
+        }
+        finally { time.InPhysicsStep = false; }
+    }
+
+    /// <summary>Tells every live behaviour that the application is quitting.</summary>
+    public static void Quit(EngineContext c)
+    {
+        var behaviours = c.Lifecycle.Behaviours;
+        for (int i = 0; i < behaviours.Count; i++)
+        {
+            var b = behaviours[i];
+            if (b.IsDestroyed || !b.created) continue;
+            try { b.OnApplicationQuit(); }
+            catch (Exception e) { Guard.Report(b, "quit", e); }
+        }
+    }
+}

@@ -1,0 +1,21 @@
+namespace ImpactTruck.Platform.Hosting;
+
+/// <summary>Runs a host without a window, frames of 1/60 s as fast as the machine allows.</summary>
+public static class HeadlessLoop
+{
+    /// <summary>With a script: runs until it ends and returns its verdict. Without: until the game quits.</summary>
+    public static int Run(GameHost host, ScriptRunner? script, int maxFrames = int.MaxValue)
+    {
+        for (int frame = 0; frame < maxFrames && !host.QuitRequested; frame++)
+        {
+            if (script != null)
+            {
+                script.Tick();
+                if (script.IsFinished) break;
+            }
+            host.RunFrame();
+        }
+        host.Quit();
+        return script?.ExitCode ?? ScriptRunner.Passed;
+    }
+}

@@ -1,0 +1,73 @@
+namespace ImpactTruck.Platform.Hosting;
+
+/// <summary>The command line of the game, parsed.</summary>
+public sealed class HostOptions
+{
+    public bool Headless { get; set; }
+    public string? DataDir { get; set; }
+    public string? ScriptPath { get; set; }
+    public int Seed { get; set; }
+    public bool Offline { get; set; }
+    public string? ScreenshotPath { get; set; }
+    public int Frames { get; set; }
+
+    public const string Usage =
+        "usage: impacttruck [--headless] [--data-dir DIR] [--script FILE] [--seed N] [--offline] [--screenshot FILE --frames N]";
+
+    /// <summary>Parses the arguments; returns null and a one-line reason when they are wrong.</summary>
+    public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new HostOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Next()
+            {
+                if (i + 1 < args.Count) return args[++i];
+                return null;
+            }
+            switch (a)
+            {
+                case "--headless": o.Headless = true; break;
+                case "--offline": o.Offline = true; break;
+                case "--data-dir":
+                    o.DataDir = Next();
+                    if (string.IsNullOrWhiteSpace(o.DataDir)) { error = "--data-dir needs a folder"; return null; }
+                    break;
+                case "--script":
+                    o.ScriptPath = Next();
+                    if (string.IsNullOrWhiteSpace(o.ScriptPath)) { error = "--script needs a file"; return null; }
+                    break;
+                case "--screenshot":
+                    o.ScreenshotPath = Next();
+                    if (string.IsNullOrWhiteSpace(o.ScreenshotPath)) { error = "--screenshot needs a file"; return null; }
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Next(), out int seed)) { error = "--seed needs a whole number"; return null; }
+                    o.Seed = seed;
+                    break;
+                case "--frames":
+                    if (!int.TryParse(Next(), out int frames) || frames < 1) { error = "--frames needs a positive whole number"; return null; }
+                    o.Frames = frames;
+                    break;
+                default:
+                    error = $"unknown argument '{a}'";
+                    return null;
+            }
+        }
+        if (o.ScreenshotPath != null && o.Frames == 0) o.Frames = 60;
+        return o;
+    }
+
+    /// <summary>The folder of prefs, analytics and the log: --data-dir, else the user's data folder.</summary>
+    public string ResolveDataDir()
+    {
+        if (!string.IsNullOrWhiteSpace(DataDir)) return Path.GetFullPath(DataDir);
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "impacttruck");
+        if (OperatingSystem.IsLinux())
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "impacttruck");
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "impacttruck");
+    }
+}

@@ -1,0 +1,23 @@
+using ImpactTruck.Platform.Analytics;
+using ImpactTruck.Platform.Core;
+using ImpactTruck.Platform.Storage;
+
+namespace ImpactTruck.Platform.Hosting;
+
+/// <summary>
+/// What a host is given. Defaults are the test doubles (memory stores, no device); the executable
+/// wires the real ones.
+/// </summary>
+public sealed class HostServices
+{
+    public IPreferenceStore Prefs { get; set; } = new MemoryPreferenceStore();
+    public IAnalyticsSink Analytics { get; set; } = new MemoryAnalyticsSink();
+    public bool AnalyticsInitializeOnStartup { get; set; } = true;
+    public List<ILogSink> LogSinks { get; } = new();
+    public int Seed { get; set; }
+    public bool Offline { get; set; }
+    public bool Headless { get; set; } = true;
+
+    /// <summary>Further systems to attach (physics, audio, rendering ...), made for the new context.</summary>
+    public List<Func<EngineContext, EngineSystem>> Systems { get; } = new();
+}

@@ -1,0 +1,49 @@
+namespace ImpactTruck.Platform.Hosting;
+
+/// <summary>One command line of a script.</summary>
+public sealed record ScriptLine(int Number, string Text, string Command, IReadOnlyList<string> Args)
+{
+    /// <summary>Everything after the command word, as written (for texts with spaces).</summary>
+    public string Rest { get; init; } = "";
+}
+
+/// <summary>What a command can do to the run it belongs to.</summary>
+public interface IScriptRun
+{
+    GameHost Host { get; }
+    /// <summary>A failed expectation: reported, the script goes on, the run exits 1.</summary>
+    void Fail(string message);
+    /// <summary>A command that cannot be done: reported, the run stops and exits 2.</summary>
+    void Abort(string message);
+    /// <summary>Lets the game run this many frames before the next command.</summary>
+    void WaitFrames(int frames);
+    /// <summary>Stops the script now with the verdict so far.</summary>
+    void Finish();
+}
+
+public delegate void ScriptHandler(IScriptRun run, ScriptLine line);
+
+/// <summary>The commands a script may use; the platform's and the game's register here.</summary>
+public sealed class ScriptCommandTable
+{
+    sealed record Entry(int MinArgs, int MaxArgs, string Usage, ScriptHandler Handler);
+
+    readonly Dictionary<string, Entry> commands = new(StringComparer.Ordinal);
+
+    /// <param name="maxArgs">-1 for "the rest of the line"</param>
+    public void Add(string name, int minArgs, int maxArgs, string usage, ScriptHandler handler) =>
+        commands[name] = new Entry(minArgs, maxArgs, usage, handler);
+
+    public bool Contains(string name) => commands.ContainsKey(name);
+
+    /// <summary>Null when the line fits its command; otherwise why not.</summary>
+    public string? Check(ScriptLine line)
+    {
+        if (!commands.TryGetValue(line.Command, out var e)) return $"unknown command '{line.Command}'";
+        if (line.Args.Count < e.MinArgs || (e.MaxArgs >= 0 && line.Args.Count > e.MaxArgs))
+            return $"usage: {e.Usage}";
+        return null;
+    }
+
+    public void Run(IScriptRun run, ScriptLine line) => commands[line.Command].Handler(run, line);
+}

@@ -1,0 +1,117 @@
+using System.Globalization;
+
+namespace ImpactTruck.Platform.Hosting;
+
+/// <summary>
+/// Plays a script between frames: commands run in order until one asks the game to run frames.
+/// Exit code 0 when every expectation held, 1 when one failed, 2 when the script could not be read
+/// or a command could not be done.
+/// </summary>
+public sealed class ScriptRunner : IScriptRun
+{
+    public const int Passed = 0, Failed = 1, Broken = 2;
+
+    readonly ScriptCommandTable table;
+    readonly IReadOnlyList<ScriptLine> lines;
+    readonly TextWriter output;
+    int next;
+    int waitFrames;
+    bool finished;
+
+    public GameHost Host { get; }
+    public int ExitCode { get; private set; } = Passed;
+    public bool IsFinished => finished || (next >= lines.Count && waitFrames == 0);
+    public int FailureCount { get; private set; }
+
+    ScriptRunner(GameHost host, ScriptCommandTable table, IReadOnlyList<ScriptLine> lines, TextWriter output)
+    {
+        Host = host;
+        this.table = table;
+        this.lines = lines;
+        this.output = output;
+    }
+
+    /// <summary>Parses a script; every line is checked before anything runs.</summary>
+    public static ScriptRunner? Parse(GameHost host, ScriptCommandTable table, string text, TextWriter output, out string? error)
+    {
+        var parsed = new List<ScriptLine>();
+        error = null;
+        var rows = text.Replace("\r\n", "\n").Split('\n');
+        for (int i = 0; i < rows.Length; i++)
+        {
+            var line = ParseLine(i + 1, rows[i]);
+            if (line == null) continue;
+            var problem = table.Check(line);
+            if (problem != null)
+            {
+                error = $"line {line.Number}: {problem}: {line.Text}";
+                return null;
+            }
+            parsed.Add(line);
+        }
+        return new ScriptRunner(host, table, parsed, output);
+    }
+
+    public static ScriptRunner? Load(GameHost host, ScriptCommandTable table, string path, TextWriter output, out string? error)
+    {
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"cannot read script {path}: {e.Message}";
+            return null;
+        }
+        return Parse(host, table, text, output, out error);
+    }
+
+    static ScriptLine? ParseLine(int number, string raw)
+    {
+        string text = raw;
+        int hash = text.IndexOf('#');
+        // '#' starts a comment only at the start of a word, so texts may contain it
+        if (hash == 0 || (hash > 0 && char.IsWhiteSpace(text[hash - 1]))) text = text[..hash];
+        text = text.Trim();
+        if (text.Length == 0) return null;
+        var words = text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        string rest = text.Length > words[0].Length ? text[words[0].Length..].TrimStart() : "";
+        return new ScriptLine(number, text, words[0], words[1..]) { Rest = rest };
+    }
+
+    /// <summary>Runs commands until one waits or the script ends; call before each frame.</summary>
+    public void Tick()
+    {
+        if (waitFrames > 0) { waitFrames--; return; }
+        while (!finished && waitFrames == 0 && next < lines.Count)
+        {
+            var line = lines[next++];
+            output.WriteLine($"[{line.Number}] {line.Text}");
+            try { table.Run(this, line); }
+            catch (Exception e) { Abort($"{line.Command} failed: {e.Message}"); }
+        }
+        if (waitFrames > 0) waitFrames--; // this frame counts as the first waited one
+    }
+
+    public void Fail(string message)
+    {
+        var line = lines[Math.Max(0, next - 1)];
+        FailureCount++;
+        output.WriteLine($"FAIL line {line.Number}: {message}");
+        if (ExitCode == Passed) ExitCode = Failed;
+    }
+
+    public void Abort(string message)
+    {
+        var line = lines[Math.Max(0, next - 1)];
+        output.WriteLine($"ERROR line {line.Number}: {message}");
+        ExitCode = Broken;
+        finished = true;
+    }
+
+    public void WaitFrames(int frames) => waitFrames = Math.Max(waitFrames, frames);
+
+    public void Finish() => finished = true;
+
+    /// <summary>A number in script syntax (invariant culture).</summary>
+    public static bool TryNumber(string s, out float value) =>
+        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
+}

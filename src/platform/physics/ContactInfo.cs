@@ -1,0 +1,23 @@
+using System.Numerics;
+using ImpactTruck.Platform.Core;
+
+namespace ImpactTruck.Platform.Physics;
+
+/// <summary>What a behaviour is told about the other side of a trigger overlap or a collision.</summary>
+public sealed class ContactInfo
+{
+    /// <summary>The other collider.</summary>
+    public Collider Collider { get; internal set; } = null!;
+    /// <summary>The rigid body the other collider belongs to, if any.</summary>
+    public RigidBody? Body => Collider.AttachedBody;
+    /// <summary>The other collider's object.</summary>
+    public SceneObject SceneObject => Collider.SceneObject;
+    public string Tag => SceneObject.Tag;
+    public string Name => SceneObject.Name;
+    public int Layer => SceneObject.Layer;
+    public Vector3 Point { get; internal set; }
+    public Vector3 Normal { get; internal set; }
+    public Vector3 RelativeVelocity { get; internal set; }
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+}
