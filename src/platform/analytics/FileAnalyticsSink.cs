@@ -48,7 +48,7 @@ public sealed class FileAnalyticsSink : IAnalyticsSink
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             failed = true;
-            report($"Error: cannot write analytics events to {path} ({ex.Message}); further events are dropped");
+            report($"cannot write analytics events to {path} ({ex.Message}); further events are dropped");
         }
     }
 }

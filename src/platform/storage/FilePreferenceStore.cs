@@ -43,11 +43,11 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
             try
             {
                 File.Move(path, aside, overwrite: true);
-                report($"Error: preferences file {path} is damaged ({FirstLine(e.Message)}); moved it to {aside} and started from defaults");
+                report($"preferences file {path} is damaged ({FirstLine(e.Message)}); moved it to {aside} and started from defaults");
             }
             catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
             {
-                report($"Error: preferences file {path} is damaged ({FirstLine(e.Message)}) and could not be moved aside; started from defaults");
+                report($"preferences file {path} is damaged ({FirstLine(e.Message)}) and could not be moved aside; started from defaults");
             }
         }
     }
@@ -77,7 +77,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             writable = false;
-            report($"Error: cannot write preferences to {path} ({e.Message}); this run keeps them in memory only");
+            report($"cannot write preferences to {path} ({e.Message}); this run keeps them in memory only");
         }
     }
 }

@@ -1,0 +1,67 @@
+using ImpactTruck.Platform.Analytics;
+using ImpactTruck.Platform.Core;
+using ImpactTruck.Platform.Hosting;
+using ImpactTruck.Platform.Storage;
+
+namespace ImpactTruck.Game;
+
+/// <summary>The executable: parses the command line, wires the real services and runs a host.</summary>
+public static class GameApp
+{
+    public static int Run(string[] args, TextWriter? output = null)
+    {
+        output ??= Console.Out;
+        var options = HostOptions.Parse(args, out var error);
+        if (options == null)
+        {
+            Console.Error.WriteLine($"impacttruck: {error}");
+            Console.Error.WriteLine(HostOptions.Usage);
+            return 2;
+        }
+
+        string dataDir = options.ResolveDataDir();
+        var early = new List<string>();
+        // notices raised before the engine's log exists are kept and logged once it does
+        void Report(string line)
+        {
+            if (EngineContext.HasCurrent) Log.Error(line);
+            else early.Add(line);
+        }
+        try { Directory.CreateDirectory(dataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            early.Add($"cannot create the data folder {dataDir} ({e.Message}); this run keeps everything in memory");
+        }
+
+        using var logFile = new FileLogSink(Path.Combine(dataDir, "impacttruck.log"));
+        var services = new HostServices
+        {
+            Prefs = new FilePreferenceStore(Path.Combine(dataDir, "prefs.json"), Report),
+            Analytics = new FileAnalyticsSink(Path.Combine(dataDir, "analytics.jsonl"), Report),
+            Seed = options.Seed,
+            Offline = options.Offline,
+            Headless = options.Headless,
+        };
+        services.LogSinks.Add(new StandardErrorLogSink());
+        services.LogSinks.Add(logFile);
+
+        using var host = new GameHost(GameInstaller.Install, services);
+        foreach (var line in early) Log.Error(line);
+
+        ScriptRunner? script = null;
+        if (options.ScriptPath != null)
+        {
+            script = ScriptRunner.Load(host, GameInstaller.ScriptCommands(host), options.ScriptPath, output, out var scriptError);
+            if (script == null)
+            {
+                Console.Error.WriteLine($"impacttruck: {scriptError}");
+                return 2;
+            }
+        }
+
+        host.Start();
+        int code = HeadlessLoop.Run(host, script);
+        if (script != null) output.WriteLine(code == 0 ? "script passed" : $"script failed ({code})");
+        return code;
+    }
+}
