@@ -62,7 +62,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
         return !Nested(ha, hb) && !Nested(hb, ha);
     }
 
-    static bool Nested(PhysicsBody inner, PhysicsBody outer)
+    public static bool Nested(PhysicsBody inner, PhysicsBody outer)
     {
         for (var p = inner.ParentBody; p != null; p = p.ParentBody)
             if (p == outer) return true;

@@ -212,8 +212,12 @@ public sealed class PhysicsSystem : EngineSystem
     }
 
     bool RayAccepts(IDynamicTreeProxy proxy) =>
-        proxy is ColliderShape s && s.Live && s.Host != rayIgnore && (rayTriggers || !s.Owner.IsTrigger)
+        proxy is ColliderShape s && s.Live && !Within(s.Host, rayIgnore) && (rayTriggers || !s.Owner.IsTrigger)
         && (rayMask & (1 << (s.Owner.SceneObject.Layer & 31))) != 0;
+
+    /// <summary>The body is <paramref name="outer"/> or hangs below it.</summary>
+    static bool Within(PhysicsBody b, PhysicsBody? outer) =>
+        outer != null && (b == outer || ContactTracker.Nested(b, outer));
 
     public override void Dispose()
     {
