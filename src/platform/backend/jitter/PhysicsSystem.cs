@@ -26,6 +26,7 @@ public sealed class PhysicsSystem : EngineSystem
     readonly List<Joint> joints = new();
     readonly List<PhysicsBody> bodies = new();
     readonly DynamicTree.RayCastFilterPre rayFilter;
+    readonly DynamicTree.SweepCastFilterPre sweepFilter;
     bool dirty;
     int rayMask;
     bool rayTriggers;
@@ -43,6 +44,7 @@ public sealed class PhysicsSystem : EngineSystem
             BroadPhaseFilter = contacts,
         };
         rayFilter = RayAccepts;
+        sweepFilter = RayAccepts;
     }
 
     /// <summary>The run's physics world, made on first use.</summary>
@@ -214,6 +216,31 @@ public sealed class PhysicsSystem : EngineSystem
     bool RayAccepts(IDynamicTreeProxy proxy) =>
         proxy is ColliderShape s && s.Live && !Within(s.Host, rayIgnore) && (rayTriggers || !s.Owner.IsTrigger)
         && (rayMask & (1 << (s.Owner.SceneObject.Layer & 31))) != 0;
+
+    /// <summary>Sweeps a capsule (axis along <paramref name="rotation"/>'s Y) and finds the first solid collider in its way.</summary>
+    internal bool SweepCapsule(Vector3 center, Quaternion rotation, float radius, float height, Vector3 direction,
+        float maxDistance, int layerMask, RigidBody? ignore, out RaycastHit hit)
+    {
+        hit = default;
+        Sync();
+        float len = direction.Length();
+        if (len < 1e-8f || !(maxDistance > 0)) return false;
+        var dir = direction / len;
+        rayMask = layerMask;
+        rayTriggers = false;
+        rayIgnore = ignore?.body;
+        float halfLength = Math.Max(0f, height * 0.5f - radius);
+        var orientation = J(rotation);
+        var position = J(center);
+        bool found = world.DynamicTree.SweepCastCapsule(radius, halfLength, in orientation, in position, J(dir), maxDistance,
+            sweepFilter, null, out var proxy, out _, out var pointB, out var normal, out float lambda);
+        rayIgnore = null;
+        if (!found || proxy is not ColliderShape shape) return false;
+        var n = N(normal);
+        if (Vector3.Dot(n, dir) > 0) n = -n;
+        hit = new RaycastHit(shape.Owner, N(pointB), n.LengthSquared() > 0 ? Vector3.Normalize(n) : -dir, lambda);
+        return true;
+    }
 
     /// <summary>The body is <paramref name="outer"/> or hangs below it.</summary>
     static bool Within(PhysicsBody b, PhysicsBody? outer) =>
