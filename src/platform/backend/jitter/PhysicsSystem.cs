@@ -198,18 +198,25 @@ public sealed class PhysicsSystem : EngineSystem
         RigidBody? ignore, out RaycastHit hit)
     {
         hit = default;
-        Sync();
-        float len = direction.Length();
-        if (len < 1e-8f || !(maxDistance > 0)) return false;
-        var dir = direction / len;
-        rayMask = layerMask;
-        rayTriggers = hitTriggers;
-        rayIgnore = ignore?.body;
+        if (!BeginQuery(direction, maxDistance, layerMask, hitTriggers, ignore, out var dir)) return false;
         bool found = world.DynamicTree.RayCast(J(origin), J(dir), maxDistance, rayFilter, null,
             out var proxy, out var normal, out float lambda);
         rayIgnore = null;
         if (!found || proxy is not ColliderShape shape) return false;
         hit = new RaycastHit(shape.Owner, origin + dir * lambda, N(normal), lambda);
+        return true;
+    }
+
+    /// <summary>Brings the world up to date and sets the filter for one query; false for an empty query.</summary>
+    bool BeginQuery(Vector3 direction, float maxDistance, int layerMask, bool hitTriggers, RigidBody? ignore, out Vector3 dir)
+    {
+        Sync();
+        float len = direction.Length();
+        dir = len > 1e-8f ? direction / len : Vector3.Zero;
+        if (len <= 1e-8f || !(maxDistance > 0)) return false;
+        rayMask = layerMask;
+        rayTriggers = hitTriggers;
+        rayIgnore = ignore?.body;
         return true;
     }
 
@@ -222,13 +229,7 @@ public sealed class PhysicsSystem : EngineSystem
         float maxDistance, int layerMask, RigidBody? ignore, out RaycastHit hit)
     {
         hit = default;
-        Sync();
-        float len = direction.Length();
-        if (len < 1e-8f || !(maxDistance > 0)) return false;
-        var dir = direction / len;
-        rayMask = layerMask;
-        rayTriggers = false;
-        rayIgnore = ignore?.body;
+        if (!BeginQuery(direction, maxDistance, layerMask, false, ignore, out var dir)) return false;
         float halfLength = Math.Max(0f, height * 0.5f - radius);
         var orientation = J(rotation);
         var position = J(center);
