@@ -127,7 +127,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
         return info;
     }
 
-    static bool Asleep(PhysicsBody b) => b.Component != null && !b.Body.IsActive;
+    static bool Asleep(PhysicsBody b) => b.Component != null && (b.WasAsleep || !b.Body.IsActive);
 
     static void Deliver(ColliderShape receiver, ContactInfo info, ContactKind kind) =>
         ContactCalls.Send(receiver.Owner.SceneObject, receiver.Host.Object, info, kind);
