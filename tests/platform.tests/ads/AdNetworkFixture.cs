@@ -10,11 +10,12 @@ sealed class AdNetworkFixture : IDisposable
     public readonly AdNetwork Network;
     public readonly List<string> Events = new();
 
-    public AdNetworkFixture(AdPlayback playback = AdPlayback.Instant, float loadSeconds = 1f)
+    /// <param name="wallClock">the network's own clock; by default the run's real clock</param>
+    public AdNetworkFixture(AdPlayback playback = AdPlayback.Instant, float loadSeconds = 1f, Func<double>? wallClock = null)
     {
         AdNetwork? network = null;
         Host = new GameHost(h => network = h.Context.Systems.Add(
-            new AdNetwork(h.Context, new AdNetworkOptions { Playback = playback, LoadSeconds = loadSeconds, StartSeconds = 0.2f })));
+            new AdNetwork(h.Context, new AdNetworkOptions { Playback = playback, LoadSeconds = loadSeconds, StartSeconds = 0.2f }, null, wallClock)));
         Network = network!;
     }
 

@@ -152,6 +152,30 @@ public class AdNetworkTests
         Assert.True(f.Network.HoldsClock);
     }
 
+    [Fact]
+    public void While_a_video_holds_the_clock_it_plays_on_the_wall_clock_and_reports_after_it_closes()
+    {
+        double wall = 0;
+        using var f = new AdNetworkFixture(AdPlayback.Timed, wallClock: () => wall);
+        var r = f.Watch(new RewardedVideoAd("r"), "r");
+        r.Load(AdNetworkFixture.Request());
+        wall = 1.1;
+        f.Host.RunFrame();
+        f.Events.Clear();
+        r.Show();
+        IClockHold hold = f.Network;
+        Assert.True(hold.HoldsClock);
+        // the window loop runs no game frame now, only held frames
+        wall += f.Network.Options.RewardedSeconds + 0.1;
+        hold.OnHeldFrame(0.1f);
+        Assert.True(f.Network.Showing!.Completed);
+        f.Network.Showing.Close();
+        Assert.False(hold.HoldsClock);
+        Assert.Empty(f.Events);
+        f.Host.RunFrame();
+        Assert.Equal(new[] { "r opening", "r reward", "r closed" }, f.Events);
+    }
+
     [Theory]
     [InlineData(false, false, "the ad is not loaded")]
     [InlineData(true, true, "the ad could not be shown")]
