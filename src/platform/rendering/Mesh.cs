@@ -12,6 +12,10 @@ public readonly record struct SubMesh(int Start, int Count);
 /// </summary>
 public sealed class Mesh
 {
+    static int nextId;
+    /// <summary>Unique per mesh: the renderer groups and caches by it.</summary>
+    internal int Id { get; } = Interlocked.Increment(ref nextId);
+
     public string Name { get; }
     public Vector3[] Vertices { get; }
     public Vector3[] Normals { get; }

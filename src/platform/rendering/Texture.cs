@@ -6,6 +6,9 @@ namespace ImpactTruck.Platform.Rendering;
 /// </summary>
 public sealed class Texture
 {
+    static int nextId;
+    internal int Id { get; } = Interlocked.Increment(ref nextId);
+
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
