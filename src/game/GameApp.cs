@@ -1,4 +1,5 @@
 using ImpactTruck.Platform.Analytics;
+using ImpactTruck.Platform.Backend.Raylib;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Hosting;
 using ImpactTruck.Platform.Storage;
@@ -19,6 +20,12 @@ public static class GameApp
         {
             error.WriteLine($"impacttruck: {problem}");
             error.WriteLine(HostOptions.Usage);
+            return 2;
+        }
+
+        if (options.Headless && options.ScreenshotPath != null)
+        {
+            Console.Error.WriteLine("impacttruck: --screenshot needs the window; leave out --headless");
             return 2;
         }
 
@@ -47,6 +54,8 @@ public static class GameApp
         };
         services.LogSinks.Add(new StandardErrorLogSink());
         services.LogSinks.Add(logFile);
+        // the 3D renderer first: systems draw in registration order and the interface goes on top
+        if (!options.Headless) services.Systems.Add(_ => new RaylibSceneRenderer());
 
         using var host = new GameHost(GameInstaller.Install, services);
         foreach (var line in early) Log.Error(line);
@@ -63,7 +72,7 @@ public static class GameApp
         }
 
         host.Start();
-        int code = HeadlessLoop.Run(host, script);
+        int code = options.Headless ? HeadlessLoop.Run(host, script) : WindowLoop.Run(host, script, options);
         if (script != null) output.WriteLine(code == 0 ? "script passed" : $"script failed ({code})");
         return code;
     }
