@@ -1,1 +1,4 @@
-System.Console.WriteLine("bench");
+using BenchmarkDotNet.Running;
+
+// Every benchmark class of this assembly; pick with --filter, e.g. --filter '*Core*'.
+BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -6,7 +6,7 @@ namespace ImpactTruck.Platform.Core;
 /// </summary>
 public sealed class PerRun<T>
 {
-    readonly int slot = PerRunSlots.Take();
+    readonly int slot = PerRunSlots.Next();
     readonly T initial;
 
     sealed class Box { public T Value = default!; }
@@ -34,11 +34,11 @@ public sealed class PerRun<T>
     }
 }
 
-/// <summary>Slot numbers shared by every <see cref="PerRun{T}"/>, whatever its value type.</summary>
-internal static class PerRunSlots
+/// <summary>Numbers the per-run values of every type from one counter, so no two share a slot.</summary>
+static class PerRunSlots
 {
     static int next;
-    public static int Take() => Interlocked.Increment(ref next) - 1;
+    public static int Next() => Interlocked.Increment(ref next) - 1;
 }
 
 /// <summary>A per-run reference to the live instance of a component; reads null once it is destroyed.</summary>
