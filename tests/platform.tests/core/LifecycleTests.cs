@@ -325,4 +325,24 @@ public class LifecycleTests
         Assert.Equal(1, live.quits);
         Assert.Equal(0, gone.quits);
     }
+
+    sealed class Mourner : Behaviour
+    {
+        protected internal override void OnDeactivated() => SceneObject.AddComponent<Probe>();
+        protected internal override void OnDestroyed() => SceneObject.AddComponent<Probe>();
+    }
+
+    [Fact]
+    public void Destruction_calls_that_add_to_the_dying_object_do_not_break_the_frame()
+    {
+        using var host = new GameHost();
+        var o = new SceneObject("o");
+        o.AddComponent<Mourner>();
+        host.RunFrame();
+        o.Destroy();
+        host.RunFrame();
+        Assert.True(o.IsDestroyed);
+        Assert.All(o.Components, c => Assert.True(c.IsDestroyed || !c.IsActiveAndEnabled));
+        host.RunFrame();
+    }
 }
