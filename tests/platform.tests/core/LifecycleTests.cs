@@ -345,4 +345,18 @@ public class LifecycleTests
         Assert.All(o.Components, c => Assert.True(c.IsDestroyed || !c.IsActiveAndEnabled));
         host.RunFrame();
     }
+
+    [Fact]
+    public void A_disabled_component_is_created_but_gets_its_first_active_call_only_once_enabled()
+    {
+        using var host = new GameHost();
+        var probe = new SceneObject("a").AddComponent<Probe>(p => p.Enabled = false);
+        host.RunFrames(2);
+        Assert.Equal(new[] { "created" }, probe.calls);
+        probe.Enabled = true;
+        host.RunFrame();
+        probe.Enabled = false;
+        host.RunFrame();
+        Assert.Equal(new[] { "created", "activated", "first", "frame", "deactivated" }, probe.calls);
+    }
 }
