@@ -13,6 +13,7 @@ public static class GameInstaller
         var table = new ScriptCommandTable();
         CoreScriptCommands.Register(table);
         AdScriptCommands.Register(table);
+        UiScriptCommands.Register(table);
         return table;
     }
 
