@@ -1,5 +1,7 @@
 using ImpactTruck.Platform.Analytics;
+using ImpactTruck.Platform.Audio;
 using ImpactTruck.Platform.Core;
+using ImpactTruck.Platform.Device;
 using ImpactTruck.Platform.Input;
 
 namespace ImpactTruck.Platform.Hosting;
@@ -28,6 +30,8 @@ public sealed class GameHost : IDisposable
         Context.Prefs = Services.Prefs;
         Context.Random = new GameRandom(Services.Seed);
         Analytics = Context.Systems.Add(new AnalyticsService(Services.Analytics, Services.AnalyticsInitializeOnStartup));
+        Context.Systems.Add(new DeviceService(Context, Services.Device, Services.AddressLauncher, Services.Offline));
+        Context.Systems.Add(new AudioSystem(Context, Services.AudioBackend()));
         foreach (var make in Services.Systems) Context.Systems.Add(make(Context));
         install?.Invoke(this);
     }
