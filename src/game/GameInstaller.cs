@@ -11,6 +11,7 @@ public static class GameInstaller
     {
         var table = new ScriptCommandTable();
         CoreScriptCommands.Register(table);
+        UiScriptCommands.Register(table);
         return table;
     }
 

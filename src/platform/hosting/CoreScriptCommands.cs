@@ -1,5 +1,6 @@
 using System.Numerics;
 using ImpactTruck.Platform.Core;
+using ImpactTruck.Platform.Input;
 
 namespace ImpactTruck.Platform.Hosting;
 
@@ -51,6 +52,7 @@ public static class CoreScriptCommands
         {
             float s = 0;
             if (line.Args.Count == 2 && (!ScriptRunner.TryNumber(line.Args[1], out s) || s < 0)) { run.Abort($"'{line.Args[1]}' is not a number of seconds"); return; }
+            if (!KeyNames.TryParse(line.Args[0], out _)) { run.Abort($"'{line.Args[0]}' is not a key name"); return; }
             run.Host.Input.HoldKey(line.Args[0], Math.Max(1, GameHost.FramesFor(s)));
         });
         t.Add("pointer", 2, 2, "pointer X Y", (run, line) =>
