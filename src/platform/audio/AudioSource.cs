@@ -14,6 +14,8 @@ public sealed class AudioSource : Component
 
     public AudioClip? Clip { get; set; }
     public bool Loop { get; set; }
+    /// <summary>Starts <see cref="Clip"/> each time the source becomes active (tool sounds switched on with their object).</summary>
+    public bool PlayOnActive { get; set; }
     /// <summary>Keeps playing while the listener is paused.</summary>
     public bool IgnoreListenerPause { get; set; }
     /// <summary>Not scaled by the listener's volume.</summary>
@@ -91,6 +93,11 @@ public sealed class AudioSource : Component
     internal void VoiceFinished(AudioVoice v)
     {
         if (v != main) oneShots.Remove(v);
+    }
+
+    protected internal override void OnActivated()
+    {
+        if (PlayOnActive) Play();
     }
 
     protected internal override void OnDeactivated() => Stop();

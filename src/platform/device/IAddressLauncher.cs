@@ -18,10 +18,17 @@ public sealed class SystemAddressLauncher : IAddressLauncher
     static string Opener =>
         OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
 
-    public void Open(string address)
+    /// <summary>The opener's command: the address is its only argument, and no shell runs.</summary>
+    public static ProcessStartInfo StartInfoFor(string address)
     {
         var info = new ProcessStartInfo(Opener) { UseShellExecute = false };
         info.ArgumentList.Add(address);
+        return info;
+    }
+
+    public void Open(string address)
+    {
+        var info = StartInfoFor(address);
         try { using var _ = Process.Start(info); }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
