@@ -24,7 +24,7 @@ public class CameraController : Behaviour
     Camera? _camera;
     Quaternion goalRot;
 
-    protected internal override void OnFirstActive()
+    protected override void OnFirstActive()
     {
         Static = this;
         _camera = SceneObject.GetComponent<Camera>();
@@ -42,7 +42,7 @@ public class CameraController : Behaviour
         SceneObject.EulerAngles = Vector3.Zero;
     }
 
-    protected internal override void OnPhysicsStep()
+    protected override void OnPhysicsStep()
     {
         if (SceneObject.IsGone(target)) return;
         var t = target!;

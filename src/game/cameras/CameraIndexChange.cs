@@ -12,7 +12,7 @@ public class CameraIndexChange : Behaviour
 
     public int CurrentIndex => currentCameraIndex;
 
-    protected internal override void OnFirstActive()
+    protected override void OnFirstActive()
     {
         currentCameraIndex = 0;
         for (int i = 1; i < cameras.Length; i++) cameras[i]?.SceneObject.SetActive(false);
@@ -21,9 +21,9 @@ public class CameraIndexChange : Behaviour
         Log.Info("Camera with name: " + cameras[0]?.Name + ", is now enabled");
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
-        if (Keyboard.Current?.WasPressed("C") == true) changeCamera();
+        if (PlayerInput.IsKeyPressed(Key.C)) changeCamera();
     }
 
     public void changeCamera()

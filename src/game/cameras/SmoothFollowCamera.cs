@@ -12,7 +12,7 @@ public class SmoothFollowCamera : Behaviour
     public float heightDamping = 3f;
     public float rotationDamping = 3f;
 
-    protected internal override void OnLateFrame()
+    protected override void OnLateFrame()
     {
         if (SceneObject.IsGone(target)) return;
         var t = target!;

@@ -8,7 +8,7 @@ public class SmoothLookAt : Behaviour
     public float Distance = 1000f;
     public SceneObject? target;
 
-    protected internal override void OnLateFrame()
+    protected override void OnLateFrame()
     {
         if (SceneObject.IsGone(target)) return;
         var dir = target!.Position - Position;

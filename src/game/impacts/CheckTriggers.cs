@@ -26,19 +26,19 @@ public class CheckTriggers : Behaviour
     /// <summary>True during the grace time after a lost life.</summary>
     public bool InGrace => once;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         if (instance == null) instance = this;
     }
 
-    protected internal override void OnFirstActive()
+    protected override void OnFirstActive()
     {
         once = false;
         Camera?.SetActive(true);
         GetLife?.SetActive(false);
     }
 
-    protected internal override void OnTriggerStart(ContactInfo other)
+    protected override void OnTriggerStart(ContactInfo other)
     {
         if (other.Tag == TargetTags.LevelComplete) gameManager.instance?.OnLevelComplete();
         if (other.Tag == TargetTags.LevelFail)
@@ -51,7 +51,7 @@ public class CheckTriggers : Behaviour
         }
     }
 
-    protected internal override void OnCollisionStart(ContactInfo other)
+    protected override void OnCollisionStart(ContactInfo other)
     {
         if (other.Tag != TargetTags.LevelFail || once) return;
         switch (HealthCounter)

@@ -28,11 +28,11 @@ public class CollisionEffect : Behaviour
     public SceneObject? Bomb;
     public SceneObject? LaserDoll;
 
-    protected internal override void OnFirstActive() => instance = this;
+    protected override void OnFirstActive() => instance = this;
 
     SceneObject? FirstChild => SceneObject.ChildCount > 0 ? SceneObject.GetChild(0) : null;
 
-    protected internal override void OnTriggerStart(ContactInfo other)
+    protected override void OnTriggerStart(ContactInfo other)
     {
         if (other.Tag == TargetTags.Trampoline) Bounce();
         if (other.Tag == ToolContract.Damage) StartSequence(TimeDelay());
@@ -45,7 +45,7 @@ public class CollisionEffect : Behaviour
         }
     }
 
-    protected internal override void OnCollisionStart(ContactInfo other)
+    protected override void OnCollisionStart(ContactInfo other)
     {
         if (other.Tag == TargetTags.Trampoline && SceneObject.Name == TargetTags.Hips) Bounce();
         if (other.Tag == ToolContract.Damage) StartSequence(TimeDelay());

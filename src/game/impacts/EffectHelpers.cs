@@ -7,7 +7,7 @@ namespace ImpactTruck.Game.Impacts;
 /// <summary>Removes a spawned effect 3 s (scaled) after it starts.</summary>
 public class AutoDestroy : Behaviour
 {
-    protected internal override void OnFirstActive() => StartSequence(Later());
+    protected override void OnFirstActive() => StartSequence(Later());
 
     IEnumerator Later()
     {
@@ -19,7 +19,7 @@ public class AutoDestroy : Behaviour
 /// <summary>Removes its object 2 s (scaled) after it starts, through a delayed call.</summary>
 public class Destroy : Behaviour
 {
-    protected internal override void OnFirstActive() => Invoke(Dest, 2f);
+    protected override void OnFirstActive() => Invoke(Dest, 2f);
 
     public void Dest() => SceneObject.Destroy();
 }
@@ -33,7 +33,7 @@ public class EffectsContainer : Behaviour
     public Template? DropedEffect;
     public Template? ConfettiEffect;
 
-    protected internal override void OnFirstActive() => instance = this;
+    protected override void OnFirstActive() => instance = this;
 
     public void DroppedFx(Vector3 position, Quaternion rotation) => DropedEffect?.Spawn(position, rotation);
 }

@@ -17,7 +17,7 @@ public class Emission : Behaviour
     SkinnedMeshRenderer? ThisMesh;
     public int MaterialNum;
 
-    protected internal override void OnFirstActive()
+    protected override void OnFirstActive()
     {
         if (meshType == MeshType.Mesh)
         {

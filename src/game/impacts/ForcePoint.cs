@@ -18,7 +18,7 @@ public class ForcePoint : Behaviour
 
     public bool NotInContact;
 
-    protected internal override void OnTriggerStart(ContactInfo other)
+    protected override void OnTriggerStart(ContactInfo other)
     {
         if (other.Tag != ToolContract.PushingBase) return;
         int level = gameManager.instance?.LevelNumber ?? -1;
@@ -41,7 +41,7 @@ public class ForcePoint : Behaviour
         StartSequence(ThroughDelay(thebase));
     }
 
-    protected internal override void OnTriggerStay(ContactInfo other) => NotInContact = other.Tag != TargetTags.Player;
+    protected override void OnTriggerStay(ContactInfo other) => NotInContact = other.Tag != TargetTags.Player;
 
     IEnumerator ThroughDelay(BaseMover thebase)
     {

@@ -11,9 +11,9 @@ public class GroundDetectionParticles : Behaviour
     ParticleSystem? m_system;
     Particle[] buffer = Array.Empty<Particle>();
 
-    protected internal override void OnFirstActive() => m_system = SceneObject.GetComponent<ParticleSystem>();
+    protected override void OnFirstActive() => m_system = SceneObject.GetComponent<ParticleSystem>();
 
-    protected internal override void OnPhysicsStep()
+    protected override void OnPhysicsStep()
     {
         if (m_system == null) return;
         if (buffer.Length < m_system.MaxParticles) buffer = new Particle[m_system.MaxParticles];
@@ -21,7 +21,7 @@ public class GroundDetectionParticles : Behaviour
         for (int i = 0; i < n; i++)
         {
             var world = SceneObject.TransformPoint(buffer[i].Position);
-            if (PhysicsWorld.Raycast(world, -Vector3.UnitY, out var hit, 0.1f) && hit.Collider.SceneObject.Tag == TargetTags.LaserBall)
+            if (Physics.Raycast(world, -Vector3.UnitY, out var hit, 0.1f, Physics.AllLayers) && hit.Collider.SceneObject.Tag == TargetTags.LaserBall)
                 buffer[i].Velocity = Vector3.Zero;
         }
         m_system.SetParticles(buffer, n);

@@ -17,17 +17,17 @@ public class LaserImpact : Behaviour
     public SceneObject? LaserEndParticles;
     public SceneObject? startPoint;
 
-    protected internal override void OnFirstActive() => lr = SceneObject.GetComponent<LineRenderer>();
+    protected override void OnFirstActive() => lr = SceneObject.GetComponent<LineRenderer>();
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (lr == null || startPoint == null) return;
         lr.SetPosition(0, startPoint.Position);
-        if (!PhysicsWorld.Raycast(SceneObject.Position, SceneObject.Forward, out var hit)) return;
+        if (!Physics.Raycast(SceneObject.Position, SceneObject.Forward, out var hit, float.PositiveInfinity, Physics.AllLayers)) return;
         lr.SetPosition(1, hit.Point);
         if (LaserEndParticles != null) LaserEndParticles.Position = startPoint.Position;
 
-        var hitObject = hit.Body?.SceneObject ?? hit.Collider.SceneObject;
+        var hitObject = hit.HitObject;
         bool firing = LaserMover.instance?.LaserEnds == true;
         if (firing && hitObject.ChildCount > 0 && hitObject.GetChild(0).Tag == TargetTags.Damageable)
             hitObject.GetChild(0).Destroy();

@@ -14,13 +14,13 @@ public class MagnetEffect : Behaviour
     public RigidBody? rb;
     public float Forcefactor;
 
-    protected internal override void OnFirstActive()
+    protected override void OnFirstActive()
     {
         instance = this;
         rb = Player?.GetComponent<RigidBody>();
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (gameManager.instance?.MagnetAttraction != true || rb == null || Player == null || Player.IsDestroyed) return;
         rb.AddForce((Position - Player.Position) * Forcefactor * GameTime.DeltaTime, ForceMode.Force);

@@ -11,7 +11,7 @@ public class WinScenario : Behaviour
 {
     public List<SceneObject?> DamageAbleParts = new();
 
-    protected internal override void OnLateFrame()
+    protected override void OnLateFrame()
     {
         if (DamageAbleParts.Count == 0)
         {

@@ -15,7 +15,7 @@ public abstract class TimedHint : Behaviour
 
     protected abstract string Key { get; }
 
-    protected internal override void OnFirstActive()
+    protected override void OnFirstActive()
     {
         int shown = Prefs.GetInt(Key);
         if (shown == 0)
@@ -51,7 +51,7 @@ public class Demo : Behaviour
     public int DemoNum;
     public SceneObject? DemoObj;
 
-    protected internal override void OnFirstActive()
+    protected override void OnFirstActive()
     {
         if (Prefs.GetInt("Demo") != 0) return;
         DemoObj?.SetActive(true);
@@ -89,7 +89,7 @@ public class DemoController : Behaviour
     public SceneObject? HereYouGo;
     public SceneObject? DemoConmpletePop;
 
-    protected internal override void OnFirstActive()
+    protected override void OnFirstActive()
     {
         GameTime.TimeScale = 1f;
         instance = this;

@@ -24,7 +24,7 @@ public class ActionActivator : Behaviour
     AnimationController Animator => animator ??= SceneObject.GetComponent<AnimationController>()!;
     SceneObject FirstPart => SceneObject.GetChild(0);
 
-    protected internal override void OnFirstActive() => instance = this;
+    protected override void OnFirstActive() => instance = this;
 
     public void PunchMove()
     {
@@ -60,30 +60,28 @@ public class ActionActivator : Behaviour
         StartSequence(PartclesOffDelay(container));
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
-        var keys = Keyboard.Current;
-        if (keys == null) return;
-        if (keys.WasPressed("Space")) PhysicsWorld.Gravity *= -1f;
-        if (keys.WasPressed("A") && !Animator.GetBool(ToolContract.Complete))
+        if (PlayerInput.IsKeyPressed(Key.Space)) Physics.Gravity *= -1f;
+        if (PlayerInput.IsKeyPressed(Key.A) && !Animator.GetBool(ToolContract.Complete))
         {
             Animator.Enabled = true;
             StartSequence(CompleteAnimationDelay());
         }
-        if (keys.WasPressed("C") && !Animator.GetBool(ToolContract.Complete))
+        if (PlayerInput.IsKeyPressed(Key.C) && !Animator.GetBool(ToolContract.Complete))
         {
             Animator.Enabled = true;
             StartSequence(CompleteCutterDelay());
         }
-        if (keys.WasPressed("B") && !Animator.GetBool(ToolContract.Complete)) Animator.Enabled = true;
-        if (keys.WasPressed("L") && !LaserEnds)
+        if (PlayerInput.IsKeyPressed(Key.B) && !Animator.GetBool(ToolContract.Complete)) Animator.Enabled = true;
+        if (PlayerInput.IsKeyPressed(Key.L) && !LaserEnds)
         {
             LaserEnds = true;
             Animator.Enabled = true;
             StartSequence(LaserEndTime());
         }
-        if (keys.WasPressed("F") && !FireOn) FireGun();
-        if (keys.WasPressed("D"))
+        if (PlayerInput.IsKeyPressed(Key.F) && !FireOn) FireGun();
+        if (PlayerInput.IsKeyPressed(Key.D))
         {
             Animator.Enabled = true;
             if (!Animator.GetBool(ToolContract.StartComplete)) Animator.SetBool(ToolContract.StartComplete, true);

@@ -15,7 +15,7 @@ public class BaseMover : ToolMover
     static readonly Instance<BaseMover> current = new();
     public static BaseMover? instance { get => current.Value; set => current.Value = value; }
 
-    protected internal override void OnFirstActive() => instance = this;
+    protected override void OnFirstActive() => instance = this;
 
     public void BaseMovement()
     {

@@ -10,7 +10,7 @@ public class CutterMover : ToolMover
     static readonly Instance<CutterMover> current = new();
     public static CutterMover? instance { get => current.Value; set => current.Value = value; }
 
-    protected internal override void OnFirstActive() => instance = this;
+    protected override void OnFirstActive() => instance = this;
 
     public void CutterMovers()
     {

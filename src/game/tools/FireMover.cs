@@ -16,7 +16,7 @@ public class FireMover : ToolMover
 
     public bool FireOn;
 
-    protected internal override void OnFirstActive() => instance = this;
+    protected override void OnFirstActive() => instance = this;
 
     public void FireGun()
     {

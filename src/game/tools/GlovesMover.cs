@@ -9,7 +9,7 @@ public class GlovesMover : ToolMover
     static readonly Instance<GlovesMover> current = new();
     public static GlovesMover? instance { get => current.Value; set => current.Value = value; }
 
-    protected internal override void OnFirstActive() => instance = this;
+    protected override void OnFirstActive() => instance = this;
 
     public void PunchMove()
     {

@@ -15,7 +15,7 @@ public class LaserMover : ToolMover
     /// <summary>A second controller (the emitter's glow) that every fire resets.</summary>
     public AnimationController? Laser;
 
-    protected internal override void OnFirstActive() => instance = this;
+    protected override void OnFirstActive() => instance = this;
 
     public void LaserFire()
     {

@@ -14,11 +14,11 @@ public class MagnetMover : Behaviour
 
     public bool GravityCheck;
 
-    protected internal override void OnFirstActive() => instance = this;
+    protected override void OnFirstActive() => instance = this;
 
     public void ChangeGravity()
     {
-        PhysicsWorld.Gravity *= GravityCheck ? 1f : -1f;
+        Physics.Gravity *= GravityCheck ? 1f : -1f;
         GravityCheck = !GravityCheck;
     }
 }

@@ -19,16 +19,16 @@ public class TouchControl : Behaviour
     Vector3 avgSpeed;
     bool isDragging;
 
-    protected internal override void OnPointerPress()
+    protected override void OnPointerPress()
     {
         var auto = SceneObject.GetComponent<AutoMoveRotate>();
         if (auto != null) auto.Enabled = false;
         CancelInvoke();
     }
 
-    protected internal override void OnPointerDrag() => isDragging = true;
+    protected override void OnPointerDrag() => isDragging = true;
 
-    protected internal override void OnPointerRelease() => Invoke(EnableScript, 4f);
+    protected override void OnPointerRelease() => Invoke(EnableScript, 4f);
 
     public void EnableScript()
     {
@@ -36,13 +36,12 @@ public class TouchControl : Behaviour
         if (auto != null) auto.Enabled = true;
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
-        var pointer = Pointer.Current;
         float dt = GameTime.DeltaTime;
-        if (pointer != null && pointer.IsHeld && isDragging)
+        if (PlayerInput.IsPointerHeld && isDragging)
         {
-            theSpeed = new Vector3(-pointer.Axis("Mouse X"), pointer.Axis("Mouse Y"), 1f);
+            theSpeed = new Vector3(-PlayerInput.GetAxis("Mouse X"), PlayerInput.GetAxis("Mouse Y"), 1f);
             avgSpeed = Vector3.Lerp(avgSpeed, theSpeed, Math.Min(dt * 200f, 1f));
         }
         else
@@ -65,7 +64,7 @@ public class MouseMovement : Behaviour
     Vector3 mOffset;
     float mZCoord;
 
-    protected internal override void OnPointerPress()
+    protected override void OnPointerPress()
     {
         var camera = Camera.Main;
         if (camera == null) return;
@@ -73,14 +72,14 @@ public class MouseMovement : Behaviour
         mOffset = Position - GetMouseWorldPos();
     }
 
-    protected internal override void OnPointerDrag()
+    protected override void OnPointerDrag()
     {
         if (Camera.Main != null) Position = GetMouseWorldPos() + mOffset;
     }
 
     Vector3 GetMouseWorldPos()
     {
-        var p = Pointer.Current?.Position ?? Vector2.Zero;
+        var p = PlayerInput.PointerPosition;
         return Camera.Main!.ScreenToWorldPoint(new Vector3(p.X, p.Y, mZCoord));
     }
 }
@@ -90,7 +89,7 @@ public class TellAboutPlayerCar : Behaviour
 {
     public SceneObject? Player;
 
-    protected internal override void OnFirstActive()
+    protected override void OnFirstActive()
     {
         var game = gameManager.instance;
         if (game == null) return;
