@@ -39,12 +39,12 @@ public class Emission : Behaviour
     {
         if (renderer == null) return;
         var materials = renderer.Materials;
-        if (MaterialNum < 0 || MaterialNum >= materials.Count)
+        if (MaterialNum < 0 || MaterialNum >= materials.Length)
         {
             Log.Error($"Emission on '{SceneObject.Name}': material {MaterialNum} does not exist");
             return;
         }
         float v = Math.Clamp(MathUtil.PingPong(GameTime.SinceStart * 3f, 3f), 0f, 1f);
-        materials[MaterialNum].EmissionColor = Vector4.Lerp(new Vector4(0, 0, 0, 1), Vector4.One, v);
+        materials[MaterialNum].EmissionColor = Color.Lerp(Color.Black, Color.White, v);
     }
 }

@@ -124,14 +124,14 @@ public class DemoController : Behaviour
     {
         GameTime.TimeScale = 1f;
         Prefs.SetInt("Demo", 1);
-        Scenes.Load(Scenes.ActiveIndex);
+        Platform.Core.Scenes.Load(Platform.Core.Scenes.ActiveIndex);
     }
 
     public void RetryBtn()
     {
         GameTime.TimeScale = 1f;
         Prefs.SetInt("Demo", 0);
-        Scenes.Load(Scenes.ActiveIndex);
+        Platform.Core.Scenes.Load(Platform.Core.Scenes.ActiveIndex);
     }
 
     public void buttonClick() => SoundsManager.instance?.Play_Sound(SoundsLocation.ButtonSound);

@@ -3,6 +3,7 @@ using ImpactTruck.Platform.Animation;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Input;
 using ImpactTruck.Platform.Physics;
+using Key = ImpactTruck.Platform.Input.Key;
 
 namespace ImpactTruck.Game.Tools;
 
