@@ -12,8 +12,8 @@ public static class GameInstaller
     {
         var table = new ScriptCommandTable();
         CoreScriptCommands.Register(table);
-        AdScriptCommands.Register(table);
         UiScriptCommands.Register(table);
+        AdScriptCommands.Register(table);
         return table;
     }
 

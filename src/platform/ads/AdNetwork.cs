@@ -9,7 +9,7 @@ namespace ImpactTruck.Platform.Ads;
 /// told to be offline, to fail loads or shows, or to have no fill. Every event is queued and raised
 /// at the start of the next frame, on the main thread.
 /// </summary>
-public sealed class AdNetwork : EngineSystem
+public sealed class AdNetwork : EngineSystem, IClockHold
 {
     /// <summary>The most recent loads the network saw, oldest first; kept short.</summary>
     public const int RememberedLoads = 64;
@@ -70,9 +70,13 @@ public sealed class AdNetwork : EngineSystem
 
     /// <summary>
     /// A full-screen ad covers the window: the game's clock stands still behind it, as a phone
-    /// application's does. The window loop reads this each frame.
+    /// application's does. The window loop runs no game frame meanwhile, so the ad's events reach
+    /// the game together in the first frame after it closes.
     /// </summary>
     public bool HoldsClock => Showing != null;
+
+    /// <summary>A drawn frame while the ad holds the clock: the ad plays on.</summary>
+    public void OnHeldFrame(float realDelta) => AdvanceClock();
 
     /// <summary>The banner on screen, if any (the newest visible one).</summary>
     public Banner? VisibleBanner
@@ -148,12 +152,17 @@ public sealed class AdNetwork : EngineSystem
     /// <summary>Moves the network's clock on and raises every event that is due, in order.</summary>
     public override void BeginFrame()
     {
+        AdvanceClock();
+        SettleDue();
+        Dispatch();
+    }
+
+    void AdvanceClock()
+    {
         double t = clock();
         double step = Math.Max(0, t - now);
         now = Math.Max(now, t);
         if (Playback == AdPlayback.Timed) Showing?.Advance(step);
-        SettleDue();
-        Dispatch();
     }
 
     void SettleDue()

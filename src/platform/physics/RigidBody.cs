@@ -22,6 +22,8 @@ public class RigidBody : Component
     Vector3 angularVelocity;
 
     internal PhysicsBody? body;
+    /// <summary>Seen by queries but never in contact (a character mover handles its own collisions).</summary>
+    internal bool queryOnly;
 
     public float Mass
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Physics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -57,12 +56,13 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
         if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
         var ha = a.Host;
         var hb = b.Host;
+        if (ha.Component?.queryOnly == true || hb.Component?.queryOnly == true) return false;
         int group = ha.Component?.CollisionGroup ?? 0;
         if (group != 0 && group == (hb.Component?.CollisionGroup ?? 0)) return false;
         return !Nested(ha, hb) && !Nested(hb, ha);
     }
 
-    static bool Nested(PhysicsBody inner, PhysicsBody outer)
+    public static bool Nested(PhysicsBody inner, PhysicsBody outer)
     {
         for (var p = inner.ParentBody; p != null; p = p.ParentBody)
             if (p == outer) return true;
@@ -110,7 +110,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
             if (forA == null || forB == null) continue;
             var pair = previous[key];
             if (!pair.A.Live || !pair.B.Live) continue;
-            Kind kind = pair.Trigger ? (started ? Kind.TriggerStart : Kind.TriggerStay) : Kind.CollisionStart;
+            var kind = pair.Trigger ? (started ? ContactKind.TriggerStart : ContactKind.TriggerStay) : ContactKind.CollisionStart;
             Deliver(pair.A, forA, kind);
             if (pair.A.Live && pair.B.Live) Deliver(pair.B, forB, kind);
         }
@@ -127,36 +127,10 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
         return info;
     }
 
-    static bool Asleep(PhysicsBody b) => b.Component != null && !b.Body.IsActive;
+    static bool Asleep(PhysicsBody b) => b.Component != null && (b.WasAsleep || !b.Body.IsActive);
 
-    enum Kind { TriggerStart, TriggerStay, CollisionStart }
-
-    static void Deliver(ColliderShape receiver, ContactInfo info, Kind kind)
-    {
-        var own = receiver.Owner.SceneObject;
-        DeliverTo(own, info, kind);
-        var bodyObject = receiver.Host.Object;
-        if (bodyObject != own) DeliverTo(bodyObject, info, kind);
-    }
-
-    static void DeliverTo(SceneObject o, ContactInfo info, Kind kind)
-    {
-        var list = o.Components;
-        for (int i = 0; i < list.Count; i++)
-        {
-            if (list[i] is not Behaviour b || !b.IsActiveAndEnabled) continue;
-            try
-            {
-                switch (kind)
-                {
-                    case Kind.TriggerStart: b.OnTriggerStart(info); break;
-                    case Kind.TriggerStay: b.OnTriggerStay(info); break;
-                    default: b.OnCollisionStart(info); break;
-                }
-            }
-            catch (Exception e) { Guard.Report(b, kind.ToString(), e); }
-        }
-    }
+    static void Deliver(ColliderShape receiver, ContactInfo info, ContactKind kind) =>
+        ContactCalls.Send(receiver.Owner.SceneObject, receiver.Host.Object, info, kind);
 
     /// <summary>Forgets every pair (the world is being cleared).</summary>
     public void Clear()

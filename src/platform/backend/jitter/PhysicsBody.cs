@@ -63,8 +63,25 @@ internal sealed class PhysicsBody
 
     public Vector3 Position => N(Body.Position);
 
-    public Vector3 Velocity { get => N(Body.Velocity); set => Body.Velocity = J(value); }
-    public Vector3 AngularVelocity { get => N(Body.AngularVelocity); set => Body.AngularVelocity = J(value); }
+    public Vector3 Velocity
+    {
+        get => N(Body.Velocity);
+        set { Body.Velocity = J(value); Wake(); }
+    }
+
+    public Vector3 AngularVelocity
+    {
+        get => N(Body.AngularVelocity);
+        set { Body.AngularVelocity = J(value); Wake(); }
+    }
+
+    void Wake()
+    {
+        if (Body.MotionType != MotionType.Static && !Body.IsActive) Body.SetActivationState(true);
+    }
+
+    /// <summary>Asleep at the end of the last step: its pairs may not be tested again until the next.</summary>
+    public bool WasAsleep;
 
     public bool IsAwake => Body.IsActive;
     public void SetAwake(bool awake) => Body.SetActivationState(awake);

@@ -26,6 +26,7 @@ public sealed class PhysicsSystem : EngineSystem
     readonly List<Joint> joints = new();
     readonly List<PhysicsBody> bodies = new();
     readonly DynamicTree.RayCastFilterPre rayFilter;
+    readonly DynamicTree.SweepCastFilterPre sweepFilter;
     bool dirty;
     int rayMask;
     bool rayTriggers;
@@ -43,6 +44,7 @@ public sealed class PhysicsSystem : EngineSystem
             BroadPhaseFilter = contacts,
         };
         rayFilter = RayAccepts;
+        sweepFilter = RayAccepts;
     }
 
     /// <summary>The run's physics world, made on first use.</summary>
@@ -188,6 +190,7 @@ public sealed class PhysicsSystem : EngineSystem
         }
         for (int i = 0; i < bodies.Count; i++) bodies[i].SeenPose = bodies[i].Object.PoseVersion;
         contacts.Dispatch();
+        for (int i = 0; i < bodies.Count; i++) bodies[i].WasAsleep = !bodies[i].Body.IsActive;
     }
 
     // ---- queries ----
@@ -196,13 +199,7 @@ public sealed class PhysicsSystem : EngineSystem
         RigidBody? ignore, out RaycastHit hit)
     {
         hit = default;
-        Sync();
-        float len = direction.Length();
-        if (len < 1e-8f || !(maxDistance > 0)) return false;
-        var dir = direction / len;
-        rayMask = layerMask;
-        rayTriggers = hitTriggers;
-        rayIgnore = ignore?.body;
+        if (!BeginQuery(direction, maxDistance, layerMask, hitTriggers, ignore, out var dir)) return false;
         bool found = world.DynamicTree.RayCast(J(origin), J(dir), maxDistance, rayFilter, null,
             out var proxy, out var normal, out float lambda);
         rayIgnore = null;
@@ -211,9 +208,45 @@ public sealed class PhysicsSystem : EngineSystem
         return true;
     }
 
+    /// <summary>Brings the world up to date and sets the filter for one query; false for an empty query.</summary>
+    bool BeginQuery(Vector3 direction, float maxDistance, int layerMask, bool hitTriggers, RigidBody? ignore, out Vector3 dir)
+    {
+        Sync();
+        float len = direction.Length();
+        dir = len > 1e-8f ? direction / len : Vector3.Zero;
+        if (len <= 1e-8f || !(maxDistance > 0)) return false;
+        rayMask = layerMask;
+        rayTriggers = hitTriggers;
+        rayIgnore = ignore?.body;
+        return true;
+    }
+
     bool RayAccepts(IDynamicTreeProxy proxy) =>
-        proxy is ColliderShape s && s.Live && s.Host != rayIgnore && (rayTriggers || !s.Owner.IsTrigger)
+        proxy is ColliderShape s && s.Live && !Within(s.Host, rayIgnore) && (rayTriggers || !s.Owner.IsTrigger)
         && (rayMask & (1 << (s.Owner.SceneObject.Layer & 31))) != 0;
+
+    /// <summary>Sweeps a capsule (axis along <paramref name="rotation"/>'s Y) and finds the first solid collider in its way.</summary>
+    internal bool SweepCapsule(Vector3 center, Quaternion rotation, float radius, float height, Vector3 direction,
+        float maxDistance, int layerMask, RigidBody? ignore, out RaycastHit hit)
+    {
+        hit = default;
+        if (!BeginQuery(direction, maxDistance, layerMask, false, ignore, out var dir)) return false;
+        float halfLength = Math.Max(0f, height * 0.5f - radius);
+        var orientation = J(rotation);
+        var position = J(center);
+        bool found = world.DynamicTree.SweepCastCapsule(radius, halfLength, in orientation, in position, J(dir), maxDistance,
+            sweepFilter, null, out var proxy, out _, out var pointB, out var normal, out float lambda);
+        rayIgnore = null;
+        if (!found || proxy is not ColliderShape shape) return false;
+        var n = N(normal);
+        if (Vector3.Dot(n, dir) > 0) n = -n;
+        hit = new RaycastHit(shape.Owner, N(pointB), n.LengthSquared() > 0 ? Vector3.Normalize(n) : -dir, lambda);
+        return true;
+    }
+
+    /// <summary>The body is <paramref name="outer"/> or hangs below it.</summary>
+    static bool Within(PhysicsBody b, PhysicsBody? outer) =>
+        outer != null && (b == outer || ContactTracker.Nested(b, outer));
 
     public override void Dispose()
     {

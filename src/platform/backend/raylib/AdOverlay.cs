@@ -11,14 +11,21 @@ namespace ImpactTruck.Platform.Backend.Raylib;
 /// </summary>
 public sealed class AdOverlay : IAdView
 {
+    const string FontFile = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
+    const int FontSize = 96;
+
     static readonly Color Sky = new(64, 156, 255, 255);
     static readonly Color Sun = new(255, 206, 64, 255);
     static readonly Color Ground = new(70, 180, 90, 255);
     static readonly Color Ink = new(30, 30, 40, 255);
     static readonly Color Shade = new(0, 0, 0, 170);
 
+    // loaded at the first draw, on the window's thread; freed with the window
+    static Font? font;
+
     public void Draw(AdNetwork network)
     {
+        font ??= LoadFont();
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         var showing = network.Showing;
         if (showing != null)
@@ -38,6 +45,15 @@ public sealed class AdOverlay : IAdView
         var strip = BannerRect(banner, w, h);
         AdArt.DrawBanner(strip);
         if (Tapped(strip)) network.TapBanner(banner);
+    }
+
+    /// <summary>One large, smoothed font for every text of the ads; raylib's own when the file is missing.</summary>
+    static Font LoadFont()
+    {
+        var f = RL.LoadFontEx(FontFile, FontSize, null, 0);
+        if (!RL.IsFontValid(f)) return RL.GetFontDefault();
+        RL.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        return f;
     }
 
     static Rectangle CloseButton(int w) => new(w - 64, 16, 48, 48);
@@ -62,8 +78,8 @@ public sealed class AdOverlay : IAdView
             float s = r.Height / 60f;
             DrawTruck(new Vector2(r.X + 12, r.Y + r.Height * 0.1f), s, Sky);
             int size = (int)(r.Height * 0.42f);
-            Text("IMPACT TRUCK - smash it all!", (int)(r.X + 150 * s + 20), (int)(r.Y + (r.Height - size) / 2), size, Ink);
-            int badge = RL.MeasureText("PLAY FREE", size);
+            Text("IMPACT TRUCK - smash it all!", (int)(r.X + 175 * s + 24), (int)(r.Y + (r.Height - size) / 2), size, Ink);
+            int badge = Measure("PLAY FREE", size);
             var b = new Rectangle(r.X + r.Width - badge - 36, r.Y + r.Height * 0.15f, badge + 24, r.Height * 0.7f);
             RL.DrawRectangleRounded(b, 0.4f, 6, Ground);
             Text("PLAY FREE", (int)b.X + 12, (int)(b.Y + (b.Height - size) / 2), size, Color.White);
@@ -88,12 +104,12 @@ public sealed class AdOverlay : IAdView
             Scenery(w, h);
             float p = showing.Progress;
             // the truck drives across and knocks a row of dummies over
-            float x = -300 + p * (w + 300);
+            float x = -340 + p * (w - 40);
+            float front = x + 334;
             for (int i = 0; i < 4; i++)
             {
-                float dx = w * (0.35f + 0.15f * i);
-                bool hit = x + 300 > dx;
-                Dummy(new Vector2(dx, h * 0.62f), hit ? (x + 300 - dx) * 0.01f : 0);
+                float dx = w * (0.3f + 0.15f * i);
+                Dummy(new Vector2(dx, h * 0.62f), front > dx ? MathF.Min(MathF.PI / 2, (front - dx) * 0.02f) : 0);
             }
             DrawTruck(new Vector2(x, h * 0.62f - 100), 2f, new Color(250, 140, 30, 255));
             Centred("IMPACT TRUCK", w, (int)(h * 0.1f), h / 10, Color.White);
@@ -131,11 +147,14 @@ public sealed class AdOverlay : IAdView
             Box(100, 5, 22, 14, new Color(200, 235, 255, 255));          // window
             Box(130, 18, 24, 4, Ink);                                    // arm
             RL.DrawCircleV(at + new Vector2(158, 20) * scale, 9 * scale, new Color(220, 30, 30, 255)); // glove
-            foreach (float wx in new[] { 22f, 108f })
-            {
-                RL.DrawCircleV(at + new Vector2(wx, 40) * scale, 11 * scale, Ink);
-                RL.DrawCircleV(at + new Vector2(wx, 40) * scale, 4 * scale, Color.LightGray);
-            }
+            Wheel(at + new Vector2(22, 40) * scale, scale);
+            Wheel(at + new Vector2(108, 40) * scale, scale);
+        }
+
+        static void Wheel(Vector2 centre, float scale)
+        {
+            RL.DrawCircleV(centre, 11 * scale, Ink);
+            RL.DrawCircleV(centre, 4 * scale, Color.LightGray);
         }
 
         static void Dummy(Vector2 feet, float tilt)
@@ -146,8 +165,11 @@ public sealed class AdOverlay : IAdView
         }
 
         static void Centred(string text, int w, int y, int size, Color c) =>
-            Text(text, (w - RL.MeasureText(text, size)) / 2, y, size, c);
+            Text(text, (w - Measure(text, size)) / 2, y, size, c);
 
-        static void Text(string text, int x, int y, int size, Color c) => RL.DrawText(text, x, y, size, c);
+        static int Measure(string text, int size) => (int)RL.MeasureTextEx(font!.Value, text, size, 1).X;
+
+        static void Text(string text, int x, int y, int size, Color c) =>
+            RL.DrawTextEx(font!.Value, text, new Vector2(x, y), size, 1, c);
     }
 }
