@@ -34,6 +34,8 @@ sealed class GameplayFixture : IDisposable
     public float LevelTime = 95f;
     /// <summary>Changes the controller's designer data before its creation step runs.</summary>
     public Action<gameManager>? Configure;
+    /// <summary>Places further objects in the scene (a truck's tools ...).</summary>
+    public Action? BuildExtras;
     public int LevelCount = 20;
     public int GameplayLoads;
     /// <summary>Times the countdown's alarm animation started.</summary>
@@ -176,6 +178,7 @@ sealed class GameplayFixture : IDisposable
         new SceneObject("RateUs", root).AddComponent<RateUs>(r => r.RateUsPopup = popup);
         if (withAds) AdPrefabs.AdManager();
         if (withSounds) SoundsManagerPrefab.Build();
+        BuildExtras?.Invoke();
     }
 
     public void Dispose() => Host.Dispose();
