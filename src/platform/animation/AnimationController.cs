@@ -174,8 +174,9 @@ public sealed partial class AnimationController : Component
             time += delta * current.Speed;
             FireEvents(before);
             if (fading) fadeElapsed += delta;
-            TakeTransition();
             ApplyPose();
+            // the state left shows its last pose first, so a fade starts from where it really ended
+            if (TakeTransition()) ApplyPose();
         }
         RunIKPass();
     }
@@ -196,18 +197,19 @@ public sealed partial class AnimationController : Component
         entrySerial++;
     }
 
-    void TakeTransition()
+    bool TakeTransition()
     {
         double normalized = NormalizedTime;
         for (int i = 0; i < fromAnyState.Count; i++)
         {
             var t = fromAnyState[i];
             if (t.To == current && !t.AllowsSelf) continue;
-            if (Passes(t, normalized)) { Take(t); return; }
+            if (Passes(t, normalized)) { Take(t); return true; }
         }
         var own = current!.transitions;
         for (int i = 0; i < own.Count; i++)
-            if (Passes(own[i], normalized)) { Take(own[i]); return; }
+            if (Passes(own[i], normalized)) { Take(own[i]); return true; }
+        return false;
     }
 
     bool Passes(AnimationTransition t, double normalized)
