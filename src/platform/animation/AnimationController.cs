@@ -37,6 +37,12 @@ public sealed partial class AnimationController : Component
     bool advanced;
 
     public AnimationUpdateMode UpdateMode { get; set; } = AnimationUpdateMode.ScaledTime;
+
+    /// <summary>
+    /// When set, each return to active and enabled starts the default state over (from the pose as it
+    /// stands, parameters kept); by default the controller goes on where it was frozen.
+    /// </summary>
+    public bool RestartOnEnable { get; set; }
     public AnimationParameters Parameters => parameters;
     public IReadOnlyList<AnimationState> States => states;
 
@@ -317,6 +323,11 @@ public sealed partial class AnimationController : Component
     {
         AnimationSystem.Of(SceneObject.Context).Register(this);
         EnsureBound();
+    }
+
+    protected internal override void OnActivated()
+    {
+        if (RestartOnEnable && advanced && defaultState != null) Enter(defaultState, 0f);
     }
 
     protected internal override void OnDestroyed() => SceneObject.Context.Service<AnimationSystem>()?.Unregister();
