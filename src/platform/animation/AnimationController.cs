@@ -43,6 +43,7 @@ public sealed partial class AnimationController : Component
     /// stands, parameters kept); by default the controller goes on where it was frozen.
     /// </summary>
     public bool RestartOnEnable { get; set; }
+
     public AnimationParameters Parameters => parameters;
     public IReadOnlyList<AnimationState> States => states;
 
@@ -179,6 +180,8 @@ public sealed partial class AnimationController : Component
             double before = time;
             time += delta * current.Speed;
             FireEvents(before);
+            // an event handler may have switched the controller off: it freezes as it stands
+            if (!IsActiveAndEnabled) return;
             if (fading) fadeElapsed += delta;
             ApplyPose();
             // the state left shows its last pose first, so a fade starts from where it really ended
