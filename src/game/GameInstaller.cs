@@ -17,6 +17,7 @@ public static class GameInstaller
 
     public static void Install(GameHost host)
     {
+        Audio.GameSounds.Prepare();
         var scenes = host.Context.Scenes;
         scenes.Register("Splash", Scenes.SplashScene.Build);
         scenes.Register("MainMenu", Scenes.MainMenuScene.Build);
