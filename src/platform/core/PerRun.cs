@@ -34,8 +34,8 @@ public sealed class PerRun<T>
     }
 }
 
-/// <summary>Hands out slot numbers for every kind of per-run value (one counter, so values of different types never share a slot).</summary>
-internal static class PerRunSlots
+/// <summary>Numbers the per-run values of every type from one counter, so no two share a slot.</summary>
+static class PerRunSlots
 {
     static int next;
     public static int Next() => Interlocked.Increment(ref next) - 1;

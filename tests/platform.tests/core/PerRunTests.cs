@@ -9,14 +9,14 @@ public class PerRunTests
     static readonly PerRun<string?> text = new();
 
     [Fact]
-    public void Per_run_values_of_different_types_keep_apart_and_start_fresh_in_each_run()
+    public void Values_of_different_types_keep_apart_and_each_run_starts_fresh()
     {
         using (new GameHost())
         {
             number.Value = 3;
-            text.Value = "x";
+            text.Value = "a";
             Assert.Equal(3, number.Value);
-            Assert.Equal("x", text.Value);
+            Assert.Equal("a", text.Value);
         }
         using (new GameHost())
         {
