@@ -16,11 +16,12 @@ public sealed class ScriptRunner : IScriptRun
     readonly TextWriter output;
     int next;
     int waitFrames;
+    bool frameOwed; // the coming frame is one a command waits for, so it must run even after the last line
     bool finished;
 
     public GameHost Host { get; }
     public int ExitCode { get; private set; } = Passed;
-    public bool IsFinished => finished || (next >= lines.Count && waitFrames == 0);
+    public bool IsFinished => finished || (next >= lines.Count && waitFrames == 0 && !frameOwed);
     public int FailureCount { get; private set; }
 
     ScriptRunner(GameHost host, ScriptCommandTable table, IReadOnlyList<ScriptLine> lines, TextWriter output)
@@ -80,6 +81,7 @@ public sealed class ScriptRunner : IScriptRun
     /// <summary>Runs commands until one waits or the script ends; call before each frame.</summary>
     public void Tick()
     {
+        frameOwed = waitFrames > 0;
         if (waitFrames > 0) { waitFrames--; return; }
         while (!finished && waitFrames == 0 && next < lines.Count)
         {
@@ -88,6 +90,7 @@ public sealed class ScriptRunner : IScriptRun
             try { table.Run(this, line); }
             catch (Exception e) { Abort($"{line.Command} failed: {e.Message}"); }
         }
+        frameOwed = waitFrames > 0;
         if (waitFrames > 0) waitFrames--; // this frame counts as the first waited one
     }
 
