@@ -11,13 +11,17 @@ public class LayoutTests
     [InlineData(1280, 720, 1f)]
     [InlineData(2560, 1440, 2f)]
     [InlineData(640, 360, 0.5f)]
-    [InlineData(1920, 720, 1.2247449f)] // between matching the width (1.5) and the height (1)
-    public void Canvases_scale_with_the_window_and_anchored_widgets_keep_to_their_corner(float w, float h, float scale)
+    [InlineData(1920, 720, 1f)]   // wider: room at the sides
+    [InlineData(1280, 1024, 1f)]  // taller: room above and below
+    [InlineData(1920, 720, 1.2247449f, 0.5f)] // between matching the width (1.5) and the height (1)
+    [InlineData(1920, 720, 1.5f, 0f)]
+    public void Canvases_scale_with_the_window_and_anchored_widgets_keep_to_their_corner(float w, float h, float scale, float? match = null)
     {
         using var host = new GameHost();
         var ui = host.Context.Service<UiSystem>()!;
         ui.ScreenSize = new Vector2(w, h);
         var canvas = Ui.Canvas("Canvas");
+        canvas.Match = match;
         Assert.Equal(scale, canvas.ScaleFor(ui.ScreenSize), 4);
 
         // 100×50 in the top-right corner, its centre 80 and 40 units in from the edges
