@@ -1,4 +1,5 @@
 using ImpactTruck.Platform.Analytics;
+using ImpactTruck.Platform.Backend.Raylib;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Hosting;
 using ImpactTruck.Platform.Storage;
@@ -8,14 +9,23 @@ namespace ImpactTruck.Game;
 /// <summary>The executable: parses the command line, wires the real services and runs a host.</summary>
 public static class GameApp
 {
-    public static int Run(string[] args, TextWriter? output = null)
+    /// <param name="output">script echo and verdicts (standard output)</param>
+    /// <param name="error">refusals of the command line and the script (standard error)</param>
+    public static int Run(string[] args, TextWriter? output = null, TextWriter? error = null)
     {
         output ??= Console.Out;
-        var options = HostOptions.Parse(args, out var error);
+        error ??= Console.Error;
+        var options = HostOptions.Parse(args, out var problem);
         if (options == null)
         {
-            Console.Error.WriteLine($"impacttruck: {error}");
-            Console.Error.WriteLine(HostOptions.Usage);
+            error.WriteLine($"impacttruck: {problem}");
+            error.WriteLine(HostOptions.Usage);
+            return 2;
+        }
+
+        if (options.Headless && options.ScreenshotPath != null)
+        {
+            Console.Error.WriteLine("impacttruck: --screenshot needs the window; leave out --headless");
             return 2;
         }
 
@@ -44,6 +54,8 @@ public static class GameApp
         };
         services.LogSinks.Add(new StandardErrorLogSink());
         services.LogSinks.Add(logFile);
+        // the 3D renderer first: systems draw in registration order and the interface goes on top
+        if (!options.Headless) services.Systems.Add(_ => new RaylibSceneRenderer());
 
         using var host = new GameHost(GameInstaller.Install, services);
         foreach (var line in early) Log.Error(line);
@@ -54,13 +66,13 @@ public static class GameApp
             script = ScriptRunner.Load(host, GameInstaller.ScriptCommands(host), options.ScriptPath, output, out var scriptError);
             if (script == null)
             {
-                Console.Error.WriteLine($"impacttruck: {scriptError}");
+                error.WriteLine($"impacttruck: {scriptError}");
                 return 2;
             }
         }
 
         host.Start();
-        int code = HeadlessLoop.Run(host, script);
+        int code = options.Headless ? HeadlessLoop.Run(host, script) : WindowLoop.Run(host, script, options);
         if (script != null) output.WriteLine(code == 0 ? "script passed" : $"script failed ({code})");
         return code;
     }

@@ -6,8 +6,7 @@ namespace ImpactTruck.Platform.Core;
 /// </summary>
 public sealed class PerRun<T>
 {
-    static int nextSlot;
-    readonly int slot = Interlocked.Increment(ref nextSlot) - 1;
+    readonly int slot = PerRunSlots.Next();
     readonly T initial;
 
     sealed class Box { public T Value = default!; }
@@ -33,6 +32,13 @@ public sealed class PerRun<T>
         slots[slot] = box;
         return box;
     }
+}
+
+/// <summary>Numbers the per-run values of every type from one counter, so no two share a slot.</summary>
+static class PerRunSlots
+{
+    static int next;
+    public static int Next() => Interlocked.Increment(ref next) - 1;
 }
 
 /// <summary>A per-run reference to the live instance of a component; reads null once it is destroyed.</summary>

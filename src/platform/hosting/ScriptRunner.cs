@@ -16,12 +16,12 @@ public sealed class ScriptRunner : IScriptRun
     readonly TextWriter output;
     int next;
     int waitFrames;
-    bool frameOwed; // the coming frame is one a command waits for, so it must run even after the last line
     bool finished;
+    bool frameWaited; // the frame after this tick belongs to a wait and must still run
 
     public GameHost Host { get; }
     public int ExitCode { get; private set; } = Passed;
-    public bool IsFinished => finished || (next >= lines.Count && waitFrames == 0 && !frameOwed);
+    public bool IsFinished => finished || (next >= lines.Count && waitFrames == 0 && !frameWaited);
     public int FailureCount { get; private set; }
 
     ScriptRunner(GameHost host, ScriptCommandTable table, IReadOnlyList<ScriptLine> lines, TextWriter output)
@@ -81,8 +81,8 @@ public sealed class ScriptRunner : IScriptRun
     /// <summary>Runs commands until one waits or the script ends; call before each frame.</summary>
     public void Tick()
     {
-        frameOwed = waitFrames > 0;
-        if (waitFrames > 0) { waitFrames--; return; }
+        frameWaited = waitFrames > 0;
+        if (frameWaited) { waitFrames--; return; }
         while (!finished && waitFrames == 0 && next < lines.Count)
         {
             var line = lines[next++];
@@ -90,8 +90,7 @@ public sealed class ScriptRunner : IScriptRun
             try { table.Run(this, line); }
             catch (Exception e) { Abort($"{line.Command} failed: {e.Message}"); }
         }
-        frameOwed = waitFrames > 0;
-        if (waitFrames > 0) waitFrames--; // this frame counts as the first waited one
+        if (waitFrames > 0) { waitFrames--; frameWaited = true; } // this frame counts as the first waited one
     }
 
     public void Fail(string message)
