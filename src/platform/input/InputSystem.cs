@@ -30,13 +30,14 @@ public sealed class InputSystem : EngineSystem
         this.queue = queue;
         this.log = log;
         simulated = new SimulatedInputPlayer(log);
+        world.Picker = CameraPicker.Pick;
         layers.Add(world);
     }
 
     /// <summary>The real keyboard and pointer; null when headless.</summary>
     public IInputDevice? Device { get; set; }
 
-    /// <summary>Screen point → the object hit by a ray from the main camera (wired to the physics ray cast).</summary>
+    /// <summary>Screen point → the object the press is on; by default the first collider hit by a ray from the main camera.</summary>
     public Func<Vector2, SceneObject?>? Picker { get => world.Picker; set => world.Picker = value; }
 
     /// <summary>The world object whose press is being held, if any.</summary>

@@ -2,6 +2,8 @@ using System.Numerics;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Hosting;
 using ImpactTruck.Platform.Input;
+using ImpactTruck.Platform.Physics;
+using ImpactTruck.Platform.Rendering;
 using ImpactTruck.Platform.UI;
 
 namespace ImpactTruck.Platform.Tests.Input;
@@ -64,6 +66,16 @@ public class InputSystemTests
         Assert.Equal(expected, key);
         Assert.True(KeyNames.TryParse(KeyNames.NameOf(key), out var back));
         Assert.Equal(key, back);
+    }
+
+    [Fact]
+    public void A_script_naming_an_unknown_key_is_refused_when_read()
+    {
+        using var host = new GameHost();
+        var table = new ScriptCommandTable();
+        CoreScriptCommands.Register(table);
+        Assert.Null(ScriptRunner.Parse(host, table, "key Space\nkey Spacebar 1", TextWriter.Null, out var error));
+        Assert.Equal("line 2: 'Spacebar' is not a key name: key Spacebar 1", error);
     }
 
     [Fact]
@@ -146,6 +158,21 @@ public class InputSystemTests
         host.Input.Tap(new Vector2(300, 100));
         host.RunFrames(2);
         Assert.Empty(probe.calls);
+    }
+
+    [Fact]
+    public void By_default_a_press_picks_the_collider_under_the_pointer_through_the_main_camera()
+    {
+        using var host = new GameHost();
+        new SceneObject("Camera").AddComponent<Camera>();
+        var box = new SceneObject("Box");
+        box.Position = new Vector3(0, 0, 6);
+        box.AddComponent<BoxCollider>();
+        var probe = box.AddComponent<PointerProbe>();
+        host.Input.Tap(new Vector2(640, 360));
+        host.Input.Tap(new Vector2(20, 20));
+        host.RunFrames(4);
+        Assert.Equal(new[] { "press", "release" }, probe.calls);
     }
 
     [Fact]

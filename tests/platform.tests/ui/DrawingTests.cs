@@ -1,5 +1,6 @@
 using System.Numerics;
 using ImpactTruck.Platform.Hosting;
+using ImpactTruck.Platform.Rendering;
 using ImpactTruck.Platform.UI;
 
 namespace ImpactTruck.Platform.Tests.UI;
@@ -11,7 +12,6 @@ public class DrawingTests
     {
         public readonly List<string> Calls = new();
         public readonly List<UiColor> Colors = new();
-        public Vector2 ScreenSize { get; set; } = new(1280, 720);
         void Add(string what, UiColor c) { Calls.Add(what); Colors.Add(c); }
         public float MeasureWidth(string text, float pixelSize, bool bold) => ApproximateTextMeasure.Instance.MeasureWidth(text, pixelSize, bold);
         public void FillRect(ScreenRect r, UiColor c) => Add($"rect {r.X},{r.Y},{r.Width},{r.Height}", c);
@@ -29,7 +29,7 @@ public class DrawingTests
     {
         var host = new GameHost();
         var painter = new RecordingPainter();
-        if (screen is { } s) painter.ScreenSize = s;
+        if (screen is { } s) Screen.SetSize((int)s.X, (int)s.Y);
         host.Context.Service<UiSystem>()!.Painter = painter;
         return (host, painter);
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Hosting;
+using ImpactTruck.Platform.Rendering;
 using ImpactTruck.Platform.UI;
 
 namespace ImpactTruck.Platform.Tests.UI;
@@ -19,10 +20,10 @@ public class LayoutTests
     {
         using var host = new GameHost();
         var ui = host.Context.Service<UiSystem>()!;
-        ui.ScreenSize = new Vector2(w, h);
+        Screen.SetSize((int)w, (int)h);
         var canvas = Ui.Canvas("Canvas");
         canvas.Match = match;
-        Assert.Equal(scale, canvas.ScaleFor(ui.ScreenSize), 4);
+        Assert.Equal(scale, canvas.ScaleFor(UiSystem.ScreenSize), 4);
 
         // 100×50 in the top-right corner, its centre 80 and 40 units in from the edges
         var pause = Ui.Rect(canvas.SceneObject, "Pause", new Vector2(-80, 40), new Vector2(100, 50), anchor: new Vector2(1, 0));

@@ -107,12 +107,4 @@ public class UiScriptCommandTests
         Assert.Contains("FAIL line 3: 'Level_7' is not interactable", output);
         Assert.Contains("FAIL line 4: 'Play' is interactable", output);
     }
-
-    [Fact]
-    public void A_key_name_that_is_not_a_key_stops_the_script()
-    {
-        var (code, output) = new Menu().Run("key Space\nkey Spacebar 1");
-        Assert.Equal(ScriptRunner.Broken, code);
-        Assert.Contains("ERROR line 2: 'Spacebar' is not a key name", output);
-    }
 }
