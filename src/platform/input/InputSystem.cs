@@ -22,7 +22,7 @@ public sealed class InputSystem : EngineSystem
     readonly HashSet<string> reportedAxes = new(StringComparer.Ordinal);
     bool[] held = new bool[KeyNames.Count];
     bool[] wasHeld = new bool[KeyNames.Count];
-    bool pointerDown, pointerWasDown, lastFromSimulation;
+    bool pointerDown, pointerWasDown, lastFromSimulation, positionKnown;
     IPointerLayer? captured;
 
     public InputSystem(InputQueue queue, LogChannel log)
@@ -90,8 +90,9 @@ public sealed class InputSystem : EngineSystem
         bool fromSimulation = simulated.PointerActive;
         if (fromSimulation) PointerPosition = simulated.PointerPosition;
         else if (Device != null) PointerPosition = device.PointerPosition;
-        // a jump between the device's pointer and a simulated one is not motion
-        PointerDelta = fromSimulation == lastFromSimulation ? PointerPosition - previous : Vector2.Zero;
+        // the first position seen, or a jump between the device's pointer and a simulated one, is not motion
+        PointerDelta = positionKnown && fromSimulation == lastFromSimulation ? PointerPosition - previous : Vector2.Zero;
+        positionKnown |= fromSimulation || Device != null;
         lastFromSimulation = fromSimulation;
 
         pointerWasDown = pointerDown;

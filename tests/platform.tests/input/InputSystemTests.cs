@@ -115,6 +115,48 @@ public class InputSystemTests
         Assert.True(input.IsPointerReleased);
     }
 
+    sealed class FakeDevice : IInputDevice
+    {
+        public Vector2 position;
+        public bool down;
+        public Key held;
+        public void Sample(DeviceState into)
+        {
+            into.PointerPosition = position;
+            into.PointerDown = down;
+            if (held != Key.None) into.KeysDown[(int)held] = true;
+        }
+    }
+
+    [Fact]
+    public void A_real_device_and_simulated_input_go_through_the_same_path()
+    {
+        using var host = new GameHost();
+        var input = host.Context.Service<InputSystem>()!;
+        var device = new FakeDevice { position = new Vector2(500, 300), held = Key.W };
+        input.Device = device;
+        host.RunFrame();
+        Assert.Equal(0, input.GetAxis("Mouse X")); // where the pointer starts is no motion
+        Assert.True(input.IsKeyPressed(Key.W));
+
+        device.position = new Vector2(520, 300);
+        device.down = true;
+        host.Input.HoldKey("W", 1);
+        host.RunFrame();
+        Assert.Equal(20 * InputSystem.AxisPerPixel, input.GetAxis("Mouse X"), 4);
+        Assert.True(input.IsPointerPressed);
+        Assert.True(input.IsKeyHeld(Key.W) && !input.IsKeyPressed(Key.W));
+
+        // a simulated tap takes over the pointer's position without counting the jump as motion
+        device.down = false;
+        host.RunFrame();
+        host.Input.Tap(new Vector2(100, 100));
+        host.RunFrame();
+        Assert.Equal(new Vector2(100, 100), input.PointerPosition);
+        Assert.Equal(0, input.GetAxis("Mouse X"));
+        Assert.True(input.IsPointerPressed);
+    }
+
     [Fact]
     public void Unknown_axis_reads_zero_and_keys_drive_horizontal_and_vertical()
     {
