@@ -139,6 +139,7 @@ public class SoundsManagerTests
         Assert.False(AudioListener.Pause);
         Assert.False(f.Manager.ButtonSound!.IgnoreListenerPause);
         Assert.True(f.Ears.IsAudible(GameMusic));
+        Assert.Equal(1, f.Ears.StartsOf(GameMusic));
     }
 
     [Fact]
@@ -151,6 +152,7 @@ public class SoundsManagerTests
         Assert.Same(first, SoundsManager.instance);
         Assert.Single(f.Host.Context.Lifecycle.Behaviours.OfType<SoundsManager>(), m => !m.IsDestroyed);
         Assert.DoesNotContain("Start Function   MainMenu", f.Log.Lines);
+        f.Cue(SoundsLocation.MainMenu);
         Assert.Equal(1, f.Ears.StartsOf(MenuMusic));
         Assert.True(f.Ears.IsAudible(MenuMusic));
         Assert.Single(f.Host.Context.Objects.All, o => o.Name == "Settings" && !o.IsDestroyed);
