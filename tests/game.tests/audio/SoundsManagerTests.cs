@@ -220,6 +220,11 @@ public class SoundsManagerTests
         Assert.Equal(before * 0.1f, f.Ears.VolumeOf(MenuMusic), 4);
         f.Cue(SoundsLocation.ButtonSound);
         Assert.False(f.Ears.IsAudible(Click));
+        // effects that other components add follow the effects slider too
+        GameMixer.AddEffect(new SceneObject("Laser"), GameSounds.LaserHum, loop: true, playOnActive: true);
+        m.SoundsSlider.Value = -6.0206f;
+        f.Host.RunFrame();
+        Assert.Equal(0.5f, f.Ears.VolumeOf("LaserHum"), 3);
     }
 
     [Fact]
