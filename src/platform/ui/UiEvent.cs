@@ -25,10 +25,10 @@ public sealed class UiEvent
 
     public void Invoke()
     {
-        // a listener may add or remove listeners: call the ones present now
-        foreach (var l in listeners.ToArray())
+        // listeners added during the call wait for the next one
+        for (int i = 0, n = listeners.Count; i < n && i < listeners.Count; i++)
         {
-            try { l(); }
+            try { listeners[i](); }
             catch (Exception e) { Guard.Report(owner, what, e); }
         }
     }
@@ -54,9 +54,9 @@ public sealed class UiEvent<T>
 
     public void Invoke(T value)
     {
-        foreach (var l in listeners.ToArray())
+        for (int i = 0, n = listeners.Count; i < n && i < listeners.Count; i++)
         {
-            try { l(value); }
+            try { listeners[i](value); }
             catch (Exception e) { Guard.Report(owner, what, e); }
         }
     }
