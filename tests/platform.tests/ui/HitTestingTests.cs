@@ -126,4 +126,24 @@ public class HitTestingTests
         Assert.Equal(1, clicks);
         Assert.Contains(log.Lines, l => l.Contains("boom") && l.Contains("'Play'"));
     }
+
+    [Fact]
+    public void A_listener_that_removes_itself_or_adds_another_changes_only_later_clicks()
+    {
+        using var host = new GameHost();
+        var canvas = Ui.Canvas("Canvas").SceneObject;
+        var calls = new List<string>();
+        var button = Ui.Button(canvas, "Play", Vector2.Zero, new Vector2(200, 80), UiColor.White);
+        void Once()
+        {
+            calls.Add("once");
+            button.OnClick.RemoveListener(Once);
+            button.OnClick.AddListener(() => calls.Add("added"));
+        }
+        button.OnClick.AddListener(Once);
+        button.OnClick.AddListener(() => calls.Add("always"));
+        Tap(host, Centre);
+        Tap(host, Centre);
+        Assert.Equal(new[] { "once", "always", "always", "added" }, calls);
+    }
 }
