@@ -77,7 +77,8 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
         foreach (var (key, old) in previous)
         {
             if (current.ContainsKey(key) || !old.A.Live || !old.B.Live) continue;
-            if (Asleep(old.A.Host) || Asleep(old.B.Host)) current[key] = old;
+            // the step tests a pair only while one of its bodies is awake or moved: otherwise it still touches
+            if (Untested(old.A.Host) && Untested(old.B.Host)) current[key] = old;
         }
         events.Clear();
         foreach (var (key, _) in current) events.Add((key, !previous.ContainsKey(key), null, null));
@@ -127,7 +128,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
         return info;
     }
 
-    static bool Asleep(PhysicsBody b) => b.Component != null && (b.WasAsleep || !b.Body.IsActive);
+    static bool Untested(PhysicsBody b) => b.Component == null || (!b.MovedThisStep && (b.WasAsleep || !b.Body.IsActive));
 
     static void Deliver(ColliderShape receiver, ContactInfo info, ContactKind kind) =>
         ContactCalls.Send(receiver.Owner.SceneObject, receiver.Host.Object, info, kind);

@@ -147,11 +147,14 @@ public sealed class AdOverlay : IAdView
             Box(100, 5, 22, 14, new Color(200, 235, 255, 255));          // window
             Box(130, 18, 24, 4, Ink);                                    // arm
             RL.DrawCircleV(at + new Vector2(158, 20) * scale, 9 * scale, new Color(220, 30, 30, 255)); // glove
-            foreach (float wx in new[] { 22f, 108f })
-            {
-                RL.DrawCircleV(at + new Vector2(wx, 40) * scale, 11 * scale, Ink);
-                RL.DrawCircleV(at + new Vector2(wx, 40) * scale, 4 * scale, Color.LightGray);
-            }
+            Wheel(at + new Vector2(22, 40) * scale, scale);
+            Wheel(at + new Vector2(108, 40) * scale, scale);
+        }
+
+        static void Wheel(Vector2 centre, float scale)
+        {
+            RL.DrawCircleV(centre, 11 * scale, Ink);
+            RL.DrawCircleV(centre, 4 * scale, Color.LightGray);
         }
 
         static void Dummy(Vector2 feet, float tilt)
