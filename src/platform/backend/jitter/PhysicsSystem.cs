@@ -190,6 +190,7 @@ public sealed class PhysicsSystem : EngineSystem
             }
         }
         for (int i = 0; i < bodies.Count; i++) bodies[i].SeenPose = bodies[i].Object.PoseVersion;
+        contacts.FindKinematicTriggerPairs(world.DynamicTree, bodies);
         contacts.Dispatch();
         for (int i = 0; i < bodies.Count; i++) bodies[i].WasAsleep = !bodies[i].Body.IsActive;
     }
