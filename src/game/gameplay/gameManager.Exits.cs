@@ -71,7 +71,7 @@ public partial class gameManager
         SoundsManager.instance?.Play_Sound(SoundsLocation.GamePlayMusic);
         if (IsLastLevel)
         {
-            Prefs.SetInt(PrefKeys.Level_Number, 20);
+            Prefs.SetInt(PrefKeys.Level_Number, LastLevelIndex + 1);
         }
         else
         {

@@ -26,7 +26,7 @@ public partial class gameManager
         LevelNumber = StoredLevelNumber() - 1;
         if (instance == null) instance = this;
         PlaceToolButtons();
-        if (LevelNumber == 19) Switch(LaserDoll, true, nameof(LaserDoll));
+        if (LevelNumber == LaserDollLevelIndex) Switch(LaserDoll, true, nameof(LaserDoll));
     }
 
     /// <summary>"Level_Number", kept inside the catalogue: a damaged value is clamped and stored back.</summary>

@@ -13,6 +13,8 @@ public partial class gameManager : Behaviour
 {
     /// <summary>The catalogue's last level (number 20): after it nothing further unlocks.</summary>
     public const int LastLevelIndex = 19;
+    /// <summary>The laser level, the only one with the extra doll.</summary>
+    const int LaserDollLevelIndex = 19;
 
     public GameStatus gameStatus;
     /// <summary>The countdown; its object carries the "Timer Txt Anim" animation.</summary>

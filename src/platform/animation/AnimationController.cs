@@ -37,6 +37,13 @@ public sealed partial class AnimationController : Component
     bool advanced;
 
     public AnimationUpdateMode UpdateMode { get; set; } = AnimationUpdateMode.ScaledTime;
+
+    /// <summary>
+    /// When set, each return to active and enabled starts the default state over (from the pose as it
+    /// stands, parameters kept); by default the controller goes on where it was frozen.
+    /// </summary>
+    public bool RestartOnEnable { get; set; }
+
     public AnimationParameters Parameters => parameters;
     public IReadOnlyList<AnimationState> States => states;
 
@@ -173,9 +180,12 @@ public sealed partial class AnimationController : Component
             double before = time;
             time += delta * current.Speed;
             FireEvents(before);
+            // an event handler may have switched the controller off: it freezes as it stands
+            if (!IsActiveAndEnabled) return;
             if (fading) fadeElapsed += delta;
-            TakeTransition();
             ApplyPose();
+            // the state left shows its last pose first, so a fade starts from where it really ended
+            if (TakeTransition()) ApplyPose();
         }
         RunIKPass();
     }
@@ -196,18 +206,19 @@ public sealed partial class AnimationController : Component
         entrySerial++;
     }
 
-    void TakeTransition()
+    bool TakeTransition()
     {
         double normalized = NormalizedTime;
         for (int i = 0; i < fromAnyState.Count; i++)
         {
             var t = fromAnyState[i];
             if (t.To == current && !t.AllowsSelf) continue;
-            if (Passes(t, normalized)) { Take(t); return; }
+            if (Passes(t, normalized)) { Take(t); return true; }
         }
         var own = current!.transitions;
         for (int i = 0; i < own.Count; i++)
-            if (Passes(own[i], normalized)) { Take(own[i]); return; }
+            if (Passes(own[i], normalized)) { Take(own[i]); return true; }
+        return false;
     }
 
     bool Passes(AnimationTransition t, double normalized)
@@ -315,6 +326,11 @@ public sealed partial class AnimationController : Component
     {
         AnimationSystem.Of(SceneObject.Context).Register(this);
         EnsureBound();
+    }
+
+    protected internal override void OnActivated()
+    {
+        if (RestartOnEnable && advanced && defaultState != null) Enter(defaultState, 0f);
     }
 
     protected internal override void OnDestroyed() => SceneObject.Context.Service<AnimationSystem>()?.Unregister();

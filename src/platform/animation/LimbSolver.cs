@@ -10,7 +10,7 @@ static class LimbSolver
 
     /// <summary>
     /// Turns <paramref name="upper"/> and <paramref name="lower"/> so that <paramref name="end"/> sits on
-    /// <paramref name="target"/>, or as near as the limb reaches. The joint bends in the plane it bends in
+    /// <paramref name="target"/>, or as near as the limb reaches. The joint keeps the side it bends to
     /// already; a straight limb bends toward <paramref name="bendHint"/>.
     /// </summary>
     public static void Reach(SceneObject upper, SceneObject lower, SceneObject end, Vector3 target, Vector3 bendHint)
@@ -26,8 +26,12 @@ static class LimbSolver
         var dir = toTarget / distance;
         distance = Math.Clamp(distance, MathF.Abs(upperLength - lowerLength) + 1e-4f, upperLength + lowerLength - 1e-4f);
 
-        var pole = Perpendicular(b - a, dir);
-        if (pole.LengthSquared() < 1e-6f * upperLength * upperLength) pole = Perpendicular(bendHint, dir);
+        // the way the joint bends now: off the shoulder-to-hand line
+        var reach = c - a;
+        var bend = reach.LengthSquared() > Epsilon * Epsilon ? Perpendicular(b - a, Vector3.Normalize(reach)) : Vector3.Zero;
+        if (bend.LengthSquared() < 1e-6f * upperLength * upperLength) bend = bendHint;
+        var pole = Perpendicular(bend, dir);
+        if (pole.LengthSquared() < 1e-10f) pole = Perpendicular(bendHint, dir);
         if (pole.LengthSquared() < 1e-10f) pole = Perpendicular(MathF.Abs(dir.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX, dir);
         pole = Vector3.Normalize(pole);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ImpactTruck.Game.Ads;
+using ImpactTruck.Game.Audio;
 using ImpactTruck.Game.Gameplay;
 using ImpactTruck.Game.Presentation;
 using ImpactTruck.Platform.Ads;
@@ -33,19 +34,27 @@ sealed class GameplayFixture : IDisposable
     public float LevelTime = 95f;
     /// <summary>Changes the controller's designer data before its creation step runs.</summary>
     public Action<gameManager>? Configure;
+    /// <summary>Places further objects in the scene (a truck's tools ...).</summary>
+    public Action? BuildExtras;
     public int LevelCount = 20;
     public int GameplayLoads;
     /// <summary>Times the countdown's alarm animation started.</summary>
     public int AlarmPlays;
-    readonly bool withAds;
+    readonly bool withAds, withSounds;
+    /// <summary>What the audio system played, paused and stopped.</summary>
+    public readonly RecordingAudioBackend Audio;
 
     /// <param name="withAds">places the ad manager in the scene (the simulated network is always there)</param>
-    public GameplayFixture(Action<IPreferenceStore>? prefs = null, bool offline = false, bool withAds = false)
+    /// <param name="withSounds">places the sound manager, as the splash leaves it behind</param>
+    public GameplayFixture(Action<IPreferenceStore>? prefs = null, bool offline = false, bool withAds = false, bool withSounds = false)
     {
         var services = new HostServices { Offline = offline, Analytics = Analytics, AddressLauncher = launcher };
         services.LogSinks.Add(Log);
         services.Systems.Add(context => AdNetwork.For(context, services));
         this.withAds = withAds;
+        this.withSounds = withSounds;
+        Audio = (RecordingAudioBackend)services.AudioBackend();
+        services.AudioBackend = () => Audio;
         Prefs = (MemoryPreferenceStore)services.Prefs;
         Prefs.SetInt("Demo", 1);
         Prefs.SetInt("FirstPlay", 1);
@@ -168,6 +177,8 @@ sealed class GameplayFixture : IDisposable
         var popup = Panel("RateUsPopup");
         new SceneObject("RateUs", root).AddComponent<RateUs>(r => r.RateUsPopup = popup);
         if (withAds) AdPrefabs.AdManager();
+        if (withSounds) SoundsManagerPrefab.Build();
+        BuildExtras?.Invoke();
     }
 
     public void Dispose() => Host.Dispose();
