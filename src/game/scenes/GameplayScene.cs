@@ -61,6 +61,7 @@ public static class GameplayScene
         var managerObject = new SceneObject("GameManager", root);
         var manager = managerObject.AddComponent<gameManager>();
         var rateUs = managerObject.AddComponent<RateUs>();
+        if (Environment.GetEnvironmentVariable("IT_TRACE") != null) managerObject.AddComponent<TraceTmp>();
 
         // levels and start points: child i belongs to level i
         var levelParent = new SceneObject("LevelParent", root);
@@ -84,7 +85,7 @@ public static class GameplayScene
             camera.BackgroundColor = look.Sky;
 
         var canvas = Ui.Canvas("Canvas", parent: root).SceneObject;
-        var hud = Hud.Build(canvas, manager.Pause, manager.WatchVideo);
+        var hud = Hud.Build(canvas, manager);
         var dialogs = Prefabs.Dialogs.Build(canvas, manager, rateUs);
         rateUs.RateUsPopup = dialogs.RateUsPopup;
         foreach (var truck in new[] { yellow, green })

@@ -59,7 +59,7 @@ public static class Hud
         ("MagnetPull", "MAGNET", "#B3261E"),
     };
 
-    public static HudParts Build(SceneObject canvas, Action pause, Action watchVideo)
+    public static HudParts Build(SceneObject canvas, gameManager manager)
     {
         var parts = new HudParts();
         var hud = Ui.Panel(canvas, "hud").SceneObject;
@@ -82,7 +82,7 @@ public static class Hud
         parts.TimeAlarm = alarm.SceneObject;
 
         // left: pause, coins, waves
-        parts.Pause = Ui.Button(hud, "Pause", new Vector2(56, 52), new Vector2(76, 76), Panel, pause, icon: Icon.Pause, anchor: TopLeft);
+        parts.Pause = Ui.Button(hud, "Pause", new Vector2(56, 52), new Vector2(76, 76), Panel, manager.Pause, icon: Icon.Pause, anchor: TopLeft);
         KeyBadge(parts.Pause.SceneObject, "Esc", new Vector2(30, 30));
         var coins = Ui.Image(hud, "Coins", Picture.RoundedRectangle("Coins", 150, 56, 20), Panel, new Vector2(190, 52), new Vector2(150, 56), TopLeft).SceneObject;
         Ui.Image(coins, "Coin", Picture.OfIcon(Icon.Coin, 40), UiColor.FromHex("#FFD23F"), new Vector2(-46, 0)).RaycastTarget = false;
@@ -100,14 +100,14 @@ public static class Hud
         AlarmPulse(lastLife.SceneObject);
         lastLife.SceneObject.SetActive(false);
         parts.LastLife = lastLife.SceneObject;
-        var watch = Ui.Button(hud, "WatchVideo", new Vector2(-114, 162), new Vector2(190, 62), Go, watchVideo, caption: "+3:00", icon: Icon.Video, anchor: TopRight);
+        var watch = Ui.Button(hud, "WatchVideo", new Vector2(-114, 162), new Vector2(190, 62), Go, manager.WatchVideo, caption: "+3:00", icon: Icon.Video, anchor: TopRight);
         parts.WatchVideoBtn = watch.SceneObject;
         watch.SceneObject.SetActive(false);
 
         parts.NextWaveIndication = Banner(hud, "NextWaveIndication", "NEXT WAVE!");
         parts.AmmoRewardIndication = Banner(hud, "AmmoRewardIndication", "BONUS!");
 
-        Controls(hud, parts);
+        Controls(hud, parts, manager);
         return parts;
     }
 
@@ -119,7 +119,7 @@ public static class Hud
         return b;
     }
 
-    static void Controls(SceneObject hud, HudParts parts)
+    static void Controls(SceneObject hud, HudParts parts, gameManager manager)
     {
         var controls = Ui.Panel(hud, "ControlButtons");
         var o = controls.SceneObject;
@@ -150,7 +150,7 @@ public static class Hud
         }
         foreach (var (op, caption, colour) in Tools)
         {
-            var button = Ui.Button(bar, op, new Vector2(-100, -600), new Vector2(122, 122), UiColor.FromHex(colour), ToolButtons.For(op), anchor: BottomRight);
+            var button = Ui.Button(bar, op, new Vector2(-100, -600), new Vector2(122, 122), UiColor.FromHex(colour), Operation(manager, op), anchor: BottomRight);
             Ui.Label(button.SceneObject, "Label", caption, 24, UiColor.White, new Vector2(0, 34), new Vector2(118, 30), bold: true);
             ToolIcon(button.SceneObject, op);
             button.SceneObject.AddComponent<ToolKeyBadge>(b => b.Badge = KeyBadge(button.SceneObject, "1", new Vector2(46, -46)));
@@ -158,6 +158,17 @@ public static class Hud
             parts.ToolButtons[op] = button.SceneObject;
         }
     }
+
+    static Action Operation(gameManager m, string op) => op switch
+    {
+        "PunchingStart" => m.PunchingStart,
+        "CutterControl" => m.CutterControl,
+        "BaseMovers" => m.BaseMovers,
+        "FireControl" => m.FireControl,
+        "LaserThrough" => m.LaserThrough,
+        "GravityChange" => m.GravityChange,
+        _ => m.MagnetPull,
+    };
 
     static Selectable Pedal(SceneObject parent, string name, Vector2 at, UiColor colour, string key)
     {

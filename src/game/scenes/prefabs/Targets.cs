@@ -1,6 +1,7 @@
 using System.Numerics;
 using ImpactTruck.Game.Audio;
 using ImpactTruck.Game.Impacts;
+using ImpactTruck.Game.Tools;
 using ImpactTruck.Platform.Audio;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Physics;
@@ -100,24 +101,63 @@ public static class Targets
 
 /// <summary>
 /// Keeps a fresh dummy standing (its parts cannot tip) until something moving touches it; then
-/// every part goes limp at once.
+/// every part goes limp at once. A knocked-over dummy that is still whole pops back up where it
+/// lies once it has settled, so no target ends out of a tool's reach.
 /// </summary>
 public sealed class RagdollStance : Behaviour
 {
+    const float SettleSeconds = 2f;
+    const float SettledSpeed = 0.4f;
+
     public List<RigidBody> Bodies = new();
     public bool Limp { get; private set; }
+    readonly List<(Vector3 Position, Quaternion Rotation)> rest = new();
+    float still;
 
     protected override void OnCreated()
     {
-        foreach (var b in Bodies) b.FreezeRotation = true;
+        foreach (var b in Bodies)
+        {
+            b.FreezeRotation = true;
+            rest.Add((b.SceneObject.LocalPosition, b.SceneObject.LocalRotation));
+        }
     }
 
     public void GoLimp()
     {
         if (Limp) return;
         Limp = true;
+        still = 0;
         foreach (var b in Bodies)
             if (!b.IsDestroyed) { b.FreezeRotation = false; b.WakeUp(); }
+    }
+
+    protected override void OnFrame()
+    {
+        if (!Limp || Bodies.Count == 0) return;
+        var hips = Bodies[0];
+        bool whole = hips.SceneObject.ChildCount > 0 && hips.SceneObject.GetChild(0).Tag == TargetTags.Damageable;
+        if (!whole) { Enabled = false; return; }
+        still = hips.Velocity.Length() < SettledSpeed ? still + GameTime.DeltaTime : 0f;
+        if (still >= SettleSeconds) StandUp();
+    }
+
+    void StandUp()
+    {
+        var root = SceneObject;
+        var lying = Bodies[0].SceneObject.Position;
+        root.Position = new Vector3(lying.X, root.Position.Y, lying.Z);
+        for (int i = 0; i < Bodies.Count; i++)
+        {
+            var b = Bodies[i];
+            b.SceneObject.LocalPosition = rest[i].Position;
+            b.SceneObject.LocalRotation = rest[i].Rotation;
+            b.Velocity = Vector3.Zero;
+            b.AngularVelocity = Vector3.Zero;
+            b.FreezeRotation = true;
+        }
+        Limp = false;
+        still = 0;
     }
 }
 
@@ -126,9 +166,20 @@ public sealed class RagdollStanceRelay : Behaviour
 {
     public RagdollStance? Stance;
 
+    /// <summary>Speed a striking tool part gives the dummy along the strike, and upward.</summary>
+    const float StrikeSpeed = 9f, StrikeLift = 4f;
+
     protected override void OnCollisionStart(ContactInfo other)
     {
-        if (other.Body != null || other.Tag != SceneObject.Untagged) Stance?.GoLimp();
+        if (other.Body == null && other.Tag == SceneObject.Untagged) return;
+        Stance?.GoLimp();
+        // a strike sends the dummy flying away from the truck, whatever the contact solver made of it
+        if (other.Tag == ToolContract.Damage && other.Body is { IsKinematic: true } && SceneObject.GetComponent<RigidBody>() is { } body)
+        {
+            var away = other.SceneObject.Forward;
+            away.Y = 0;
+            if (away.LengthSquared() > 1e-4f) body.Velocity = Vector3.Normalize(away) * StrikeSpeed + new Vector3(0, StrikeLift, 0);
+        }
     }
 
     protected override void OnTriggerStart(ContactInfo other)
@@ -150,7 +201,11 @@ public sealed class DestructionBurst : Behaviour
         if (hips == null || !hips.ActiveInHierarchy) return;
         var at = SceneObject.TransformPoint(new Vector3(0, 0.5f, 0));
         Spawn(at, hips.GetComponent<RigidBody>()?.Velocity ?? Vector3.Zero);
-        hips.GetComponentInParent<RagdollStance>()?.GoLimp();
+        var stance = hips.GetComponentInParent<RagdollStance>();
+        if (stance == null) return;
+        stance.GoLimp();
+        // what is left of the dummy shrinks away, so it never litters the road
+        stance.SceneObject.AddComponent<ShrinkAway>(s => { s.Delay = 1.2f; s.Seconds = 0.6f; });
     }
 
     static void Spawn(Vector3 at, Vector3 carried)

@@ -143,6 +143,8 @@ public static class Trucks
 /// </summary>
 public sealed class TruckDriver : Behaviour
 {
+    const float IdleBrake = 0.35f;
+
     public Selectable? Accelerator, BrakePedal, SteerLeft, SteerRight;
     WheeledVehicle? vehicle;
 
@@ -155,6 +157,8 @@ public sealed class TruckDriver : Behaviour
         float steer = Axis(Held(Key.D) || Held(Key.Right) || Pressed(SteerRight), Held(Key.A) || Held(Key.Left) || Pressed(SteerLeft));
         vehicle.Throttle = throttle;
         vehicle.Steer = steer;
+        // off the pedals the truck rolls to a stop instead of coasting on
+        vehicle.Brake = throttle == 0f ? IdleBrake : 0f;
     }
 
     static float Axis(bool positive, bool negative) => (positive ? 1f : 0f) - (negative ? 1f : 0f);
