@@ -51,7 +51,9 @@ public static class LevelBuilder
             case "bomb": return Props.Bomb(root, o.At, o.Yaw);
             case "trampoline": return Zones.Trampoline(root, o.At, o.Yaw, o.Size);
             case "spikes": return Props.Spikes(root, o.At, o.Yaw, o.Size);
+            case "spikeroof": return Props.SpikeRoof(root, o.At, o.Yaw, o.Size);
             case "saw": return Props.Saw(root, o.At, o.Yaw, o.Size);
+            case "overheadsaw": return Props.OverheadSaw(root, o.At, o.Yaw, o.Size);
             case "forcepoint": return Zones.PushingZone(root, o.At, o.Yaw, o.Size);
             case "finish": return Zones.Finish(root, o.At, o.Yaw, o.Size);
             case "failzone": return Zones.FailZone(root, o.At, o.Yaw, o.Size, pit: false);

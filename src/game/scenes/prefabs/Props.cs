@@ -72,6 +72,28 @@ public static class Props
         return o;
     }
 
+    /// <summary>
+    /// A roof on four posts with spikes pointing down, tagged "Damage" underneath: a dummy thrown
+    /// up beneath it is destroyed. <paramref name="size"/> is width, clearance and depth.
+    /// </summary>
+    public static SceneObject SpikeRoof(SceneObject parent, Vector3 at, float yaw, Vector3? size)
+    {
+        var s = size ?? new Vector3(3.4f, 2.6f, 3.4f);
+        var o = Group(parent, "SpikeRoof", at, yaw);
+        var spikes = Group(o, "Spikes", new Vector3(0, s.Y, 0));
+        spikes.Tag = ToolContract.Damage;
+        spikes.AddComponent<BoxCollider>(c => { c.Size = new Vector3(s.X, 0.5f, s.Z); c.Center = new Vector3(0, 0.1f, 0); });
+        Box(o, "Roof", Color.White, new Vector3(0, s.Y + 0.55f, 0), new Vector3(s.X + 0.4f, 0.3f, s.Z + 0.4f), texture: HazardStripes);
+        int nx = Math.Max(2, (int)(s.X / 0.5f)), nz = Math.Max(2, (int)(s.Z / 0.5f));
+        for (int i = 0; i < nx; i++)
+            for (int k = 0; k < nz; k++)
+                Piece(spikes, "Spike", Mesh.Cone, Steel, new Vector3(-s.X / 2 + (i + 0.5f) * s.X / nx, 0.4f, -s.Z / 2 + (k + 0.5f) * s.Z / nz),
+                    new Vector3(0.3f, 0.5f, 0.3f), new Vector3(180, 0, 0));
+        foreach (var (x, z) in new[] { (-1f, -1f), (1f, -1f), (-1f, 1f), (1f, 1f) })
+            Box(o, "Post", Hex("#4A525E"), new Vector3(x * s.X / 2, (s.Y + 0.5f) / 2, z * s.Z / 2), new Vector3(0.25f, s.Y + 0.5f, 0.25f));
+        return o;
+    }
+
     /// <summary>A spinning saw tagged "Damage" in a striped frame.</summary>
     public static SceneObject Saw(SceneObject parent, Vector3 at, float yaw, Vector3? size)
     {
@@ -88,6 +110,28 @@ public static class Props
         }
         blade.AddComponent<AutoMoveRotate>(r => r.RotationRate = new Vector3(540, 0, 0));
         Box(o, "Frame", Color.White, new Vector3(0, -d / 2 - 0.1f, 0), new Vector3(0.5f, 0.2f, d + 0.4f), texture: HazardStripes);
+        return o;
+    }
+
+    /// <summary>A saw blade spinning flat overhead on a gantry, tagged "Damage": a dummy thrown up into it is destroyed.</summary>
+    public static SceneObject OverheadSaw(SceneObject parent, Vector3 at, float yaw, Vector3? size)
+    {
+        float clearance = size?.Y ?? 2.55f, d = size?.X ?? 2.8f;
+        var o = Group(parent, "OverheadSaw", at, yaw);
+        var saw = Group(o, "Saw", new Vector3(0, clearance + 0.1f, 0));
+        saw.Tag = ToolContract.Damage;
+        saw.AddComponent<BoxCollider>(c => c.Size = new Vector3(d, 0.4f, d));
+        var blade = Group(saw, "Blade", Vector3.Zero);
+        Cylinder(blade, "Disc", Hex("#D9E2EC"), Vector3.Zero, d, 0.06f);
+        for (int i = 0; i < 12; i++)
+        {
+            float a = i * MathF.Tau / 12;
+            Box(blade, "Tooth", Hex("#4A525E"), new Vector3(MathF.Cos(a) * d / 2, 0, MathF.Sin(a) * d / 2), new Vector3(0.25f, 0.08f, 0.25f), new Vector3(0, -i * 30f, 0));
+        }
+        blade.AddComponent<AutoMoveRotate>(r => r.RotationRate = new Vector3(0, 600, 0));
+        Box(o, "Beam", Color.White, new Vector3(0, clearance + 0.55f, 0), new Vector3(d + 1.2f, 0.35f, 0.4f), texture: HazardStripes);
+        Box(o, "PostL", Hex("#4A525E"), new Vector3(-(d / 2 + 0.5f), (clearance + 0.7f) / 2, 0), new Vector3(0.3f, clearance + 0.7f, 0.3f));
+        Box(o, "PostR", Hex("#4A525E"), new Vector3(d / 2 + 0.5f, (clearance + 0.7f) / 2, 0), new Vector3(0.3f, clearance + 0.7f, 0.3f));
         return o;
     }
 

@@ -167,18 +167,23 @@ public sealed class RagdollStanceRelay : Behaviour
     public RagdollStance? Stance;
 
     /// <summary>Speed a striking tool part gives the dummy along the strike, and upward.</summary>
-    const float StrikeSpeed = 9f, StrikeLift = 4f;
+    const float StrikeSpeed = 6f, StrikeLift = 3f;
+    /// <summary>Speed the pushing plate gives; the pushing zone adds the lift.</summary>
+    const float ShoveSpeed = 1.5f;
 
     protected override void OnCollisionStart(ContactInfo other)
     {
         if (other.Body == null && other.Tag == SceneObject.Untagged) return;
         Stance?.GoLimp();
         // a strike sends the dummy flying away from the truck, whatever the contact solver made of it
-        if (other.Tag == ToolContract.Damage && other.Body is { IsKinematic: true } && SceneObject.GetComponent<RigidBody>() is { } body)
+        bool strike = other.Tag == ToolContract.Damage, shove = other.Tag == ToolContract.PushingBase;
+        if ((strike || shove) && other.Body is { IsKinematic: true } && SceneObject.GetComponent<RigidBody>() is { } body)
         {
             var away = other.SceneObject.Forward;
             away.Y = 0;
-            if (away.LengthSquared() > 1e-4f) body.Velocity = Vector3.Normalize(away) * StrikeSpeed + new Vector3(0, StrikeLift, 0);
+            if (away.LengthSquared() < 1e-4f) return;
+            var kick = strike ? Vector3.Normalize(away) * StrikeSpeed + new Vector3(0, StrikeLift, 0) : Vector3.Normalize(away) * ShoveSpeed;
+            body.Velocity = new Vector3(kick.X, Math.Max(kick.Y, body.Velocity.Y), kick.Z);
         }
     }
 
@@ -223,14 +228,40 @@ public sealed class DestructionBurst : Behaviour
             var offset = new Vector3(random.Range(-0.25f, 0.25f), random.Range(-0.3f, 0.4f), random.Range(-0.2f, 0.2f));
             var piece = Box(null, "Debris", i % 3 == 0 ? Targets.Red : Targets.Orange, at + offset, size,
                 new Vector3(random.Range(0f, 360f), random.Range(0f, 360f), 0));
-            piece.AddComponent<BoxCollider>();
-            var body = piece.AddComponent<RigidBody>(b => b.Mass = 0.5f);
-            body.Velocity = carried * 0.5f + Vector3.Normalize(offset + new Vector3(0, 0.4f, 0)) * random.Range(4f, 8f);
-            body.AngularVelocity = new Vector3(random.Range(-8f, 8f), random.Range(-8f, 8f), random.Range(-8f, 8f));
+            var flight = carried * 0.5f + Vector3.Normalize(offset + new Vector3(0, 0.4f, 0)) * random.Range(4f, 8f);
+            var spin = new Vector3(random.Range(-500f, 500f), random.Range(-500f, 500f), random.Range(-500f, 500f));
+            piece.AddComponent<DebrisFlight>(f => { f.Velocity = flight; f.Spin = spin; });
             piece.AddComponent<ShrinkAway>(s => { s.Delay = 1.6f; s.Seconds = 1.2f; });
             piece.AddComponent<AutoDestroy>();
         }
         burst.AddComponent<AudioSource>(a => { a.Clip = GameSounds.PunchHit; a.PlayOnActive = true; });
+    }
+}
+
+/// <summary>
+/// A piece of debris on its own ballistic path, bouncing on the ground. It touches nothing, so the
+/// random spray never changes how a level plays out.
+/// </summary>
+public sealed class DebrisFlight : Behaviour
+{
+    public Vector3 Velocity;
+    /// <summary>Degrees per second about each axis.</summary>
+    public Vector3 Spin;
+
+    protected override void OnFrame()
+    {
+        float dt = GameTime.DeltaTime;
+        if (dt <= 0) return;
+        Velocity += ImpactTruck.Platform.Physics.Physics.Gravity * dt;
+        var p = SceneObject.Position + Velocity * dt;
+        if (p.Y < 0.1f && Velocity.Y < 0)
+        {
+            p.Y = 0.1f;
+            Velocity = new Vector3(Velocity.X * 0.6f, -Velocity.Y * 0.35f, Velocity.Z * 0.6f);
+            Spin *= 0.5f;
+        }
+        SceneObject.Position = p;
+        SceneObject.Rotate(Spin * dt);
     }
 }
 

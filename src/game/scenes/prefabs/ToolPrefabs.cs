@@ -127,8 +127,8 @@ public static class ToolPrefabs
         Box(plate, "Stripe", Hazard, new Vector3(0, 0, 0.16f), new Vector3(1.7f, 0.18f, 0.04f));
         Box(plate, "Ram", Steel, new Vector3(0, 0, -1.5f), new Vector3(0.35f, 0.35f, 2.8f));
         var push = AnimationClip.Build("BasePush")
-            .Position("Plate", Key.At(0f, rest), Key.At(0.22f, out_, Ease.EaseOut))
-            .Length(0.3f).Create();
+            .Position("Plate", Key.At(0f, rest), Key.At(0.45f, out_, Ease.EaseInOut))
+            .Length(0.5f).Create();
         var back = AnimationClip.Build("BaseReturn")
             .Position("Plate", Key.At(0f, out_), Key.At(0.6f, rest, Ease.EaseInOut))
             .Create();
