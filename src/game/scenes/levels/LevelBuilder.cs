@@ -75,7 +75,7 @@ public static class LevelBuilder
     /// <summary>A bobbing arrow over the place where the action is, seen from the start.</summary>
     static void Pointer(SceneObject root, Vector3 at)
     {
-        var arrow = Group(root, "ArrowFocus", at + new Vector3(0, 3.6f, 0));
+        var arrow = Group(root, "ArrowFocus", at + new Vector3(0, 4.4f, 0));
         var spin = Group(arrow, "Spin", Vector3.Zero);
         Piece(spin, "Head", Mesh.Cone, Hex("#FFE100"), Vector3.Zero, new Vector3(0.9f, 1.0f, 0.9f), new Vector3(180, 0, 0));
         Box(spin, "Shaft", Hex("#FFE100"), new Vector3(0, 0.85f, 0), new Vector3(0.32f, 0.9f, 0.32f));

@@ -17,11 +17,16 @@ public static class Climates
 {
     public const float Half = 60f;
 
+    static readonly Lazy<Texture> pavement = new(() => Paint("pavement", (x, y, n) =>
+        x % 32 == 0 || y % 32 == 0 ? Hex("#9C9A96") : Color.Lerp(Hex("#B8B5AF"), Hex("#C4C1BB"), n)));
     static readonly Lazy<Texture> asphalt = new(() => Paint("asphalt", (x, y, n) =>
     {
-        bool lane = x % 64 >= 30 && x % 64 < 34 && y % 32 < 18;
-        return lane ? Hex("#F2F2F2") : Color.Lerp(Hex("#4C5058"), Hex("#5D626B"), n);
+        bool edge = x is >= 2 and < 4 or >= 60 and < 62;
+        bool centre = x is >= 31 and < 33 && y < 36;
+        return edge || centre ? Hex("#F2F2F2") : Color.Lerp(Hex("#474B53"), Hex("#555A62"), n);
     }));
+    static readonly Lazy<Texture> track = new(() => Paint("track", (x, y, n) =>
+        Color.Lerp(Hex("#D9A862"), Hex("#C7924E"), n * 0.7f + (x % 21 < 3 ? 0.3f : 0f))));
     static readonly Lazy<Texture> sand = new(() => Paint("sand", (x, y, n) =>
         Color.Lerp(Hex("#E7C07A"), Hex("#D6A75C"), n * 0.8f + (MathF.Sin(x * 0.2f + y * 0.05f) > 0.8f ? 0.2f : 0f))));
     static readonly Lazy<Texture> beach = new(() => Paint("beach", (x, y, n) => Color.Lerp(Hex("#F3DDA4"), Hex("#E5C887"), n)));
@@ -39,7 +44,7 @@ public static class Climates
         "Desert" => new("Desert", Hex("#F6C98B"), Hex("#F2C58E"), 45f, 150f, new Color(0.55f, 0.48f, 0.4f), Hex("#FFE7C2"), sand.Value, new Vector2(30, 30)),
         "Beach" => new("Beach", Hex("#7FD3F7"), Hex("#BDE8F7"), 50f, 170f, new Color(0.5f, 0.55f, 0.6f), Hex("#FFF6DE"), beach.Value, new Vector2(30, 30)),
         "Subway" => new("Subway", Hex("#1E2230"), Hex("#232838"), 25f, 90f, new Color(0.45f, 0.45f, 0.52f), Hex("#E4ECFF"), tiles.Value, new Vector2(40, 40)),
-        _ => new("City", Hex("#8CC8F0"), Hex("#BFD9EA"), 45f, 160f, new Color(0.48f, 0.5f, 0.56f), Hex("#FFF3DA"), asphalt.Value, new Vector2(30, 30)),
+        _ => new("City", Hex("#8CC8F0"), Hex("#BFD9EA"), 45f, 160f, new Color(0.48f, 0.5f, 0.56f), Hex("#FFF3DA"), pavement.Value, new Vector2(40, 40)),
     };
 
     /// <summary>Sets the sky, fog, light and ground of <paramref name="climate"/> under <paramref name="parent"/>.</summary>
@@ -79,8 +84,16 @@ public static class Climates
         }
     }
 
+    /// <summary>The strip the levels play on: 14 m wide, running down +Z.</summary>
+    static void Road(SceneObject edges, Texture texture, float width = 14f)
+    {
+        var road = Box(edges, "Road", Color.White, new Vector3(0, 0.01f, 45f), new Vector3(width, 0.02f, 180f));
+        road.GetComponent<MeshRenderer>()!.SharedMaterial = new Material(Color.White, "road") { MainTexture = texture, MainTextureScale = new Vector2(1, 180f / 9f) };
+    }
+
     static void City(SceneObject edges)
     {
+        Road(edges, asphalt.Value);
         var facades = new[] { Hex("#E9897E"), Hex("#7FB8E6"), Hex("#F3D27A"), Hex("#9BD3A9"), Hex("#C7A6E8") };
         foreach (var (x, z, i) in Rows(22f, 12f))
         {
@@ -88,12 +101,13 @@ public static class Climates
             var b = Box(edges, "Building", facades[i % facades.Length], new Vector3(x + Math.Sign(x) * 3, h / 2 - 0.5f, z), new Vector3(9f, h, 10f));
             for (float wy = 2.5f; wy < h - 1; wy += 3f)
                 Box(b.Parent, "Windows", Hex("#DDEFFF"), new Vector3(x - Math.Sign(x) * 1.55f, wy, z), new Vector3(0.1f, 1.2f, 8f));
-            Box(edges, "Sidewalk", Hex("#C9C4BB"), new Vector3(x - Math.Sign(x) * 4f, -0.35f, z), new Vector3(3f, 0.3f, 12f));
+            Box(edges, "Kerb", Hex("#8E8B86"), new Vector3(x - Math.Sign(x) * 14.9f, 0.08f, z), new Vector3(0.3f, 0.16f, 12f));
         }
     }
 
     static void Desert(SceneObject edges)
     {
+        Road(edges, track.Value, 12f);
         var cactus = Hex("#3E9B4F");
         foreach (var (x, z, i) in Rows(18f, 10f))
         {
@@ -108,8 +122,8 @@ public static class Climates
 
     static void Beach(SceneObject edges)
     {
-        Box(edges, "Sea", Hex("#2E8BD8"), new Vector3(-60f, -0.45f, 40f), new Vector3(80f, 0.2f, 240f));
-        Box(edges, "Surf", Hex("#E6F6FF"), new Vector3(-20.5f, -0.42f, 40f), new Vector3(1.2f, 0.2f, 240f));
+        Box(edges, "Sea", Hex("#2E8BD8"), new Vector3(-62f, 0.02f, 40f), new Vector3(80f, 0.04f, 240f));
+        Box(edges, "Surf", Hex("#E6F6FF"), new Vector3(-22.3f, 0.03f, 40f), new Vector3(1.4f, 0.04f, 240f));
         foreach (var (x, z, i) in Rows(17f, 11f))
         {
             if (x < 0 && i % 2 == 0) continue;
@@ -130,8 +144,8 @@ public static class Climates
         for (float z = -30; z <= 120; z += 10)
         {
             Box(edges, "Lamp", Hex("#FFF6D8"), new Vector3(0, 8.9f, z), new Vector3(6f, 0.15f, 0.6f));
-            Box(edges, "Rail", Hex("#6B6F78"), new Vector3(-13f, -0.4f, z), new Vector3(0.2f, 0.2f, 10f));
-            Box(edges, "Rail", Hex("#6B6F78"), new Vector3(-11f, -0.4f, z), new Vector3(0.2f, 0.2f, 10f));
+            Box(edges, "Rail", Hex("#6B6F78"), new Vector3(-13f, 0.06f, z), new Vector3(0.2f, 0.12f, 10f));
+            Box(edges, "Rail", Hex("#6B6F78"), new Vector3(-11f, 0.06f, z), new Vector3(0.2f, 0.12f, 10f));
         }
     }
 }

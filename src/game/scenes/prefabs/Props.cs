@@ -140,9 +140,9 @@ public static class Props
     {
         var o = Group(parent, "Cone", at, yaw);
         o.Tag = LevelFail;
-        o.AddComponent<BoxCollider>(c => { c.Size = new Vector3(0.7f, 1.1f, 0.7f); c.Center = new Vector3(0, 0.55f, 0); });
-        Box(o, "Foot", Hex("#22252B"), new Vector3(0, 0.04f, 0), new Vector3(0.8f, 0.08f, 0.8f));
-        Piece(o, "Body", Mesh.Cone, Color.White, new Vector3(0, 0.08f, 0), new Vector3(0.6f, 1.05f, 0.6f), texture: coneBands.Value);
+        o.AddComponent<BoxCollider>(c => { c.Size = new Vector3(0.9f, 1.4f, 0.9f); c.Center = new Vector3(0, 0.7f, 0); });
+        Box(o, "Foot", Hex("#22252B"), new Vector3(0, 0.05f, 0), new Vector3(1.0f, 0.1f, 1.0f));
+        Piece(o, "Body", Mesh.Cone, Color.White, new Vector3(0, 0.1f, 0), new Vector3(0.8f, 1.35f, 0.8f), texture: coneBands.Value);
         return o;
     }
 

@@ -69,18 +69,27 @@ public static class Trucks
     static void Body(SceneObject truck, Color paint)
     {
         var shell = Group(truck, "Shell", Vector3.Zero);
-        Box(shell, "Chassis", paint, new Vector3(0, 0, 0), new Vector3(2.3f, 0.9f, 4.6f));
+        Box(shell, "Chassis", paint, new Vector3(0, -0.05f, 0), new Vector3(2.3f, 0.8f, 4.6f));
         Box(shell, "Skirt", Trim, new Vector3(0, -0.5f, 0), new Vector3(2.2f, 0.2f, 4.4f));
         Box(shell, "Cab", paint, new Vector3(0, 0.95f, 0.55f), new Vector3(2.1f, 1.0f, 1.7f));
         Box(shell, "Windscreen", Glass, new Vector3(0, 1.05f, 1.41f), new Vector3(1.8f, 0.6f, 0.05f));
         Box(shell, "SideWindowL", Glass, new Vector3(-1.06f, 1.05f, 0.55f), new Vector3(0.05f, 0.55f, 1.2f));
         Box(shell, "SideWindowR", Glass, new Vector3(1.06f, 1.05f, 0.55f), new Vector3(0.05f, 0.55f, 1.2f));
-        Box(shell, "Roof", Trim, new Vector3(0, 1.48f, 0.55f), new Vector3(2.15f, 0.08f, 1.75f));
-        Box(shell, "BedRail", Trim, new Vector3(0, 0.55f, -1.5f), new Vector3(2.3f, 0.2f, 1.5f));
+        Box(shell, "Roof", paint, new Vector3(0, 1.48f, 0.55f), new Vector3(2.15f, 0.08f, 1.75f));
+        Box(shell, "LightBar", Hex("#FF8A00"), new Vector3(0, 1.58f, 0.3f), new Vector3(1.2f, 0.12f, 0.25f));
+        Box(shell, "BackWindow", Glass, new Vector3(0, 1.05f, -0.31f), new Vector3(1.8f, 0.5f, 0.05f));
+        Box(shell, "BedFloor", Trim, new Vector3(0, 0.46f, -1.3f), new Vector3(2.0f, 0.04f, 1.9f));
+        Box(shell, "BedSideL", paint, new Vector3(-1.1f, 0.68f, -1.3f), new Vector3(0.12f, 0.45f, 1.9f));
+        Box(shell, "BedSideR", paint, new Vector3(1.1f, 0.68f, -1.3f), new Vector3(0.12f, 0.45f, 1.9f));
+        Box(shell, "Tailgate", paint, new Vector3(0, 0.68f, -2.27f), new Vector3(2.3f, 0.45f, 0.1f));
+        Box(shell, "TailLightL", Hex("#FF2A2A"), new Vector3(-0.9f, 0.2f, -2.31f), new Vector3(0.35f, 0.2f, 0.04f));
+        Box(shell, "TailLightR", Hex("#FF2A2A"), new Vector3(0.9f, 0.2f, -2.31f), new Vector3(0.35f, 0.2f, 0.04f));
+        Box(shell, "RearBumper", Trim, new Vector3(0, -0.25f, -2.33f), new Vector3(2.35f, 0.35f, 0.15f));
         Box(shell, "Bumper", Trim, new Vector3(0, -0.25f, 2.33f), new Vector3(2.35f, 0.35f, 0.15f));
         Box(shell, "LampL", Lamp, new Vector3(-0.8f, 0.3f, 2.31f), new Vector3(0.4f, 0.2f, 0.05f));
         Box(shell, "LampR", Lamp, new Vector3(0.8f, 0.3f, 2.31f), new Vector3(0.4f, 0.2f, 0.05f));
-        Box(shell, "Stripe", Color.White, new Vector3(0, 0.46f, 0), new Vector3(2.32f, 0.12f, 4.62f));
+        Box(shell, "StripeL", Color.White, new Vector3(-1.15f, 0.2f, 0), new Vector3(0.04f, 0.14f, 4.5f));
+        Box(shell, "StripeR", Color.White, new Vector3(1.15f, 0.2f, 0), new Vector3(0.04f, 0.14f, 4.5f));
     }
 
     static SceneObject[] Wheels(SceneObject truck)
@@ -115,7 +124,7 @@ public static class Trucks
     static SceneObject CameraRig(SceneObject parent, string name, SceneObject truck)
     {
         var rig = new SceneObject(name, parent, active: false);
-        var chase = View(rig, "ChaseCamera", truck, new Vector3(0, 4.6f, -9.5f), new Vector3(0, 0.8f, 5f), useRotation: true);
+        var chase = View(rig, "ChaseCamera", truck, new Vector3(0, 6.6f, -8.6f), new Vector3(0, 0f, 7.5f), useRotation: true);
         var high = View(rig, "HighCamera", truck, new Vector3(0, 13f, -10f), new Vector3(0, 0, 4f), useRotation: false);
         rig.AddComponent<CameraIndexChange>(c => c.cameras = new[] { chase, high });
         return rig;
