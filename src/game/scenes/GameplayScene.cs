@@ -61,7 +61,6 @@ public static class GameplayScene
         var managerObject = new SceneObject("GameManager", root);
         var manager = managerObject.AddComponent<gameManager>();
         var rateUs = managerObject.AddComponent<RateUs>();
-        if (Environment.GetEnvironmentVariable("IT_TRACE") != null) managerObject.AddComponent<TraceTmp>();
 
         // levels and start points: child i belongs to level i
         var levelParent = new SceneObject("LevelParent", root);

@@ -100,9 +100,11 @@ public static class Hud
         AlarmPulse(lastLife.SceneObject);
         lastLife.SceneObject.SetActive(false);
         parts.LastLife = lastLife.SceneObject;
-        var watch = Ui.Button(hud, "WatchVideo", new Vector2(-114, 162), new Vector2(190, 62), Go, manager.WatchVideo, caption: "+3:00", icon: Icon.Video, anchor: TopRight);
-        parts.WatchVideoBtn = watch.SceneObject;
-        watch.SceneObject.SetActive(false);
+        // the controller switches the holder; the button inside is named after its operation
+        var holder = Ui.Rect(hud, "WatchVideoBtn", new Vector2(-114, 162), new Vector2(190, 62), TopRight).SceneObject;
+        Ui.Button(holder, "WatchVideo", Vector2.Zero, new Vector2(190, 62), Go, manager.WatchVideo, caption: "+3:00", icon: Icon.Video);
+        parts.WatchVideoBtn = holder;
+        holder.SetActive(false);
 
         parts.NextWaveIndication = Banner(hud, "NextWaveIndication", "NEXT WAVE!");
         parts.AmmoRewardIndication = Banner(hud, "AmmoRewardIndication", "BONUS!");
