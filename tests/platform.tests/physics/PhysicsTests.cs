@@ -146,7 +146,7 @@ public class PhysicsTests
     }
 
     [Fact]
-    public void A_kinematic_part_moved_by_code_strikes_a_dynamic_target()
+    public void A_kinematic_part_moved_by_code_strikes_a_resting_dynamic_target()
     {
         using var host = new GameHost();
         Build.Ground();
@@ -154,7 +154,8 @@ public class PhysicsTests
         var probe = target.AddComponent<ContactProbe>();
         var glove = Build.Box("Glove", new Vector3(0, 0.6f, 0), kinematic: true);
         glove.Tag = "Damage";
-        host.RunFrames(5);
+        host.RunSeconds(4f);
+        Assert.True(target.Body().IsSleeping, "the target rests before the strike");
         for (int i = 0; i < 60; i++)
         {
             glove.Position += new Vector3(0, 0, 0.1f);

@@ -55,6 +55,9 @@ public sealed class PhysicsSystem : EngineSystem
 
     public Vector3 Gravity { get => N(world.Gravity); set => world.Gravity = J(value); }
 
+    /// <summary>Resting bodies fall asleep and cost nothing until touched (on by default).</summary>
+    public bool AllowSleeping { get => world.AllowDeactivation; set => world.AllowDeactivation = value; }
+
     public int BodyCount { get { Sync(); return bodies.Count; } }
 
     // ---- registration (activation and deactivation of components) ----
