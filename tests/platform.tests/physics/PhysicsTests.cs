@@ -146,6 +146,21 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void Overlap_sphere_finds_what_it_touches_and_not_what_is_near()
+    {
+        using var host = new GameHost();
+        Build.StaticBox("Near", new Vector3(0, 0, 1.2f), Vector3.One);
+        var turned = Build.StaticBox("Diagonal", new Vector3(2.2f, 0, 0), Vector3.One);
+        turned.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4);
+        Build.StaticBox("Far", new Vector3(0, 0, -3), Vector3.One);
+        var found = new List<Collider>();
+        PhysicsApi.OverlapSphere(Vector3.Zero, 1f, found);
+        Assert.Equal(new[] { "Near" }, found.Select(c => c.SceneObject.Name));
+        PhysicsApi.OverlapSphere(Vector3.Zero, 1.6f, found);
+        Assert.Equal(new[] { "Diagonal", "Near" }, found.Select(c => c.SceneObject.Name).Order());
+    }
+
+    [Fact]
     public void A_kinematic_part_moved_by_code_strikes_a_resting_dynamic_target()
     {
         using var host = new GameHost();
