@@ -74,6 +74,23 @@ public class PhysicsTests
         Assert.Equal(expected, box.Body().Velocity.X, 3);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_force_off_the_centre_turns_the_body_unless_its_rotation_is_frozen(bool frozen)
+    {
+        using var host = new GameHost();
+        PhysicsApi.Gravity = Vector3.Zero;
+        var box = Build.Box("Box", Vector3.Zero);
+        box.Body().FreezeRotation = frozen;
+        host.RunFrames(3);
+        box.Body().AddForceAtPosition(new Vector3(0, 0, 50), new Vector3(0.5f, 0, 0));
+        host.RunSeconds(0.5f);
+        Assert.Equal(1f, box.Body().Velocity.Z, 3);
+        Assert.Equal(frozen, box.Body().AngularVelocity.Length() < 1e-4f);
+        Assert.Equal(frozen, Quaternion.Dot(box.Rotation, Quaternion.Identity) > 0.99999f);
+    }
+
     [Fact]
     public void Inverted_gravity_lifts_bodies()
     {
@@ -179,6 +196,18 @@ public class PhysicsTests
         Assert.Contains(probe.calls, c => c.kind == "collision" && c.info.Tag == "Damage");
         Assert.True(target.Position.Z > 4f, $"target at {target.Position}");
         Assert.Equal(6f, glove.Position.Z, 3);
+    }
+
+    [Fact]
+    public void A_dynamic_body_moved_by_code_jumps_there_and_goes_on_falling()
+    {
+        using var host = new GameHost();
+        var box = Build.Box("Box", new Vector3(0, 50, 0));
+        host.RunSeconds(0.5f);
+        box.Position = new Vector3(10, 100, 0);
+        host.RunFrames(3);
+        Assert.Equal(10f, box.Position.X, 3);
+        Assert.InRange(box.Position.Y, 99f, 100f);
     }
 
     [Fact]
