@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Jobs;
+using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using ImpactTruck.Platform.Backend.Jitter;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Hosting;
@@ -29,7 +30,9 @@ public class PhysicsStepBench
     {
         public Settings()
         {
-            AddJob(Job.Default.WithWarmupCount(15).WithIterationCount(20));
+            // in process: both sides share one process, one JIT and one machine state, so their ratio
+            // is not at the mercy of how busy the machine was when each process ran
+            AddJob(Job.Default.WithWarmupCount(15).WithIterationCount(20).WithToolchain(InProcessEmitToolchain.Instance));
             WithOptions(ConfigOptions.DisableOptimizationsValidator);
         }
     }

@@ -104,6 +104,7 @@ public sealed class PhysicsSystem : EngineSystem
         if (c.shape != null && c.shape.Live) host.RemoveShape(c.shape);
         c.shape = null;
         c.host = null;
+        dirty = true;
         if (host.Component == null) RemoveBody(host);
     }
 
