@@ -1,5 +1,8 @@
 using ImpactTruck.Platform.Analytics;
+using ImpactTruck.Platform.Audio;
+using ImpactTruck.Platform.Backend.Raylib;
 using ImpactTruck.Platform.Core;
+using ImpactTruck.Platform.Device;
 using ImpactTruck.Platform.Hosting;
 using ImpactTruck.Platform.Storage;
 
@@ -19,6 +22,12 @@ public static class GameApp
         {
             error.WriteLine($"impacttruck: {problem}");
             error.WriteLine(HostOptions.Usage);
+            return 2;
+        }
+
+        if (options.Headless && options.ScreenshotPath != null)
+        {
+            Console.Error.WriteLine("impacttruck: --screenshot needs the window; leave out --headless");
             return 2;
         }
 
@@ -44,9 +53,14 @@ public static class GameApp
             Seed = options.Seed,
             Offline = options.Offline,
             Headless = options.Headless,
+            // headless runs are silent; a window run opens the sound device if there is one
+            AudioBackend = options.Headless ? () => new SilentAudioBackend() : AudioRaylibBackend.Create,
+            AddressLauncher = new SystemAddressLauncher(),
         };
         services.LogSinks.Add(new StandardErrorLogSink());
         services.LogSinks.Add(logFile);
+        // the 3D renderer first: systems draw in registration order and the interface goes on top
+        if (!options.Headless) services.Systems.Add(_ => new RaylibSceneRenderer());
 
         using var host = new GameHost(GameInstaller.Install, services);
         foreach (var line in early) Log.Error(line);
@@ -63,7 +77,7 @@ public static class GameApp
         }
 
         host.Start();
-        int code = HeadlessLoop.Run(host, script);
+        int code = options.Headless ? HeadlessLoop.Run(host, script) : WindowLoop.Run(host, script, options);
         if (script != null) output.WriteLine(code == 0 ? "script passed" : $"script failed ({code})");
         return code;
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using ImpactTruck.Platform.Core;
+using ImpactTruck.Platform.Input;
 
 namespace ImpactTruck.Platform.Hosting;
 
@@ -42,7 +43,7 @@ public static class CoreScriptCommands
             run.WaitFrames(1);
         });
         t.Add("quit", 0, 0, "quit", (run, line) => run.Finish());
-        t.Add("key", 1, 2, "key KEY [SECONDS]", a => SecondsAt(a, 1), (run, line) =>
+        t.Add("key", 1, 2, "key KEY [SECONDS]", a => KeyNames.TryParse(a[0], out _) ? SecondsAt(a, 1) : $"'{a[0]}' is not a key name", (run, line) =>
         {
             float s = line.Args.Count == 2 ? Number(line.Args[1]) : 0;
             run.Host.Input.HoldKey(line.Args[0], Math.Max(1, GameHost.FramesFor(s)));

@@ -59,6 +59,24 @@ public class PhysicsTests
     }
 
     [Theory]
+    [InlineData(1, 0)]   // a resting contact lost for a step is the same contact
+    [InlineData(30, 1)]  // lifted away and dropped again: a new one
+    public void A_solid_contact_broken_for_a_moment_does_not_start_again(int framesAway, int newStarts)
+    {
+        using var host = new GameHost();
+        Build.Ground();
+        var box = Build.Box("Box", new Vector3(0, 0.5f, 0));
+        var probe = box.AddComponent<ContactProbe>();
+        host.RunSeconds(1f);
+        Assert.Equal(1, probe.Count("collision"));
+        box.Position = new Vector3(0, 0.8f, 0);
+        host.RunFrames(framesAway, 0.02f);
+        box.Position = new Vector3(0, 0.5f, 0);
+        host.RunSeconds(1f);
+        Assert.Equal(1 + newStarts, probe.Count("collision"));
+    }
+
+    [Theory]
     [InlineData(ForceMode.Force, 10f, 2f, 0.1f)]        // F·dt/m
     [InlineData(ForceMode.Acceleration, 10f, 2f, 0.2f)] // a·dt
     [InlineData(ForceMode.Impulse, 10f, 2f, 5f)]        // J/m

@@ -1,0 +1,122 @@
+using System.Numerics;
+using ImpactTruck.Platform.Rendering;
+using Raylib_cs;
+
+namespace ImpactTruck.Platform.Backend.Raylib;
+
+/// <summary>
+/// Particles, lines and sprites: unlit camera-facing quads through raylib's vertex batch, blended,
+/// depth-tested without writing depth. Fog is applied to their colour here.
+/// </summary>
+sealed class EffectDrawer
+{
+    Vector3 eye, right, up;
+    SceneLighting fog = null!;
+
+    public void Draw(RenderWorld world, Camera camera, GpuResources gpu, SceneLighting lighting)
+    {
+        var o = camera.SceneObject;
+        eye = o.Position;
+        right = o.Right;
+        up = o.Up;
+        fog = lighting;
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+
+        var systems = world.ParticleSystems;
+        for (int i = 0; i < systems.Count; i++)
+        {
+            var ps = systems[i];
+            if (!ps.Enabled || ps.ParticleCount == 0) continue;
+            Begin(gpu.TextureOf(ps.Texture));
+            foreach (ref readonly var p in ps.Live)
+            {
+                var (colour, size) = ps.Look(p);
+                var half = size * 0.5f;
+                Quad(ps.WorldPosition(p), right * half, up * half, colour);
+            }
+            End();
+        }
+
+        var lines = world.Lines;
+        if (lines.Count > 0)
+        {
+            Begin(gpu.TextureOf(Texture.White));
+            for (int i = 0; i < lines.Count; i++)
+                if (lines[i].Enabled) Line(lines[i]);
+            End();
+        }
+
+        var sprites = world.Sprites;
+        for (int i = 0; i < sprites.Count; i++)
+        {
+            var s = sprites[i];
+            if (!s.Enabled) continue;
+            var so = s.SceneObject;
+            var scale = so.LossyScale;
+            var x = (s.Billboard ? right : so.Right) * (s.Size.X * scale.X * 0.5f);
+            var y = (s.Billboard ? up : so.Up) * (s.Size.Y * scale.Y * 0.5f);
+            Begin(gpu.TextureOf(s.Sprite));
+            Quad(so.Position, x, y, s.DrawnMaterial(0).Color);
+            End();
+        }
+    }
+
+    void Line(LineRenderer line)
+    {
+        int n = line.PositionCount;
+        for (int i = 0; i + 1 < n; i++)
+        {
+            var a = line.WorldPosition(i);
+            var b = line.WorldPosition(i + 1);
+            float ta = i / (float)(n - 1), tb = (i + 1) / (float)(n - 1);
+            var along = b - a;
+            var side = Vector3.Cross(along, eye - (a + b) * 0.5f);
+            if (side.LengthSquared() < 1e-12f) continue;
+            side = Vector3.Normalize(side) * 0.5f;
+            float wa = line.StartWidth + (line.EndWidth - line.StartWidth) * ta;
+            float wb = line.StartWidth + (line.EndWidth - line.StartWidth) * tb;
+            var ca = Rendering.Color.Lerp(line.StartColor, line.EndColor, ta);
+            var cb = Rendering.Color.Lerp(line.StartColor, line.EndColor, tb);
+            Rlgl.CheckRenderBatchLimit(4);
+            Vertex(a - side * wa, 0, 1, ca);
+            Vertex(a + side * wa, 0, 0, ca);
+            Vertex(b + side * wb, 1, 0, cb);
+            Vertex(b - side * wb, 1, 1, cb);
+        }
+    }
+
+    static void Begin(uint texture)
+    {
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+    }
+
+    static void End()
+    {
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    void Quad(Vector3 centre, Vector3 x, Vector3 y, Rendering.Color colour)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Vertex(centre - x - y, 0, 1, colour);
+        Vertex(centre + x - y, 1, 1, colour);
+        Vertex(centre + x + y, 1, 0, colour);
+        Vertex(centre - x + y, 0, 0, colour);
+    }
+
+    void Vertex(Vector3 p, float u, float v, Rendering.Color c)
+    {
+        float visible = fog.FogVisibility(Vector3.Distance(p, eye));
+        if (visible < 1f)
+        {
+            var f = fog.FogColor;
+            c = new Rendering.Color(f.R + (c.R - f.R) * visible, f.G + (c.G - f.G) * visible, f.B + (c.B - f.B) * visible, c.A);
+        }
+        Rlgl.Color4f(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+}

@@ -1,0 +1,56 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using Mesh = ImpactTruck.Platform.Rendering.Mesh;
+using Texture = ImpactTruck.Platform.Rendering.Texture;
+
+namespace ImpactTruck.Platform.Backend.Raylib;
+
+/// <summary>One GPU copy of each mesh and texture, made the first time it is drawn.</summary>
+sealed class GpuResources : IDisposable
+{
+    readonly Dictionary<int, Raylib_cs.Mesh> meshes = new();
+    readonly Dictionary<int, uint> textures = new();
+
+    public unsafe Raylib_cs.Mesh MeshOf(Mesh mesh)
+    {
+        if (meshes.TryGetValue(mesh.Id, out var gpu)) return gpu;
+        gpu = new Raylib_cs.Mesh(mesh.VertexCount, mesh.TriangleCount);
+        gpu.AllocVertices();
+        gpu.AllocNormals();
+        gpu.AllocTexCoords();
+        gpu.AllocIndices();
+        var vertices = gpu.VerticesAs<System.Numerics.Vector3>();
+        var normals = gpu.NormalsAs<System.Numerics.Vector3>();
+        var uv = gpu.TexCoordsAs<System.Numerics.Vector2>();
+        mesh.Vertices.CopyTo(vertices);
+        mesh.Normals.CopyTo(normals);
+        mesh.UV.CopyTo(uv);
+        mesh.Indices.CopyTo(gpu.IndicesAs<ushort>());
+        UploadMesh(ref gpu, false);
+        meshes[mesh.Id] = gpu;
+        return gpu;
+    }
+
+    public unsafe uint TextureOf(Texture texture)
+    {
+        if (textures.TryGetValue(texture.Id, out var id)) return id;
+        fixed (uint* pixels = texture.Pixels)
+            id = Rlgl.LoadTexture(pixels, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+        var t = new Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        GenTextureMipmaps(ref t);
+        SetTextureFilter(t, TextureFilter.Trilinear);
+        SetTextureWrap(t, TextureWrap.Repeat);
+        textures[texture.Id] = id;
+        return id;
+    }
+
+    public void Dispose()
+    {
+        if (!RaylibWindow.IsOpen) return;
+        foreach (var m in meshes.Values) UnloadMesh(m);
+        foreach (var t in textures.Values) Rlgl.UnloadTexture(t);
+        meshes.Clear();
+        textures.Clear();
+    }
+}

@@ -1,0 +1,170 @@
+using System.Numerics;
+using ImpactTruck.Platform.Core;
+using ImpactTruck.Platform.Rendering;
+using Raylib_cs;
+
+namespace ImpactTruck.Platform.Backend.Raylib;
+
+/// <summary>
+/// Draws the scene through the main camera: lit surfaces instanced in batches, then particles,
+/// lines and sprites. The world's left-handed axes reach GL through a left-handed projection, which
+/// is the Z mirror; winding and culling follow from it. Register it before the user interface so
+/// the interface draws on top. Makes no raylib call until a window is open.
+/// </summary>
+public sealed class RaylibSceneRenderer : EngineSystem
+{
+    const int InstanceFloats = 24;
+    const int InstanceBytes = InstanceFloats * sizeof(float);
+    const int GlFloat = 0x1406;
+
+    readonly RenderQueue queue = new();
+    readonly FrameLighting lighting = new();
+    readonly EffectDrawer effects = new();
+    GpuResources? gpu;
+    LitShader? shader;
+    uint instanceBuffer;
+    int instanceCapacity;
+
+    /// <summary>Draw calls of the last frame's lit surfaces (for benchmarks).</summary>
+    public int LastBatchCount { get; private set; }
+
+    public override void Render()
+    {
+        if (!RaylibWindow.IsOpen) return;
+        var camera = Camera.Main;
+        if (camera == null) return;
+        var world = RenderWorld.Current;
+        gpu ??= new GpuResources();
+        shader ??= new LitShader();
+
+        var view = camera.ViewMatrix;
+        var projection = camera.ProjectionMatrix;
+        queue.Build(world.Meshes, camera);
+        LastBatchCount = queue.Batches.Length;
+
+        Rlgl.DrawRenderBatchActive();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelview = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+
+        FillLighting(world, camera);
+        DrawSurfaces(view * projection);
+        effects.Draw(world, camera, gpu, SceneLighting.Current);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelview);
+    }
+
+    void FillLighting(RenderWorld world, Camera camera)
+    {
+        var scene = SceneLighting.Current;
+        var eye = camera.SceneObject.Position;
+        lighting.CameraPosition = eye;
+        lighting.Ambient = Rgb(scene.AmbientColor);
+        lighting.Fog = new Vector3(scene.FogStartDistance, scene.FogEndDistance, scene.FogEnabled ? 1 : 0);
+        lighting.FogColor = Rgb(scene.FogColor);
+        lighting.LightColor = Vector3.Zero;
+        lighting.PointCount = 0;
+        float brightest = -1;
+        Span<float> pointDistance = stackalloc float[LitShader.MaxPointLights];
+        var lights = world.Lights;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (!l.Enabled) continue;
+            var colour = Rgb(l.Color) * l.Intensity;
+            if (l.Type == LightType.Directional)
+            {
+                float strength = MathF.Max(colour.X, MathF.Max(colour.Y, colour.Z));
+                if (strength <= brightest) continue;
+                brightest = strength;
+                lighting.LightColor = colour;
+                lighting.LightDirection = l.SceneObject.Forward;
+                continue;
+            }
+            var position = l.SceneObject.Position;
+            float d = Vector3.DistanceSquared(position, eye);
+            int slot = lighting.PointCount;
+            if (slot == LitShader.MaxPointLights)
+            {
+                // keep the nearest: replace the farthest if this one is nearer
+                slot = 0;
+                for (int k = 1; k < LitShader.MaxPointLights; k++)
+                    if (pointDistance[k] > pointDistance[slot]) slot = k;
+                if (pointDistance[slot] <= d) continue;
+            }
+            else lighting.PointCount++;
+            pointDistance[slot] = d;
+            lighting.PointPositionRange[slot] = new Vector4(position, MathF.Max(0.01f, l.Range));
+            lighting.PointColor[slot] = colour;
+        }
+    }
+
+    static Vector3 Rgb(Rendering.Color c) => new(c.R, c.G, c.B);
+
+    unsafe void DrawSurfaces(Matrix4x4 viewProjection)
+    {
+        var instances = queue.Instances;
+        if (instances.Length == 0) return;
+        var lit = shader!;
+        EnsureInstanceBuffer(instances.Length);
+        fixed (SurfaceInstance* data = instances)
+            Rlgl.UpdateVertexBuffer(instanceBuffer, data, instances.Length * InstanceBytes, 0);
+
+        Rlgl.EnableShader(lit.Shader.Id);
+        lit.SetFrame(lighting, viewProjection);
+        Rlgl.ActiveTextureSlot(0);
+        bool depthWrites = true;
+        foreach (var batch in queue.Batches)
+        {
+            if (batch.Transparent && depthWrites) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableDepthMask(); depthWrites = false; }
+            var mesh = gpu!.MeshOf(batch.Mesh);
+            Rlgl.EnableTexture(gpu.TextureOf(batch.Texture));
+            lit.SetTextureTransform(batch.TextureTransform);
+            Rlgl.EnableVertexArray(mesh.VaoId);
+            Rlgl.EnableVertexBuffer(instanceBuffer);
+            int offset = batch.First * InstanceBytes;
+            for (int column = 0; column < 4; column++)
+                Attribute(lit.InstanceTransform + column, offset + column * 16);
+            Attribute(lit.InstanceColor, offset + 64);
+            Attribute(lit.InstanceEmission, offset + 80);
+            Rlgl.DrawVertexArrayElementsInstanced(batch.Part.Start, batch.Part.Count, null, batch.Count);
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        Rlgl.EnableDepthMask();
+    }
+
+    static void Attribute(int location, int offset)
+    {
+        if (location < 0) return;
+        Rlgl.SetVertexAttribute((uint)location, 4, GlFloat, false, InstanceBytes, offset);
+        Rlgl.EnableVertexAttribute((uint)location);
+        Rlgl.SetVertexAttributeDivisor((uint)location, 1);
+    }
+
+    unsafe void EnsureInstanceBuffer(int count)
+    {
+        if (count <= instanceCapacity) return;
+        if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
+        instanceCapacity = Math.Max(count, instanceCapacity * 2);
+        instanceBuffer = Rlgl.LoadVertexBuffer(null, instanceCapacity * InstanceBytes, true);
+    }
+
+    public override void Dispose()
+    {
+        if (!RaylibWindow.IsOpen) return;
+        if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
+        instanceBuffer = 0;
+        shader?.Dispose();
+        gpu?.Dispose();
+    }
+}

@@ -1,0 +1,84 @@
+using ImpactTruck.Platform.Hosting;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using Color = ImpactTruck.Platform.Rendering.Color;
+
+namespace ImpactTruck.Platform.Backend.Raylib;
+
+/// <summary>The native window: resizable, vsync, F11 for full screen, Escape left to the game.</summary>
+public sealed class RaylibWindow : IGameWindow
+{
+    /// <summary>True between opening and closing; raylib's graphics calls are allowed only then.</summary>
+    public static bool IsOpen { get; private set; }
+
+    RaylibWindow() { }
+
+    public static RaylibWindow Open(string title, int width, int height, int targetFrameRate)
+    {
+        if (IsOpen) throw new InvalidOperationException("a window is already open");
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        InitWindow(width, height, title);
+        if (!IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no display?)");
+        // Escape is the game's back key, not a way out
+        SetExitKey(KeyboardKey.Null);
+        SetTargetFPS(targetFrameRate);
+        IsOpen = true;
+        return new RaylibWindow();
+    }
+
+    public bool CloseRequested => WindowShouldClose();
+    public bool IsMinimized => IsWindowMinimized();
+    public bool IsFocused => IsWindowFocused();
+    public int Width => GetScreenWidth();
+    public int Height => GetScreenHeight();
+    public float FrameTime => GetFrameTime();
+
+    public void SetTargetFrameRate(int framesPerSecond) => SetTargetFPS(framesPerSecond);
+
+    public void BeginFrame(Color background)
+    {
+        if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
+        BeginDrawing();
+        ClearBackground(ToRaylib(background));
+    }
+
+    public void EndFrame() => EndDrawing();
+
+    public unsafe int SaveScreenshot(string path, out string? error)
+    {
+        error = null;
+        Rlgl.DrawRenderBatchActive();
+        var dir = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var image = LoadImageFromScreen();
+        try
+        {
+            if (!ExportImage(image, path)) { error = "the image could not be written"; return -1; }
+            var colours = LoadImageColors(image);
+            var seen = new HashSet<uint>();
+            int n = image.Width * image.Height;
+            for (int i = 0; i < n; i++)
+            {
+                var c = colours[i];
+                seen.Add(c.R | (uint)c.G << 8 | (uint)c.B << 16);
+            }
+            UnloadImageColors(colours);
+            return seen.Count;
+        }
+        finally { UnloadImage(image); }
+    }
+
+    internal static Raylib_cs.Color ToRaylib(Color c)
+    {
+        uint p = c.ToRgba32();
+        return new Raylib_cs.Color((byte)p, (byte)(p >> 8), (byte)(p >> 16), (byte)(p >> 24));
+    }
+
+    public void Dispose()
+    {
+        if (!IsOpen) return;
+        IsOpen = false;
+        CloseWindow();
+    }
+}

@@ -1,0 +1,113 @@
+using ImpactTruck.Platform.Backend.Raylib;
+using ImpactTruck.Platform.Core;
+using ImpactTruck.Platform.Rendering;
+
+namespace ImpactTruck.Platform.Hosting;
+
+/// <summary>
+/// Runs a host in a window. Each drawn frame: the script's tick (if any), one game frame of the real
+/// time that passed, then the frame is drawn: cleared to the main camera's background, then every
+/// system's <see cref="EngineSystem.Render"/> in registration order (3D first, user interface after).
+/// No game frame runs while the window is minimised or has lost focus, nor while a system holds the
+/// clock (<see cref="IClockHold"/>); the first frame after a pause is clamped.
+/// </summary>
+public static class WindowLoop
+{
+    /// <summary>Longest real time one game frame may cover.</summary>
+    public const float MaxFrameTime = 0.1f;
+    public static readonly Color DefaultBackground = new(0.08f, 0.09f, 0.12f);
+
+    public static int Run(GameHost host, ScriptRunner? script, HostOptions options) =>
+        Run(host, script, options, () => RaylibWindow.Open("ImpactTruck", Screen.DefaultWidth, Screen.DefaultHeight, host.Context.Time.TargetFrameRate));
+
+    public static int Run(GameHost host, ScriptRunner? script, HostOptions options, Func<IGameWindow> openWindow)
+    {
+        IGameWindow window;
+        try { window = openWindow(); }
+        catch (InvalidOperationException e)
+        {
+            Log.Error(e.Message);
+            host.Quit();
+            return ScriptRunner.Broken;
+        }
+        using var _ = window;
+        host.Context.MakeCurrent();
+        UiRaylibWiring.Attach(host);
+        var systems = host.Context.Systems.All;
+        int frameRate = host.Context.Time.TargetFrameRate;
+        bool focusSeen = false;
+        int drawn = 0;
+        int code = ScriptRunner.Passed;
+
+        while (!host.QuitRequested && !window.CloseRequested)
+        {
+            if (host.Context.Time.TargetFrameRate != frameRate)
+            {
+                frameRate = host.Context.Time.TargetFrameRate;
+                window.SetTargetFrameRate(frameRate);
+            }
+            Screen.SetSize(window.Width, window.Height);
+
+            // a window that never had focus (a bare X server) is not paused for lacking it
+            if (window.IsFocused) focusSeen = true;
+            bool away = window.IsMinimized || (focusSeen && !window.IsFocused);
+            if (!away)
+            {
+                if (script != null)
+                {
+                    script.Tick();
+                    if (script.IsFinished) break;
+                }
+                float dt = Math.Clamp(window.FrameTime, 0f, MaxFrameTime);
+                if (dt <= 0f) dt = frameRate > 0 ? 1f / frameRate : GameHost.HeadlessFrame;
+                var hold = ClockHold(systems);
+                if (hold != null) hold.OnHeldFrame(dt);
+                else host.RunFrame(dt);
+            }
+
+            host.Context.MakeCurrent();
+            window.BeginFrame(Camera.Main?.BackgroundColor ?? DefaultBackground);
+            if (!window.IsMinimized) RenderSystems(systems);
+            drawn++;
+            if (options.ScreenshotPath != null && drawn >= options.Frames)
+            {
+                code = Screenshot(window, options.ScreenshotPath);
+                window.EndFrame();
+                break;
+            }
+            window.EndFrame();
+        }
+        host.Quit();
+        return code != ScriptRunner.Passed ? code : script?.ExitCode ?? ScriptRunner.Passed;
+    }
+
+    /// <summary>The first system that holds the clock now, or null.</summary>
+    public static IClockHold? ClockHold(IReadOnlyList<EngineSystem> systems)
+    {
+        for (int i = 0; i < systems.Count; i++)
+            if (systems[i] is IClockHold h && h.HoldsClock) return h;
+        return null;
+    }
+
+    static void RenderSystems(IReadOnlyList<EngineSystem> systems)
+    {
+        for (int i = 0; i < systems.Count; i++)
+        {
+            try { systems[i].Render(); }
+            catch (Exception e) { Log.Error($"{systems[i].GetType().Name} failed to draw: {e.Message}"); }
+        }
+    }
+
+    static int Screenshot(IGameWindow window, string path)
+    {
+        string full = Path.GetFullPath(path);
+        int colours = window.SaveScreenshot(full, out var error);
+        if (colours < 0)
+        {
+            Log.Error($"screenshot {full} failed: {error}");
+            return ScriptRunner.Failed;
+        }
+        Console.Out.WriteLine($"screenshot {full}: {window.Width}x{window.Height}, {colours} colours");
+        return ScriptRunner.Passed;
+    }
+}

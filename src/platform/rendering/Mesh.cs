@@ -1,0 +1,92 @@
+using System.Numerics;
+
+namespace ImpactTruck.Platform.Rendering;
+
+/// <summary>A range of a mesh's indices drawn with one material.</summary>
+public readonly record struct SubMesh(int Start, int Count);
+
+/// <summary>
+/// Triangles built in code. Meshes never change once built, so the window's renderer uploads each
+/// one once and every renderer that shows it shares that copy. Front faces wind counter-clockwise
+/// as seen from outside, in the world's own axes (+X right, +Y up, +Z forward).
+/// </summary>
+public sealed class Mesh
+{
+    static int nextId;
+    /// <summary>Unique per mesh: the renderer groups and caches by it.</summary>
+    internal int Id { get; } = Interlocked.Increment(ref nextId);
+
+    public string Name { get; }
+    public Vector3[] Vertices { get; }
+    public Vector3[] Normals { get; }
+    public Vector2[] UV { get; }
+    public ushort[] Indices { get; }
+    public IReadOnlyList<SubMesh> SubMeshes { get; }
+    public Vector3 BoundsMin { get; }
+    public Vector3 BoundsMax { get; }
+
+    public int VertexCount => Vertices.Length;
+    public int TriangleCount => Indices.Length / 3;
+    public int SubMeshCount => SubMeshes.Count;
+
+    internal Mesh(string name, Vector3[] vertices, Vector3[] normals, Vector2[] uv, ushort[] indices, SubMesh[] subMeshes)
+    {
+        Name = name;
+        Vertices = vertices;
+        Normals = normals;
+        UV = uv;
+        Indices = indices;
+        SubMeshes = subMeshes;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var v in vertices) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
+        BoundsMin = vertices.Length > 0 ? min : Vector3.Zero;
+        BoundsMax = vertices.Length > 0 ? max : Vector3.Zero;
+    }
+
+    /// <summary>Radius of a sphere about the origin that holds every vertex.</summary>
+    public float BoundingRadius => MathF.Max(BoundsMin.Length(), BoundsMax.Length());
+
+    static readonly Lazy<Mesh> box = new(() => MeshShapes.Box());
+    static readonly Lazy<Mesh> sphere = new(() => MeshShapes.Sphere(24, 16));
+    static readonly Lazy<Mesh> cylinder = new(() => MeshShapes.Cylinder(24));
+    static readonly Lazy<Mesh> capsule = new(() => MeshShapes.Capsule(24, 8));
+    static readonly Lazy<Mesh> plane = new(() => MeshShapes.Plane());
+    static readonly Lazy<Mesh> cone = new(() => MeshShapes.Cone(24));
+    static readonly Lazy<Mesh> quad = new(() => MeshShapes.Quad());
+
+    /// <summary>A cube of edge 1 about the origin.</summary>
+    public static Mesh Box => box.Value;
+    /// <summary>A sphere of diameter 1.</summary>
+    public static Mesh Sphere => sphere.Value;
+    /// <summary>Diameter 1, height 1, along Y.</summary>
+    public static Mesh Cylinder => cylinder.Value;
+    /// <summary>Radius 0.5, height 2 from cap to cap, along Y.</summary>
+    public static Mesh Capsule => capsule.Value;
+    /// <summary>A 1 × 1 square in the XZ plane, facing +Y.</summary>
+    public static Mesh Plane => plane.Value;
+    /// <summary>Base diameter 1 at y = -0.5, apex at y = +0.5.</summary>
+    public static Mesh Cone => cone.Value;
+    /// <summary>A 1 × 1 square in the XY plane, facing -Z (toward a camera looking down +Z).</summary>
+    public static Mesh Quad => quad.Value;
+
+    /// <summary>One mesh of several placed parts; with <paramref name="subMeshPerPart"/> each part gets its own material slot.</summary>
+    public static Mesh Combine(string name, IReadOnlyList<MeshPart> parts, bool subMeshPerPart = false)
+    {
+        var b = new MeshBuilder(name);
+        foreach (var part in parts)
+        {
+            b.Append(part.Mesh, part.Transform);
+            if (subMeshPerPart) b.EndSubMesh();
+        }
+        return b.Build();
+    }
+}
+
+/// <summary>A mesh placed inside a composite.</summary>
+public readonly record struct MeshPart(Mesh Mesh, Matrix4x4 Transform)
+{
+    public static MeshPart At(Mesh mesh, Vector3 position, Vector3? scale = null, Quaternion? rotation = null) =>
+        new(mesh, Matrix4x4.CreateScale(scale ?? Vector3.One) * Matrix4x4.CreateFromQuaternion(rotation ?? Quaternion.Identity)
+            * Matrix4x4.CreateTranslation(position));
+}

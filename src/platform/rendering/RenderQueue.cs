@@ -1,0 +1,164 @@
+using System.Numerics;
+
+namespace ImpactTruck.Platform.Rendering;
+
+/// <summary>One instance of a lit surface, laid out as the GPU reads it (96 bytes).</summary>
+public struct SurfaceInstance
+{
+    public Matrix4x4 World;
+    public Vector4 Color;
+    public Vector4 Emission;
+}
+
+/// <summary>A run of instances drawn with one call: same mesh part, texture and texture placement.</summary>
+public readonly record struct SurfaceBatch(Mesh Mesh, SubMesh Part, Texture Texture, Vector4 TextureTransform, bool Transparent, int First, int Count);
+
+/// <summary>
+/// Turns the visible mesh renderers into few draw calls: culls against the camera's view, sorts
+/// opaque surfaces by mesh and texture, transparent ones back to front, and cuts the sorted list
+/// into batches. Its buffers grow to the busiest frame and are then reused (no allocation per frame).
+/// </summary>
+public sealed class RenderQueue
+{
+    struct Item
+    {
+        public Mesh Mesh;
+        public int Part;
+        public Texture Texture;
+        public Vector4 TexTransform;
+        public bool Transparent;
+        public float Depth;
+        public SurfaceInstance Instance;
+    }
+
+    sealed class ItemOrder : IComparer<Item>
+    {
+        public int Compare(Item a, Item b)
+        {
+            if (a.Transparent != b.Transparent) return a.Transparent ? 1 : -1;
+            if (a.Transparent) return b.Depth.CompareTo(a.Depth);
+            int c = a.Mesh.Id.CompareTo(b.Mesh.Id);
+            if (c != 0) return c;
+            c = a.Part.CompareTo(b.Part);
+            if (c != 0) return c;
+            c = a.Texture.Id.CompareTo(b.Texture.Id);
+            if (c != 0) return c;
+            c = a.TexTransform.X.CompareTo(b.TexTransform.X);
+            if (c != 0) return c;
+            c = a.TexTransform.Y.CompareTo(b.TexTransform.Y);
+            if (c != 0) return c;
+            c = a.TexTransform.Z.CompareTo(b.TexTransform.Z);
+            return c != 0 ? c : a.TexTransform.W.CompareTo(b.TexTransform.W);
+        }
+    }
+
+    static readonly ItemOrder order = new();
+
+    Item[] items = new Item[256];
+    SurfaceInstance[] instances = new SurfaceInstance[256];
+    SurfaceBatch[] batches = new SurfaceBatch[64];
+    int itemCount, batchCount;
+    readonly Vector4[] planes = new Vector4[6];
+
+    public ReadOnlySpan<SurfaceInstance> Instances => instances.AsSpan(0, itemCount);
+    public ReadOnlySpan<SurfaceBatch> Batches => batches.AsSpan(0, batchCount);
+    /// <summary>Surfaces left out this frame because they lay outside the view.</summary>
+    public int Culled { get; private set; }
+
+    public void Build(IReadOnlyList<MeshRenderer> renderers, Camera camera)
+    {
+        itemCount = 0;
+        batchCount = 0;
+        Culled = 0;
+        var viewProj = camera.ViewMatrix * camera.ProjectionMatrix;
+        SetPlanes(viewProj);
+        var eye = camera.SceneObject.Position;
+        var forward = camera.SceneObject.Forward;
+
+        for (int r = 0; r < renderers.Count; r++)
+        {
+            var renderer = renderers[r];
+            if (!renderer.Enabled) continue;
+            var mesh = renderer.Mesh;
+            var world = renderer.SceneObject.LocalToWorld;
+            var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world);
+            float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * MaxScale(world);
+            if (!Visible(centre, radius)) { Culled++; continue; }
+            float depth = Vector3.Dot(centre - eye, forward);
+            for (int part = 0; part < mesh.SubMeshCount; part++)
+            {
+                var material = renderer.DrawnMaterial(part);
+                if (material.Color.A <= 0f) continue;
+                if (itemCount == items.Length) Array.Resize(ref items, items.Length * 2);
+                ref var item = ref items[itemCount++];
+                item.Mesh = mesh;
+                item.Part = part;
+                item.Texture = material.MainTexture ?? Texture.White;
+                var scale = material.MainTextureScale;
+                var offset = material.MainTextureOffset;
+                item.TexTransform = new Vector4(scale.X, scale.Y, offset.X, offset.Y);
+                item.Transparent = material.IsTransparent;
+                item.Depth = depth;
+                item.Instance.World = world;
+                item.Instance.Color = material.Color.ToVector4();
+                var e = material.EmissionColor;
+                item.Instance.Emission = new Vector4(e.R, e.G, e.B, 0);
+            }
+        }
+
+        Array.Sort(items, 0, itemCount, order);
+        if (instances.Length < itemCount) instances = new SurfaceInstance[items.Length];
+        for (int i = 0; i < itemCount; i++)
+        {
+            instances[i] = items[i].Instance;
+            ref var it = ref items[i];
+            if (i > 0 && SameBatch(items[i - 1], it))
+            {
+                ref var b = ref batches[batchCount - 1];
+                b = b with { Count = b.Count + 1 };
+                continue;
+            }
+            if (batchCount == batches.Length) Array.Resize(ref batches, batches.Length * 2);
+            batches[batchCount++] = new SurfaceBatch(it.Mesh, it.Mesh.SubMeshes[it.Part], it.Texture, it.TexTransform, it.Transparent, i, 1);
+        }
+        // references into the scene are not kept past the frame
+        Array.Clear(items, 0, itemCount);
+    }
+
+    static bool SameBatch(in Item a, in Item b) =>
+        a.Mesh == b.Mesh && a.Part == b.Part && a.Texture == b.Texture && a.TexTransform == b.TexTransform && a.Transparent == b.Transparent;
+
+    static float MaxScale(in Matrix4x4 m)
+    {
+        float x = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        float y = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        float z = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
+    }
+
+    void SetPlanes(in Matrix4x4 m)
+    {
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        planes[0] = c4 + c1; planes[1] = c4 - c1;
+        planes[2] = c4 + c2; planes[3] = c4 - c2;
+        planes[4] = c4 + c3; planes[5] = c4 - c3;
+        for (int i = 0; i < 6; i++)
+        {
+            float len = new Vector3(planes[i].X, planes[i].Y, planes[i].Z).Length();
+            if (len > 1e-9f) planes[i] /= len;
+        }
+    }
+
+    bool Visible(Vector3 centre, float radius)
+    {
+        for (int i = 0; i < 6; i++)
+        {
+            var p = planes[i];
+            if (p.X * centre.X + p.Y * centre.Y + p.Z * centre.Z + p.W < -radius) return false;
+        }
+        return true;
+    }
+}
