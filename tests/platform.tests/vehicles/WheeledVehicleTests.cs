@@ -113,4 +113,29 @@ public class WheeledVehicleTests
         host.RunSeconds(1f);
         Assert.True(truck.Body.Velocity.Length() < 0.3f, $"velocity {truck.Body.Velocity}");
     }
+
+    [Fact]
+    public void Keys_and_on_screen_pedals_both_drive_it()
+    {
+        var (host, truck) = Settled();
+        using var _ = host;
+        var driver = truck.SceneObject.AddComponent<VehicleKeyboardDriver>();
+        host.Input.HoldKey("W", 120);
+        host.Input.HoldKey("Right", 60);
+        host.RunFrames(30);
+        Assert.Equal(1f, truck.Throttle);
+        Assert.Equal(1f, truck.Steer);
+        host.RunFrames(90);
+        Assert.True(truck.ForwardSpeed > 5f);
+        Assert.True(Heading(truck.SceneObject) > 20f);
+
+        host.RunFrames(2);
+        Assert.Equal(0f, truck.Throttle);
+        driver.ButtonThrottle = -1;
+        driver.ButtonSteer = -0.5f;
+        host.RunFrame();
+        Assert.Equal((-1f, -0.5f), (truck.Throttle, truck.Steer));
+        host.RunSeconds(2f);
+        Assert.True(truck.ForwardSpeed < 1f, "reverse pedal brakes the truck first");
+    }
 }
