@@ -229,6 +229,20 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void A_kinematic_part_placed_far_away_arrives_without_a_blast()
+    {
+        using var host = new GameHost();
+        Build.Ground();
+        var target = Build.Box("Target", new Vector3(0, 0.5f, 10));
+        var tool = Build.Box("Tool", new Vector3(0, 0.5f, -50), kinematic: true);
+        host.RunSeconds(0.5f);
+        tool.Position = new Vector3(0, 0.5f, 9.05f); // just touching the target's face
+        host.RunFrames(3);
+        Assert.True(target.Body().Velocity.Length() < 1f, $"target thrown at {target.Body().Velocity}");
+        Assert.Equal(Vector3.Zero, tool.Body().Velocity);
+    }
+
+    [Fact]
     public void Drag_100_stops_a_moving_body_within_a_second()
     {
         using var host = new GameHost();

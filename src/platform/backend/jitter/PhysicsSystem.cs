@@ -191,11 +191,7 @@ public sealed class PhysicsSystem : EngineSystem
         for (int i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
-            if (b.Component != null)
-            {
-                if (b.Component.IsKinematic) b.SnapToObject();
-                else if (b.IsAwake) b.WritePose();
-            }
+            if (b.IsDynamic && b.IsAwake) b.WritePose();
         }
         for (int i = 0; i < bodies.Count; i++) bodies[i].SeenPose = bodies[i].Object.PoseVersion;
         contacts.FindKinematicTriggerPairs(world.DynamicTree, bodies);
