@@ -15,7 +15,9 @@ public class WheeledVehicleTests
         o.AddComponent<BoxCollider>(c => c.Size = new Vector3(2f, 1f, 4f));
         o.AddComponent<RigidBody>(b => { b.Mass = 1500f; b.AngularDrag = 0.5f; });
         var wheels = new SceneObject[4];
-        for (int i = 0; i < 4; i++) wheels[i] = new SceneObject("Wheel" + i, o);
+        // cylinders lying on their side: their axis (local Y) along the axle
+        for (int i = 0; i < 4; i++)
+            wheels[i] = new SceneObject("Wheel" + i, o) { LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2) };
         var v = o.AddComponent<WheeledVehicle>();
         v.AddFourWheels(0.9f, 1.4f, -1.4f, -0.3f, 0.4f, wheels[0], wheels[1], wheels[2], wheels[3]);
         return v;
@@ -47,6 +49,9 @@ public class WheeledVehicleTests
         Assert.InRange(truck.ForwardSpeed, 10f, truck.TopSpeed + 0.5f);
         Assert.True(MathF.Abs(o.Position.X) < 0.5f && o.Up.Y > 0.95f);
         Assert.NotEqual(0f, truck.Wheels[2].SpinAngle);
+        var axle = Vector3.Transform(Vector3.UnitY, truck.Wheels[2].Visual!.LocalRotation);
+        Assert.True(MathF.Abs(axle.X) > 0.999f, $"the wheel turned off its axle: {axle}");
+        Assert.InRange(truck.Wheels[2].Visual!.LocalPosition.Y, -0.8f, -0.3f);
     }
 
     [Fact]
