@@ -50,9 +50,10 @@ static class RenderTestScene
         glass.Position = new Vector3(0, 1, 0.5f);
         glass.LocalScale = new Vector3(1.5f, 2, 0.2f);
 
+        var wood = new Material(Color.White) { MainTexture = Texture.Noise(new Color(0.6f, 0.45f, 0.25f), new Color(0.45f, 0.3f, 0.15f), 3) };
         for (int i = 0; i < 30; i++)
         {
-            var crate = Shape("Crate", Mesh.Box, new Material(Color.White) { MainTexture = Texture.Noise(new Color(0.6f, 0.45f, 0.25f), new Color(0.45f, 0.3f, 0.15f), 3) });
+            var crate = Shape("Crate", Mesh.Box, wood);
             crate.Position = new Vector3(-12 + (i % 10) * 2.6f, 0.4f + (i / 10) * 0.8f, 16 + (i / 10) * 10);
             crate.LocalScale = new Vector3(0.8f);
         }

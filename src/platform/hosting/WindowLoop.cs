@@ -36,6 +36,7 @@ public static class WindowLoop
         int frameRate = host.Context.Time.TargetFrameRate;
         bool focusSeen = false;
         int drawn = 0;
+        var failedToDraw = new HashSet<EngineSystem>();
         int code = ScriptRunner.Passed;
 
         while (!host.QuitRequested && !window.CloseRequested)
@@ -66,7 +67,7 @@ public static class WindowLoop
 
             host.Context.MakeCurrent();
             window.BeginFrame(Camera.Main?.BackgroundColor ?? DefaultBackground);
-            if (!window.IsMinimized) RenderSystems(systems);
+            if (!window.IsMinimized) RenderSystems(systems, failedToDraw);
             drawn++;
             if (options.ScreenshotPath != null && drawn >= options.Frames)
             {
@@ -88,12 +89,14 @@ public static class WindowLoop
         return null;
     }
 
-    static void RenderSystems(IReadOnlyList<EngineSystem> systems)
+    static void RenderSystems(IReadOnlyList<EngineSystem> systems, HashSet<EngineSystem> failed)
     {
         for (int i = 0; i < systems.Count; i++)
         {
             try { systems[i].Render(); }
-            catch (Exception e) { Log.Error($"{systems[i].GetType().Name} failed to draw: {e.Message}"); }
+            // said once per system, not sixty times a second
+            catch (Exception e) when (failed.Add(systems[i])) { Log.Error($"{systems[i].GetType().Name} failed to draw: {e}"); }
+            catch (Exception) { }
         }
     }
 
