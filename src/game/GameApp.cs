@@ -9,14 +9,17 @@ namespace ImpactTruck.Game;
 /// <summary>The executable: parses the command line, wires the real services and runs a host.</summary>
 public static class GameApp
 {
-    public static int Run(string[] args, TextWriter? output = null)
+    /// <param name="output">script echo and verdicts (standard output)</param>
+    /// <param name="error">refusals of the command line and the script (standard error)</param>
+    public static int Run(string[] args, TextWriter? output = null, TextWriter? error = null)
     {
         output ??= Console.Out;
-        var options = HostOptions.Parse(args, out var error);
+        error ??= Console.Error;
+        var options = HostOptions.Parse(args, out var problem);
         if (options == null)
         {
-            Console.Error.WriteLine($"impacttruck: {error}");
-            Console.Error.WriteLine(HostOptions.Usage);
+            error.WriteLine($"impacttruck: {problem}");
+            error.WriteLine(HostOptions.Usage);
             return 2;
         }
 
@@ -63,7 +66,7 @@ public static class GameApp
             script = ScriptRunner.Load(host, GameInstaller.ScriptCommands(host), options.ScriptPath, output, out var scriptError);
             if (script == null)
             {
-                Console.Error.WriteLine($"impacttruck: {scriptError}");
+                error.WriteLine($"impacttruck: {scriptError}");
                 return 2;
             }
         }

@@ -1,3 +1,4 @@
+using ImpactTruck.Platform.Ads;
 using ImpactTruck.Platform.Hosting;
 
 namespace ImpactTruck.Game;
@@ -11,11 +12,14 @@ public static class GameInstaller
     {
         var table = new ScriptCommandTable();
         CoreScriptCommands.Register(table);
+        UiScriptCommands.Register(table);
+        AdScriptCommands.Register(table);
         return table;
     }
 
     public static void Install(GameHost host)
     {
+        if (host.Context.Service<AdNetwork>() == null) host.Context.Systems.Add(AdNetwork.For(host.Context, host.Services));
         var scenes = host.Context.Scenes;
         scenes.Register("Splash", Scenes.SplashScene.Build);
         scenes.Register("MainMenu", Scenes.MainMenuScene.Build);

@@ -40,6 +40,8 @@ public abstract class Behaviour : Component
     public void StopAllSequences() => SceneObject.Context.Sequences.StopAll(this);
 
     // ---- delayed calls ----
+    // Unlike sequences, delayed calls keep their schedule while the object is inactive (they run
+    // on time even then); only cancelling or destroying the component ends them.
 
     /// <summary>Runs <paramref name="operation"/> (one of this component's own, as a method group) after a delay in scaled seconds.</summary>
     public void Invoke(Action operation, float delay) =>

@@ -34,7 +34,7 @@ public sealed class PerRun<T>
     }
 }
 
-/// <summary>Slot numbers shared by every <see cref="PerRun{T}"/>, whatever its T, so that no two share a slot.</summary>
+/// <summary>Numbers the per-run values of every type from one counter, so no two share a slot.</summary>
 static class PerRunSlots
 {
     static int next;

@@ -3,7 +3,8 @@ namespace ImpactTruck.Platform.Core;
 /// <summary>
 /// Scenes registered by name in build-index order, each made by a builder. A load takes effect at
 /// the end of the frame: every object not marked to survive is destroyed, the new scene is built,
-/// its objects get their creation calls, then <see cref="Loaded"/> is raised.
+/// its objects get their creation calls, destructions those calls asked for take effect, then
+/// <see cref="Loaded"/> is raised.
 /// </summary>
 public sealed class SceneManager
 {
@@ -78,6 +79,8 @@ public sealed class SceneManager
         try { scenes[index].build(); }
         catch (Exception e) { context.Log.Write(LogLevel.Error, $"building scene '{ActiveName}' failed: {e}"); }
         finally { context.Lifecycle.EndConstruction(); }
+        // a copy of a survivor that removed itself at creation is gone before the scene runs a frame
+        context.Lifecycle.ProcessDestroys();
         context.Log.Write(LogLevel.Info, $"scene loaded: {ActiveName}");
         Loaded?.Invoke(ActiveName, index);
     }

@@ -1,5 +1,7 @@
+using System.Globalization;
 using System.Numerics;
 using ImpactTruck.Platform.Core;
+using ImpactTruck.Platform.Input;
 
 namespace ImpactTruck.Platform.Hosting;
 
@@ -8,21 +10,15 @@ public static class CoreScriptCommands
 {
     public static void Register(ScriptCommandTable t)
     {
-        t.Add("wait", 1, 1, "wait SECONDS", (run, line) =>
+        t.Add("wait", 1, 1, "wait SECONDS", a => SecondsAt(a, 0),
+            (run, line) => run.WaitFrames(GameHost.FramesFor(Number(line.Args[0]))));
+        t.Add("set-pref", 2, 2, "set-pref KEY INT", a => WholeAt(a, 1),
+            (run, line) => run.Host.Context.Prefs.SetInt(line.Args[0], Whole(line.Args[1])));
+        t.Add("expect-pref", 2, 2, "expect-pref KEY INT", a => WholeAt(a, 1), (run, line) =>
         {
-            if (!ScriptRunner.TryNumber(line.Args[0], out float s) || s < 0) { run.Abort($"'{line.Args[0]}' is not a number of seconds"); return; }
-            run.WaitFrames(GameHost.FramesFor(s));
-        });
-        t.Add("set-pref", 2, 2, "set-pref KEY INT", (run, line) =>
-        {
-            if (!int.TryParse(line.Args[1], out int v)) { run.Abort($"'{line.Args[1]}' is not a whole number"); return; }
-            run.Host.Context.Prefs.SetInt(line.Args[0], v);
-        });
-        t.Add("expect-pref", 2, 2, "expect-pref KEY INT", (run, line) =>
-        {
-            if (!int.TryParse(line.Args[1], out int v)) { run.Abort($"'{line.Args[1]}' is not a whole number"); return; }
+            int expected = Whole(line.Args[1]);
             int actual = run.Host.Context.Prefs.GetInt(line.Args[0]);
-            if (actual != v) run.Fail($"pref {line.Args[0]} is {actual}, expected {v}");
+            if (actual != expected) run.Fail($"pref {line.Args[0]} is {actual}, expected {expected}");
         });
         t.Add("expect-scene", 1, 1, "expect-scene NAME", (run, line) =>
         {
@@ -47,33 +43,47 @@ public static class CoreScriptCommands
             run.WaitFrames(1);
         });
         t.Add("quit", 0, 0, "quit", (run, line) => run.Finish());
-        t.Add("key", 1, 2, "key KEY [SECONDS]", (run, line) =>
+        t.Add("key", 1, 2, "key KEY [SECONDS]", a => KeyNames.TryParse(a[0], out _) ? SecondsAt(a, 1) : $"'{a[0]}' is not a key name", (run, line) =>
         {
-            float s = 0;
-            if (line.Args.Count == 2 && (!ScriptRunner.TryNumber(line.Args[1], out s) || s < 0)) { run.Abort($"'{line.Args[1]}' is not a number of seconds"); return; }
+            float s = line.Args.Count == 2 ? Number(line.Args[1]) : 0;
             run.Host.Input.HoldKey(line.Args[0], Math.Max(1, GameHost.FramesFor(s)));
         });
-        t.Add("pointer", 2, 2, "pointer X Y", (run, line) =>
+        t.Add("pointer", 2, 2, "pointer X Y", a => NumbersAt(a, 0, 2), (run, line) =>
         {
-            if (!TryPoint(line.Args, 0, out var p)) { run.Abort("pointer needs two numbers"); return; }
-            run.Host.Input.Tap(p);
+            run.Host.Input.Tap(Point(line.Args, 0));
             run.WaitFrames(1);
         });
-        t.Add("drag", 5, 5, "drag X Y X2 Y2 SECONDS", (run, line) =>
+        t.Add("drag", 5, 5, "drag X Y X2 Y2 SECONDS", a => NumbersAt(a, 0, 4) ?? SecondsAt(a, 4), (run, line) =>
         {
-            if (!TryPoint(line.Args, 0, out var a) || !TryPoint(line.Args, 2, out var b) || !ScriptRunner.TryNumber(line.Args[4], out float s) || s < 0)
-            { run.Abort("drag needs X Y X2 Y2 SECONDS"); return; }
-            int frames = Math.Max(1, GameHost.FramesFor(s));
-            run.Host.Input.Drag(a, b, frames);
+            int frames = Math.Max(1, GameHost.FramesFor(Number(line.Args[4])));
+            run.Host.Input.Drag(Point(line.Args, 0), Point(line.Args, 2), frames);
             run.WaitFrames(frames + 1);
         });
     }
 
-    static bool TryPoint(IReadOnlyList<string> args, int at, out Vector2 p)
+    // ---- argument checks, run when the script is read; an absent optional argument passes ----
+
+    public static string? SecondsAt(IReadOnlyList<string> args, int at) =>
+        at >= args.Count || (ScriptRunner.TryNumber(args[at], out float s) && s >= 0) ? null : $"'{args[at]}' is not a number of seconds";
+
+    public static string? WholeAt(IReadOnlyList<string> args, int at) =>
+        at >= args.Count || TryWhole(args[at], out _) ? null : $"'{args[at]}' is not a whole number";
+
+    public static string? NumbersAt(IReadOnlyList<string> args, int from, int count)
     {
-        p = default;
-        if (!ScriptRunner.TryNumber(args[at], out float x) || !ScriptRunner.TryNumber(args[at + 1], out float y)) return false;
-        p = new Vector2(x, y);
-        return true;
+        for (int i = from; i < from + count && i < args.Count; i++)
+            if (!ScriptRunner.TryNumber(args[i], out _)) return $"'{args[i]}' is not a number";
+        return null;
     }
+
+    // ---- reading arguments that passed their check ----
+
+    static bool TryWhole(string s, out int value) =>
+        int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+
+    static int Whole(string s) => TryWhole(s, out int v) ? v : 0;
+
+    static float Number(string s) => ScriptRunner.TryNumber(s, out float v) ? v : 0;
+
+    static Vector2 Point(IReadOnlyList<string> args, int at) => new(Number(args[at]), Number(args[at + 1]));
 }

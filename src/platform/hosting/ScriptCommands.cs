@@ -23,16 +23,23 @@ public interface IScriptRun
 
 public delegate void ScriptHandler(IScriptRun run, ScriptLine line);
 
+/// <summary>Checks a line's arguments when the script is read: null when they will do, else why not.</summary>
+public delegate string? ScriptArgsCheck(IReadOnlyList<string> args);
+
 /// <summary>The commands a script may use; the platform's and the game's register here.</summary>
 public sealed class ScriptCommandTable
 {
-    sealed record Entry(int MinArgs, int MaxArgs, string Usage, ScriptHandler Handler);
+    sealed record Entry(int MinArgs, int MaxArgs, string Usage, ScriptArgsCheck? CheckArgs, ScriptHandler Handler);
 
     readonly Dictionary<string, Entry> commands = new(StringComparer.Ordinal);
 
     /// <param name="maxArgs">-1 for "the rest of the line"</param>
     public void Add(string name, int minArgs, int maxArgs, string usage, ScriptHandler handler) =>
-        commands[name] = new Entry(minArgs, maxArgs, usage, handler);
+        commands[name] = new Entry(minArgs, maxArgs, usage, null, handler);
+
+    /// <param name="checkArgs">rejects bad arguments before the script runs at all</param>
+    public void Add(string name, int minArgs, int maxArgs, string usage, ScriptArgsCheck checkArgs, ScriptHandler handler) =>
+        commands[name] = new Entry(minArgs, maxArgs, usage, checkArgs, handler);
 
     public bool Contains(string name) => commands.ContainsKey(name);
 
@@ -42,7 +49,7 @@ public sealed class ScriptCommandTable
         if (!commands.TryGetValue(line.Command, out var e)) return $"unknown command '{line.Command}'";
         if (line.Args.Count < e.MinArgs || (e.MaxArgs >= 0 && line.Args.Count > e.MaxArgs))
             return $"usage: {e.Usage}";
-        return null;
+        return e.CheckArgs?.Invoke(line.Args);
     }
 
     public void Run(IScriptRun run, ScriptLine line) => commands[line.Command].Handler(run, line);

@@ -17,10 +17,11 @@ public sealed class ScriptRunner : IScriptRun
     int next;
     int waitFrames;
     bool finished;
+    bool frameWaited; // the frame after this tick belongs to a wait and must still run
 
     public GameHost Host { get; }
     public int ExitCode { get; private set; } = Passed;
-    public bool IsFinished => finished || (next >= lines.Count && waitFrames == 0);
+    public bool IsFinished => finished || (next >= lines.Count && waitFrames == 0 && !frameWaited);
     public int FailureCount { get; private set; }
 
     ScriptRunner(GameHost host, ScriptCommandTable table, IReadOnlyList<ScriptLine> lines, TextWriter output)
@@ -80,7 +81,8 @@ public sealed class ScriptRunner : IScriptRun
     /// <summary>Runs commands until one waits or the script ends; call before each frame.</summary>
     public void Tick()
     {
-        if (waitFrames > 0) { waitFrames--; return; }
+        frameWaited = waitFrames > 0;
+        if (frameWaited) { waitFrames--; return; }
         while (!finished && waitFrames == 0 && next < lines.Count)
         {
             var line = lines[next++];
@@ -88,7 +90,7 @@ public sealed class ScriptRunner : IScriptRun
             try { table.Run(this, line); }
             catch (Exception e) { Abort($"{line.Command} failed: {e.Message}"); }
         }
-        if (waitFrames > 0) waitFrames--; // this frame counts as the first waited one
+        if (waitFrames > 0) { waitFrames--; frameWaited = true; } // this frame counts as the first waited one
     }
 
     public void Fail(string message)

@@ -15,8 +15,11 @@ public sealed class ContactInfo
     public string Tag => SceneObject.Tag;
     public string Name => SceneObject.Name;
     public int Layer => SceneObject.Layer;
+    /// <summary>A world point where the two touch.</summary>
     public Vector3 Point { get; internal set; }
+    /// <summary>Unit normal pointing from the other collider toward the receiver.</summary>
     public Vector3 Normal { get; internal set; }
+    /// <summary>Velocity of the other body relative to the receiver's, when they met.</summary>
     public Vector3 RelativeVelocity { get; internal set; }
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();

@@ -39,10 +39,10 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         {
             ints.Clear();
             floats.Clear();
-            string aside = $"{path}.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}";
+            string aside = AsideName();
             try
             {
-                File.Move(path, aside, overwrite: true);
+                File.Move(path, aside);
                 report($"preferences file {path} is damaged ({FirstLine(e.Message)}); moved it to {aside} and started from defaults");
             }
             catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
@@ -50,6 +50,15 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
                 report($"preferences file {path} is damaged ({FirstLine(e.Message)}) and could not be moved aside; started from defaults");
             }
         }
+    }
+
+    // a name no earlier damaged file holds, so moving aside never overwrites one
+    string AsideName()
+    {
+        string stem = $"{path}.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}";
+        string aside = stem;
+        for (int n = 2; File.Exists(aside); n++) aside = $"{stem}-{n}";
+        return aside;
     }
 
     static string FirstLine(string s)

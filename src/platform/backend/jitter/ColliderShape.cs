@@ -1,0 +1,48 @@
+using System.Numerics;
+using ImpactTruck.Platform.Physics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using static ImpactTruck.Platform.Backend.Jitter.Convert;
+
+namespace ImpactTruck.Platform.Backend.Jitter;
+
+/// <summary>A collider's shape placed in its body's frame; carries the collider back to us.</summary>
+internal sealed class ColliderShape : TransformedShape
+{
+    public readonly Collider Owner;
+    public readonly PhysicsBody Host;
+    /// <summary>False once removed from the world: pairs and hits that name it are stale.</summary>
+    public bool Live = true;
+
+    ColliderShape(Collider owner, PhysicsBody host, RigidBodyShape inner, JVector offset, JMatrix turn)
+        : base(inner, offset, turn)
+    {
+        Owner = owner;
+        Host = host;
+    }
+
+    /// <summary>Builds the collider's shape for a body whose frame is <paramref name="bodyPose"/>.</summary>
+    public static ColliderShape Build(Collider c, PhysicsBody host, Vector3 bodyPos, Quaternion bodyRot)
+    {
+        var o = c.SceneObject;
+        var spec = c.Spec;
+        var scale = Vector3.Abs(o.LossyScale);
+        RigidBodyShape inner = spec.Kind switch
+        {
+            ShapeKind.Box => new BoxShape(J(Vector3.Max(spec.Size * scale, new Vector3(1e-3f)))),
+            ShapeKind.Sphere => new SphereShape(Math.Max(1e-3f, spec.Radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)))),
+            _ => Capsule(spec, scale),
+        };
+        var inv = Quaternion.Inverse(bodyRot);
+        var offset = Vector3.Transform(o.TransformPoint(c.Center) - bodyPos, inv);
+        var turn = Quaternion.Normalize(inv * o.Rotation);
+        return new ColliderShape(c, host, inner, J(offset), JMatrix.CreateFromQuaternion(J(turn)));
+    }
+
+    static RigidBodyShape Capsule(ShapeSpec spec, Vector3 scale)
+    {
+        float r = Math.Max(1e-3f, spec.Radius * MathF.Max(scale.X, scale.Z));
+        float length = Math.Max(0f, spec.Height * scale.Y - 2 * r);
+        return length > 1e-4f ? new CapsuleShape(r, length) : new SphereShape(r);
+    }
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+using ImpactTruck.Platform.Physics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using static ImpactTruck.Platform.Backend.Jitter.Convert;
+
+namespace ImpactTruck.Platform.Backend.Jitter;
+
+/// <summary>
+/// Watches which collider pairs touch during a step and tells the behaviours afterwards. Pairs with
+/// a trigger are recorded and dropped before they can push. A pair whose body fell asleep stops
+/// being tested, so it counts as still touching rather than as a fresh start later.
+/// </summary>
+internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
+{
+    struct Pair
+    {
+        public ColliderShape A, B;
+        public Vector3 Point, Normal, RelativeVelocity;
+        public bool Trigger;
+        /// <summary>The records reused by trigger stays.</summary>
+        public ContactInfo? ForA, ForB;
+    }
+
+    Dictionary<(ulong, ulong), Pair> current = new();
+    Dictionary<(ulong, ulong), Pair> previous = new();
+    readonly List<((ulong, ulong) key, bool started, ContactInfo? forA, ContactInfo? forB)> events = new();
+
+    static (ulong, ulong) Key(Shape a, Shape b) => a.ShapeId < b.ShapeId ? (a.ShapeId, b.ShapeId) : (b.ShapeId, a.ShapeId);
+
+    // ---- inside the step ----
+
+    public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB,
+        ref JVector normal, ref float penetration)
+    {
+        if (shapeA is not ColliderShape a || shapeB is not ColliderShape b) return true;
+        bool trigger = a.Owner.IsTrigger || b.Owner.IsTrigger;
+        var key = Key(a, b);
+        if (!current.ContainsKey(key))
+        {
+            current[key] = new Pair
+            {
+                A = a, B = b, Trigger = trigger,
+                Point = (N(pointA) + N(pointB)) * 0.5f,
+                Normal = N(normal),
+                RelativeVelocity = N(b.RigidBody.Velocity) - N(a.RigidBody.Velocity),
+            };
+        }
+        return !trigger;
+    }
+
+    /// <summary>Bodies nested in one another and bones of one ragdoll never meet.</summary>
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
+        var ha = a.Host;
+        var hb = b.Host;
+        if (ha.Component?.queryOnly == true || hb.Component?.queryOnly == true) return false;
+        int group = ha.Component?.CollisionGroup ?? 0;
+        if (group != 0 && group == (hb.Component?.CollisionGroup ?? 0)) return false;
+        return !Nested(ha, hb) && !Nested(hb, ha);
+    }
+
+    public static bool Nested(PhysicsBody inner, PhysicsBody outer)
+    {
+        for (var p = inner.ParentBody; p != null; p = p.ParentBody)
+            if (p == outer) return true;
+        return false;
+    }
+
+    // ---- after the step ----
+
+    /// <summary>Sends trigger start and stay and collision start for the step just taken.</summary>
+    public void Dispatch()
+    {
+        foreach (var (key, old) in previous)
+        {
+            if (current.ContainsKey(key) || !old.A.Live || !old.B.Live) continue;
+            if (Asleep(old.A.Host) || Asleep(old.B.Host)) current[key] = old;
+        }
+        events.Clear();
+        foreach (var (key, _) in current) events.Add((key, !previous.ContainsKey(key), null, null));
+        for (int i = 0; i < events.Count; i++)
+        {
+            var (key, started, _, _) = events[i];
+            var pair = current[key];
+            if (!started)
+            {
+                var old = previous[key];
+                bool same = old.A == pair.A;
+                pair.ForA = same ? old.ForA : old.ForB;
+                pair.ForB = same ? old.ForB : old.ForA;
+            }
+            if (started || pair.Trigger)
+            {
+                var forA = Info(started ? null : pair.ForA, pair, pair.B, -pair.Normal, pair.RelativeVelocity);
+                var forB = Info(started ? null : pair.ForB, pair, pair.A, pair.Normal, -pair.RelativeVelocity);
+                events[i] = (key, started, forA, forB);
+                if (!started) { pair.ForA = forA; pair.ForB = forB; }
+            }
+            current[key] = pair;
+        }
+        (previous, current) = (current, previous);
+        current.Clear();
+
+        for (int i = 0; i < events.Count; i++)
+        {
+            var (key, started, forA, forB) = events[i];
+            if (forA == null || forB == null) continue;
+            var pair = previous[key];
+            if (!pair.A.Live || !pair.B.Live) continue;
+            var kind = pair.Trigger ? (started ? ContactKind.TriggerStart : ContactKind.TriggerStay) : ContactKind.CollisionStart;
+            Deliver(pair.A, forA, kind);
+            if (pair.A.Live && pair.B.Live) Deliver(pair.B, forB, kind);
+        }
+    }
+
+    /// <summary>A start gets a fresh record (behaviours may keep it); stays reuse one of their own.</summary>
+    static ContactInfo Info(ContactInfo? cached, in Pair pair, ColliderShape other, Vector3 normal, Vector3 relative)
+    {
+        var info = cached ?? new ContactInfo();
+        info.Collider = other.Owner;
+        info.Point = pair.Point;
+        info.Normal = normal;
+        info.RelativeVelocity = relative;
+        return info;
+    }
+
+    static bool Asleep(PhysicsBody b) => b.Component != null && (b.WasAsleep || !b.Body.IsActive);
+
+    static void Deliver(ColliderShape receiver, ContactInfo info, ContactKind kind) =>
+        ContactCalls.Send(receiver.Owner.SceneObject, receiver.Host.Object, info, kind);
+
+    /// <summary>Forgets every pair (the world is being cleared).</summary>
+    public void Clear()
+    {
+        current.Clear();
+        previous.Clear();
+    }
+}

@@ -1,0 +1,226 @@
+using System.Numerics;
+using ImpactTruck.Platform.Core;
+using Jitter2;
+using Jitter2.Dynamics;
+using static ImpactTruck.Platform.Backend.Jitter.Convert;
+using JBody = Jitter2.Dynamics.RigidBody;
+using RigidBody = ImpactTruck.Platform.Physics.RigidBody;
+
+namespace ImpactTruck.Platform.Backend.Jitter;
+
+/// <summary>
+/// One Jitter body: either a rigid body component's, or the static home of one collider that has no
+/// body up its tree.
+/// </summary>
+internal sealed class PhysicsBody
+{
+    readonly World world;
+    readonly float step;
+    public readonly JBody Body;
+    /// <summary>The component, or null for a static collider's body.</summary>
+    public readonly RigidBody? Component;
+    /// <summary>The object whose pose the body takes and gives.</summary>
+    public readonly SceneObject Object;
+    public readonly List<ColliderShape> Shapes = new();
+    /// <summary>The nearest body further up the tree: the two never collide.</summary>
+    public PhysicsBody? ParentBody;
+    public int Depth;
+    /// <summary>The object's pose version after our last write; anything else is a move by code.</summary>
+    public int SeenPose = -1;
+    public bool ShapesChanged;
+    Vector3 centerOfMass;
+    Vector3 queuedVelocity;
+    Vector3 queuedAngularImpulse;
+    Vector3 queuedAngularVelocity;
+    bool queued;
+
+    public PhysicsBody(World world, float step, SceneObject obj, RigidBody? component)
+    {
+        this.world = world;
+        this.step = step;
+        Object = obj;
+        Component = component;
+        Body = world.CreateRigidBody();
+        Body.Tag = this;
+        Body.Damping = (0f, 0f);
+        for (var o = obj; o != null; o = o.Parent) Depth++;
+        if (component == null) Body.MotionType = MotionType.Static;
+        else
+        {
+            centerOfMass = component.CenterOfMass;
+            ApplyMotion();
+            ApplyDamping();
+        }
+        TakePose();
+        if (component != null)
+        {
+            Body.Velocity = J(component.Velocity);
+            Body.AngularVelocity = J(component.AngularVelocity);
+        }
+    }
+
+    public bool IsDynamic => Component != null && !Component.IsKinematic;
+
+    public Vector3 Position => N(Body.Position);
+
+    public Vector3 Velocity
+    {
+        get => N(Body.Velocity);
+        set { Body.Velocity = J(value); Wake(); }
+    }
+
+    public Vector3 AngularVelocity
+    {
+        get => N(Body.AngularVelocity);
+        set { Body.AngularVelocity = J(value); Wake(); }
+    }
+
+    void Wake()
+    {
+        if (Body.MotionType != MotionType.Static && !Body.IsActive) Body.SetActivationState(true);
+    }
+
+    /// <summary>Asleep at the end of the last step: its pairs may not be tested again until the next.</summary>
+    public bool WasAsleep;
+
+    public bool IsAwake => Body.IsActive;
+    public void SetAwake(bool awake) => Body.SetActivationState(awake);
+
+    // ---- settings from the component ----
+
+    public void ApplyMotion()
+    {
+        var c = Component!;
+        Body.MotionType = c.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        Body.AffectedByGravity = c.UseGravity && !c.IsKinematic;
+        Body.AllowedMotion = c.FreezeRotation ? MotionAxes.Linear : MotionAxes.All;
+        if (!c.IsKinematic) ApplyMass();
+    }
+
+    public void ApplyMass()
+    {
+        var c = Component!;
+        if (c.IsKinematic || Body.MotionType != MotionType.Dynamic) return;
+        Body.SetMassInertia(c.Mass);
+    }
+
+    /// <summary>Drag per second becomes Jitter's per-step factor: v ← v / (1 + drag·dt) each step.</summary>
+    public void ApplyDamping()
+    {
+        var c = Component!;
+        Body.Damping = (Factor(c.Drag), Factor(c.AngularDrag));
+    }
+
+    float Factor(float drag) => 1f - 1f / (1f + drag * step);
+
+    // ---- forces that act over one step ----
+
+    public void QueueVelocity(Vector3 dv) { queuedVelocity += dv * step; queued = true; }
+    public void QueueAngularImpulse(Vector3 torque) { queuedAngularImpulse += torque * step; queued = true; }
+    public void QueueAngularVelocity(Vector3 accel) { queuedAngularVelocity += accel * step; queued = true; }
+
+    public Vector3 InverseInertiaTimes(Vector3 v)
+    {
+        ref readonly var m = ref Body.Data.InverseInertiaWorld;
+        return new Vector3(
+            m.M11 * v.X + m.M12 * v.Y + m.M13 * v.Z,
+            m.M12 * v.X + m.M22 * v.Y + m.M23 * v.Z,
+            m.M13 * v.X + m.M23 * v.Y + m.M33 * v.Z);
+    }
+
+    /// <summary>Before the step: the queued one-step forces change the velocity.</summary>
+    public void ApplyQueued()
+    {
+        if (!queued) return;
+        queued = false;
+        if (IsDynamic)
+        {
+            Body.Velocity = J(N(Body.Velocity) + queuedVelocity);
+            Body.AngularVelocity = J(N(Body.AngularVelocity) + InverseInertiaTimes(queuedAngularImpulse) + queuedAngularVelocity);
+            Body.SetActivationState(true);
+        }
+        queuedVelocity = queuedAngularImpulse = queuedAngularVelocity = Vector3.Zero;
+    }
+
+    // ---- poses ----
+
+    Vector3 BodyPosition() => Object.TransformPoint(centerOfMass);
+
+    /// <summary>Jumps to the object's pose.</summary>
+    public void TakePose()
+    {
+        Body.Position = J(BodyPosition());
+        Body.Orientation = J(Object.Rotation);
+    }
+
+    /// <summary>A kinematic body gets the velocities that bring it to its object's pose in one step.</summary>
+    public void FollowObject()
+    {
+        var target = BodyPosition();
+        var rot = Object.Rotation;
+        Body.Velocity = J((target - N(Body.Position)) / step);
+        var delta = Quaternion.Normalize(rot * Quaternion.Conjugate(N(Body.Orientation)));
+        if (delta.W < 0) delta = -delta;
+        float sinHalf = MathF.Sqrt(delta.X * delta.X + delta.Y * delta.Y + delta.Z * delta.Z);
+        Vector3 w = Vector3.Zero;
+        if (sinHalf > 1e-6f)
+        {
+            float angle = 2f * MathF.Atan2(sinHalf, delta.W);
+            w = new Vector3(delta.X, delta.Y, delta.Z) / sinHalf * (angle / step);
+        }
+        Body.AngularVelocity = J(w);
+        if (w != Vector3.Zero || target != N(Body.Position)) Body.SetActivationState(true);
+    }
+
+    /// <summary>After the step: a dynamic body's pose goes to its object.</summary>
+    public void WritePose()
+    {
+        var rot = N(Body.Orientation);
+        Object.Rotation = rot;
+        Object.Position = N(Body.Position) - Vector3.Transform(centerOfMass, rot);
+    }
+
+    /// <summary>After the step: a kinematic body lands exactly on its object's pose.</summary>
+    public void SnapToObject()
+    {
+        Body.Position = J(BodyPosition());
+        Body.Orientation = J(Object.Rotation);
+    }
+
+    // ---- shapes ----
+
+    public ColliderShape AddShape(Physics.Collider c)
+    {
+        var shape = ColliderShape.Build(c, this, BodyPosition(), Object.Rotation);
+        shape.Live = true;
+        Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        Body.Friction = c.Friction;
+        Shapes.Add(shape);
+        ShapesChanged = true;
+        return shape;
+    }
+
+    public void RemoveShape(ColliderShape shape)
+    {
+        shape.Live = false;
+        Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        Shapes.Remove(shape);
+        ShapesChanged = true;
+    }
+
+    /// <summary>After shapes changed: mass and inertia from the new set.</summary>
+    public void Settle()
+    {
+        if (!ShapesChanged) return;
+        ShapesChanged = false;
+        if (Component != null) ApplyMass();
+    }
+
+    public void Remove()
+    {
+        foreach (var s in Shapes) s.Live = false;
+        Shapes.Clear();
+        if (Component != null) Component.KeepState(Velocity, AngularVelocity);
+        world.Remove(Body);
+    }
+}

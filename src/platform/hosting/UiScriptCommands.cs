@@ -1,0 +1,67 @@
+using ImpactTruck.Platform.Core;
+using ImpactTruck.Platform.UI;
+
+namespace ImpactTruck.Platform.Hosting;
+
+/// <summary>The script commands that press and read the user interface.</summary>
+public static class UiScriptCommands
+{
+    public static void Register(ScriptCommandTable t)
+    {
+        t.Add("click", 1, 1, "click NAME", Click);
+        t.Add("expect-text", 1, -1, "expect-text NAME TEXT", (run, line) =>
+        {
+            string name = line.Args[0];
+            string expected = line.Rest.Length > name.Length ? line.Rest[name.Length..].TrimStart() : "";
+            if (!TryFindOne<TextLabel>(run, name, "text label", out var label)) return;
+            if (label!.Text != expected) run.Fail($"'{name}' reads \"{label.Text}\", expected \"{expected}\"");
+        });
+        t.Add("expect-interactable", 1, 1, "expect-interactable NAME", (run, line) =>
+        {
+            if (TryFindOne<Selectable>(run, line.Args[0], "button", out var s) && !s!.IsInteractableInHierarchy)
+                run.Fail($"'{line.Args[0]}' is not interactable");
+        });
+        t.Add("expect-not-interactable", 1, 1, "expect-not-interactable NAME", (run, line) =>
+        {
+            if (TryFindOne<Selectable>(run, line.Args[0], "button", out var s) && s!.IsInteractableInHierarchy)
+                run.Fail($"'{line.Args[0]}' is interactable");
+        });
+    }
+
+    /// <summary>A press and a release at the button's centre, through the same path as the player's pointer.</summary>
+    static void Click(IScriptRun run, ScriptLine line)
+    {
+        string name = line.Args[0];
+        if (!TryFindOne<Button>(run, name, "button", out var button)) return;
+        var ui = run.Host.Context.Service<UiSystem>();
+        if (!button!.Enabled || ui?.Find(button.SceneObject) is not { } node) { run.Abort($"button '{name}' is not shown"); return; }
+        if (!button.IsInteractableInHierarchy) { run.Abort($"button '{name}' is not interactable"); return; }
+        var centre = node.Rect.Center;
+        var top = ui.SelectableAt(centre);
+        if (top != button)
+        {
+            string cover = ui.HitTest(centre) is { } hit ? hit.Object.Path : "nothing";
+            run.Abort($"button '{name}' is covered by '{cover}'");
+            return;
+        }
+        run.Host.Input.Tap(centre);
+        run.WaitFrames(2);
+    }
+
+    /// <summary>The one active object called <paramref name="name"/> (or "Parent/NAME") with a <typeparamref name="T"/>.</summary>
+    static bool TryFindOne<T>(IScriptRun run, string name, string what, out T? found) where T : Component
+    {
+        found = null;
+        var matches = new List<T>();
+        foreach (var o in run.Host.Context.Objects.FindAll(name, activeOnly: true))
+            if (o.GetComponent<T>() is { } c) matches.Add(c);
+        if (matches.Count == 0) { run.Abort($"no active {what} named '{name}'"); return false; }
+        if (matches.Count > 1)
+        {
+            run.Abort($"{matches.Count} active objects named '{name}' ({string.Join(", ", matches.Select(m => m.SceneObject.Path))}): write Parent/{name}");
+            return false;
+        }
+        found = matches[0];
+        return true;
+    }
+}

@@ -1,0 +1,40 @@
+using System.Numerics;
+using ImpactTruck.Platform.Backend.Jitter;
+using ImpactTruck.Platform.Core;
+
+namespace ImpactTruck.Platform.Physics;
+
+/// <summary>
+/// Ties the rigid body on this object to <see cref="ConnectedBody"/> (or to the world when unset) at
+/// <see cref="Anchor"/>, a point in this object's local space. The pose at activation is the rest pose.
+/// </summary>
+public abstract class Joint : Component
+{
+    internal JointLink? link;
+
+    public RigidBody? ConnectedBody { get; set; }
+    public Vector3 Anchor { get; set; }
+
+    protected internal override void OnActivated() => PhysicsSystem.Of(SceneObject.Context).Register(this);
+    protected internal override void OnDeactivated() => PhysicsSystem.Of(SceneObject.Context).Unregister(this);
+}
+
+/// <summary>A ball-and-socket joint, optionally held inside a cone around <see cref="Axis"/> and a twist range.</summary>
+public sealed class BallJoint : Joint
+{
+    /// <summary>The cone's axis in this object's local space.</summary>
+    public Vector3 Axis { get; set; } = Vector3.UnitY;
+    /// <summary>Largest swing away from the axis in degrees; 0 leaves the swing free.</summary>
+    public float ConeAngle { get; set; }
+    /// <summary>Largest twist about the axis either way in degrees; 0 leaves the twist free.</summary>
+    public float TwistAngle { get; set; }
+}
+
+/// <summary>A hinge about <see cref="Axis"/> (local space) with an optional range in degrees.</summary>
+public sealed class HingeJoint : Joint
+{
+    public Vector3 Axis { get; set; } = Vector3.UnitX;
+    public bool UseLimits { get; set; }
+    public float MinAngle { get; set; } = -90f;
+    public float MaxAngle { get; set; } = 90f;
+}

@@ -1,0 +1,164 @@
+using System.Numerics;
+using ImpactTruck.Platform.Core;
+using ImpactTruck.Platform.Input;
+
+namespace ImpactTruck.Platform.UI;
+
+/// <summary>
+/// Lays out, draws and hit-tests every enabled canvas. Layout is done afresh whenever it is needed,
+/// so a property set from code shows (and takes presses) at once. Draw order: canvases by sort order,
+/// then each tree depth-first, an object before its children and children in order, so later
+/// children are on top. The topmost raycast target under the pointer takes a press, and the UI
+/// takes presses before the world does.
+/// </summary>
+public sealed class UiSystem : EngineSystem, IPointerLayer
+{
+    public static readonly Vector2 HeadlessScreenSize = new(1280, 720);
+
+    readonly List<Canvas> canvases = new();
+    readonly List<UiNode> nodes = new();
+    long nextSerial;
+    Vector2 screenSize = HeadlessScreenSize;
+    Selectable? pressed;
+
+    public UiSystem(InputSystem? input = null) => input?.AddPointerLayer(this);
+
+    /// <summary>Draws in window mode; null when headless (text is then measured approximately).</summary>
+    public IUiPainter? Painter { get; set; }
+
+    /// <summary>The window's size in pixels (the painter's when there is one).</summary>
+    public Vector2 ScreenSize
+    {
+        get => Painter?.ScreenSize ?? screenSize;
+        set => screenSize = value;
+    }
+
+    public ITextMeasure TextMeasure => (ITextMeasure?)Painter ?? ApproximateTextMeasure.Instance;
+
+    internal void AddCanvas(Canvas c)
+    {
+        c.serial = nextSerial++;
+        canvases.Add(c);
+    }
+
+    internal void RemoveCanvas(Canvas c) => canvases.Remove(c);
+
+    /// <summary>Every shown object, in draw order (bottom first), laid out now.</summary>
+    public IReadOnlyList<UiNode> Layout()
+    {
+        nodes.Clear();
+        canvases.Sort(CanvasOrder.Instance);
+        var screen = ScreenSize;
+        foreach (var canvas in canvases)
+        {
+            if (!canvas.IsActiveAndEnabled || !canvas.IsRoot) continue;
+            Visit(canvas.SceneObject, new ScreenRect(0, 0, screen.X, screen.Y), canvas.ScaleFor(screen), 1, true, true, isRoot: true);
+        }
+        return nodes;
+    }
+
+    void Visit(SceneObject o, ScreenRect parent, float scale, float alpha, bool interactable, bool blocks, bool isRoot = false)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        if (!isRoot && o.GetComponent<Canvas>() is { Enabled: false }) return;
+        var rect = isRoot ? parent : o.GetComponent<UiRect>()?.Resolve(parent, scale) ?? parent;
+        if (o.GetComponent<PanelGroup>() is { Enabled: true } g)
+        {
+            alpha *= g.Alpha;
+            interactable &= g.Interactable;
+            blocks &= g.BlocksPointer;
+        }
+        nodes.Add(new UiNode(o, rect, scale, alpha, interactable, blocks));
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) Visit(children[i], rect, scale, alpha, interactable, blocks);
+    }
+
+    /// <summary>Where the object is shown now; null when no enabled canvas shows it.</summary>
+    public UiNode? Find(SceneObject o)
+    {
+        foreach (var n in Layout())
+            if (n.Object == o) return n;
+        return null;
+    }
+
+    /// <summary>The topmost object whose raycast target is under <paramref name="screen"/>.</summary>
+    public UiNode? HitTest(Vector2 screen)
+    {
+        var all = Layout();
+        for (int i = all.Count - 1; i >= 0; i--)
+        {
+            var n = all[i];
+            if (!n.BlocksPointer || !n.Rect.Contains(screen)) continue;
+            var components = n.Object.Components;
+            for (int k = 0; k < components.Count; k++)
+                if (components[k] is UiElement { RaycastTarget: true, Enabled: true, IsDestroyed: false }) return n;
+        }
+        return null;
+    }
+
+    /// <summary>The button, toggle or slider a press at <paramref name="screen"/> would reach, if any.</summary>
+    public Selectable? SelectableAt(Vector2 screen) => HitTest(screen) is { } hit ? ReceiverOf(hit.Object) : null;
+
+    static Selectable? ReceiverOf(SceneObject o)
+    {
+        for (var cur = o; cur != null; cur = cur.Parent)
+            if (cur.GetComponent<Selectable>() is { Enabled: true } s) return s;
+        return null;
+    }
+
+    bool IPointerLayer.PointerPress(Vector2 screen)
+    {
+        pressed = null;
+        if (HitTest(screen) is not { } hit) return false;
+        var receiver = ReceiverOf(hit.Object);
+        if (receiver != null && receiver.IsInteractableInHierarchy && Find(receiver.SceneObject) is { } at)
+        {
+            pressed = receiver;
+            receiver.PointerDown(screen, at.Rect);
+        }
+        return true;
+    }
+
+    void IPointerLayer.PointerDrag(Vector2 screen)
+    {
+        if (pressed == null) return;
+        if (pressed.IsDestroyed || Find(pressed.SceneObject) is not { } at) { Drop(); return; }
+        pressed.PointerDrag(screen, at.Rect, SelectableAt(screen) == pressed);
+    }
+
+    void IPointerLayer.PointerRelease(Vector2 screen)
+    {
+        var s = pressed;
+        pressed = null;
+        if (s == null || s.IsDestroyed) return;
+        s.PointerUp(SelectableAt(screen) == s);
+    }
+
+    void Drop()
+    {
+        pressed?.PointerUp(false);
+        pressed = null;
+    }
+
+    public override void Render()
+    {
+        if (Painter == null) return;
+        var all = Layout();
+        for (int i = 0; i < all.Count; i++)
+        {
+            var n = all[i];
+            var components = n.Object.Components;
+            for (int k = 0; k < components.Count; k++)
+                if (components[k] is UiElement { Enabled: true, IsDestroyed: false } e) e.Draw(Painter, n);
+        }
+    }
+}
+
+/// <summary>By sort order, then the one made first.</summary>
+sealed class CanvasOrder : IComparer<Canvas>
+{
+    public static readonly CanvasOrder Instance = new();
+
+    public int Compare(Canvas? a, Canvas? b) =>
+        a!.SortOrder != b!.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.serial.CompareTo(b.serial);
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+using ImpactTruck.Platform.Core;
+using ImpactTruck.Platform.Hosting;
+using ImpactTruck.Platform.Physics;
+using PhysicsApi = ImpactTruck.Platform.Physics.Physics;
+
+namespace ImpactTruck.Platform.Tests.Physics;
+
+public class JointAndSleepTests
+{
+    [Fact]
+    public void A_body_that_falls_asleep_inside_a_trigger_stays_inside()
+    {
+        using var host = new GameHost();
+        Build.Ground();
+        var zone = Build.StaticBox("Zone", new Vector3(0, 1, 0), new Vector3(4, 2, 4), trigger: true);
+        var probe = zone.AddComponent<ContactProbe>();
+        var box = Build.Box("Box", new Vector3(0, 0.5f, 0));
+        host.RunSeconds(6f);
+        Assert.True(box.Body().IsSleeping);
+        int stays = probe.Count("trigger-stay");
+        host.RunSeconds(1f);
+        Assert.Equal(1, probe.Count("trigger-start"));
+        Assert.Equal(stays + 50, probe.Count("trigger-stay"));
+        box.Body().AddForce(new Vector3(0, 0, 100), ForceMode.Impulse);
+        host.RunSeconds(0.5f);
+        Assert.True(box.Position.Z > 3f, "woken and gone");
+        Assert.Equal(1, probe.Count("trigger-start"));
+    }
+
+    [Fact]
+    public void Ragdoll_bones_hang_together_and_do_not_collide_with_each_other()
+    {
+        using var host = new GameHost();
+        var anchor = new SceneObject("Anchor") { LocalPosition = new Vector3(0, 10, 0) };
+        var hips = new SceneObject("mixamorig:Hips", anchor);
+        hips.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.6f, 0.4f, 0.3f));
+        var hipsBody = hips.AddComponent<RigidBody>(b => { b.Mass = 10; b.CollisionGroup = 1; });
+        hips.AddComponent<BallJoint>(j => { j.Anchor = new Vector3(0, 0.2f, 0); j.ConeAngle = 30f; });
+        // the thigh overlaps the hips: without the group they would fly apart
+        var thigh = new SceneObject("Thigh", hips) { LocalPosition = new Vector3(0, -0.45f, 0) };
+        thigh.AddComponent<CapsuleCollider>(c => { c.Radius = 0.15f; c.Height = 0.8f; });
+        var thighBody = thigh.AddComponent<RigidBody>(b => { b.Mass = 4; b.CollisionGroup = 1; });
+        thigh.AddComponent<HingeJoint>(j =>
+        {
+            j.ConnectedBody = hipsBody;
+            j.Anchor = new Vector3(0, 0.35f, 0);
+            j.UseLimits = true;
+            j.MinAngle = -10;
+            j.MaxAngle = 120;
+        });
+        var probe = thigh.AddComponent<ContactProbe>();
+        thighBody.AddForce(new Vector3(0, 0, 40), ForceMode.Impulse);
+
+        host.RunSeconds(3f);
+
+        Assert.Empty(probe.calls);
+        Assert.True(Vector3.Distance(hips.Position, new Vector3(0, 10, 0)) < 0.3f, $"hips at {hips.Position}");
+        var knee = thigh.TransformPoint(new Vector3(0, 0.35f, 0));
+        var socket = hips.TransformPoint(new Vector3(0, -0.45f + 0.35f, 0));
+        Assert.True(Vector3.Distance(knee, socket) < 0.1f, $"hinge opened to {Vector3.Distance(knee, socket)}");
+        Assert.True(thigh.Position.Y < hips.Position.Y);
+    }
+
+    [Fact]
+    public void A_body_disabled_and_enabled_again_keeps_falling_from_where_it_was()
+    {
+        using var host = new GameHost();
+        var box = Build.Box("Box", new Vector3(0, 20, 0));
+        host.RunSeconds(1f);
+        var body = box.Body();
+        var v = body.Velocity;
+        body.Enabled = false;
+        host.RunSeconds(1f);
+        Assert.Equal(v, body.Velocity);
+        Assert.Null(box.GetComponent<BoxCollider>()!.AttachedBody);
+        body.Enabled = true;
+        host.RunSeconds(0.5f);
+        Assert.True(body.Velocity.Y < v.Y - 4f);
+        Assert.Same(body, box.GetComponent<BoxCollider>()!.AttachedBody);
+    }
+}
