@@ -17,8 +17,14 @@ public static class WindowLoop
     public const float MaxFrameTime = 0.1f;
     public static readonly Color DefaultBackground = new(0.08f, 0.09f, 0.12f);
 
+    /// <summary>Opens the real window, then connects the host's input and interface to it.</summary>
     public static int Run(GameHost host, ScriptRunner? script, HostOptions options) =>
-        Run(host, script, options, () => RaylibWindow.Open("ImpactTruck", Screen.DefaultWidth, Screen.DefaultHeight, host.Context.Time.TargetFrameRate));
+        Run(host, script, options, () =>
+        {
+            var window = RaylibWindow.Open("ImpactTruck", Screen.DefaultWidth, Screen.DefaultHeight, host.Context.Time.TargetFrameRate);
+            UiRaylibWiring.Attach(host);
+            return window;
+        });
 
     public static int Run(GameHost host, ScriptRunner? script, HostOptions options, Func<IGameWindow> openWindow)
     {
