@@ -10,6 +10,8 @@ public sealed class SceneLighting
     public static SceneLighting Current => current.Value ??= new SceneLighting();
 
     public Color AmbientColor { get; set; } = new(0.4f, 0.42f, 0.48f);
+    /// <summary>Strength of the white light from above that the renderer uses while no directional light is on.</summary>
+    public float FallbackSunIntensity { get; set; } = 0.8f;
     public bool FogEnabled { get; set; }
     public float FogStartDistance { get; set; } = 20f;
     public float FogEndDistance { get; set; } = 120f;
