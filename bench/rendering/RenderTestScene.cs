@@ -101,6 +101,7 @@ static class RenderTestScene
     {
         var o = new SceneObject(name);
         o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = material; });
+        if (mesh != Mesh.Plane) o.AddComponent<BlobShadow>();
         return o;
     }
 }

@@ -17,6 +17,12 @@ public sealed class SceneLighting
     public float FogEndDistance { get; set; } = 120f;
     public Color FogColor { get; set; } = new(0.7f, 0.78f, 0.86f);
 
+    /// <summary>
+    /// The height of the ground below a point, or null when there is none (the physics wiring can
+    /// set a downward ray cast here); blob shadows use it.
+    /// </summary>
+    public Func<System.Numerics.Vector3, float?>? GroundProbe { get; set; }
+
     /// <summary>Switches linear fog on between the two distances.</summary>
     public void SetLinearFog(float start, float end, Color color)
     {
