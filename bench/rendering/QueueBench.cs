@@ -13,7 +13,7 @@ static class QueueBench
 {
     public static int Run()
     {
-        using var host = new GameHost(h => h.Context.Scenes.Register("RenderTest", () => RenderTestScene.BuildBoxes(1000)));
+        using var host = new GameHost(h => h.Context.Scenes.Register("RenderTest", () => RenderTestScene.BuildBoxes(1000, 0)));
         host.Start();
         var queue = new RenderQueue();
         var camera = Camera.Main!;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Rendering;
+using ImpactTruck.Platform.UI;
 
 namespace ImpactTruck.Bench.Rendering;
 
@@ -82,10 +83,13 @@ static class RenderTestScene
         marker.AddComponent<SpriteRenderer>(s => { s.Sprite = Texture.SoftDot(); s.Color = new Color(1, 1, 0.3f); s.Size = new Vector2(0.8f, 0.8f); });
     }
 
-    /// <summary>A grid of <paramref name="count"/> lit boxes in front of a camera (the benchmark's load).</summary>
-    public static void BuildBoxes(int count)
+    /// <summary>The scene with a grid of lit boxes and a sheet of interface labels over it (the benchmark's load).</summary>
+    public static void BuildBoxes(int count, int labels)
     {
         Build();
+        var canvas = Ui.Canvas("Canvas").SceneObject;
+        for (int i = 0; i < labels; i++)
+            Ui.Label(canvas, $"Label {i}", $"Label {i:000}", 20, UiColor.White, new Vector2(-567 + i % 10 * 126, -330 + i / 10 * 28), new Vector2(120, 26));
         var material = new Material(new Color(0.8f, 0.6f, 0.3f));
         int side = (int)MathF.Ceiling(MathF.Sqrt(count));
         for (int i = 0; i < count; i++)
