@@ -1,6 +1,7 @@
 using System.Numerics;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Input;
+using ImpactTruck.Platform.Rendering;
 
 namespace ImpactTruck.Platform.UI;
 
@@ -13,12 +14,9 @@ namespace ImpactTruck.Platform.UI;
 /// </summary>
 public sealed class UiSystem : EngineSystem, IPointerLayer
 {
-    public static readonly Vector2 HeadlessScreenSize = new(1280, 720);
-
     readonly List<Canvas> canvases = new();
     readonly List<UiNode> nodes = new();
     long nextSerial;
-    Vector2 screenSize = HeadlessScreenSize;
     Selectable? pressed;
 
     public UiSystem(InputSystem? input = null) => input?.AddPointerLayer(this);
@@ -26,12 +24,8 @@ public sealed class UiSystem : EngineSystem, IPointerLayer
     /// <summary>Draws in window mode; null when headless (text is then measured approximately).</summary>
     public IUiPainter? Painter { get; set; }
 
-    /// <summary>The window's size in pixels (the painter's when there is one).</summary>
-    public Vector2 ScreenSize
-    {
-        get => Painter?.ScreenSize ?? screenSize;
-        set => screenSize = value;
-    }
+    /// <summary>The drawing area in pixels (the window's, kept up to date by the window host).</summary>
+    public static Vector2 ScreenSize => new(Screen.Width, Screen.Height);
 
     public ITextMeasure TextMeasure => (ITextMeasure?)Painter ?? ApproximateTextMeasure.Instance;
 
@@ -47,7 +41,7 @@ public sealed class UiSystem : EngineSystem, IPointerLayer
     public IReadOnlyList<UiNode> Layout()
     {
         nodes.Clear();
-        canvases.Sort(CanvasOrder.Instance);
+        SortCanvases();
         var screen = ScreenSize;
         foreach (var canvas in canvases)
         {
@@ -56,6 +50,20 @@ public sealed class UiSystem : EngineSystem, IPointerLayer
         }
         return nodes;
     }
+
+    // insertion sort: a handful of canvases, nearly always in order already, and no allocation
+    void SortCanvases()
+    {
+        for (int i = 1; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            int j = i - 1;
+            for (; j >= 0 && Before(c, canvases[j]); j--) canvases[j + 1] = canvases[j];
+            canvases[j + 1] = c;
+        }
+    }
+
+    static bool Before(Canvas a, Canvas b) => a.SortOrder != b.SortOrder ? a.SortOrder < b.SortOrder : a.serial < b.serial;
 
     void Visit(SceneObject o, ScreenRect parent, float scale, float alpha, bool interactable, bool blocks, bool isRoot = false)
     {
@@ -76,8 +84,9 @@ public sealed class UiSystem : EngineSystem, IPointerLayer
     /// <summary>Where the object is shown now; null when no enabled canvas shows it.</summary>
     public UiNode? Find(SceneObject o)
     {
-        foreach (var n in Layout())
-            if (n.Object == o) return n;
+        Layout();
+        for (int i = 0; i < nodes.Count; i++)
+            if (nodes[i].Object == o) return nodes[i];
         return null;
     }
 
@@ -154,11 +163,3 @@ public sealed class UiSystem : EngineSystem, IPointerLayer
     }
 }
 
-/// <summary>By sort order, then the one made first.</summary>
-sealed class CanvasOrder : IComparer<Canvas>
-{
-    public static readonly CanvasOrder Instance = new();
-
-    public int Compare(Canvas? a, Canvas? b) =>
-        a!.SortOrder != b!.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.serial.CompareTo(b.serial);
-}
