@@ -57,13 +57,14 @@ public static class WindowLoop
             // a window that never had focus (a bare X server) is not paused for lacking it
             if (window.IsFocused) focusSeen = true;
             bool away = window.IsMinimized || (focusSeen && !window.IsFocused);
-            if (!away)
+            bool scriptEnded = false;
+            if (!away && script != null)
             {
-                if (script != null)
-                {
-                    script.Tick();
-                    if (script.IsFinished) break;
-                }
+                script.Tick();
+                scriptEnded = script.IsFinished;
+            }
+            if (!away && !scriptEnded)
+            {
                 float dt = Math.Clamp(window.FrameTime, 0f, MaxFrameTime);
                 if (dt <= 0f) dt = frameRate > 0 ? 1f / frameRate : GameHost.HeadlessFrame;
                 var hold = ClockHold(systems);
@@ -75,13 +76,11 @@ public static class WindowLoop
             window.BeginFrame(Camera.Main?.BackgroundColor ?? DefaultBackground);
             if (!window.IsMinimized) RenderSystems(systems, failedToDraw);
             drawn++;
-            if (options.ScreenshotPath != null && drawn >= options.Frames)
-            {
-                code = Screenshot(window, options.ScreenshotPath);
-                window.EndFrame();
-                break;
-            }
+            // a script that ends first still leaves the picture it was asked for
+            bool last = scriptEnded || (options.ScreenshotPath != null && drawn >= options.Frames);
+            if (last && options.ScreenshotPath != null) code = Screenshot(window, options.ScreenshotPath);
             window.EndFrame();
+            if (last) break;
         }
         host.Quit();
         return code != ScriptRunner.Passed ? code : script?.ExitCode ?? ScriptRunner.Passed;

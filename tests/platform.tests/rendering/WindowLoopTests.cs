@@ -120,6 +120,24 @@ public class WindowLoopTests
     }
 
     [Fact]
+    public void A_script_that_ends_before_the_screenshot_frame_still_saves_the_picture_and_gives_its_verdict()
+    {
+        var window = new FakeWindow(1000);
+        var (host, _, _) = Host(window);
+        using var _h = host;
+        var table = new ScriptCommandTable();
+        CoreScriptCommands.Register(table);
+        var output = new StringWriter();
+        var script = ScriptRunner.Parse(host, table, "wait 0.05\nexpect-scene Nowhere\n", output, out var error)!;
+        Assert.Null(error);
+        int code = WindowLoop.Run(host, script, new HostOptions { ScreenshotPath = "late.png", Frames = 100 }, () => window);
+        Assert.Equal(ScriptRunner.Failed, code);
+        Assert.Equal(3, host.Context.Time.FrameCount);
+        Assert.Equal(Path.GetFullPath("late.png"), window.SavedTo);
+        Assert.Contains("FAIL line 2", output.ToString());
+    }
+
+    [Fact]
     public void The_game_changing_its_target_frame_rate_reaches_the_window()
     {
         var window = new FakeWindow(3);
