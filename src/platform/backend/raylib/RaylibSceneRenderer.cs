@@ -17,6 +17,8 @@ public sealed class RaylibSceneRenderer : EngineSystem
     const int InstanceBytes = InstanceFloats * sizeof(float);
     const int GlFloat = 0x1406;
 
+    static readonly Vector3 FallbackSunDirection = Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
+
     readonly RenderQueue queue = new();
     readonly FrameLighting lighting = new();
     readonly EffectDrawer effects = new();
@@ -69,7 +71,9 @@ public sealed class RaylibSceneRenderer : EngineSystem
         lighting.Ambient = Rgb(scene.AmbientColor);
         lighting.Fog = new Vector3(scene.FogStartDistance, scene.FogEndDistance, scene.FogEnabled ? 1 : 0);
         lighting.FogColor = Rgb(scene.FogColor);
-        lighting.LightColor = Vector3.Zero;
+        // a scene without a sun still shows its shapes
+        lighting.LightColor = new Vector3(scene.FallbackSunIntensity);
+        lighting.LightDirection = FallbackSunDirection;
         lighting.PointCount = 0;
         float brightest = -1;
         Span<float> pointDistance = stackalloc float[LitShader.MaxPointLights];
