@@ -40,7 +40,7 @@ public sealed class RaylibSceneRenderer : EngineSystem
         shader ??= new LitShader();
 
         var view = camera.ViewMatrix;
-        var projection = camera.ProjectionMatrix;
+        var projection = camera.ProjectionMatrix * ShakeOf(EngineContext.Current);
         queue.Build(world.Meshes, camera);
         LastBatchCount = queue.Batches.Length;
 
@@ -170,5 +170,13 @@ public sealed class RaylibSceneRenderer : EngineSystem
         instanceBuffer = 0;
         shader?.Dispose();
         gpu?.Dispose();
+    }
+
+    /// <summary>The device's vibration, seen as a shake of the whole picture by a few pixels.</summary>
+    static Matrix4x4 ShakeOf(EngineContext context)
+    {
+        var shake = context.Service<Device.DeviceService>()?.ShakeOffset ?? Vector2.Zero;
+        if (shake == Vector2.Zero) return Matrix4x4.Identity;
+        return Matrix4x4.CreateTranslation(2f * shake.X / Screen.Width, -2f * shake.Y / Screen.Height, 0f);
     }
 }
