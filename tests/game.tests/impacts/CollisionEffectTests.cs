@@ -12,6 +12,29 @@ public class CollisionEffectTests
 {
     static readonly Vector3 Away = new(0, 50, 0);
 
+    /// <summary>A level in play with one floating target and one tagged thing waiting away from it.</summary>
+    sealed class Arena : IDisposable
+    {
+        public readonly GameplayFixture Game;
+        public CollisionEffect Target = null!;
+        public SceneObject Toucher = null!;
+
+        public Arena(string tag, bool trigger = true, int parts = 1, Action<Arena>? extra = null)
+        {
+            Game = new GameplayFixture
+            {
+                BuildExtras = () =>
+                {
+                    Target = ImpactFixture.Target(new Vector3(0, 1, 10), parts: parts);
+                    Toucher = ImpactFixture.Toucher(tag, trigger, Away);
+                    extra?.Invoke(this);
+                },
+            }.Start();
+        }
+
+        public void Dispose() => Game.Dispose();
+    }
+
     /// <summary>Moves the toucher into the target and back out, letting the physics notice both.</summary>
     static void Touch(GameplayFixture game, SceneObject toucher, CollisionEffect target)
     {
@@ -24,19 +47,11 @@ public class CollisionEffectTests
     [Fact]
     public void A_damaging_hit_plays_the_hit_destroys_the_part_half_a_second_later_and_slows_time()
     {
-        CollisionEffect? target = null;
-        SceneObject? glove = null;
-        using var game = new GameplayFixture
-        {
-            BuildExtras = () =>
-            {
-                target = Target(new Vector3(0, 1, 10));
-                glove = Toucher(ToolContract.Damage, trigger: true, Away);
-            },
-        }.Start();
-        var part = FirstChild(target!)!;
+        using var arena = new Arena(ToolContract.Damage);
+        var (game, target, glove) = (arena.Game, arena.Target, arena.Toucher);
+        var part = FirstChild(target)!;
 
-        glove!.Position = target!.Position;
+        glove.Position = target.Position;
         game.Host.RunFrames(2);
         Assert.Equal(1, target.count);
         Assert.True(part.GetChild(0).ActiveSelf); // the hit effect shows
@@ -50,21 +65,13 @@ public class CollisionEffectTests
     [Fact]
     public void Slow_motion_comes_with_the_first_fourth_and_seventh_hit()
     {
-        CollisionEffect? target = null;
-        SceneObject? glove = null;
-        using var game = new GameplayFixture
-        {
-            BuildExtras = () =>
-            {
-                target = Target(new Vector3(0, 1, 10), parts: 8);
-                glove = Toucher(ToolContract.Damage, trigger: true, Away);
-            },
-        }.Start();
+        using var arena = new Arena(ToolContract.Damage, parts: 8);
+        var (game, target, glove) = (arena.Game, arena.Target, arena.Toucher);
 
         var slow = new List<int>();
         for (int hit = 1; hit <= 7; hit++)
         {
-            glove!.Position = target!.Position;
+            glove.Position = target.Position;
             for (int frame = 0; frame < 10 && target.count < hit; frame++) game.Host.RunFrame();
             Assert.Equal(hit, target.count);
             if (SlowMotion.IsActive) slow.Add(hit);
@@ -72,26 +79,18 @@ public class CollisionEffectTests
             game.Host.RunSeconds(1.2f);
         }
         Assert.Equal(new[] { 1, 4, 7 }, slow);
-        Assert.Equal(7, target!.count);
+        Assert.Equal(7, target.count);
         Assert.Equal(1, target.SceneObject.ChildCount); // seven of eight parts gone
     }
 
     [Fact]
     public void A_part_tagged_Player_is_never_destroyed_by_a_hit()
     {
-        CollisionEffect? target = null;
-        SceneObject? glove = null;
-        using var game = new GameplayFixture
-        {
-            BuildExtras = () =>
-            {
-                target = Target(new Vector3(0, 1, 10));
-                glove = Toucher(ToolContract.Damage, trigger: true, Away);
-            },
-        }.Start();
-        var part = FirstChild(target!)!;
+        using var arena = new Arena(ToolContract.Damage);
+        var (game, target, glove) = (arena.Game, arena.Target, arena.Toucher);
+        var part = FirstChild(target)!;
         // tagged after the hit found it damageable: the destruction step still spares it
-        glove!.Position = target!.Position;
+        glove.Position = target.Position;
         game.Host.RunFrames(2);
         part.Tag = TargetTags.Player;
         game.Host.RunSeconds(1f);
@@ -103,22 +102,15 @@ public class CollisionEffectTests
     [InlineData(false)]
     public void A_flame_burns_a_damageable_part_at_once_and_only_then_goes_out(bool damageable)
     {
-        CollisionEffect? target = null;
-        SceneObject? flame = null;
-        using var game = new GameplayFixture
+        using var arena = new Arena(ToolContract.Fire, extra: a =>
         {
-            BuildExtras = () =>
-            {
-                target = Target(new Vector3(0, 1, 10));
-                if (!damageable) FirstChild(target)!.Tag = "Untagged";
-                flame = new SceneObject("Flame") { Tag = ToolContract.Fire, Position = Away };
-                flame.AddComponent<RigidBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
-                flame.AddComponent<SphereCollider>(c => { c.IsTrigger = true; c.Radius = 0.5f; });
-            },
-        }.Start();
-        var part = FirstChild(target!)!;
+            if (!damageable) FirstChild(a.Target)!.Tag = "Untagged";
+            a.Toucher.AddComponent<SphereCollider>(c => { c.IsTrigger = true; c.Radius = 0.5f; });
+        });
+        var (game, target, flame) = (arena.Game, arena.Target, arena.Toucher);
+        var part = FirstChild(target)!;
 
-        flame!.Position = target!.Position;
+        flame.Position = target.Position;
         game.Host.RunFrames(2);
         Assert.Equal(damageable, part.IsDestroyed);
         Assert.Equal(!damageable, flame.GetComponent<SphereCollider>()!.Enabled);
@@ -127,20 +119,11 @@ public class CollisionEffectTests
     [Fact]
     public void A_bomb_explodes_destroys_the_part_at_once_and_is_removed_a_second_later()
     {
-        CollisionEffect? target = null;
-        SceneObject? bomb = null;
-        using var game = new GameplayFixture
-        {
-            BuildExtras = () =>
-            {
-                target = Target(new Vector3(0, 1, 10));
-                bomb = Toucher(TargetTags.Bomb, trigger: false, Away);
-                new SceneObject("Explosion", bomb, active: false);
-            },
-        }.Start();
-        var part = FirstChild(target!)!;
+        using var arena = new Arena(TargetTags.Bomb, trigger: false, extra: a => new SceneObject("Explosion", a.Toucher, active: false));
+        var (game, target, bomb) = (arena.Game, arena.Target, arena.Toucher);
+        var part = FirstChild(target)!;
 
-        bomb!.Position = target!.Position + new Vector3(0, 0, -0.7f);
+        bomb.Position = target.Position + new Vector3(0, 0, -0.7f);
         game.Host.RunFrames(3);
         Assert.Same(bomb, target.Bomb);
         Assert.True(bomb.GetChild(0).ActiveSelf);
@@ -155,23 +138,14 @@ public class CollisionEffectTests
     [InlineData(1000f, new[] { 4000f, 7000f, 10000f, 13000f, 16000f, 15000f })]
     public void Trampoline_bounces_grow_by_3000_up_to_the_cap(float start, float[] expected)
     {
-        CollisionEffect? target = null;
-        SceneObject? pad = null;
-        using var game = new GameplayFixture
-        {
-            BuildExtras = () =>
-            {
-                target = Target(new Vector3(0, 1, 10));
-                target.Upspeed = start;
-                pad = Toucher(TargetTags.Trampoline, trigger: true, Away);
-            },
-        }.Start();
+        using var arena = new Arena(TargetTags.Trampoline, extra: a => a.Target.Upspeed = start);
+        var (game, target, pad) = (arena.Game, arena.Target, arena.Toucher);
 
         var seen = new List<float>();
         foreach (var _ in expected)
         {
-            Touch(game, pad!, target!);
-            seen.Add(target!.Upspeed);
+            Touch(game, pad, target);
+            seen.Add(target.Upspeed);
             target.rb!.Velocity = Vector3.Zero;
             target.Position = new Vector3(0, 1, 10);
         }
