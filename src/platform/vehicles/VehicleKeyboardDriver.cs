@@ -5,8 +5,8 @@ namespace ImpactTruck.Platform.Vehicles;
 
 /// <summary>
 /// Feeds the vehicle on its object from the keyboard (W/S or Up/Down: throttle and reverse, A/D or
-/// Left/Right: steering, Space: handbrake) plus whatever on-screen pedals write into the Button
-/// properties (a pedal sets its value while pressed and 0 on release).
+/// Left/Right: steering, Shift: handbrake; Space belongs to the game's tools) plus whatever on-screen
+/// pedals write into the Button properties (a pedal sets its value while pressed and 0 on release).
 /// </summary>
 public sealed class VehicleKeyboardDriver : Behaviour
 {
@@ -27,6 +27,6 @@ public sealed class VehicleKeyboardDriver : Behaviour
         vehicle.Throttle = Math.Clamp(PlayerInput.GetAxis("Vertical") + ButtonThrottle, -1f, 1f);
         vehicle.Steer = Math.Clamp(PlayerInput.GetAxis("Horizontal") + ButtonSteer, -1f, 1f);
         vehicle.Brake = Math.Clamp(ButtonBrake, 0f, 1f);
-        vehicle.Handbrake = PlayerInput.IsKeyHeld(Key.Space);
+        vehicle.Handbrake = PlayerInput.IsKeyHeld(Key.LeftShift) || PlayerInput.IsKeyHeld(Key.RightShift);
     }
 }
