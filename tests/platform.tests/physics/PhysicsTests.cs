@@ -242,6 +242,22 @@ public class PhysicsTests
         Assert.Equal(Vector3.Zero, tool.Body().Velocity);
     }
 
+    [Theory]
+    [InlineData(0f, 10f)]
+    [InlineData(1f, 3.7153f)] // 10 / 1.02^50: each step divides by 1 + drag·dt
+    [InlineData(5f, 0.0852f)]
+    public void Drag_slows_a_body_per_second_of_physics_time(float drag, float after)
+    {
+        using var host = new GameHost();
+        PhysicsApi.Gravity = Vector3.Zero;
+        var box = Build.Box("Box", Vector3.Zero);
+        box.Body().Drag = drag;
+        host.RunFrames(1, 0.02f);
+        box.Body().Velocity = new Vector3(10, 0, 0);
+        host.RunFrames(50, 0.02f);
+        Assert.Equal(after, box.Body().Velocity.X, 2);
+    }
+
     [Fact]
     public void Drag_100_stops_a_moving_body_within_a_second()
     {
