@@ -73,6 +73,8 @@ public sealed class WheeledVehicle : Behaviour
         body = SceneObject.GetComponent<RigidBody>();
         if (body == null) { Log.Warning($"WheeledVehicle on '{SceneObject.Name}' has no rigid body"); return; }
         body.CenterOfMass = CenterOfMass;
+        foreach (var w in Wheels)
+            if (w.Visual != null) w.restRotation = w.Visual.LocalRotation;
     }
 
     protected internal override void OnPhysicsStep()
@@ -199,9 +201,9 @@ public sealed class WheeledVehicle : Behaviour
             w.SpinAngle = (w.SpinAngle + speed / w.Radius * dt) % (2 * MathF.PI);
             if (w.Visual == null) continue;
             float drop = SuspensionRestLength - w.Compression;
-            w.Visual.LocalPosition = w.LocalPosition - Vector3.UnitY * drop;
-            var steer = w.Steered ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, steerAngle * MathF.PI / 180f) : Quaternion.Identity;
-            w.Visual.LocalRotation = steer * Quaternion.CreateFromAxisAngle(Vector3.UnitX, w.SpinAngle);
+            w.Visual.LocalPosition = w.LocalPosition - Axes.Up * drop;
+            var steer = w.Steered ? Quaternion.CreateFromAxisAngle(Axes.Up, steerAngle * MathF.PI / 180f) : Quaternion.Identity;
+            w.Visual.LocalRotation = steer * Quaternion.CreateFromAxisAngle(Axes.Right, w.SpinAngle) * w.restRotation;
         }
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
+using ImpactTruck.Platform.Core;
 
 namespace ImpactTruck.Platform.Backend.Raylib;
 
@@ -32,7 +33,10 @@ sealed class LitShader : IDisposable
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
-            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+            // for rotation times scale, the inverse transpose is the matrix itself with each axis divided by its squared length
+            mat3 m = mat3(instanceTransform);
+            vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+            fragNormal = m * (vertexNormal / s2);
             fragTexCoord = vertexTexCoord * texTransform.xy + texTransform.zw;
             fragColor = instanceColor;
             fragEmission = instanceEmission.rgb;
@@ -137,7 +141,7 @@ sealed class LitShader : IDisposable
 /// <summary>The lights and fog of one frame, as the shader takes them.</summary>
 sealed class FrameLighting
 {
-    public Vector3 Ambient, LightDirection = -Vector3.UnitY, LightColor, CameraPosition, Fog, FogColor;
+    public Vector3 Ambient, LightDirection = -Axes.Up, LightColor, CameraPosition, Fog, FogColor;
     public int PointCount;
     public readonly Vector4[] PointPositionRange = new Vector4[LitShader.MaxPointLights];
     public readonly Vector3[] PointColor = new Vector3[LitShader.MaxPointLights];
