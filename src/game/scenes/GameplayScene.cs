@@ -89,7 +89,7 @@ public static class GameplayScene
         rateUs.RateUsPopup = dialogs.RateUsPopup;
         foreach (var truck in new[] { yellow, green })
         {
-            var driver = truck.GetComponent<TruckDriver>()!;
+            var driver = truck.GetComponent<TruckPedals>()!;
             driver.Accelerator = hud.Accelerator;
             driver.BrakePedal = hud.BrakePedal;
             driver.SteerLeft = hud.SteerLeft;

@@ -34,7 +34,7 @@ public static class DemoLevel
         var hud = Ui.Panel(canvas, "DemoHud", active: false);
         Ui.Image(hud.SceneObject, "HintBox", Picture.RoundedRectangle("HintBox", 760, 92, 28), Hud.Panel, new Vector2(0, 70), new Vector2(760, 92), new Vector2(0.5f, 0));
         Ui.Label(hud.SceneObject, "Hint", "Drive to the dummy: W / S and A / D (or the pedals)", 32, UiColor.White, new Vector2(0, 70), new Vector2(740, 80), new Vector2(0.5f, 0), bold: true);
-        var driver = truck.GetComponent<TruckDriver>()!;
+        var driver = truck.GetComponent<TruckPedals>()!;
         driver.SteerLeft = Ui.Button(hud.SceneObject, "SteerLeft", new Vector2(90, -100), new Vector2(130, 130), Hud.Steer, icon: Icon.ArrowLeft, anchor: new Vector2(0, 1));
         driver.SteerRight = Ui.Button(hud.SceneObject, "SteerRight", new Vector2(240, -100), new Vector2(130, 130), Hud.Steer, icon: Icon.ArrowRight, anchor: new Vector2(0, 1));
         driver.BrakePedal = Ui.Button(hud.SceneObject, "Brake", new Vector2(-250, -100), new Vector2(120, 170), Hud.Stop, icon: Icon.ArrowDown, anchor: Vector2.One);

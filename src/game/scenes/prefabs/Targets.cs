@@ -132,6 +132,14 @@ public sealed class RagdollStance : Behaviour
             if (!b.IsDestroyed) { b.FreezeRotation = false; b.WakeUp(); }
     }
 
+    /// <summary>Sends every part off together, keeping any faster rise a part already has.</summary>
+    public void Launch(Vector3 velocity)
+    {
+        GoLimp();
+        foreach (var b in Bodies)
+            if (!b.IsDestroyed) b.Velocity = new Vector3(velocity.X, Math.Max(velocity.Y, b.Velocity.Y), velocity.Z);
+    }
+
     protected override void OnFrame()
     {
         if (!Limp || Bodies.Count == 0) return;
@@ -175,21 +183,30 @@ public sealed class RagdollStanceRelay : Behaviour
     {
         if (other.Body == null && other.Tag == SceneObject.Untagged) return;
         Stance?.GoLimp();
-        // a strike sends the dummy flying away from the truck, whatever the contact solver made of it
-        bool strike = other.Tag == ToolContract.Damage, shove = other.Tag == ToolContract.PushingBase;
-        if ((strike || shove) && other.Body is { IsKinematic: true } && SceneObject.GetComponent<RigidBody>() is { } body)
-        {
-            var away = other.SceneObject.Forward;
-            away.Y = 0;
-            if (away.LengthSquared() < 1e-4f) return;
-            var kick = strike ? Vector3.Normalize(away) * StrikeSpeed + new Vector3(0, StrikeLift, 0) : Vector3.Normalize(away) * ShoveSpeed;
-            body.Velocity = new Vector3(kick.X, Math.Max(kick.Y, body.Velocity.Y), kick.Z);
-        }
+        if (other.Body is not { IsKinematic: true }) return;
+        if (other.Tag == ToolContract.Damage) Strike(other);
+        else if (other.Tag == ToolContract.PushingBase && Away(other) is { } away) Stance?.Launch(away * ShoveSpeed);
+    }
+
+    /// <summary>A strike sends the dummy flying away from the truck, whatever the contact solver made of it.</summary>
+    void Strike(ContactInfo tool)
+    {
+        if (Away(tool) is { } away) Stance?.Launch(away * StrikeSpeed + new Vector3(0, StrikeLift, 0));
+    }
+
+    /// <summary>The tool part's forward direction along the ground.</summary>
+    static Vector3? Away(ContactInfo tool)
+    {
+        var away = tool.SceneObject.Forward;
+        away.Y = 0;
+        return away.LengthSquared() < 1e-4f ? null : Vector3.Normalize(away);
     }
 
     protected override void OnTriggerStart(ContactInfo other)
     {
-        if (other.Tag != SceneObject.Untagged) Stance?.GoLimp();
+        if (other.Tag == SceneObject.Untagged) return;
+        Stance?.GoLimp();
+        if (other.Tag == ToolContract.Damage && other.Body is { IsKinematic: true }) Strike(other);
     }
 }
 

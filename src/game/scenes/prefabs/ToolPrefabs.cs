@@ -74,7 +74,7 @@ public static class ToolPrefabs
         var back = AnimationClip.Build("PunchReturn")
             .Position("LeftGlove", Key.At(0f, new Vector3(-0.55f, 0.05f, 1.9f)), Key.At(0.45f, new Vector3(-0.62f, 0, -0.45f), Ease.EaseInOut))
             .Position("RightGlove", Key.At(0f, new Vector3(0.55f, 0.05f, 1.9f)), Key.At(0.45f, new Vector3(0.62f, 0, -0.45f), Ease.EaseInOut))
-            .Create();
+            .Sheathed(0.45f).Create();
         Controller(root, punch, back);
         root.AddComponent<GlovesMover>();
         Housing(truck, new Vector3(0, 0.15f, 2.25f), new Vector3(1.9f, 0.5f, 0.3f));
@@ -86,11 +86,12 @@ public static class ToolPrefabs
     public static SceneObject Cutter(SceneObject truck)
     {
         var root = Group(truck, "Cutter", new Vector3(0, 1.55f, 1.3f));
-        var raised = new Vector3(-40, 0, 0);
-        var lowered = new Vector3(38, 0, 0);
+        var raised = new Vector3(-55, 0, 0);
+        var lowered = new Vector3(22, 0, 0);
         var arm = Part(root, "CutterArm", ToolContract.Cutter, Vector3.Zero);
         arm.LocalRotation = MathUtil.FromEuler(raised);
-        arm.AddComponent<BoxCollider>(c => { c.Center = new Vector3(0, 0, 2.5f); c.Size = new Vector3(0.35f, 1.7f, 1.7f); });
+        // the blade slices through (a trigger): a solid blade would pinch a dummy against the bumper
+        arm.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Center = new Vector3(0, 0, 2.5f); c.Size = new Vector3(0.5f, 1.7f, 1.7f); });
         Box(arm, "Boom", Hazard, new Vector3(0, 0, 1.2f), new Vector3(0.28f, 0.28f, 2.5f));
         Cylinder(arm, "Hub", DarkSteel, new Vector3(0, 0, 2.5f), 0.4f, 0.4f, new Vector3(0, 0, 90));
         var disc = Group(arm, "Blade", new Vector3(0, 0, 2.5f));
@@ -107,7 +108,7 @@ public static class ToolPrefabs
             .Length(0.8f).Create();
         var back = AnimationClip.Build("CutterReturn")
             .Euler("CutterArm", Key.At(0f, lowered), Key.At(0.45f, raised, Ease.EaseInOut))
-            .Create();
+            .Sheathed(0.45f).Create();
         Controller(root, swing, back);
         root.AddComponent<CutterMover>();
         Cylinder(truck, "CutterMount", DarkSteel, new Vector3(0, 1.55f, 1.3f), 0.5f, 0.6f, new Vector3(0, 0, 90));
@@ -131,7 +132,7 @@ public static class ToolPrefabs
             .Length(0.5f).Create();
         var back = AnimationClip.Build("BaseReturn")
             .Position("Plate", Key.At(0f, out_), Key.At(0.6f, rest, Ease.EaseInOut))
-            .Create();
+            .Sheathed(0.6f).Create();
         Controller(root, push, back);
         root.AddComponent<BaseMover>();
         root.AddComponent<BaseTravelStop>();
@@ -254,6 +255,20 @@ public static class ToolPrefabs
             .Create());
         root.AddComponent<AxeMover>();
         return root;
+    }
+
+    /// <summary>
+    /// The parts pass through nothing on the way back: a strike that sank into a dummy would
+    /// otherwise drag it back onto the truck.
+    /// </summary>
+    static ClipBuilder Sheathed(this ClipBuilder clip, float length) =>
+        clip.Event(0f, root => SetPartColliders(root, false)).Event(length, root => SetPartColliders(root, true));
+
+    static void SetPartColliders(SceneObject tool, bool on)
+    {
+        for (int i = 0; i < tool.ChildCount; i++)
+            foreach (var c in tool.GetChild(i).GetComponentsInChildren<Collider>(true))
+                c.Enabled = on;
     }
 
     static void Housing(SceneObject truck, Vector3 at, Vector3 size) => Box(truck, "ToolHousing", DarkSteel, at, size);

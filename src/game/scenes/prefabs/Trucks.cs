@@ -57,7 +57,9 @@ public static class Trucks
             v.MaxSteerAngle = 34f;
             v.AddFourWheels(1.05f, 1.45f, -1.45f, -0.3f, 0.5f, wheels[0], wheels[1], wheels[2], wheels[3]);
         });
-        truck.AddComponent<TruckDriver>();
+        // the pedals write before the driver reads, within the same frame
+        truck.AddComponent<TruckPedals>();
+        truck.AddComponent<VehicleKeyboardDriver>();
         Mount(truck, tools);
 
         cameraRig = CameraRig(parent, name + "Camera", truck);
@@ -147,30 +149,28 @@ public static class Trucks
 }
 
 /// <summary>
-/// Drives the truck from the keyboard (W/A/S/D and the arrows; Space is left alone, the demo's showcase turns gravity with it) and from
-/// the on-screen pedals and steering buttons, which count as held while pressed.
+/// The on-screen pedals and steering buttons, fed to the truck's keyboard driver while pressed
+/// (W/A/S/D and the arrows reach it directly). Off every pedal the truck rolls to a stop instead of
+/// coasting on, which makes stopping short of a target easy.
 /// </summary>
-public sealed class TruckDriver : Behaviour
+public sealed class TruckPedals : Behaviour
 {
     const float IdleBrake = 0.35f;
 
     public Selectable? Accelerator, BrakePedal, SteerLeft, SteerRight;
-    WheeledVehicle? vehicle;
+    VehicleKeyboardDriver? driver;
 
-    protected override void OnFirstActive() => vehicle = SceneObject.GetComponent<WheeledVehicle>();
+    protected override void OnFirstActive() => driver = SceneObject.GetComponent<VehicleKeyboardDriver>();
 
     protected override void OnFrame()
     {
-        if (vehicle == null) return;
-        float throttle = Axis(Held(Key.W) || Held(Key.Up) || Pressed(Accelerator), Held(Key.S) || Held(Key.Down) || Pressed(BrakePedal));
-        float steer = Axis(Held(Key.D) || Held(Key.Right) || Pressed(SteerRight), Held(Key.A) || Held(Key.Left) || Pressed(SteerLeft));
-        vehicle.Throttle = throttle;
-        vehicle.Steer = steer;
-        // off the pedals the truck rolls to a stop instead of coasting on
-        vehicle.Brake = throttle == 0f ? IdleBrake : 0f;
+        if (driver == null) return;
+        driver.ButtonThrottle = Axis(Pressed(Accelerator), Pressed(BrakePedal));
+        driver.ButtonSteer = Axis(Pressed(SteerRight), Pressed(SteerLeft));
+        bool throttle = driver.ButtonThrottle != 0f || PlayerInput.GetAxis("Vertical") != 0f;
+        driver.ButtonBrake = throttle ? 0f : IdleBrake;
     }
 
     static float Axis(bool positive, bool negative) => (positive ? 1f : 0f) - (negative ? 1f : 0f);
-    static bool Held(Key key) => PlayerInput.IsKeyHeld(key);
     static bool Pressed(Selectable? s) => s != null && !s.IsDestroyed && s.IsPressed && s.SceneObject.ActiveInHierarchy;
 }
