@@ -37,14 +37,19 @@ public sealed class LevelSolutionTests : IDisposable
     }
 
     [Fact]
-    public void Every_level_starts_and_runs_its_first_seconds()
+    public void Every_level_starts_and_every_tool_it_offers_can_be_used()
     {
+        var catalogue = LevelCatalogue.Load(LevelCatalogue.DefaultPath, out var error)!;
+        Assert.Null(error);
         for (int number = 1; number <= LevelCatalogue.LevelCount; number++)
         {
+            var tools = catalogue[number - 1].Tools;
+            // each tool by its number key, then by its button
+            string presses = string.Concat(tools.Select((t, i) => $"key {i + 1}\nwait 1.5\nclick {t}\nwait 1.5\n"));
             var script = Path.Combine(folder, $"start-{number}.txt");
             File.WriteAllText(script,
                 $"set-pref Demo 1\nset-pref FirstPlay 1\nset-pref Level_Number {number}\nload Gameplay\nwait 2\n" +
-                $"expect-scene Gameplay\nexpect-active hud\nexpect-active Level_{number - 1}\nexpect-pref Level_Number {number}\n");
+                $"expect-scene Gameplay\nexpect-active hud\nexpect-active Level_{number - 1}\nexpect-pref Level_Number {number}\n" + presses);
             var (code, output) = Run(script);
             Assert.True(code == 0, $"level {number}: {output}");
             Assert.DoesNotContain("ERROR", output);

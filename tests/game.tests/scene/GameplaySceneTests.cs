@@ -81,9 +81,10 @@ public sealed class GameplaySceneTests : IDisposable
         Assert.Equal("2", Badge("LaserThrough"));
         var truck = gameManager.instance!.Player!;
         Assert.Equal("Yellow_Truck", truck.Name);
-        Assert.NotNull(truck.FindChild("FireGun"));
-        Assert.NotNull(truck.FindChild("Laser"));
-        Assert.Null(truck.FindChild("Gloves"));
+        Assert.True(truck.FindChild("FireGun")!.ActiveSelf);
+        Assert.True(truck.FindChild("Laser")!.ActiveSelf);
+        foreach (var unused in new[] { "Gloves", "Cutter", "PushingBase", "Magnet", "Axe" })
+            Assert.False(truck.FindChild(unused)!.ActiveSelf, unused);
     }
 
     [Fact]

@@ -77,7 +77,8 @@ public static class ToolPrefabs
             .Sheathed(0.45f).Create();
         Controller(root, punch, back);
         root.AddComponent<GlovesMover>();
-        Housing(truck, new Vector3(0, 0.15f, 2.25f), new Vector3(1.9f, 0.5f, 0.3f));
+        // parts first: the housing comes last among the children, so the first child stays a glove
+        Box(root, "ToolHousing", DarkSteel, new Vector3(0, 0, -0.05f), new Vector3(1.9f, 0.5f, 0.3f));
         return root;
     }
 
@@ -111,7 +112,7 @@ public static class ToolPrefabs
             .Sheathed(0.45f).Create();
         Controller(root, swing, back);
         root.AddComponent<CutterMover>();
-        Cylinder(truck, "CutterMount", DarkSteel, new Vector3(0, 1.55f, 1.3f), 0.5f, 0.6f, new Vector3(0, 0, 90));
+        Cylinder(root, "CutterMount", DarkSteel, Vector3.Zero, 0.5f, 0.6f, new Vector3(0, 0, 90));
         return root;
     }
 
@@ -271,7 +272,6 @@ public static class ToolPrefabs
                 c.Enabled = on;
     }
 
-    static void Housing(SceneObject truck, Vector3 at, Vector3 size) => Box(truck, "ToolHousing", DarkSteel, at, size);
 }
 
 /// <summary>
