@@ -56,6 +56,17 @@ public sealed class LevelSolutionTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Swerving_into_the_water_fails_the_drive_level()
+    {
+        var script = Path.Combine(folder, "water.txt");
+        File.WriteAllText(script, string.Join('\n',
+            "set-pref Demo 1", "set-pref FirstPlay 1", "set-pref Level_Number 6", "load Gameplay", "wait 0.5",
+            "key W 5", "wait 3", "key A 0.6", "wait 4", "expect-active LevelFailedPanel", "expect-pref Level_Number 6"));
+        var (code, output) = Run(script);
+        Assert.True(code == 0, output);
+    }
+
     [Theory]
     [InlineData(0, 1)]
     [InlineData(-3, 1)]
