@@ -17,13 +17,17 @@ public static class LevelBuilder
     /// <summary>Height of the truck's centre above the ground when it stands on its wheels.</summary>
     public const float TruckRideHeight = 1.15f;
 
-    /// <summary>Fills <paramref name="root"/> with <paramref name="level"/>; returns the look of its climate.</summary>
-    public static ClimateLook Build(SceneObject root, LevelDefinition level)
+    /// <summary>
+    /// Fills <paramref name="root"/> with <paramref name="level"/>'s objects and dresses
+    /// <paramref name="environment"/> in its climate (kept apart, so the world stays in view behind the
+    /// result panels when the level roots are hidden); returns the look of the climate.
+    /// </summary>
+    public static ClimateLook Build(SceneObject root, SceneObject environment, LevelDefinition level)
     {
-        var look = Climates.Dress(root, level.Climate);
+        var look = Climates.Dress(environment, level.Climate);
         if (level.Objects.Count == 0)
         {
-            Log.Info($"level {level.Index} ({level.Name}) has no objects yet; its root holds only the ground");
+            Log.Info($"level {level.Index} ({level.Name}) has no objects yet; its root is empty");
             return look;
         }
         var win = new List<SceneObject?>();
