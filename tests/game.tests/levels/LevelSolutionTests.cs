@@ -62,7 +62,8 @@ public sealed class LevelSolutionTests : IDisposable
         var script = Path.Combine(folder, "water.txt");
         File.WriteAllText(script, string.Join('\n',
             "set-pref Demo 1", "set-pref FirstPlay 1", "set-pref Level_Number 6", "load Gameplay", "wait 0.5",
-            "key W 5", "wait 3", "key A 0.6", "wait 4", "expect-active LevelFailedPanel", "expect-pref Level_Number 6"));
+            "key W 7", "key D 0.5", "wait 0.6", "key A 0.3", "wait 1.9", "key A 0.25", "wait 0.6", "key D 0.2",
+            "wait 0.4", "key D 0.6", "wait 4", "expect-active LevelFailedPanel", "expect-pref Level_Number 6"));
         var (code, output) = Run(script);
         Assert.True(code == 0, output);
     }
