@@ -58,7 +58,9 @@ public class IKControl : Behaviour
         else if (playerState == PlayerState.Aiming) ClassNum = 1;
         else return;
         if (SceneObject.IsGone(Gun)) return;
-        var pose = Points(ClassNum)?.GunTransform;
+        var points = Points(ClassNum);
+        if (points == null) return;
+        var pose = points.GunTransform;
         if (SceneObject.IsGone(pose))
         {
             warnings.Warn(this, $"IKPoints[{ClassNum}].GunTransform is not set; the gun keeps its pose");
