@@ -1,3 +1,4 @@
+using System.Numerics;
 using ImpactTruck.Platform.Core;
 
 namespace ImpactTruck.Game.Opponents;
@@ -21,9 +22,11 @@ public class LookAtTarget : Behaviour
             return;
         }
         var self = SceneObject;
-        self.LookAt(player!.Position);
+        // on the target's own spot there is no way to face it, and tilting anew each frame would spin the object
+        if (Vector3.DistanceSquared(self.Position, player!.Position) < 1e-12f) return;
+        self.LookAt(player.Position);
         var e = self.EulerAngles;
-        self.EulerAngles = new System.Numerics.Vector3(e.X - Tilt, e.Y + SidewaysCorrection(e.Y), e.Z);
+        self.EulerAngles = new Vector3(e.X - Tilt, e.Y + SidewaysCorrection(e.Y), e.Z);
     }
 
     /// <summary>Degrees added to the yaw, by the yaw read in 0-360.</summary>

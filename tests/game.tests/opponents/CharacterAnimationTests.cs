@@ -255,4 +255,17 @@ public class LookAtTargetTests
         Assert.Equal(yaw, e.Y, 2);
         Assert.True(aimer.Forward.Y > 0.76f, "it points upward");
     }
+
+    [Fact]
+    public void On_the_target_s_own_spot_it_holds_still()
+    {
+        SceneObject aimer = null!;
+        using var arena = new OpponentArena(() =>
+        {
+            aimer = new SceneObject("Cannon");
+            aimer.AddComponent<LookAtTarget>(l => l.player = new SceneObject("Target"));
+        });
+        arena.Host.RunFrames(10);
+        Assert.Equal(Quaternion.Identity, aimer.Rotation);
+    }
 }

@@ -92,6 +92,20 @@ public class DroneTests
     }
 
     [Fact]
+    public void The_look_ahead_crosshair_turns_red_on_a_drone()
+    {
+        Platform.UI.Image crossHair = null!;
+        using var arena = new OpponentArena(() =>
+        {
+            Drone(new Vector3(0, 0, 1.5f), d => { d.AiDelayMin = 100; d.AiDelayMax = 100; d.Speed = 0; });
+            crossHair = new SceneObject("CrossHair").AddComponent<Platform.UI.Image>();
+            new SceneObject("Eye").AddComponent<RayCast>(r => r.CrossHair = crossHair);
+        });
+        arena.Host.RunFrames(3);
+        Assert.Equal(RayCast.OnTarget, crossHair.Color);
+    }
+
+    [Fact]
     public void Without_a_character_mover_it_stays_and_says_so_once()
     {
         DroneAI drone = null!;
