@@ -1,5 +1,7 @@
 using ImpactTruck.Platform.Analytics;
+using ImpactTruck.Platform.Audio;
 using ImpactTruck.Platform.Core;
+using ImpactTruck.Platform.Device;
 using ImpactTruck.Platform.Input;
 using ImpactTruck.Platform.UI;
 
@@ -31,6 +33,8 @@ public sealed class GameHost : IDisposable
         Analytics = Context.Systems.Add(new AnalyticsService(Services.Analytics, Services.AnalyticsInitializeOnStartup));
         // input first, so every frame starts from this frame's keys and pointer
         var input = Context.Systems.Add(new InputSystem(Input, Context.Log));
+        Context.Systems.Add(new DeviceService(Context, Services.Device, Services.AddressLauncher, Services.Offline));
+        Context.Systems.Add(new AudioSystem(Context, Services.AudioBackend()));
         foreach (var make in Services.Systems) Context.Systems.Add(make(Context));
         // the user interface after the service systems, so it draws over the 3D scene
         Context.Systems.Add(new UiSystem(input));

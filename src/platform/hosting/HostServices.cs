@@ -1,5 +1,7 @@
 using ImpactTruck.Platform.Analytics;
+using ImpactTruck.Platform.Audio;
 using ImpactTruck.Platform.Core;
+using ImpactTruck.Platform.Device;
 using ImpactTruck.Platform.Storage;
 
 namespace ImpactTruck.Platform.Hosting;
@@ -17,6 +19,10 @@ public sealed class HostServices
     public int Seed { get; set; }
     public bool Offline { get; set; }
     public bool Headless { get; set; } = true;
+    /// <summary>Where sound goes; made once per host. Tests hear through the recording backend.</summary>
+    public Func<IAudioBackend> AudioBackend { get; set; } = () => new RecordingAudioBackend();
+    public IAddressLauncher AddressLauncher { get; set; } = new RecordingAddressLauncher();
+    public DeviceSettings Device { get; set; } = new();
 
     /// <summary>Further systems to attach (physics, audio, rendering ...), made for the new context.</summary>
     public List<Func<EngineContext, EngineSystem>> Systems { get; } = new();

@@ -1,0 +1,96 @@
+using ImpactTruck.Platform.Core;
+
+namespace ImpactTruck.Platform.Audio;
+
+/// <summary>
+/// Drives playback: hands voices to the backend, keeps each voice's pause and volume in step with
+/// its source, the listener and the mixer at the end of every frame, and ends clips that ran out.
+/// Audio runs on real time: a time scale of 0 does not halt it.
+/// </summary>
+public sealed class AudioSystem : EngineSystem
+{
+    readonly EngineContext context;
+    readonly List<AudioVoice> voices = new();
+
+    public IAudioBackend Backend { get; }
+
+    public AudioSystem(EngineContext context, IAudioBackend backend)
+    {
+        this.context = context;
+        Backend = backend;
+    }
+
+    /// <summary>Voices started and not yet over.</summary>
+    public IReadOnlyList<AudioVoice> Voices => voices;
+
+    internal void Begin(AudioVoice v)
+    {
+        v.startFrame = context.Time.FrameCount;
+        voices.Add(v);
+        v.appliedVolume = v.Source.EffectiveVolume(v);
+        Backend.Start(v, v.appliedVolume);
+        if (v.Source.ShouldBePaused)
+        {
+            v.appliedPaused = true;
+            Backend.SetPaused(v, true);
+        }
+    }
+
+    internal void End(AudioVoice v)
+    {
+        v.Finished = true;
+        if (voices.Remove(v)) Backend.Stop(v);
+    }
+
+    public override void EndFrame()
+    {
+        double dt = context.Time.RealFrameDelta;
+        long frame = context.Time.FrameCount;
+        for (int i = voices.Count - 1; i >= 0; i--)
+        {
+            var v = voices[i];
+            if (!v.appliedPaused && v.startFrame < frame) Advance(v, dt);
+            if (v.Finished)
+            {
+                voices.RemoveAt(i);
+                Backend.Stop(v);
+                v.Source.VoiceFinished(v);
+                continue;
+            }
+            Apply(v);
+        }
+        Backend.Update();
+    }
+
+    static void Advance(AudioVoice v, double dt)
+    {
+        double length = v.Clip.Length;
+        v.Playhead += dt;
+        if (v.Playhead < length) return;
+        if (v.Loop && length > 0) v.Playhead %= length;
+        else v.Finished = true;
+    }
+
+    void Apply(AudioVoice v)
+    {
+        bool paused = v.Source.ShouldBePaused;
+        if (paused != v.appliedPaused)
+        {
+            v.appliedPaused = paused;
+            Backend.SetPaused(v, paused);
+        }
+        float volume = v.Source.EffectiveVolume(v);
+        if (MathF.Abs(volume - v.appliedVolume) > 1e-4f)
+        {
+            v.appliedVolume = volume;
+            Backend.SetVolume(v, volume);
+        }
+    }
+
+    public override void Dispose()
+    {
+        foreach (var v in voices) Backend.Stop(v);
+        voices.Clear();
+        Backend.Dispose();
+    }
+}
