@@ -4,10 +4,10 @@ using ImpactTruck.Platform.Core;
 namespace ImpactTruck.Platform.Animation;
 
 /// <summary>
-/// The inverse-kinematics pass. After the clips posed the tree each frame, every goal starts at its
-/// bone's animated pose; then <see cref="IAnimationIKReceiver"/> components on this object and the
-/// <see cref="IKPass"/> handlers set weights and goals; then each limb with a weight reaches for its
-/// goal. Weights stay as set until changed (or a rebind); goals must be given every pass. The limb
+/// The inverse-kinematics pass. After the clips posed the tree each frame, the
+/// <see cref="IAnimationIKReceiver"/> components on this object and then the <see cref="IKPass"/>
+/// handlers set weights and goals; then each limb with a weight reaches for its goal. Weights stay as set until changed (or a rebind); goals must be given every pass, and a goal
+/// not given this pass is the bone's animated pose, so a weight alone moves nothing. The limb
 /// bones belong to the controller: what the pass turned is put back before the next frame is posed.
 /// </summary>
 public sealed partial class AnimationController
@@ -19,6 +19,7 @@ public sealed partial class AnimationController
         public float PositionWeight, RotationWeight;
         public Vector3 GoalPosition;
         public Quaternion GoalRotation = Quaternion.Identity;
+        public bool PositionGiven, RotationGiven;
         public Quaternion SavedUpper, SavedLower, SavedEnd;
         public bool Saved;
     }
@@ -65,23 +66,39 @@ public sealed partial class AnimationController
     public float GetIKPositionWeight(IKGoal goal) => limbs[(int)goal].PositionWeight;
     public float GetIKRotationWeight(IKGoal goal) => limbs[(int)goal].RotationWeight;
     /// <summary>World position the limb's end bone reaches for.</summary>
-    public void SetIKPosition(IKGoal goal, Vector3 world) => limbs[(int)goal].GoalPosition = world;
+    public void SetIKPosition(IKGoal goal, Vector3 world)
+    {
+        limbs[(int)goal].GoalPosition = world;
+        limbs[(int)goal].PositionGiven = true;
+    }
+
     /// <summary>World rotation the limb's end bone takes.</summary>
-    public void SetIKRotation(IKGoal goal, Quaternion world) => limbs[(int)goal].GoalRotation = world;
-    public Vector3 GetIKPosition(IKGoal goal) => limbs[(int)goal].GoalPosition;
-    public Quaternion GetIKRotation(IKGoal goal) => limbs[(int)goal].GoalRotation;
+    public void SetIKRotation(IKGoal goal, Quaternion world)
+    {
+        limbs[(int)goal].GoalRotation = world;
+        limbs[(int)goal].RotationGiven = true;
+    }
+
+    /// <summary>The goal given this pass, else where the animated end bone is.</summary>
+    public Vector3 GetIKPosition(IKGoal goal)
+    {
+        var limb = limbs[(int)goal];
+        return limb.PositionGiven || limb.End == null ? limb.GoalPosition : limb.End.Position;
+    }
+
+    public Quaternion GetIKRotation(IKGoal goal)
+    {
+        var limb = limbs[(int)goal];
+        return limb.RotationGiven || limb.End == null ? limb.GoalRotation : limb.End.Rotation;
+    }
+
     public void SetLookAtWeight(float weight) => lookWeight = Math.Clamp(weight, 0f, 1f);
     public void SetLookAtPosition(Vector3 world) => lookTarget = world;
     public float LookAtWeight => lookWeight;
 
     void RunIKPass()
     {
-        foreach (var limb in limbs)
-        {
-            if (limb.End == null || limb.End.IsDestroyed) continue;
-            limb.GoalPosition = limb.End.Position;
-            limb.GoalRotation = limb.End.Rotation;
-        }
+        foreach (var limb in limbs) limb.PositionGiven = limb.RotationGiven = false;
         var components = SceneObject.Components;
         for (int i = 0; i < components.Count; i++)
         {
@@ -104,19 +121,21 @@ public sealed partial class AnimationController
 
     void Solve(Limb limb)
     {
-        if (limb.PositionWeight <= 0 && limb.RotationWeight <= 0) return;
+        bool reach = limb.PositionGiven && limb.PositionWeight > 0;
+        bool turn = limb.RotationGiven && limb.RotationWeight > 0;
+        if (!reach && !turn) return;
         if (limb.Upper == null || limb.Lower == null || limb.End == null) return;
         if (limb.Upper.IsDestroyed || limb.Lower.IsDestroyed || limb.End.IsDestroyed) return;
         limb.SavedUpper = limb.Upper.LocalRotation;
         limb.SavedLower = limb.Lower.LocalRotation;
         limb.SavedEnd = limb.End.LocalRotation;
         limb.Saved = true;
-        if (limb.PositionWeight > 0)
+        if (reach)
         {
             var target = Vector3.Lerp(limb.End.Position, limb.GoalPosition, limb.PositionWeight);
             LimbSolver.Reach(limb.Upper, limb.Lower, limb.End, target, SceneObject.TransformDirection(limb.BendHint));
         }
-        if (limb.RotationWeight > 0)
+        if (turn)
             limb.End.Rotation = Quaternion.Slerp(limb.End.Rotation, limb.GoalRotation, limb.RotationWeight);
     }
 

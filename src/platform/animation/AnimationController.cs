@@ -37,6 +37,13 @@ public sealed partial class AnimationController : Component
     bool advanced;
 
     public AnimationUpdateMode UpdateMode { get; set; } = AnimationUpdateMode.ScaledTime;
+
+    /// <summary>
+    /// When set, each return to active and enabled starts the default state over (from the pose as it
+    /// stands, parameters kept); by default the controller goes on where it was frozen.
+    /// </summary>
+    public bool RestartOnEnable { get; set; }
+
     public AnimationParameters Parameters => parameters;
     public IReadOnlyList<AnimationState> States => states;
 
@@ -173,6 +180,8 @@ public sealed partial class AnimationController : Component
             double before = time;
             time += delta * current.Speed;
             FireEvents(before);
+            // an event handler may have switched the controller off: it freezes as it stands
+            if (!IsActiveAndEnabled) return;
             if (fading) fadeElapsed += delta;
             ApplyPose();
             // the state left shows its last pose first, so a fade starts from where it really ended
@@ -317,6 +326,11 @@ public sealed partial class AnimationController : Component
     {
         AnimationSystem.Of(SceneObject.Context).Register(this);
         EnsureBound();
+    }
+
+    protected internal override void OnActivated()
+    {
+        if (RestartOnEnable && advanced && defaultState != null) Enter(defaultState, 0f);
     }
 
     protected internal override void OnDestroyed() => SceneObject.Context.Service<AnimationSystem>()?.Unregister();

@@ -173,17 +173,20 @@ public sealed class Lifecycle
         o.Parent?.RemoveChildInternal(o);
     }
 
+    // index loops: deactivation and destruction calls may add components to the dying object
     void DeactivateTree(SceneObject o)
     {
-        foreach (var c in o.components)
-            if (c.activated) Deactivate(c);
+        var list = o.components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].activated) Deactivate(list[i]);
         for (int i = 0; i < o.ChildCount; i++) DeactivateTree(o.GetChild(i));
     }
 
     void DestroyTree(SceneObject o)
     {
         for (int i = 0; i < o.ChildCount; i++) DestroyTree(o.GetChild(i));
-        foreach (var c in o.components) Finish(c);
+        var list = o.components;
+        for (int i = 0; i < list.Count; i++) Finish(list[i]);
         o.IsDestroyed = true;
         context.Objects.MarkGone();
     }

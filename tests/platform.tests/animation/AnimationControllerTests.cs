@@ -178,6 +178,28 @@ public class AnimationControllerTests
     }
 
     [Fact]
+    public void With_restart_on_enable_a_frozen_controller_starts_its_default_state_over()
+    {
+        using var f = new AnimationFixture();
+        var c = f.AddController(x => { StrikeAndReturn(x); x.RestartOnEnable = true; });
+        f.Host.RunSeconds(0.1f);
+        c.SetBool("Complete", true);
+        f.Host.RunSeconds(0.6f);
+        c.Enabled = false;
+        Assert.Equal(0f, f.PartX, 3);
+        c.Enabled = true;
+        f.Host.RunSeconds(0.25f);
+        Assert.Equal("Return", c.CurrentStateName);
+        Assert.True(c.StateTime < 0.3f);
+        c.SetBool("Complete", false);
+        c.Enabled = false;
+        c.Enabled = true;
+        f.Host.RunSeconds(0.25f);
+        Assert.Equal("Strike", c.CurrentStateName);
+        Assert.Equal(1f, f.PartX, 1);
+    }
+
+    [Fact]
     public void A_controller_created_disabled_plays_from_its_default_state_once_enabled()
     {
         using var f = new AnimationFixture();

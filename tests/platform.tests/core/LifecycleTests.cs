@@ -256,4 +256,107 @@ public class LifecycleTests
         Assert.Equal(0, w.ticks);
         Assert.Single(log.Lines);
     }
+
+    [Fact]
+    public void Deactivating_a_parent_stops_the_sequences_of_its_children()
+    {
+        using var host = new GameHost();
+        var parent = new SceneObject("parent");
+        var child = new SceneObject("child", parent).AddComponent<Worker>();
+        var sequence = child.StartSequence(child.Loop());
+        host.RunFrame();
+        parent.SetActive(false);
+        Assert.False(sequence!.IsRunning);
+        Assert.False(child.IsActiveAndEnabled);
+        Assert.True(child.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Destroying_an_object_destroys_its_whole_tree()
+    {
+        using var host = new GameHost();
+        var root = new SceneObject("root");
+        var child = new SceneObject("child", root);
+        var probe = new SceneObject("grandchild", child).AddComponent<Probe>();
+        host.RunFrame();
+        root.Destroy();
+        host.RunFrame();
+        Assert.True(child.IsDestroyed);
+        Assert.True(probe.IsDestroyed);
+        Assert.Equal("destroyed", probe.calls[^1]);
+        Assert.Equal(0, host.Context.Objects.Count);
+    }
+
+    sealed class Faulty : Behaviour
+    {
+        protected internal override void OnFrame() => throw new InvalidOperationException("broken");
+    }
+
+    [Fact]
+    public void A_failing_call_is_logged_once_per_call_and_the_frame_goes_on()
+    {
+        using var host = new GameHost();
+        var log = new MemoryLogSink();
+        host.Context.Log.AddSink(log);
+        new SceneObject("bad").AddComponent<Faulty>();
+        var probe = new SceneObject("good").AddComponent<Probe>();
+        host.RunFrames(2);
+        Assert.Equal(2, probe.calls.Count(c => c == "frame"));
+        Assert.Equal(2, log.Lines.Count);
+        Assert.All(log.Lines, l => Assert.StartsWith("per-frame call of Faulty on 'bad' failed", l));
+    }
+
+    sealed class Quitter : Behaviour
+    {
+        public int quits;
+        protected internal override void OnApplicationQuit() => quits++;
+    }
+
+    [Fact]
+    public void Quitting_tells_every_live_behaviour_once()
+    {
+        var host = new GameHost();
+        var live = new SceneObject("live").AddComponent<Quitter>();
+        var gone = new SceneObject("gone").AddComponent<Quitter>();
+        gone.SceneObject.Destroy();
+        host.RunFrame();
+        host.Quit();
+        host.Dispose();
+        Assert.Equal(1, live.quits);
+        Assert.Equal(0, gone.quits);
+    }
+
+    sealed class Mourner : Behaviour
+    {
+        protected internal override void OnDeactivated() => SceneObject.AddComponent<Probe>();
+        protected internal override void OnDestroyed() => SceneObject.AddComponent<Probe>();
+    }
+
+    [Fact]
+    public void Destruction_calls_that_add_to_the_dying_object_do_not_break_the_frame()
+    {
+        using var host = new GameHost();
+        var o = new SceneObject("o");
+        o.AddComponent<Mourner>();
+        host.RunFrame();
+        o.Destroy();
+        host.RunFrame();
+        Assert.True(o.IsDestroyed);
+        Assert.All(o.Components, c => Assert.True(c.IsDestroyed || !c.IsActiveAndEnabled));
+        host.RunFrame();
+    }
+
+    [Fact]
+    public void A_disabled_component_is_created_but_gets_its_first_active_call_only_once_enabled()
+    {
+        using var host = new GameHost();
+        var probe = new SceneObject("a").AddComponent<Probe>(p => p.Enabled = false);
+        host.RunFrames(2);
+        Assert.Equal(new[] { "created" }, probe.calls);
+        probe.Enabled = true;
+        host.RunFrame();
+        probe.Enabled = false;
+        host.RunFrame();
+        Assert.Equal(new[] { "created", "activated", "first", "frame", "deactivated" }, probe.calls);
+    }
 }

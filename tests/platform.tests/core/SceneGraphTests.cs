@@ -143,4 +143,20 @@ public class SceneGraphTests
         menu.SetActive(false);
         Assert.Same(inPause, SceneObject.Find("Retry"));
     }
+
+    [Fact]
+    public void World_rotation_and_world_matrix_agree_under_a_turned_parent()
+    {
+        using var host = new GameHost();
+        var parent = new SceneObject("parent") { EulerAngles = new Vector3(0, 90, 0), Position = new Vector3(0, 1, 0) };
+        var child = new SceneObject("child", parent) { LocalEulerAngles = new Vector3(30, 0, 0), LocalPosition = new Vector3(0, 0, 2) };
+        var viaMatrix = Vector3.Normalize(child.TransformPoint(Vector3.UnitZ) - child.Position);
+        Near(viaMatrix, child.Forward);
+        Near(new Vector3(30, 90, 0), child.EulerAngles);
+        Near(new Vector3(2, 1, 0), child.Position);
+
+        var loose = new SceneObject("loose") { EulerAngles = new Vector3(30, 45, 10) };
+        loose.SetParent(parent, keepWorld: true);
+        Near(new Vector3(30, 45, 10), loose.EulerAngles, 1e-2f);
+    }
 }

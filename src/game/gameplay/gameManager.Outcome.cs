@@ -1,0 +1,117 @@
+using System.Collections;
+using System.Globalization;
+using ImpactTruck.Game.Ads;
+using ImpactTruck.Game.Analytics;
+using ImpactTruck.Game.Audio;
+using ImpactTruck.Game.Presentation;
+using ImpactTruck.Platform.Core;
+using ImpactTruck.Platform.Storage;
+using ImpactTruck.Platform.UI;
+
+namespace ImpactTruck.Game.Gameplay;
+
+// A level ends once: the first report, win or loss, decides; later ones are ignored.
+public partial class gameManager
+{
+    /// <summary>The level is lost (failure zone, last life, time over).</summary>
+    public void OnLevelFail()
+    {
+        if (gameStatus != GameStatus.GamePlaying || IsCompleted || isGameOver) return;
+        Switch(NextWaveIndication, false, nameof(NextWaveIndication));
+        gameStatus = GameStatus.GameOver;
+        StartSequence(MissionFailed());
+        AnalyticsCore.EventReport(analyticsScenes.GamePlay, analyticsGameEvents.LevelFailed, "=" + StoredLevelText());
+    }
+
+    IEnumerator MissionFailed()
+    {
+        Switch(LevelParent, false, nameof(LevelParent));
+        SoundsManager.instance?.Play_Sound(SoundsLocation.LevelFail);
+        GameTime.TimeScale = 1f;
+        if (IsTimeOver) ShowPicture(GameOverTitile, TimeOverSprite, nameof(GameOverTitile));
+        yield return null;
+        isGameOver = true;
+        Switch(hud, false, nameof(hud));
+        Switch(ControlButtons, false, nameof(ControlButtons));
+        SwitchDialog(3, true);
+        yield return Wait.Seconds(1f);
+        if (MobAdsNetwork.instance is { } ads)
+        {
+            ads.ShowInterstitial();
+            AnalyticsCore.EventReportAds(analyticsScenes.GamePlay, analyticsAdsEvents.Interstitial, "Level_Failed");
+        }
+    }
+
+    /// <summary>The level is won (finish zone or every listed part destroyed).</summary>
+    public void OnLevelComplete()
+    {
+        if (gameStatus != GameStatus.GamePlaying || IsCompleted) return;
+        var start = CurrentLevel?.LevelsPosition;
+        if (SceneObject.IsGone(Player)) ReportMissing(nameof(Player));
+        else if (SceneObject.IsGone(start)) ReportMissing($"{nameof(AllLevelsData)}[{LevelNumber}].{nameof(LevelsData.LevelsPosition)}");
+        else Player!.LocalPosition = start!.Position;
+        Switch(timeAlarm, false, nameof(timeAlarm));
+        gameStatus = GameStatus.LevelComplete;
+        StartSequence(MissionCompleted());
+        if (RateUs.instance is { } rateUs) rateUs.CheckForRateUs();
+        else ReportMissing($"{nameof(RateUs)}.{nameof(RateUs.instance)}");
+        IsCompleted = true;
+        ShowText(TotalEarning, Prefs.GetInt(PrefKeys.Cash).ToString(CultureInfo.InvariantCulture), nameof(TotalEarning));
+        AnalyticsCore.EventReport(analyticsScenes.GamePlay, analyticsGameEvents.LevelCompleted, "=" + StoredLevelText());
+    }
+
+    IEnumerator MissionCompleted()
+    {
+        Switch(timeAlarm, false, nameof(timeAlarm));
+        Switch(NextWaveIndication, false, nameof(NextWaveIndication));
+        Switch(ControlButtons, false, nameof(ControlButtons));
+        GameTime.TimeScale = 1f;
+        OnTotalCoinsCount();
+        yield return Wait.Seconds(0.5f);
+        SoundsManager.instance?.Play_Sound(SoundsLocation.LevelComplete);
+        Switch(hud, false, nameof(hud));
+        if (LevelNumber >= LastLevelIndex)
+        {
+            SwitchDialog(2, true);
+            Switch(LevelParent, false, nameof(LevelParent));
+            IsLastLevel = true;
+        }
+        else
+        {
+            SwitchDialog(1, true);
+            Switch(LevelParent, false, nameof(LevelParent));
+            if (LevelNumber < AllLevelsData.Length)
+            {
+                // written now, so that quitting from the panel keeps the unlock
+                LevelNumber += 1;
+                Prefs.SetInt(LevelUnlockKey(LevelNumber), 1);
+                Prefs.SetInt(PrefKeys.Level_Number, Prefs.GetInt(PrefKeys.Level_Number) + 1);
+            }
+        }
+        isLevelCompButRetry = true;
+        Switch(Player, false, nameof(Player));
+        yield return Wait.Seconds(1f);
+        if (MobAdsNetwork.instance is { } ads)
+        {
+            ads.ShowInterstitial();
+            AnalyticsCore.EventReportAds(analyticsScenes.GamePlay, analyticsAdsEvents.Interstitial, "Level Complete");
+        }
+    }
+
+    /// <summary>The level's coins go into the saved cash.</summary>
+    void OnTotalCoinsCount()
+    {
+        int cash = Prefs.GetInt(PrefKeys.Cash) + CoinsPicked;
+        Prefs.SetInt(PrefKeys.Cash, cash);
+        ShowText(TotalEarning, cash.ToString(CultureInfo.InvariantCulture), nameof(TotalEarning));
+    }
+
+    static string LevelUnlockKey(int levelIndex) => PrefKeys.Levels(Prefs.GetInt(PrefKeys.SceneNumber), levelIndex);
+
+    void ShowPicture(Image? image, Picture? picture, string field)
+    {
+        if (Component.IsGone(image)) { ReportMissing(field); return; }
+        image!.Picture = picture;
+        image.SetNativeSize();
+    }
+}

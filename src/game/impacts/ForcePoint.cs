@@ -1,0 +1,53 @@
+using System.Collections;
+using System.Numerics;
+using ImpactTruck.Game.Gameplay;
+using ImpactTruck.Game.Tools;
+using ImpactTruck.Platform.Core;
+using ImpactTruck.Platform.Physics;
+
+namespace ImpactTruck.Game.Impacts;
+
+/// <summary>
+/// A trigger zone the pushing plate enters during its push: it throws the target that became
+/// active last upward and tells the base to return.
+/// </summary>
+public class ForcePoint : Behaviour
+{
+    public const float ReducedForce = 3500f;
+    public const float FullForce = 9500f;
+
+    public bool NotInContact;
+
+    protected override void OnTriggerStart(ContactInfo other)
+    {
+        if (other.Tag != ToolContract.PushingBase) return;
+        int level = gameManager.instance?.LevelNumber ?? -1;
+        float force = FullForce;
+        if (level == 4 || level == 1)
+        {
+            force = ReducedForce;
+            Log.Info("Here");
+        }
+        var target = CollisionEffect.instance;
+        var thebase = BaseMover.instance;
+        // a zone needs a target and the base; a level without them gets one log line, not a crash
+        if (target?.rb == null || thebase == null)
+        {
+            Log.Warning($"pushing zone '{SceneObject.Name}' has no {(target?.rb == null ? "target" : "pushing base")} to act on");
+            return;
+        }
+        target.rb.AddForce(new Vector3(0, force, 0), ForceMode.Force);
+        thebase.Animator.SetBool(ToolContract.Complete, true);
+        StartSequence(ThroughDelay(thebase));
+    }
+
+    protected override void OnTriggerStay(ContactInfo other) => NotInContact = other.Tag != TargetTags.Player;
+
+    IEnumerator ThroughDelay(BaseMover thebase)
+    {
+        yield return Wait.Seconds(1f);
+        if (thebase.IsDestroyed) yield break;
+        thebase.Animator.SetBool(ToolContract.Complete, false);
+        if (!thebase.Animator.GetBool(ToolContract.Action)) thebase.Animator.Enabled = false;
+    }
+}

@@ -1,0 +1,46 @@
+using System.Collections;
+using ImpactTruck.Game.Gameplay;
+using ImpactTruck.Platform.Core;
+
+namespace ImpactTruck.Game.Tools;
+
+/// <summary>
+/// The pushing base. On the two-stage level (index 9) presses alternate between getting ready and
+/// the push; elsewhere each press plays the push, and the pushing zone it reaches plays the return.
+/// </summary>
+public class BaseMover : ToolMover
+{
+    public const int TwoStageLevel = 9;
+
+    static readonly Instance<BaseMover> current = new();
+    public static BaseMover? instance { get => current.Value; set => current.Value = value; }
+
+    protected override void OnFirstActive() => instance = this;
+
+    public void BaseMovement()
+    {
+        if (FirstPartTag != ToolContract.PushingBase) return;
+        if (gameManager.instance?.LevelNumber == TwoStageLevel)
+        {
+            Animator.Enabled = true;
+            if (!Animator.GetBool(ToolContract.StartComplete))
+            {
+                Animator.SetBool(ToolContract.StartComplete, true);
+                return;
+            }
+            Animator.SetBool(ToolContract.StartComplete, false);
+            Animator.SetBool(ToolContract.Action, true);
+            StartSequence(MultipleBaseDelay());
+            return;
+        }
+        Animator.Enabled = true;
+    }
+
+    IEnumerator MultipleBaseDelay()
+    {
+        yield return Wait.Seconds(3f);
+        Animator.SetBool(ToolContract.Action, false);
+        yield return Wait.Seconds(1f);
+        Animator.Enabled = true;
+    }
+}
