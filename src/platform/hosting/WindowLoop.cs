@@ -32,6 +32,7 @@ public static class WindowLoop
         }
         using var _ = window;
         host.Context.MakeCurrent();
+        UiRaylibWiring.Attach(host);
         var systems = host.Context.Systems.All;
         int frameRate = host.Context.Time.TargetFrameRate;
         bool focusSeen = false;

@@ -22,7 +22,7 @@ public sealed class InputSystem : EngineSystem
     readonly HashSet<string> reportedAxes = new(StringComparer.Ordinal);
     bool[] held = new bool[KeyNames.Count];
     bool[] wasHeld = new bool[KeyNames.Count];
-    bool pointerDown, pointerWasDown, lastFromSimulation;
+    bool pointerDown, pointerWasDown, lastFromSimulation, positionKnown;
     IPointerLayer? captured;
 
     public InputSystem(InputQueue queue, LogChannel log)
@@ -30,13 +30,14 @@ public sealed class InputSystem : EngineSystem
         this.queue = queue;
         this.log = log;
         simulated = new SimulatedInputPlayer(log);
+        world.Picker = CameraPicker.Pick;
         layers.Add(world);
     }
 
     /// <summary>The real keyboard and pointer; null when headless.</summary>
     public IInputDevice? Device { get; set; }
 
-    /// <summary>Screen point → the object hit by a ray from the main camera (wired to the physics ray cast).</summary>
+    /// <summary>Screen point → the object the press is on; by default the first collider hit by a ray from the main camera.</summary>
     public Func<Vector2, SceneObject?>? Picker { get => world.Picker; set => world.Picker = value; }
 
     /// <summary>The world object whose press is being held, if any.</summary>
@@ -89,8 +90,9 @@ public sealed class InputSystem : EngineSystem
         bool fromSimulation = simulated.PointerActive;
         if (fromSimulation) PointerPosition = simulated.PointerPosition;
         else if (Device != null) PointerPosition = device.PointerPosition;
-        // a jump between the device's pointer and a simulated one is not motion
-        PointerDelta = fromSimulation == lastFromSimulation ? PointerPosition - previous : Vector2.Zero;
+        // the first position seen, or a jump between the device's pointer and a simulated one, is not motion
+        PointerDelta = positionKnown && fromSimulation == lastFromSimulation ? PointerPosition - previous : Vector2.Zero;
+        positionKnown |= fromSimulation || Device != null;
         lastFromSimulation = fromSimulation;
 
         pointerWasDown = pointerDown;

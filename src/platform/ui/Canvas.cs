@@ -17,15 +17,20 @@ public sealed class Canvas : Component
 
     public Vector2 ReferenceResolution { get; set; } = DefaultReferenceResolution;
     public int SortOrder { get; set; }
-    /// <summary>How the scale follows the window: 0 matches the width, 1 the height, between blends (in log space).</summary>
-    public float Match { get; set; } = 0.5f;
+    /// <summary>
+    /// How the scale follows the window. Null (the default): the whole reference area fits, so a wider
+    /// or taller window adds room at the sides or at top and bottom. Otherwise 0 matches the width,
+    /// 1 the height, and values between blend the two (in log space).
+    /// </summary>
+    public float? Match { get; set; }
 
     /// <summary>Pixels per reference unit on a screen of this size; the aspect ratio is kept.</summary>
     public float ScaleFor(Vector2 screen)
     {
-        float w = MathF.Log(MathF.Max(1, screen.X) / ReferenceResolution.X);
-        float h = MathF.Log(MathF.Max(1, screen.Y) / ReferenceResolution.Y);
-        return MathF.Exp(w + (h - w) * Math.Clamp(Match, 0, 1));
+        float w = MathF.Max(1, screen.X) / ReferenceResolution.X;
+        float h = MathF.Max(1, screen.Y) / ReferenceResolution.Y;
+        if (Match is not { } match) return MathF.Min(w, h);
+        return MathF.Exp(MathF.Log(w) + (MathF.Log(h) - MathF.Log(w)) * Math.Clamp(match, 0, 1));
     }
 
     internal bool IsRoot => SceneObject.Parent?.GetComponentInParent<Canvas>() == null;

@@ -14,7 +14,6 @@ public interface ITextMeasure
 /// </summary>
 public interface IUiPainter : ITextMeasure
 {
-    Vector2 ScreenSize { get; }
     void FillRect(ScreenRect r, UiColor c);
     void FillRoundedRect(ScreenRect r, float radius, UiColor c);
     void FillCircle(Vector2 centre, float radius, UiColor c);

@@ -36,7 +36,7 @@ public sealed class Image : UiElement
         var r = node.Rect;
         if (Fill == ImageFill.Whole || fillAmount >= 1) { PictureDrawer.Draw(painter, picture, r, node.Scale, color); return; }
         if (fillAmount <= 0) return;
-        if (Fill == ImageFill.Radial) { PictureDrawer.DrawPie(painter, r, fillAmount, color); return; }
+        if (Fill == ImageFill.Radial) { PictureDrawer.DrawPie(painter, picture, r, fillAmount, color); return; }
         ScreenRect shown = Fill == ImageFill.Horizontal
             ? new ScreenRect(FillFromEnd ? r.X + r.Width * (1 - fillAmount) : r.X, r.Y, r.Width * fillAmount, r.Height)
             : new ScreenRect(r.X, FillFromEnd ? r.Y : r.Y + r.Height * (1 - fillAmount), r.Width, r.Height * fillAmount);

@@ -27,11 +27,12 @@ static class PictureDrawer
         }
     }
 
-    /// <summary>A pie of the rectangle's inscribed circle, for radial fills.</summary>
-    public static void DrawPie(IUiPainter p, ScreenRect r, float amount, UiColor c)
+    /// <summary>A radial fill, clockwise from the top: that share of a ring, else a pie of the inscribed circle.</summary>
+    public static void DrawPie(IUiPainter p, Picture? picture, ScreenRect r, float amount, UiColor c)
     {
         float radius = MathF.Min(r.Width, r.Height) / 2;
-        p.FillRing(r.Center, 0, radius, -90, -90 + 360 * amount, c);
+        float inner = picture?.Shape == PictureShape.Ring ? radius * (1 - picture.RingThickness) : 0;
+        p.FillRing(r.Center, inner, radius, -90, -90 + 360 * amount, c);
     }
 
     /// <summary>Drawing in the icon's unit square: (0,0) top-left, (1,1) bottom-right.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Input;
+using ImpactTruck.Platform.Rendering;
 
 namespace ImpactTruck.Platform.UI;
 
@@ -13,12 +14,9 @@ namespace ImpactTruck.Platform.UI;
 /// </summary>
 public sealed class UiSystem : EngineSystem, IPointerLayer
 {
-    public static readonly Vector2 HeadlessScreenSize = new(1280, 720);
-
     readonly List<Canvas> canvases = new();
     readonly List<UiNode> nodes = new();
     long nextSerial;
-    Vector2 screenSize = HeadlessScreenSize;
     Selectable? pressed;
 
     public UiSystem(InputSystem? input = null) => input?.AddPointerLayer(this);
@@ -26,12 +24,8 @@ public sealed class UiSystem : EngineSystem, IPointerLayer
     /// <summary>Draws in window mode; null when headless (text is then measured approximately).</summary>
     public IUiPainter? Painter { get; set; }
 
-    /// <summary>The window's size in pixels (the painter's when there is one).</summary>
-    public Vector2 ScreenSize
-    {
-        get => Painter?.ScreenSize ?? screenSize;
-        set => screenSize = value;
-    }
+    /// <summary>The drawing area in pixels (the window's, kept up to date by the window host).</summary>
+    public static Vector2 ScreenSize => new(Screen.Width, Screen.Height);
 
     public ITextMeasure TextMeasure => (ITextMeasure?)Painter ?? ApproximateTextMeasure.Instance;
 

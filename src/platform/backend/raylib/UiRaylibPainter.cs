@@ -23,8 +23,6 @@ public sealed class UiRaylibPainter : IUiPainter
 
     public UiRaylibPainter(LogChannel log) => this.log = log;
 
-    public Vector2 ScreenSize => new(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
-
     static int[] BuildCodepoints()
     {
         var list = new List<int>();

@@ -4,11 +4,13 @@ using ImpactTruck.Platform.UI;
 
 namespace ImpactTruck.Platform.Backend.Raylib;
 
-/// <summary>Connects a host's input and user interface to the open window. Call after the window is open.</summary>
+/// <summary>Connects a host's input and user interface to the open raylib window.</summary>
 public static class UiRaylibWiring
 {
+    /// <summary>Does nothing unless the raylib window is open (a test's stand-in window gets no raylib calls).</summary>
     public static void Attach(GameHost host)
     {
+        if (!RaylibWindow.IsOpen) return;
         if (host.Context.Service<InputSystem>() is { } input) input.Device = new InputRaylibDevice();
         if (host.Context.Service<UiSystem>() is { } ui) ui.Painter = new UiRaylibPainter(host.Context.Log);
     }

@@ -1,0 +1,110 @@
+using System.Numerics;
+using ImpactTruck.Platform.Core;
+using ImpactTruck.Platform.Hosting;
+using ImpactTruck.Platform.UI;
+
+namespace ImpactTruck.Platform.Tests.UI;
+
+public class UiScriptCommandTests
+{
+    sealed class Menu
+    {
+        public readonly GameHost Host = new();
+        public readonly List<string> Clicks = new();
+        public readonly Button Play, Locked;
+        public readonly SceneObject Canvas;
+
+        public Menu()
+        {
+            Canvas = Ui.Canvas("Canvas").SceneObject;
+            Play = Ui.Button(Canvas, "Play", new Vector2(0, -200), new Vector2(200, 80), UiColor.White, () => Clicks.Add("Play"));
+            Locked = Ui.Button(Canvas, "Level_7", new Vector2(0, 0), new Vector2(200, 80), UiColor.White, () => Clicks.Add("Level_7"));
+            Locked.Interactable = false;
+            var a = Ui.Rect(Canvas, "PagePrev", new Vector2(-400, 200), new Vector2(200, 80));
+            var b = Ui.Rect(Canvas, "PageNext", new Vector2(400, 200), new Vector2(200, 80));
+            Ui.Button(a.SceneObject, "Next", Vector2.Zero, new Vector2(200, 80), UiColor.White, () => Clicks.Add("PagePrev/Next"));
+            Ui.Button(b.SceneObject, "Next", Vector2.Zero, new Vector2(200, 80), UiColor.White, () => Clicks.Add("PageNext/Next"));
+            Ui.Label(Canvas, "Score", "Cash: 100  x#1", 30, UiColor.Black, new Vector2(0, 300), new Vector2(400, 50));
+        }
+
+        public (int Code, string Output) Run(string script)
+        {
+            var table = new ScriptCommandTable();
+            CoreScriptCommands.Register(table);
+            UiScriptCommands.Register(table);
+            var output = new StringWriter();
+            var runner = ScriptRunner.Parse(Host, table, script, output, out var error);
+            Assert.Null(error);
+            int code = HeadlessLoop.Run(Host, runner);
+            return (code, output.ToString());
+        }
+    }
+
+    [Fact]
+    public void Click_presses_the_button_through_the_pointer_and_the_next_command_sees_its_effect()
+    {
+        var menu = new Menu();
+        menu.Play.OnClick.AddListener(() => menu.Locked.Interactable = true);
+        // the last click also lands: the frames a final command waits for still run
+        var (code, output) = menu.Run("click Play\nexpect-interactable Level_7\nclick PageNext/Next\n");
+        Assert.True(code == ScriptRunner.Passed, output);
+        Assert.Equal(new[] { "Play", "PageNext/Next" }, menu.Clicks);
+    }
+
+    [Theory]
+    [InlineData("click Nowhere", "no active button named 'Nowhere'")]
+    [InlineData("click Level_7", "button 'Level_7' is not interactable")]
+    [InlineData("click Next", "2 active objects named 'Next'")]
+    [InlineData("click Score", "no active button named 'Score'")]
+    public void Click_on_a_button_that_cannot_be_pressed_stops_the_script(string line, string message)
+    {
+        var menu = new Menu();
+        var (code, output) = menu.Run(line + "\nexpect-scene Never\n");
+        Assert.Equal(ScriptRunner.Broken, code);
+        Assert.Contains(message, output);
+        Assert.Empty(menu.Clicks);
+        Assert.DoesNotContain("expect-scene", output);
+    }
+
+    [Fact]
+    public void Click_on_a_covered_or_hidden_button_stops_the_script()
+    {
+        var menu = new Menu();
+        Ui.Panel(menu.Canvas, "PrivacyPanel", new UiColor(0, 0, 0, 0.5f));
+        var (code, output) = menu.Run("click Play");
+        Assert.Equal(ScriptRunner.Broken, code);
+        Assert.Contains("button 'Play' is covered by 'Canvas/PrivacyPanel'", output);
+
+        var hidden = new Menu();
+        hidden.Canvas.GetComponent<Canvas>()!.Enabled = false;
+        (code, output) = hidden.Run("click Play");
+        Assert.Equal(ScriptRunner.Broken, code);
+        Assert.Contains("button 'Play' is not shown", output);
+        Assert.Empty(menu.Clicks.Concat(hidden.Clicks));
+    }
+
+    [Fact]
+    public void Expect_text_compares_the_rest_of_the_line_exactly()
+    {
+        var pass = new Menu().Run("expect-text Score Cash: 100  x#1");
+        Assert.Equal(ScriptRunner.Passed, pass.Code);
+
+        var fail = new Menu().Run("expect-text Score Cash: 200\nexpect-text Canvas/Score cash: 100  #1");
+        Assert.Equal(ScriptRunner.Failed, fail.Code);
+        Assert.Contains("FAIL line 1: 'Score' reads \"Cash: 100  x#1\", expected \"Cash: 200\"", fail.Output);
+        Assert.Contains("FAIL line 2:", fail.Output);
+
+        var absent = new Menu().Run("expect-text Title Hello");
+        Assert.Equal(ScriptRunner.Broken, absent.Code);
+    }
+
+    [Fact]
+    public void Expect_interactable_reads_the_button_and_its_panel_groups()
+    {
+        var menu = new Menu();
+        var (code, output) = menu.Run("expect-interactable Play\nexpect-not-interactable Level_7\nexpect-interactable Level_7\nexpect-not-interactable Play\n");
+        Assert.Equal(ScriptRunner.Failed, code);
+        Assert.Contains("FAIL line 3: 'Level_7' is not interactable", output);
+        Assert.Contains("FAIL line 4: 'Play' is interactable", output);
+    }
+}
