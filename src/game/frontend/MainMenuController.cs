@@ -174,7 +174,7 @@ public class MainMenuController : Behaviour
     public void RateUs()
     {
         buttonClick();
-        ExternalPages.Open(AdSettings.Current.StorePageOf(Device.ApplicationIdentifier));
+        ExternalPages.Open(Device.StorePageAddress);
     }
 
     public void MoreGames()

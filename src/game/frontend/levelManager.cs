@@ -37,7 +37,9 @@ public class levelManager : Behaviour
     {
         instance = this;
         LevelIndex = 0;
-        SetInteractable(LeftButton, false);
+        // page 0 shows: the way to page 1 is open and the way to page 0 is not (otherwise levels
+        // 11 to 20 stay out of reach until the player has left the selection once)
+        SetInteractable(RightButton, false);
     }
 
     public void OnLevelSelection() => LevelsUnlocking();

@@ -60,8 +60,8 @@ public static class MainMenuScene
         UiKit.RoundButton(panel, nameof(MainMenuController.MainToSettings), new Vector2(-170, 100), 76, UiPalette.Blue, Icon.Settings,
             menu.MainToSettings, topRight);
 
-        UiKit.Title(panel, "Title", "IMPACT TRUCK", new Vector2(0, -205), new Vector2(1100, 130), 108, UiPalette.Sun);
-        UiKit.Title(panel, "Tagline", "SMASH IT ALL!", new Vector2(0, -128), new Vector2(600, 50), 36, UiColor.White);
+        UiKit.Title(panel, "Title", "IMPACT TRUCK", new Vector2(0, -180), new Vector2(1000, 120), 100, UiPalette.Sun);
+        UiKit.Title(panel, "Tagline", "SMASH IT ALL!", new Vector2(0, -108), new Vector2(600, 50), 36, UiColor.White);
 
         UiKit.Button(panel, nameof(MainMenuController.MainToLevelsNext), new Vector2(0, 230), new Vector2(360, 110), UiPalette.Green,
             menu.MainToLevelsNext, "PLAY", Icon.Play);
@@ -129,7 +129,7 @@ public static class MainMenuScene
             t.Color = UiColor.White;
             t.Bold = true;
         });
-        var lockCover = Ui.Image(o, "Lock", Picture.RoundedRectangle("LockCover", side, side, side * 0.25f), UiPalette.Night.WithAlpha(0.82f),
+        var lockCover = Ui.Image(o, "Lock", Picture.RoundedRectangle("LockCover", side, side, side * 0.25f), UiPalette.Night,
             Vector2.Zero, new Vector2(side));
         lockCover.RaycastTarget = false;
         Ui.Image(lockCover.SceneObject, "LockIcon", Picture.OfIcon(Icon.Lock, 78), UiPalette.Paper, Vector2.Zero).RaycastTarget = false;
@@ -195,16 +195,16 @@ public static class MainMenuScene
     static SceneObject PrivacyPanel(SceneObject canvas, MainMenuController menu)
     {
         var panel = UiKit.Overlay(canvas, "PrivacyPanel");
-        var window = UiKit.Window(panel, "PrivacyWindow", new Vector2(820, 470), "PRIVACY POLICY");
+        var window = UiKit.Window(panel, "PrivacyWindow", new Vector2(820, 440), "PRIVACY POLICY", new Vector2(0, -40));
         UiKit.Text(window, "PolicyText",
             "Impact Truck keeps your progress on this computer and shows ads to stay free. Please read and accept our privacy policy to play.",
-            new Vector2(0, -50), new Vector2(720, 150), 30);
-        var link = Ui.Button(window, nameof(MainMenuController.OpenPrivacyUrl), new Vector2(0, 55), new Vector2(380, 56), UiColor.Clear,
+            new Vector2(0, -40), new Vector2(720, 150), 30);
+        var link = Ui.Button(window, nameof(MainMenuController.OpenPrivacyUrl), new Vector2(0, 55), new Vector2(380, 50), UiColor.Clear,
             menu.OpenPrivacyUrl, "READ THE POLICY", foreground: UiPalette.Blue);
         link.SceneObject.FindChild("Label")!.GetComponent<TextLabel>()!.FontSize = 30;
-        UiKit.Button(window, nameof(MainMenuController.PolicyDecline), new Vector2(-170, 160), new Vector2(260, 84), UiPalette.Red,
+        UiKit.Button(window, nameof(MainMenuController.PolicyDecline), new Vector2(-170, 145), new Vector2(260, 80), UiPalette.Red,
             menu.PolicyDecline, "DECLINE");
-        UiKit.Button(window, nameof(MainMenuController.PolicyAccept), new Vector2(170, 160), new Vector2(260, 84), UiPalette.Green,
+        UiKit.Button(window, nameof(MainMenuController.PolicyAccept), new Vector2(170, 145), new Vector2(260, 80), UiPalette.Green,
             menu.PolicyAccept, "ACCEPT");
         return panel;
     }
@@ -214,11 +214,11 @@ public static class MainMenuScene
     {
         var panel = UiKit.Overlay(canvas, "ConsentPanel", dim: new UiColor(0, 0, 0, 0.35f));
         var notice = new SceneObject("Experience").AddComponent<Experience>(e => e.panel = panel);
-        var window = UiKit.Window(panel, "ConsentWindow", new Vector2(900, 230), position: new Vector2(0, 200));
+        var window = UiKit.Window(panel, "ConsentWindow", new Vector2(1180, 130), position: new Vector2(0, 280));
         UiKit.Text(window, "ConsentText", "We show ads to keep Impact Truck free. Ads may use data about this device.",
-            new Vector2(0, -50), new Vector2(820, 90), 28);
-        UiKit.Button(window, nameof(Experience.LearnHow), new Vector2(-270, 55), new Vector2(230, 70), UiPalette.Blue, notice.LearnHow, "LEARN HOW");
-        UiKit.Button(window, nameof(Experience.Not_Agree), new Vector2(0, 55), new Vector2(230, 70), UiPalette.Red, notice.Not_Agree, "NO THANKS");
-        UiKit.Button(window, nameof(Experience.I_Agree), new Vector2(270, 55), new Vector2(230, 70), UiPalette.Green, notice.I_Agree, "I AGREE");
+            new Vector2(-290, 0), new Vector2(560, 110), 26, alignment: TextAlign.Left);
+        UiKit.Button(window, nameof(Experience.LearnHow), new Vector2(80, -4), new Vector2(170, 64), UiPalette.Blue, notice.LearnHow, "LEARN");
+        UiKit.Button(window, nameof(Experience.Not_Agree), new Vector2(270, -4), new Vector2(170, 64), UiPalette.Red, notice.Not_Agree, "NO");
+        UiKit.Button(window, nameof(Experience.I_Agree), new Vector2(460, -4), new Vector2(170, 64), UiPalette.Green, notice.I_Agree, "I AGREE");
     }
 }

@@ -34,7 +34,15 @@ public static class UiKit
         float radius = MathF.Min(size.X, size.Y) * 0.25f;
         Ui.Image(parent, name + "Lip", Picture.RoundedRectangle("Lip", size.X, size.Y, radius), color.Shade(0.62f), position + new Vector2(0, 7), size, anchor)
             .RaycastTarget = false;
-        return Ui.Button(parent, name, position, size, color, onClick, caption, icon, anchor: anchor);
+        var button = Ui.Button(parent, name, position, size, color, onClick, caption, icon, anchor: anchor);
+        // with an icon on the left, the caption centres in the room that is left
+        if (icon != null && caption != null && button.SceneObject.FindChild("Label")?.GetComponent<UiRect>() is { } label)
+        {
+            float iconRoom = MathF.Min(size.X, size.Y) * 0.6f + size.Y * 0.2f;
+            label.AnchoredPosition = new Vector2(iconRoom / 2, 0);
+            label.Size = new Vector2(size.X - iconRoom, size.Y);
+        }
+        return button;
     }
 
     /// <summary>A round icon button (settings, rate, more games ...).</summary>
