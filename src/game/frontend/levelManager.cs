@@ -84,22 +84,24 @@ public class levelManager : Behaviour
     {
         EnablePages();
         SetInteractable(LeftButton, false);
-        StartSequence(TurnTo(1, RightButton));
+        StartSequence(TurnTo(1, opened: RightButton, closed: LeftButton));
     }
 
     public void RightButtonFunc()
     {
         EnablePages();
         SetInteractable(RightButton, false);
-        StartSequence(TurnTo(0, LeftButton));
+        StartSequence(TurnTo(0, opened: LeftButton, closed: RightButton));
     }
 
-    IEnumerator TurnTo(int page, SceneObject? otherButton)
+    // the landing step sets both buttons, so that of two quick turns the last one decides them too
+    IEnumerator TurnTo(int page, SceneObject? opened, SceneObject? closed)
     {
         yield return Wait.Seconds(PageTurnDelay);
         LevelIndex = page;
         Panels?.GetComponent<AnimationController>()?.SetInteger(PageParameter, page);
-        SetInteractable(otherButton, true);
+        SetInteractable(opened, true);
+        SetInteractable(closed, false);
     }
 
     void EnablePages()
