@@ -1,6 +1,8 @@
 using ImpactTruck.Platform.Analytics;
+using ImpactTruck.Platform.Audio;
 using ImpactTruck.Platform.Backend.Raylib;
 using ImpactTruck.Platform.Core;
+using ImpactTruck.Platform.Device;
 using ImpactTruck.Platform.Hosting;
 using ImpactTruck.Platform.Storage;
 
@@ -51,6 +53,9 @@ public static class GameApp
             Seed = options.Seed,
             Offline = options.Offline,
             Headless = options.Headless,
+            // headless runs are silent; a window run opens the sound device if there is one
+            AudioBackend = options.Headless ? () => new SilentAudioBackend() : AudioRaylibBackend.Create,
+            AddressLauncher = new SystemAddressLauncher(),
         };
         services.LogSinks.Add(new StandardErrorLogSink());
         services.LogSinks.Add(logFile);

@@ -19,6 +19,7 @@ public static class GameInstaller
 
     public static void Install(GameHost host)
     {
+        Audio.GameSounds.Prepare();
         if (host.Context.Service<AdNetwork>() == null) host.Context.Systems.Add(AdNetwork.For(host.Context, host.Services));
         var scenes = host.Context.Scenes;
         scenes.Register("Splash", Scenes.SplashScene.Build);

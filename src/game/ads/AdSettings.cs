@@ -55,14 +55,8 @@ public sealed record AdSettings(
     /// <summary>Reads and checks the file; null and a one-line <paramref name="error"/> when it is bad.</summary>
     public static AdSettings? Load(string path, out string? error)
     {
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error = $"{path}: cannot read: {e.Message}";
-            return null;
-        }
-        return Parse(text, path, out error);
+        var text = Scenes.ContentFile.Read(path, out error);
+        return text == null ? null : Parse(text, path, out error);
     }
 
     public static AdSettings? Parse(string json, string fileName, out string? error)
@@ -71,7 +65,7 @@ public sealed record AdSettings(
         try { f = JsonSerializer.Deserialize(json, AdSettingsJson.Default.AdSettingsFile); }
         catch (JsonException e)
         {
-            error = $"{fileName}: not valid JSON at line {(e.LineNumber ?? 0) + 1}: {e.Message.Split('\n')[0].TrimEnd()}";
+            error = Scenes.ContentFile.JsonError(fileName, e);
             return null;
         }
         string? problem = f == null ? "the file holds no settings" : Check(f);

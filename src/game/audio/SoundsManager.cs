@@ -154,9 +154,17 @@ public class SoundsManager : Behaviour
     public void OnMusicSource(bool IsPlay)
     {
         int music = Prefs.GetInt("Music");
-        if (music == 1 && IsPlay) MusicSource?.Play();
+        if (music == 1 && IsPlay) PlayMusic();
         else if (!IsPlay) MusicSource?.Pause();
         if (music == 0) MusicSource?.Pause();
+    }
+
+    /// <summary>Music goes on where it was: a paused track resumes, a playing one is left alone, a stopped one starts.</summary>
+    void PlayMusic()
+    {
+        if (MusicSource == null) return;
+        if (MusicSource.IsPaused) MusicSource.UnPause();
+        else if (!MusicSource.IsPlaying) MusicSource.Play();
     }
 
     public void PlayVibration()
@@ -191,7 +199,7 @@ public class SoundsManager : Behaviour
         bool on = MusicToggle.IsOn;
         ShowChildren(MusicToggle, on);
         Prefs.SetInt("Music", on ? 1 : 0);
-        if (on) MusicSource?.Play();
+        if (on) PlayMusic();
         else MusicSource?.Pause();
     }
 
@@ -218,7 +226,7 @@ public class SoundsManager : Behaviour
         int music = Prefs.GetInt("Music");
         if (music != 0 && music != 1) return;
         bool on = music == 1;
-        if (on) MusicSource?.Play();
+        if (on) PlayMusic();
         else MusicSource?.Pause();
         if (MusicToggle != null) MusicToggle.IsOn = on;
         ShowChildren(MusicToggle, on);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using ImpactTruck.Game.Analytics;
+using ImpactTruck.Game.Impacts;
 using ImpactTruck.Platform.Animation;
 using ImpactTruck.Platform.Core;
 
@@ -25,8 +26,8 @@ public partial class gameManager
             SwitchObjectOf(CutterSound, false, nameof(CutterSound));
             if (gameStatus == GameStatus.Pause) return;
         }
-        // slow motion and the panels' zero last one frame: only the pause keeps time still
-        GameTime.TimeScale = 1f;
+        // the panels' zero lasts one frame and a hit's slow motion its short hold: only the pause keeps time still
+        GameTime.TimeScale = SlowMotion.FrameScale;
     }
 
     void TimerStep()

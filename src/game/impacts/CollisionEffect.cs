@@ -67,7 +67,8 @@ public class CollisionEffect : Behaviour
 
     IEnumerator TimeDelay()
     {
-        GameTime.TimeScale = count % 3 == 0 ? 0.3f : 1f;
+        if (count % 3 == 0) SlowMotion.Begin(0.3f);
+        else GameTime.TimeScale = 1f;
         var part = FirstChild;
         if (part != null && part.Tag == TargetTags.Damageable)
         {

@@ -3,6 +3,7 @@ using ImpactTruck.Game.Audio;
 using ImpactTruck.Game.Frontend;
 using ImpactTruck.Platform.Audio;
 using ImpactTruck.Platform.Core;
+using ImpactTruck.Platform.Rendering;
 using ImpactTruck.Platform.UI;
 
 namespace ImpactTruck.Game.Scenes;
@@ -16,6 +17,9 @@ public static class SplashScene
     public static void Build()
     {
         var sounds = SoundsManagerPrefab.Build();
+
+        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        camera.AddComponent<Camera>(c => c.BackgroundColor = new Color(0.17f, 0.37f, 0.66f));
 
         var canvas = Ui.Canvas("Canvas").SceneObject;
         Ui.Panel(canvas, "Background", UiColor.FromHex("#2B5FA8"));

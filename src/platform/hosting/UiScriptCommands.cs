@@ -6,6 +6,8 @@ namespace ImpactTruck.Platform.Hosting;
 /// <summary>The script commands that press and read the user interface.</summary>
 public static class UiScriptCommands
 {
+    const string Widget = "button, toggle or slider";
+
     public static void Register(ScriptCommandTable t)
     {
         t.Add("click", 1, 1, "click NAME", Click);
@@ -18,12 +20,12 @@ public static class UiScriptCommands
         });
         t.Add("expect-interactable", 1, 1, "expect-interactable NAME", (run, line) =>
         {
-            if (TryFindOne<Selectable>(run, line.Args[0], "button", out var s) && !s!.IsInteractableInHierarchy)
+            if (TryFindOne<Selectable>(run, line.Args[0], Widget, out var s) && !s!.IsInteractableInHierarchy)
                 run.Fail($"'{line.Args[0]}' is not interactable");
         });
         t.Add("expect-not-interactable", 1, 1, "expect-not-interactable NAME", (run, line) =>
         {
-            if (TryFindOne<Selectable>(run, line.Args[0], "button", out var s) && s!.IsInteractableInHierarchy)
+            if (TryFindOne<Selectable>(run, line.Args[0], Widget, out var s) && s!.IsInteractableInHierarchy)
                 run.Fail($"'{line.Args[0]}' is interactable");
         });
     }
@@ -40,8 +42,9 @@ public static class UiScriptCommands
         var top = ui.SelectableAt(centre);
         if (top != button)
         {
-            string cover = ui.HitTest(centre) is { } hit ? hit.Object.Path : "nothing";
-            run.Abort($"button '{name}' is covered by '{cover}'");
+            run.Abort(ui.HitTest(centre) is { } hit
+                ? $"button '{name}' is covered by '{hit.Object.Path}'"
+                : $"button '{name}' takes no presses (a panel group above it lets them through)");
             return;
         }
         run.Host.Input.Tap(centre);

@@ -21,7 +21,6 @@ public abstract class Selectable : Component
 
     /// <summary>Held down by the pointer, which is still over it.</summary>
     public bool IsPressed { get; private set; }
-    internal bool capturing;
 
     /// <summary>Interactable, and no panel group above it says otherwise.</summary>
     public bool IsInteractableInHierarchy
@@ -46,7 +45,7 @@ public abstract class Selectable : Component
 
     internal void PointerDown(Vector2 screen, ScreenRect rect)
     {
-        capturing = IsPressed = true;
+        IsPressed = true;
         Pressed(screen, rect);
     }
 
@@ -59,14 +58,17 @@ public abstract class Selectable : Component
     /// <param name="over">the pointer came up over this widget</param>
     internal void PointerUp(bool over)
     {
-        capturing = IsPressed = false;
-        if (over && IsInteractableInHierarchy && IsActiveAndEnabled) Released();
+        IsPressed = false;
+        PressEnded();
+        if (over && IsInteractableInHierarchy && IsActiveAndEnabled) Clicked();
     }
 
-    protected internal override void OnDeactivated() => capturing = IsPressed = false;
+    protected internal override void OnDeactivated() => IsPressed = false;
 
     private protected virtual void Pressed(Vector2 screen, ScreenRect rect) { }
     private protected virtual void Dragged(Vector2 screen, ScreenRect rect) { }
-    /// <summary>A press that came up over the widget: a click.</summary>
-    private protected virtual void Released() { }
+    /// <summary>The press ended, over the widget or not (also when it was taken away mid-press).</summary>
+    private protected virtual void PressEnded() { }
+    /// <summary>A press that came up over the widget.</summary>
+    private protected virtual void Clicked() { }
 }

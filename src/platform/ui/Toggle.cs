@@ -44,5 +44,5 @@ public sealed class Toggle : Selectable
         if (!SceneObject.IsGone(checkmark)) checkmark!.SetActive(isOn);
     }
 
-    private protected override void Released() => IsOn = !IsOn;
+    private protected override void Clicked() => IsOn = !IsOn;
 }

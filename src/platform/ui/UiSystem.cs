@@ -41,7 +41,7 @@ public sealed class UiSystem : EngineSystem, IPointerLayer
     public IReadOnlyList<UiNode> Layout()
     {
         nodes.Clear();
-        canvases.Sort(CanvasOrder.Instance);
+        SortCanvases();
         var screen = ScreenSize;
         foreach (var canvas in canvases)
         {
@@ -50,6 +50,20 @@ public sealed class UiSystem : EngineSystem, IPointerLayer
         }
         return nodes;
     }
+
+    // insertion sort: a handful of canvases, nearly always in order already, and no allocation
+    void SortCanvases()
+    {
+        for (int i = 1; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            int j = i - 1;
+            for (; j >= 0 && Before(c, canvases[j]); j--) canvases[j + 1] = canvases[j];
+            canvases[j + 1] = c;
+        }
+    }
+
+    static bool Before(Canvas a, Canvas b) => a.SortOrder != b.SortOrder ? a.SortOrder < b.SortOrder : a.serial < b.serial;
 
     void Visit(SceneObject o, ScreenRect parent, float scale, float alpha, bool interactable, bool blocks, bool isRoot = false)
     {
@@ -70,8 +84,9 @@ public sealed class UiSystem : EngineSystem, IPointerLayer
     /// <summary>Where the object is shown now; null when no enabled canvas shows it.</summary>
     public UiNode? Find(SceneObject o)
     {
-        foreach (var n in Layout())
-            if (n.Object == o) return n;
+        Layout();
+        for (int i = 0; i < nodes.Count; i++)
+            if (nodes[i].Object == o) return nodes[i];
         return null;
     }
 
@@ -148,11 +163,3 @@ public sealed class UiSystem : EngineSystem, IPointerLayer
     }
 }
 
-/// <summary>By sort order, then the one made first.</summary>
-sealed class CanvasOrder : IComparer<Canvas>
-{
-    public static readonly CanvasOrder Instance = new();
-
-    public int Compare(Canvas? a, Canvas? b) =>
-        a!.SortOrder != b!.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.serial.CompareTo(b.serial);
-}

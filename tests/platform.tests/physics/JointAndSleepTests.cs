@@ -80,3 +80,34 @@ public class JointAndSleepTests
         Assert.Same(body, box.GetComponent<BoxCollider>()!.AttachedBody);
     }
 }
+
+public class KinematicTriggerTests
+{
+    [Fact]
+    public void A_moving_kinematic_part_enters_a_static_trigger_and_a_sleeping_body_is_struck_again()
+    {
+        using var host = new GameHost();
+        Build.Ground();
+        var zone = Build.StaticBox("Zone", new Vector3(0, 1, 10), new Vector3(2, 2, 2), trigger: true);
+        var zoneProbe = zone.AddComponent<ContactProbe>();
+        var target = Build.Box("Target", new Vector3(0, 0.5f, 0));
+        var targetProbe = target.AddComponent<ContactProbe>();
+        var part = new SceneObject("Part") { Position = new Vector3(0, 20, 0) };
+        part.AddComponent<RigidBody>(b => b.IsKinematic = true);
+        part.AddComponent<BoxCollider>(c => { c.Size = new Vector3(0.5f); c.IsTrigger = true; });
+        host.RunSeconds(6f);
+        Assert.True(target.Body().IsSleeping);
+
+        for (int strike = 1; strike <= 3; strike++)
+        {
+            part.Position = target.Position;
+            host.RunSeconds(0.1f);
+            part.Position = new Vector3(0, 20, 0);
+            host.RunSeconds(0.5f);
+            Assert.Equal(strike, targetProbe.Count("trigger-start"));
+        }
+        part.Position = zone.Position;
+        host.RunSeconds(0.1f);
+        Assert.Equal(1, zoneProbe.Count("trigger-start"));
+    }
+}

@@ -115,6 +115,21 @@ public class HitTestingTests
     }
 
     [Fact]
+    public void Press_and_release_events_bracket_a_hold_even_when_it_ends_off_the_button()
+    {
+        using var host = new GameHost();
+        var canvas = Ui.Canvas("Canvas").SceneObject;
+        var calls = new List<string>();
+        var magnet = Ui.Button(canvas, "MagnetPull", Vector2.Zero, new Vector2(200, 80), UiColor.White, () => calls.Add("click"));
+        magnet.OnPress.AddListener(() => calls.Add("press"));
+        magnet.OnRelease.AddListener(() => calls.Add("release"));
+        host.Input.Drag(Centre, Centre + new Vector2(300, 0), 3);
+        host.RunFrames(5);
+        Tap(host, Centre);
+        Assert.Equal(new[] { "press", "release", "press", "release", "click" }, calls);
+    }
+
+    [Fact]
     public void A_listener_that_throws_is_logged_and_the_next_listener_still_runs()
     {
         using var host = LoggedHost.Create(out var log);
@@ -125,5 +140,25 @@ public class HitTestingTests
         Tap(host, Centre);
         Assert.Equal(1, clicks);
         Assert.Contains(log.Lines, l => l.Contains("boom") && l.Contains("'Play'"));
+    }
+
+    [Fact]
+    public void A_listener_that_removes_itself_or_adds_another_changes_only_later_clicks()
+    {
+        using var host = new GameHost();
+        var canvas = Ui.Canvas("Canvas").SceneObject;
+        var calls = new List<string>();
+        var button = Ui.Button(canvas, "Play", Vector2.Zero, new Vector2(200, 80), UiColor.White);
+        void Once()
+        {
+            calls.Add("once");
+            button.OnClick.RemoveListener(Once);
+            button.OnClick.AddListener(() => calls.Add("added"));
+        }
+        button.OnClick.AddListener(Once);
+        button.OnClick.AddListener(() => calls.Add("always"));
+        Tap(host, Centre);
+        Tap(host, Centre);
+        Assert.Equal(new[] { "once", "always", "always", "added" }, calls);
     }
 }

@@ -7,7 +7,7 @@ namespace ImpactTruck.Platform.Tests.UI;
 
 public class UiScriptCommandTests
 {
-    sealed class Menu
+    sealed class Menu : IDisposable
     {
         public readonly GameHost Host = new();
         public readonly List<string> Clicks = new();
@@ -38,12 +38,14 @@ public class UiScriptCommandTests
             int code = HeadlessLoop.Run(Host, runner);
             return (code, output.ToString());
         }
+
+        public void Dispose() => Host.Dispose();
     }
 
     [Fact]
     public void Click_presses_the_button_through_the_pointer_and_the_next_command_sees_its_effect()
     {
-        var menu = new Menu();
+        using var menu = new Menu();
         menu.Play.OnClick.AddListener(() => menu.Locked.Interactable = true);
         // the last click also lands: the frames a final command waits for still run
         var (code, output) = menu.Run("click Play\nexpect-interactable Level_7\nclick PageNext/Next\n");
@@ -58,7 +60,7 @@ public class UiScriptCommandTests
     [InlineData("click Score", "no active button named 'Score'")]
     public void Click_on_a_button_that_cannot_be_pressed_stops_the_script(string line, string message)
     {
-        var menu = new Menu();
+        using var menu = new Menu();
         var (code, output) = menu.Run(line + "\nexpect-scene Never\n");
         Assert.Equal(ScriptRunner.Broken, code);
         Assert.Contains(message, output);
@@ -69,39 +71,49 @@ public class UiScriptCommandTests
     [Fact]
     public void Click_on_a_covered_or_hidden_button_stops_the_script()
     {
-        var menu = new Menu();
+        using var menu = new Menu();
         Ui.Panel(menu.Canvas, "PrivacyPanel", new UiColor(0, 0, 0, 0.5f));
         var (code, output) = menu.Run("click Play");
         Assert.Equal(ScriptRunner.Broken, code);
         Assert.Contains("button 'Play' is covered by 'Canvas/PrivacyPanel'", output);
 
-        var hidden = new Menu();
+        using var hidden = new Menu();
         hidden.Canvas.GetComponent<Canvas>()!.Enabled = false;
         (code, output) = hidden.Run("click Play");
         Assert.Equal(ScriptRunner.Broken, code);
         Assert.Contains("button 'Play' is not shown", output);
-        Assert.Empty(menu.Clicks.Concat(hidden.Clicks));
+
+        using var passThrough = new Menu();
+        var group = passThrough.Play.SceneObject.AddComponent<PanelGroup>();
+        group.BlocksPointer = false;
+        (code, output) = passThrough.Run("click Play");
+        Assert.Equal(ScriptRunner.Broken, code);
+        Assert.Contains("button 'Play' takes no presses", output);
+        Assert.Empty(menu.Clicks.Concat(hidden.Clicks).Concat(passThrough.Clicks));
     }
 
     [Fact]
     public void Expect_text_compares_the_rest_of_the_line_exactly()
     {
-        var pass = new Menu().Run("expect-text Score Cash: 100  x#1");
+        using var passing = new Menu();
+        var pass = passing.Run("expect-text Score Cash: 100  x#1");
         Assert.Equal(ScriptRunner.Passed, pass.Code);
 
-        var fail = new Menu().Run("expect-text Score Cash: 200\nexpect-text Canvas/Score cash: 100  #1");
+        using var failing = new Menu();
+        var fail = failing.Run("expect-text Score Cash: 200\nexpect-text Canvas/Score cash: 100  #1");
         Assert.Equal(ScriptRunner.Failed, fail.Code);
         Assert.Contains("FAIL line 1: 'Score' reads \"Cash: 100  x#1\", expected \"Cash: 200\"", fail.Output);
         Assert.Contains("FAIL line 2:", fail.Output);
 
-        var absent = new Menu().Run("expect-text Title Hello");
+        using var missing = new Menu();
+        var absent = missing.Run("expect-text Title Hello");
         Assert.Equal(ScriptRunner.Broken, absent.Code);
     }
 
     [Fact]
     public void Expect_interactable_reads_the_button_and_its_panel_groups()
     {
-        var menu = new Menu();
+        using var menu = new Menu();
         var (code, output) = menu.Run("expect-interactable Play\nexpect-not-interactable Level_7\nexpect-interactable Level_7\nexpect-not-interactable Play\n");
         Assert.Equal(ScriptRunner.Failed, code);
         Assert.Contains("FAIL line 3: 'Level_7' is not interactable", output);

@@ -46,14 +46,8 @@ public static class LevelCatalogue
     /// <summary>Reads and checks the catalogue; null and a one-line <paramref name="error"/> when it is bad.</summary>
     public static IReadOnlyList<LevelDefinition>? Load(string path, out string? error)
     {
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error = $"{path}: cannot read: {e.Message}";
-            return null;
-        }
-        return Parse(text, path, out error);
+        var text = ContentFile.Read(path, out error);
+        return text == null ? null : Parse(text, path, out error);
     }
 
     public static IReadOnlyList<LevelDefinition>? Parse(string json, string fileName, out string? error)
@@ -62,7 +56,7 @@ public static class LevelCatalogue
         try { file = JsonSerializer.Deserialize(json, LevelJson.Default.LevelFile); }
         catch (JsonException e)
         {
-            error = $"{fileName}: not valid JSON at line {(e.LineNumber ?? 0) + 1}: {FirstLine(e.Message)}";
+            error = ContentFile.JsonError(fileName, e);
             return null;
         }
         if (file?.levels == null) { error = $"{fileName}: field 'levels' is missing"; return null; }
@@ -138,12 +132,6 @@ public static class LevelCatalogue
         if (v is not { Count: 3 } || !v.All(float.IsFinite)) return false;
         result = new Vector3(v[0], v[1], v[2]);
         return true;
-    }
-
-    static string FirstLine(string s)
-    {
-        int nl = s.IndexOf('\n');
-        return nl < 0 ? s : s[..nl].TrimEnd();
     }
 }
 

@@ -71,13 +71,53 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
 
     // ---- after the step ----
 
+    readonly List<IDynamicTreeProxy> overlaps = new();
+
+    /// <summary>
+    /// The step never tests a pair in which neither body is dynamic, so a moving kinematic part
+    /// (a pushing plate) would never enter a static trigger zone. Such pairs with a trigger are
+    /// tested here, for every kinematic body that moved or is awake.
+    /// </summary>
+    public void FindKinematicTriggerPairs(DynamicTree tree, List<PhysicsBody> bodies)
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var k = bodies[i];
+            if (k.Component == null || !k.Component.IsKinematic || !(k.MovedThisStep || k.Body.IsActive)) continue;
+            foreach (var a in k.Shapes)
+            {
+                if (!a.Live) continue;
+                overlaps.Clear();
+                var box = a.WorldBoundingBox;
+                tree.Query(overlaps, in box);
+                foreach (var proxy in overlaps)
+                {
+                    if (proxy is not ColliderShape b || b.Host == k || !b.Live || b.Host.IsDynamic) continue;
+                    if (!a.Owner.IsTrigger && !b.Owner.IsTrigger) continue;
+                    var key = Key(a, b);
+                    if (current.ContainsKey(key) || !Filter(a, b)) continue;
+                    var ra = a.RigidBody;
+                    var rb = b.RigidBody;
+                    if (!NarrowPhase.Overlap(a, b, ra.Orientation, rb.Orientation, ra.Position, rb.Position)) continue;
+                    current[key] = new Pair
+                    {
+                        A = a, B = b, Trigger = true,
+                        Point = (N(a.WorldBoundingBox.Center) + N(b.WorldBoundingBox.Center)) * 0.5f,
+                        RelativeVelocity = N(rb.Velocity) - N(ra.Velocity),
+                    };
+                }
+            }
+        }
+    }
+
     /// <summary>Sends trigger start and stay and collision start for the step just taken.</summary>
     public void Dispatch()
     {
         foreach (var (key, old) in previous)
         {
             if (current.ContainsKey(key) || !old.A.Live || !old.B.Live) continue;
-            if (Asleep(old.A.Host) || Asleep(old.B.Host)) current[key] = old;
+            // the step tests a pair only while one of its bodies is awake or moved: otherwise it still touches
+            if (Untested(old.A.Host) && Untested(old.B.Host)) current[key] = old;
         }
         events.Clear();
         foreach (var (key, _) in current) events.Add((key, !previous.ContainsKey(key), null, null));
@@ -127,7 +167,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
         return info;
     }
 
-    static bool Asleep(PhysicsBody b) => b.Component != null && (b.WasAsleep || !b.Body.IsActive);
+    static bool Untested(PhysicsBody b) => b.Component == null || (!b.MovedThisStep && (b.WasAsleep || !b.Body.IsActive));
 
     static void Deliver(ColliderShape receiver, ContactInfo info, ContactKind kind) =>
         ContactCalls.Send(receiver.Owner.SceneObject, receiver.Host.Object, info, kind);

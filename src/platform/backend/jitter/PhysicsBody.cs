@@ -82,6 +82,8 @@ internal sealed class PhysicsBody
 
     /// <summary>Asleep at the end of the last step: its pairs may not be tested again until the next.</summary>
     public bool WasAsleep;
+    /// <summary>Moved by code or by following its object in the step just taken: its pairs were tested.</summary>
+    public bool MovedThisStep;
 
     public bool IsAwake => Body.IsActive;
     public void SetAwake(bool awake) => Body.SetActivationState(awake);
@@ -153,8 +155,8 @@ internal sealed class PhysicsBody
         Body.Orientation = J(Object.Rotation);
     }
 
-    /// <summary>A kinematic body gets the velocities that bring it to its object's pose in one step.</summary>
-    public void FollowObject()
+    /// <summary>A kinematic body gets the velocities that bring it to its object's pose in one step; true when it moves.</summary>
+    public bool FollowObject()
     {
         var target = BodyPosition();
         var rot = Object.Rotation;
@@ -169,7 +171,9 @@ internal sealed class PhysicsBody
             w = new Vector3(delta.X, delta.Y, delta.Z) / sinHalf * (angle / step);
         }
         Body.AngularVelocity = J(w);
-        if (w != Vector3.Zero || target != N(Body.Position)) Body.SetActivationState(true);
+        bool moves = w != Vector3.Zero || target != N(Body.Position);
+        if (moves) Body.SetActivationState(true);
+        return moves;
     }
 
     /// <summary>After the step: a dynamic body's pose goes to its object.</summary>

@@ -175,7 +175,8 @@ public sealed class PhysicsSystem : EngineSystem
             var b = bodies[i];
             bool moved = b.Object.PoseVersion != b.SeenPose;
             if (b.Component == null || !b.Component.IsKinematic) { if (moved) b.TakePose(); }
-            else b.FollowObject();
+            else moved = b.FollowObject();
+            b.MovedThisStep = moved;
             b.ApplyQueued();
         }
         world.Step(step, false);
@@ -189,6 +190,7 @@ public sealed class PhysicsSystem : EngineSystem
             }
         }
         for (int i = 0; i < bodies.Count; i++) bodies[i].SeenPose = bodies[i].Object.PoseVersion;
+        contacts.FindKinematicTriggerPairs(world.DynamicTree, bodies);
         contacts.Dispatch();
         for (int i = 0; i < bodies.Count; i++) bodies[i].WasAsleep = !bodies[i].Body.IsActive;
     }

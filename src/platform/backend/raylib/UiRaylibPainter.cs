@@ -34,8 +34,9 @@ public sealed class UiRaylibPainter : IUiPainter
 
     Font FontFor(float pixelSize, bool bold, out float drawSize)
     {
-        int size = Math.Clamp((int)MathF.Round(pixelSize), MinSize, MaxSize);
-        drawSize = size;
+        // beyond the largest loaded size the glyphs are scaled up: softer, but the size the layout asked for
+        drawSize = MathF.Max(1, MathF.Round(pixelSize));
+        int size = Math.Clamp((int)drawSize, MinSize, MaxSize);
         int key = bold ? -size : size;
         if (fonts.TryGetValue(key, out var font)) return font;
         string path = FontFolder + (bold ? "DejaVuSans-Bold.ttf" : "DejaVuSans.ttf");
