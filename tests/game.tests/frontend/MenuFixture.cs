@@ -79,7 +79,8 @@ sealed class MenuFixture : IDisposable
         Named(name).GetComponent<Button>() ?? throw new InvalidOperationException($"{name} has no button");
 
     /// <summary>Runs script lines with the game's commands, one frame after another; returns the exit code.</summary>
-    public int Script(string text, out string output)
+    /// <param name="afterFrame">called after every frame, to watch what a script cannot ask</param>
+    public int Script(string text, out string output, Action? afterFrame = null)
     {
         var writer = new StringWriter();
         var run = ScriptRunner.Parse(Host, GameInstaller.ScriptCommands(Host), text, writer, out var error)
@@ -89,15 +90,16 @@ sealed class MenuFixture : IDisposable
             run.Tick();
             if (run.IsFinished) break;
             Host.RunFrame();
+            afterFrame?.Invoke();
         }
         output = writer.ToString();
         return run.ExitCode;
     }
 
     /// <summary>Runs a script that must pass.</summary>
-    public void Play(string text)
+    public void Play(string text, Action? afterFrame = null)
     {
-        int code = Script(text, out var output);
+        int code = Script(text, out var output, afterFrame);
         Assert.True(code == 0, output + "\n--- log ---\n" + string.Join("\n", Log.Lines.TakeLast(30)));
     }
 
