@@ -36,7 +36,7 @@ public static class MenuStage
             c.BackgroundColor = new Color(0.47f, 0.74f, 0.98f);
         });
         camera.Position = truckAt + new Vector3(6.5f, 3.6f, 8.5f);
-        camera.LookAt(truckAt + new Vector3(0, 1.1f, 0));
+        camera.LookAt(truckAt + new Vector3(0, 1.75f, 0));
 
         var sun = new SceneObject("Sun", root);
         sun.AddComponent<Light>(l => l.Intensity = 1.1f);
