@@ -9,7 +9,7 @@ using ImpactTruck.Platform.UI;
 
 namespace ImpactTruck.Game.Scenes;
 
-/// <summary>"CarSelection": the garage. For now its title, the cash balance and the way back to the main menu.</summary>
+/// <summary>"CarSelection": the garage. For now its title, the cash balance and the way back to the main menu (also Escape).</summary>
 public static class CarSelectionScene
 {
     public static void Build()
@@ -22,6 +22,7 @@ public static class CarSelectionScene
         cash.Text = Prefs.GetInt(PrefKeys.Cash).ToString(CultureInfo.InvariantCulture);
         UiKit.Button(panel, "Back", new Vector2(110, -70), new Vector2(180, 80), UiPalette.Orange, Back, "BACK",
             Icon.ArrowLeft, anchor: new Vector2(0, 1));
+        panel.AddComponent<BackKey>(k => k.Pressed = Back);
     }
 
     static void Back()

@@ -80,6 +80,7 @@ public sealed class LoadingRoadTests
         f.Play("expect-text TotalCoins 250\nclick ShoppingCart\nexpect-scene CarSelection\nexpect-text TotalCoins 250");
         Assert.Equal(clicks, f.Clicks);
         f.Play("click Back\nexpect-scene MainMenu\nwait 0.1\nexpect-active MainMenu");
+        f.Play("click ShoppingCart\nkey Escape\nwait 0.1\nexpect-scene MainMenu");
         Assert.Single(f.Host.Context.Objects.FindAll(AdPrefabs.AdManagerName, activeOnly: false));
     }
 
