@@ -1,6 +1,7 @@
 using System.Numerics;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Rendering;
+using ImpactTruck.Platform.UI;
 
 namespace ImpactTruck.Bench.Rendering;
 
@@ -50,9 +51,10 @@ static class RenderTestScene
         glass.Position = new Vector3(0, 1, 0.5f);
         glass.LocalScale = new Vector3(1.5f, 2, 0.2f);
 
+        var wood = new Material(Color.White) { MainTexture = Texture.Noise(new Color(0.6f, 0.45f, 0.25f), new Color(0.45f, 0.3f, 0.15f), 3) };
         for (int i = 0; i < 30; i++)
         {
-            var crate = Shape("Crate", Mesh.Box, new Material(Color.White) { MainTexture = Texture.Noise(new Color(0.6f, 0.45f, 0.25f), new Color(0.45f, 0.3f, 0.15f), 3) });
+            var crate = Shape("Crate", Mesh.Box, wood);
             crate.Position = new Vector3(-12 + (i % 10) * 2.6f, 0.4f + (i / 10) * 0.8f, 16 + (i / 10) * 10);
             crate.LocalScale = new Vector3(0.8f);
         }
@@ -81,10 +83,13 @@ static class RenderTestScene
         marker.AddComponent<SpriteRenderer>(s => { s.Sprite = Texture.SoftDot(); s.Color = new Color(1, 1, 0.3f); s.Size = new Vector2(0.8f, 0.8f); });
     }
 
-    /// <summary>A grid of <paramref name="count"/> lit boxes in front of a camera (the benchmark's load).</summary>
-    public static void BuildBoxes(int count)
+    /// <summary>The scene with a grid of lit boxes and a sheet of interface labels over it (the benchmark's load).</summary>
+    public static void BuildBoxes(int count, int labels)
     {
         Build();
+        var canvas = Ui.Canvas("Canvas").SceneObject;
+        for (int i = 0; i < labels; i++)
+            Ui.Label(canvas, $"Label {i}", $"Label {i:000}", 20, UiColor.White, new Vector2(-567 + i % 10 * 126, -330 + i / 10 * 28), new Vector2(120, 26));
         var material = new Material(new Color(0.8f, 0.6f, 0.3f));
         int side = (int)MathF.Ceiling(MathF.Sqrt(count));
         for (int i = 0; i < count; i++)
@@ -100,6 +105,7 @@ static class RenderTestScene
     {
         var o = new SceneObject(name);
         o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = material; });
+        if (mesh != Mesh.Plane) o.AddComponent<BlobShadow>();
         return o;
     }
 }

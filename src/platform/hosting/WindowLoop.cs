@@ -17,8 +17,14 @@ public static class WindowLoop
     public const float MaxFrameTime = 0.1f;
     public static readonly Color DefaultBackground = new(0.08f, 0.09f, 0.12f);
 
+    /// <summary>Opens the real window, then connects the host's input and interface to it.</summary>
     public static int Run(GameHost host, ScriptRunner? script, HostOptions options) =>
-        Run(host, script, options, () => RaylibWindow.Open("ImpactTruck", Screen.DefaultWidth, Screen.DefaultHeight, host.Context.Time.TargetFrameRate));
+        Run(host, script, options, () =>
+        {
+            var window = RaylibWindow.Open("ImpactTruck", Screen.DefaultWidth, Screen.DefaultHeight, host.Context.Time.TargetFrameRate);
+            UiRaylibWiring.Attach(host);
+            return window;
+        });
 
     public static int Run(GameHost host, ScriptRunner? script, HostOptions options, Func<IGameWindow> openWindow)
     {
@@ -32,11 +38,11 @@ public static class WindowLoop
         }
         using var _ = window;
         host.Context.MakeCurrent();
-        UiRaylibWiring.Attach(host);
         var systems = host.Context.Systems.All;
         int frameRate = host.Context.Time.TargetFrameRate;
         bool focusSeen = false;
         int drawn = 0;
+        var failedToDraw = new HashSet<EngineSystem>();
         int code = ScriptRunner.Passed;
 
         while (!host.QuitRequested && !window.CloseRequested)
@@ -51,13 +57,14 @@ public static class WindowLoop
             // a window that never had focus (a bare X server) is not paused for lacking it
             if (window.IsFocused) focusSeen = true;
             bool away = window.IsMinimized || (focusSeen && !window.IsFocused);
-            if (!away)
+            bool scriptEnded = false;
+            if (!away && script != null)
             {
-                if (script != null)
-                {
-                    script.Tick();
-                    if (script.IsFinished) break;
-                }
+                script.Tick();
+                scriptEnded = script.IsFinished;
+            }
+            if (!away && !scriptEnded)
+            {
                 float dt = Math.Clamp(window.FrameTime, 0f, MaxFrameTime);
                 if (dt <= 0f) dt = frameRate > 0 ? 1f / frameRate : GameHost.HeadlessFrame;
                 var hold = ClockHold(systems);
@@ -67,15 +74,13 @@ public static class WindowLoop
 
             host.Context.MakeCurrent();
             window.BeginFrame(Camera.Main?.BackgroundColor ?? DefaultBackground);
-            if (!window.IsMinimized) RenderSystems(systems);
+            if (!window.IsMinimized) RenderSystems(systems, failedToDraw);
             drawn++;
-            if (options.ScreenshotPath != null && drawn >= options.Frames)
-            {
-                code = Screenshot(window, options.ScreenshotPath);
-                window.EndFrame();
-                break;
-            }
+            // a script that ends first still leaves the picture it was asked for
+            bool last = scriptEnded || (options.ScreenshotPath != null && drawn >= options.Frames);
+            if (last && options.ScreenshotPath != null) code = Screenshot(window, options.ScreenshotPath);
             window.EndFrame();
+            if (last) break;
         }
         host.Quit();
         return code != ScriptRunner.Passed ? code : script?.ExitCode ?? ScriptRunner.Passed;
@@ -89,12 +94,14 @@ public static class WindowLoop
         return null;
     }
 
-    static void RenderSystems(IReadOnlyList<EngineSystem> systems)
+    static void RenderSystems(IReadOnlyList<EngineSystem> systems, HashSet<EngineSystem> failed)
     {
         for (int i = 0; i < systems.Count; i++)
         {
             try { systems[i].Render(); }
-            catch (Exception e) { Log.Error($"{systems[i].GetType().Name} failed to draw: {e.Message}"); }
+            // said once per system, not sixty times a second
+            catch (Exception e) when (failed.Add(systems[i])) { Log.Error($"{systems[i].GetType().Name} failed to draw: {e}"); }
+            catch (Exception) { }
         }
     }
 

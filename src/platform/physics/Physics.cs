@@ -30,6 +30,11 @@ public static class Physics
         int layerMask = DefaultRaycastLayers) =>
         Raycast(origin, direction, out _, maxDistance, layerMask);
 
+    /// <summary>The colliders overlapping a sphere, into <paramref name="results"/> (cleared first); returns their count.</summary>
+    public static int OverlapSphere(Vector3 center, float radius, List<Collider> results,
+        int layerMask = AllLayers, bool hitTriggers = false) =>
+        World.OverlapSphere(center, radius, layerMask, hitTriggers, results);
+
     /// <summary>The object hit first along a pointer's ray (the body's object for compound bodies).</summary>
     public static SceneObject? Pick(Vector3 origin, Vector3 direction, int layerMask = DefaultRaycastLayers) =>
         Raycast(origin, direction, out var hit, float.PositiveInfinity, layerMask) ? hit.HitObject : null;

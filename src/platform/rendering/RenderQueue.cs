@@ -31,30 +31,10 @@ public sealed class RenderQueue
         public SurfaceInstance Instance;
     }
 
-    sealed class ItemOrder : IComparer<Item>
-    {
-        public int Compare(Item a, Item b)
-        {
-            if (a.Transparent != b.Transparent) return a.Transparent ? 1 : -1;
-            if (a.Transparent) return b.Depth.CompareTo(a.Depth);
-            int c = a.Mesh.Id.CompareTo(b.Mesh.Id);
-            if (c != 0) return c;
-            c = a.Part.CompareTo(b.Part);
-            if (c != 0) return c;
-            c = a.Texture.Id.CompareTo(b.Texture.Id);
-            if (c != 0) return c;
-            c = a.TexTransform.X.CompareTo(b.TexTransform.X);
-            if (c != 0) return c;
-            c = a.TexTransform.Y.CompareTo(b.TexTransform.Y);
-            if (c != 0) return c;
-            c = a.TexTransform.Z.CompareTo(b.TexTransform.Z);
-            return c != 0 ? c : a.TexTransform.W.CompareTo(b.TexTransform.W);
-        }
-    }
-
-    static readonly ItemOrder order = new();
-
     Item[] items = new Item[256];
+    ulong[] keys = new ulong[256];
+    int[] order = new int[256];
+    readonly List<Vector4> placements = new();
     SurfaceInstance[] instances = new SurfaceInstance[256];
     SurfaceBatch[] batches = new SurfaceBatch[64];
     int itemCount, batchCount;
@@ -69,6 +49,7 @@ public sealed class RenderQueue
     {
         itemCount = 0;
         batchCount = 0;
+        placements.Clear();
         Culled = 0;
         var viewProj = camera.ViewMatrix * camera.ProjectionMatrix;
         SetPlanes(viewProj);
@@ -89,7 +70,8 @@ public sealed class RenderQueue
             {
                 var material = renderer.DrawnMaterial(part);
                 if (material.Color.A <= 0f) continue;
-                if (itemCount == items.Length) Array.Resize(ref items, items.Length * 2);
+                if (itemCount == items.Length) Grow();
+                keys[itemCount] = 0;
                 ref var item = ref items[itemCount++];
                 item.Mesh = mesh;
                 item.Part = part;
@@ -106,13 +88,19 @@ public sealed class RenderQueue
             }
         }
 
-        Array.Sort(items, 0, itemCount, order);
+        for (int i = 0; i < itemCount; i++)
+        {
+            keys[i] = SortKey(items[i]);
+            order[i] = i;
+        }
+        // primitive keys sort without a comparer, so without allocating
+        Array.Sort(keys, order, 0, itemCount);
         if (instances.Length < itemCount) instances = new SurfaceInstance[items.Length];
         for (int i = 0; i < itemCount; i++)
         {
-            instances[i] = items[i].Instance;
-            ref var it = ref items[i];
-            if (i > 0 && SameBatch(items[i - 1], it))
+            ref var it = ref items[order[i]];
+            instances[i] = it.Instance;
+            if (i > 0 && SameBatch(items[order[i - 1]], it))
             {
                 ref var b = ref batches[batchCount - 1];
                 b = b with { Count = b.Count + 1 };
@@ -123,6 +111,40 @@ public sealed class RenderQueue
         }
         // references into the scene are not kept past the frame
         Array.Clear(items, 0, itemCount);
+    }
+
+    void Grow()
+    {
+        Array.Resize(ref items, items.Length * 2);
+        Array.Resize(ref keys, items.Length);
+        Array.Resize(ref order, items.Length);
+    }
+
+    /// <summary>
+    /// Opaque first, grouped by mesh, part, texture and texture placement; then transparent, far to
+    /// near. Equal keys do not prove a shared batch: <see cref="SameBatch"/> decides that.
+    /// </summary>
+    ulong SortKey(in Item it)
+    {
+        ulong mesh = (ulong)(it.Mesh.Id & 0xFFFFF);
+        if (it.Transparent)
+        {
+            uint bits = BitConverter.SingleToUInt32Bits(it.Depth);
+            uint ascending = (bits & 0x80000000u) != 0 ? ~bits : bits | 0x80000000u;
+            return 1ul << 63 | (ulong)~ascending << 31 | mesh;
+        }
+        ulong part = (ulong)(it.Part & 0x3F);
+        ulong texture = (ulong)(it.Texture.Id & 0xFFFF);
+        ulong placement = (ulong)(PlacementSlot(it.TexTransform) & 0xFFF);
+        return mesh << 43 | part << 37 | texture << 21 | placement << 9;
+    }
+
+    int PlacementSlot(Vector4 placement)
+    {
+        int i = placements.IndexOf(placement);
+        if (i >= 0) return i;
+        placements.Add(placement);
+        return placements.Count - 1;
     }
 
     static bool SameBatch(in Item a, in Item b) =>

@@ -19,6 +19,7 @@ public sealed class RenderWorld
     readonly List<Camera> cameras = new();
     readonly List<ParticleSystem> particles = new();
     readonly List<LineRenderer> lines = new();
+    readonly List<BlobShadow> shadows = new();
     int seeds;
 
     public IReadOnlyList<MeshRenderer> Meshes => meshes;
@@ -28,6 +29,7 @@ public sealed class RenderWorld
     public IReadOnlyList<Camera> Cameras => cameras;
     public IReadOnlyList<ParticleSystem> ParticleSystems => particles;
     public IReadOnlyList<LineRenderer> Lines => lines;
+    public IReadOnlyList<BlobShadow> Shadows => shadows;
 
     internal void Add(Renderer r)
     {
@@ -49,6 +51,8 @@ public sealed class RenderWorld
     internal void Remove(ParticleSystem p) => SwapRemove(particles, p);
     internal void Add(LineRenderer l) => lines.Add(l);
     internal void Remove(LineRenderer l) => SwapRemove(lines, l);
+    internal void Add(BlobShadow s) => shadows.Add(s);
+    internal void Remove(BlobShadow s) => SwapRemove(shadows, s);
 
     /// <summary>A different seed for each particle system of the run, the same from run to run.</summary>
     internal uint NextSeed() => (uint)(++seeds) * 2654435761u | 1u;

@@ -18,9 +18,13 @@ public sealed class CharacterMover : Behaviour
     CapsuleCollider? capsule;
     RigidBody? body;
 
-    public float Radius { get; set; } = 0.5f;
-    public float Height { get; set; } = 2f;
-    public Vector3 Center { get; set; }
+    float radius = 0.5f;
+    float height = 2f;
+    Vector3 center;
+
+    public float Radius { get => radius; set { radius = value; if (capsule != null) capsule.Radius = value; } }
+    public float Height { get => height; set { height = value; if (capsule != null) capsule.Height = value; } }
+    public Vector3 Center { get => center; set { center = value; if (capsule != null) capsule.Center = value; } }
     /// <summary>Gap kept to surfaces so the next move does not start inside them.</summary>
     public float SkinWidth { get; set; } = 0.02f;
     /// <summary>Surfaces up to this steepness (degrees) count as ground.</summary>

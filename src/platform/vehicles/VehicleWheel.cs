@@ -11,7 +11,10 @@ public sealed class VehicleWheel
     public float Radius { get; set; } = 0.4f;
     public bool Steered { get; set; }
     public bool Driven { get; set; } = true;
-    /// <summary>Optional child object drawn as the wheel: it spins, steers and follows the suspension.</summary>
+    /// <summary>
+    /// Optional child object drawn as the wheel: it spins, steers and follows the suspension, on top of
+    /// the rotation it had when the vehicle started (so a cylinder turned on its side stays so).
+    /// </summary>
     public SceneObject? Visual { get; set; }
 
     // state of the last physics step
@@ -22,4 +25,5 @@ public sealed class VehicleWheel
     /// <summary>Rolling angle in radians.</summary>
     public float SpinAngle { get; internal set; }
     internal float lastCompression;
+    internal Quaternion restRotation = Quaternion.Identity;
 }

@@ -73,6 +73,8 @@ public sealed class WheeledVehicle : Behaviour
         body = SceneObject.GetComponent<RigidBody>();
         if (body == null) { Log.Warning($"WheeledVehicle on '{SceneObject.Name}' has no rigid body"); return; }
         body.CenterOfMass = CenterOfMass;
+        foreach (var w in Wheels)
+            if (w.Visual != null) w.restRotation = w.Visual.LocalRotation;
     }
 
     protected internal override void OnPhysicsStep()
@@ -201,7 +203,7 @@ public sealed class WheeledVehicle : Behaviour
             float drop = SuspensionRestLength - w.Compression;
             w.Visual.LocalPosition = w.LocalPosition - Vector3.UnitY * drop;
             var steer = w.Steered ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, steerAngle * MathF.PI / 180f) : Quaternion.Identity;
-            w.Visual.LocalRotation = steer * Quaternion.CreateFromAxisAngle(Vector3.UnitX, w.SpinAngle);
+            w.Visual.LocalRotation = steer * Quaternion.CreateFromAxisAngle(Vector3.UnitX, w.SpinAngle) * w.restRotation;
         }
     }
 }

@@ -59,6 +59,24 @@ public class PhysicsTests
     }
 
     [Theory]
+    [InlineData(1, 0)]   // a resting contact lost for a step is the same contact
+    [InlineData(30, 1)]  // lifted away and dropped again: a new one
+    public void A_solid_contact_broken_for_a_moment_does_not_start_again(int framesAway, int newStarts)
+    {
+        using var host = new GameHost();
+        Build.Ground();
+        var box = Build.Box("Box", new Vector3(0, 0.5f, 0));
+        var probe = box.AddComponent<ContactProbe>();
+        host.RunSeconds(1f);
+        Assert.Equal(1, probe.Count("collision"));
+        box.Position = new Vector3(0, 0.8f, 0);
+        host.RunFrames(framesAway, 0.02f);
+        box.Position = new Vector3(0, 0.5f, 0);
+        host.RunSeconds(1f);
+        Assert.Equal(1 + newStarts, probe.Count("collision"));
+    }
+
+    [Theory]
     [InlineData(ForceMode.Force, 10f, 2f, 0.1f)]        // F·dt/m
     [InlineData(ForceMode.Acceleration, 10f, 2f, 0.2f)] // a·dt
     [InlineData(ForceMode.Impulse, 10f, 2f, 5f)]        // J/m
@@ -72,6 +90,23 @@ public class PhysicsTests
         box.Body().AddForce(new Vector3(amount, 0, 0), mode);
         host.RunFrames(3);
         Assert.Equal(expected, box.Body().Velocity.X, 3);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_force_off_the_centre_turns_the_body_unless_its_rotation_is_frozen(bool frozen)
+    {
+        using var host = new GameHost();
+        PhysicsApi.Gravity = Vector3.Zero;
+        var box = Build.Box("Box", Vector3.Zero);
+        box.Body().FreezeRotation = frozen;
+        host.RunFrames(3);
+        box.Body().AddForceAtPosition(new Vector3(0, 0, 50), new Vector3(0.5f, 0, 0));
+        host.RunSeconds(0.5f);
+        Assert.Equal(1f, box.Body().Velocity.Z, 3);
+        Assert.Equal(frozen, box.Body().AngularVelocity.Length() < 1e-4f);
+        Assert.Equal(frozen, Quaternion.Dot(box.Rotation, Quaternion.Identity) > 0.99999f);
     }
 
     [Fact]
@@ -146,7 +181,22 @@ public class PhysicsTests
     }
 
     [Fact]
-    public void A_kinematic_part_moved_by_code_strikes_a_dynamic_target()
+    public void Overlap_sphere_finds_what_it_touches_and_not_what_is_near()
+    {
+        using var host = new GameHost();
+        Build.StaticBox("Near", new Vector3(0, 0, 1.2f), Vector3.One);
+        var turned = Build.StaticBox("Diagonal", new Vector3(2.2f, 0, 0), Vector3.One);
+        turned.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4);
+        Build.StaticBox("Far", new Vector3(0, 0, -3), Vector3.One);
+        var found = new List<Collider>();
+        PhysicsApi.OverlapSphere(Vector3.Zero, 1f, found);
+        Assert.Equal(new[] { "Near" }, found.Select(c => c.SceneObject.Name));
+        PhysicsApi.OverlapSphere(Vector3.Zero, 1.6f, found);
+        Assert.Equal(new[] { "Diagonal", "Near" }, found.Select(c => c.SceneObject.Name).Order());
+    }
+
+    [Fact]
+    public void A_kinematic_part_moved_by_code_strikes_a_resting_dynamic_target()
     {
         using var host = new GameHost();
         Build.Ground();
@@ -154,7 +204,8 @@ public class PhysicsTests
         var probe = target.AddComponent<ContactProbe>();
         var glove = Build.Box("Glove", new Vector3(0, 0.6f, 0), kinematic: true);
         glove.Tag = "Damage";
-        host.RunFrames(5);
+        host.RunSeconds(4f);
+        Assert.True(target.Body().IsSleeping, "the target rests before the strike");
         for (int i = 0; i < 60; i++)
         {
             glove.Position += new Vector3(0, 0, 0.1f);
@@ -163,6 +214,48 @@ public class PhysicsTests
         Assert.Contains(probe.calls, c => c.kind == "collision" && c.info.Tag == "Damage");
         Assert.True(target.Position.Z > 4f, $"target at {target.Position}");
         Assert.Equal(6f, glove.Position.Z, 3);
+    }
+
+    [Fact]
+    public void A_dynamic_body_moved_by_code_jumps_there_and_goes_on_falling()
+    {
+        using var host = new GameHost();
+        var box = Build.Box("Box", new Vector3(0, 50, 0));
+        host.RunSeconds(0.5f);
+        box.Position = new Vector3(10, 100, 0);
+        host.RunFrames(3);
+        Assert.Equal(10f, box.Position.X, 3);
+        Assert.InRange(box.Position.Y, 99f, 100f);
+    }
+
+    [Fact]
+    public void A_kinematic_part_placed_far_away_arrives_without_a_blast()
+    {
+        using var host = new GameHost();
+        Build.Ground();
+        var target = Build.Box("Target", new Vector3(0, 0.5f, 10));
+        var tool = Build.Box("Tool", new Vector3(0, 0.5f, -50), kinematic: true);
+        host.RunSeconds(0.5f);
+        tool.Position = new Vector3(0, 0.5f, 9.05f); // just touching the target's face
+        host.RunFrames(3);
+        Assert.True(target.Body().Velocity.Length() < 1f, $"target thrown at {target.Body().Velocity}");
+        Assert.Equal(Vector3.Zero, tool.Body().Velocity);
+    }
+
+    [Theory]
+    [InlineData(0f, 10f)]
+    [InlineData(1f, 3.7153f)] // 10 / 1.02^50: each step divides by 1 + drag·dt
+    [InlineData(5f, 0.0852f)]
+    public void Drag_slows_a_body_per_second_of_physics_time(float drag, float after)
+    {
+        using var host = new GameHost();
+        PhysicsApi.Gravity = Vector3.Zero;
+        var box = Build.Box("Box", Vector3.Zero);
+        box.Body().Drag = drag;
+        host.RunFrames(1, 0.02f);
+        box.Body().Velocity = new Vector3(10, 0, 0);
+        host.RunFrames(50, 0.02f);
+        Assert.Equal(after, box.Body().Velocity.X, 2);
     }
 
     [Fact]

@@ -15,7 +15,9 @@ public class WheeledVehicleTests
         o.AddComponent<BoxCollider>(c => c.Size = new Vector3(2f, 1f, 4f));
         o.AddComponent<RigidBody>(b => { b.Mass = 1500f; b.AngularDrag = 0.5f; });
         var wheels = new SceneObject[4];
-        for (int i = 0; i < 4; i++) wheels[i] = new SceneObject("Wheel" + i, o);
+        // cylinders lying on their side: their axis (local Y) along the axle
+        for (int i = 0; i < 4; i++)
+            wheels[i] = new SceneObject("Wheel" + i, o) { LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2) };
         var v = o.AddComponent<WheeledVehicle>();
         v.AddFourWheels(0.9f, 1.4f, -1.4f, -0.3f, 0.4f, wheels[0], wheels[1], wheels[2], wheels[3]);
         return v;
@@ -47,6 +49,9 @@ public class WheeledVehicleTests
         Assert.InRange(truck.ForwardSpeed, 10f, truck.TopSpeed + 0.5f);
         Assert.True(MathF.Abs(o.Position.X) < 0.5f && o.Up.Y > 0.95f);
         Assert.NotEqual(0f, truck.Wheels[2].SpinAngle);
+        var axle = Vector3.Transform(Vector3.UnitY, truck.Wheels[2].Visual!.LocalRotation);
+        Assert.True(MathF.Abs(axle.X) > 0.999f, $"the wheel turned off its axle: {axle}");
+        Assert.InRange(truck.Wheels[2].Visual!.LocalPosition.Y, -0.8f, -0.3f);
     }
 
     [Fact]
@@ -112,5 +117,30 @@ public class WheeledVehicleTests
         truck.Body!.Drag = 100;
         host.RunSeconds(1f);
         Assert.True(truck.Body.Velocity.Length() < 0.3f, $"velocity {truck.Body.Velocity}");
+    }
+
+    [Fact]
+    public void Keys_and_on_screen_pedals_both_drive_it()
+    {
+        var (host, truck) = Settled();
+        using var _ = host;
+        var driver = truck.SceneObject.AddComponent<VehicleKeyboardDriver>();
+        host.Input.HoldKey("W", 120);
+        host.Input.HoldKey("Right", 60);
+        host.RunFrames(30);
+        Assert.Equal(1f, truck.Throttle);
+        Assert.Equal(1f, truck.Steer);
+        host.RunFrames(90);
+        Assert.True(truck.ForwardSpeed > 5f);
+        Assert.True(Heading(truck.SceneObject) > 20f);
+
+        host.RunFrames(2);
+        Assert.Equal(0f, truck.Throttle);
+        driver.ButtonThrottle = -1;
+        driver.ButtonSteer = -0.5f;
+        host.RunFrame();
+        Assert.Equal((-1f, -0.5f), (truck.Throttle, truck.Steer));
+        host.RunSeconds(2f);
+        Assert.True(truck.ForwardSpeed < 1f, "reverse pedal brakes the truck first");
     }
 }

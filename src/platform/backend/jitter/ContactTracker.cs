@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using ImpactTruck.Platform.Physics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -19,13 +20,18 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
         public ColliderShape A, B;
         public Vector3 Point, Normal, RelativeVelocity;
         public bool Trigger;
+        /// <summary>Steps in a row this pair was not reported (it still counts as touching).</summary>
+        public int Missing;
         /// <summary>The records reused by trigger stays.</summary>
-        public ContactInfo? ForA, ForB;
+        public ContactInfo? StayA, StayB;
     }
+
+    /// <summary>Resting contacts flicker: a solid pair missing for up to this many steps still touches.</summary>
+    const int Grace = 2;
 
     Dictionary<(ulong, ulong), Pair> current = new();
     Dictionary<(ulong, ulong), Pair> previous = new();
-    readonly List<((ulong, ulong) key, bool started, ContactInfo? forA, ContactInfo? forB)> events = new();
+    readonly List<((ulong, ulong) key, bool started)> events = new();
 
     static (ulong, ulong) Key(Shape a, Shape b) => a.ShapeId < b.ShapeId ? (a.ShapeId, b.ShapeId) : (b.ShapeId, a.ShapeId);
 
@@ -116,50 +122,63 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
         foreach (var (key, old) in previous)
         {
             if (current.ContainsKey(key) || !old.A.Live || !old.B.Live) continue;
+            var kept = old;
             // the step tests a pair only while one of its bodies is awake or moved: otherwise it still touches
-            if (Untested(old.A.Host) && Untested(old.B.Host)) current[key] = old;
+            if (Untested(old.A.Host) && Untested(old.B.Host)) kept.Missing = 0;
+            else if (!old.Trigger && old.Missing < Grace) kept.Missing++;
+            else continue;
+            current[key] = kept;
         }
         events.Clear();
-        foreach (var (key, _) in current) events.Add((key, !previous.ContainsKey(key), null, null));
+        foreach (var (key, _) in current) events.Add((key, !previous.ContainsKey(key)));
         for (int i = 0; i < events.Count; i++)
         {
-            var (key, started, _, _) = events[i];
-            var pair = current[key];
-            if (!started)
-            {
-                var old = previous[key];
-                bool same = old.A == pair.A;
-                pair.ForA = same ? old.ForA : old.ForB;
-                pair.ForB = same ? old.ForB : old.ForA;
-            }
-            if (started || pair.Trigger)
-            {
-                var forA = Info(started ? null : pair.ForA, pair, pair.B, -pair.Normal, pair.RelativeVelocity);
-                var forB = Info(started ? null : pair.ForB, pair, pair.A, pair.Normal, -pair.RelativeVelocity);
-                events[i] = (key, started, forA, forB);
-                if (!started) { pair.ForA = forA; pair.ForB = forB; }
-            }
-            current[key] = pair;
+            var (key, started) = events[i];
+            if (started) continue;
+            ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(current, key);
+            var old = previous[key];
+            bool same = old.A == pair.A;
+            pair.StayA = same ? old.StayA : old.StayB;
+            pair.StayB = same ? old.StayB : old.StayA;
         }
         (previous, current) = (current, previous);
         current.Clear();
 
         for (int i = 0; i < events.Count; i++)
         {
-            var (key, started, forA, forB) = events[i];
-            if (forA == null || forB == null) continue;
-            var pair = previous[key];
-            if (!pair.A.Live || !pair.B.Live) continue;
-            var kind = pair.Trigger ? (started ? ContactKind.TriggerStart : ContactKind.TriggerStay) : ContactKind.CollisionStart;
-            Deliver(pair.A, forA, kind);
-            if (pair.A.Live && pair.B.Live) Deliver(pair.B, forB, kind);
+            var (key, started) = events[i];
+            ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(previous, key);
+            if (started) Send(ref pair, pair.Trigger ? ContactKind.TriggerStart : ContactKind.CollisionStart);
+            else if (pair.Trigger && pair.Missing == 0) Send(ref pair, ContactKind.TriggerStay);
         }
     }
 
-    /// <summary>A start gets a fresh record (behaviours may keep it); stays reuse one of their own.</summary>
-    static ContactInfo Info(ContactInfo? cached, in Pair pair, ColliderShape other, Vector3 normal, Vector3 relative)
+    /// <summary>
+    /// Tells both sides that listen. A start gets fresh records (behaviours may keep them); stays reuse
+    /// records of their own.
+    /// </summary>
+    static void Send(ref Pair pair, ContactKind kind)
     {
-        var info = cached ?? new ContactInfo();
+        bool stay = kind == ContactKind.TriggerStay;
+        if (pair.A.Live && pair.B.Live && Listens(pair.A))
+        {
+            var info = Info(stay ? pair.StayA : null, pair, pair.B, -pair.Normal, pair.RelativeVelocity);
+            if (stay) pair.StayA = info;
+            Deliver(pair.A, info, kind);
+        }
+        if (pair.A.Live && pair.B.Live && Listens(pair.B))
+        {
+            var info = Info(stay ? pair.StayB : null, pair, pair.A, pair.Normal, -pair.RelativeVelocity);
+            if (stay) pair.StayB = info;
+            Deliver(pair.B, info, kind);
+        }
+    }
+
+    static bool Listens(ColliderShape s) => ContactCalls.HasListener(s.Owner.SceneObject, s.Host.Object);
+
+    static ContactInfo Info(ContactInfo? reused, in Pair pair, ColliderShape other, Vector3 normal, Vector3 relative)
+    {
+        var info = reused ?? new ContactInfo();
         info.Collider = other.Owner;
         info.Point = pair.Point;
         info.Normal = normal;

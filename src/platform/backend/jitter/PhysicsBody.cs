@@ -2,6 +2,7 @@ using System.Numerics;
 using ImpactTruck.Platform.Core;
 using Jitter2;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using static ImpactTruck.Platform.Backend.Jitter.Convert;
 using JBody = Jitter2.Dynamics.RigidBody;
 using RigidBody = ImpactTruck.Platform.Physics.RigidBody;
@@ -16,6 +17,9 @@ internal sealed class PhysicsBody
 {
     readonly World world;
     readonly float step;
+    /// <summary>A kinematic body's object that moves further than this in one step was placed there.</summary>
+    const float TeleportDistance = 2f;
+
     public readonly JBody Body;
     /// <summary>The component, or null for a static collider's body.</summary>
     public readonly RigidBody? Component;
@@ -160,6 +164,13 @@ internal sealed class PhysicsBody
     {
         var target = BodyPosition();
         var rot = Object.Rotation;
+        if (Vector3.DistanceSquared(target, N(Body.Position)) > TeleportDistance * TeleportDistance)
+        {
+            // placed, not animated: a sweep at that speed would blast whatever it passes
+            TakePose();
+            Body.Velocity = Body.AngularVelocity = JVector.Zero;
+            return true;
+        }
         Body.Velocity = J((target - N(Body.Position)) / step);
         var delta = Quaternion.Normalize(rot * Quaternion.Conjugate(N(Body.Orientation)));
         if (delta.W < 0) delta = -delta;
@@ -182,13 +193,6 @@ internal sealed class PhysicsBody
         var rot = N(Body.Orientation);
         Object.Rotation = rot;
         Object.Position = N(Body.Position) - Vector3.Transform(centerOfMass, rot);
-    }
-
-    /// <summary>After the step: a kinematic body lands exactly on its object's pose.</summary>
-    public void SnapToObject()
-    {
-        Body.Position = J(BodyPosition());
-        Body.Orientation = J(Object.Rotation);
     }
 
     // ---- shapes ----

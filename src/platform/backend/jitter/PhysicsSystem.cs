@@ -3,6 +3,8 @@ using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Physics;
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 using static ImpactTruck.Platform.Backend.Jitter.Convert;
 using RigidBody = ImpactTruck.Platform.Physics.RigidBody;
 
@@ -27,6 +29,8 @@ public sealed class PhysicsSystem : EngineSystem
     readonly List<PhysicsBody> bodies = new();
     readonly DynamicTree.RayCastFilterPre rayFilter;
     readonly DynamicTree.SweepCastFilterPre sweepFilter;
+    readonly List<IDynamicTreeProxy> overlapCandidates = new();
+    readonly SphereShape overlapProbe = new(1f);
     bool dirty;
     int rayMask;
     bool rayTriggers;
@@ -54,6 +58,9 @@ public sealed class PhysicsSystem : EngineSystem
     float Step => context.Time.FixedStep;
 
     public Vector3 Gravity { get => N(world.Gravity); set => world.Gravity = J(value); }
+
+    /// <summary>Resting bodies fall asleep and cost nothing until touched (on by default).</summary>
+    public bool AllowSleeping { get => world.AllowDeactivation; set => world.AllowDeactivation = value; }
 
     public int BodyCount { get { Sync(); return bodies.Count; } }
 
@@ -97,6 +104,7 @@ public sealed class PhysicsSystem : EngineSystem
         if (c.shape != null && c.shape.Live) host.RemoveShape(c.shape);
         c.shape = null;
         c.host = null;
+        dirty = true;
         if (host.Component == null) RemoveBody(host);
     }
 
@@ -183,11 +191,7 @@ public sealed class PhysicsSystem : EngineSystem
         for (int i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
-            if (b.Component != null)
-            {
-                if (b.Component.IsKinematic) b.SnapToObject();
-                else if (b.IsAwake) b.WritePose();
-            }
+            if (b.IsDynamic && b.IsAwake) b.WritePose();
         }
         for (int i = 0; i < bodies.Count; i++) bodies[i].SeenPose = bodies[i].Object.PoseVersion;
         contacts.FindKinematicTriggerPairs(world.DynamicTree, bodies);
@@ -226,6 +230,30 @@ public sealed class PhysicsSystem : EngineSystem
     bool RayAccepts(IDynamicTreeProxy proxy) =>
         proxy is ColliderShape s && s.Live && !Within(s.Host, rayIgnore) && (rayTriggers || !s.Owner.IsTrigger)
         && (rayMask & (1 << (s.Owner.SceneObject.Layer & 31))) != 0;
+
+    /// <summary>Fills <paramref name="results"/> with the colliders that overlap a sphere.</summary>
+    internal int OverlapSphere(Vector3 center, float radius, int layerMask, bool hitTriggers, List<Collider> results)
+    {
+        results.Clear();
+        if (!BeginQuery(Vector3.UnitY, 1f, layerMask, hitTriggers, null, out _) || !(radius > 0)) return 0;
+        overlapProbe.Radius = radius;
+        var box = new JBoundingBox(J(center - new Vector3(radius)), J(center + new Vector3(radius)));
+        overlapCandidates.Clear();
+        world.DynamicTree.Query(overlapCandidates, in box);
+        var probe = overlapProbe;
+        var at = J(center);
+        var upright = JQuaternion.Identity;
+        foreach (var proxy in overlapCandidates)
+        {
+            if (!RayAccepts(proxy)) continue;
+            var shape = (ColliderShape)proxy;
+            var rotation = shape.RigidBody.Orientation;
+            var position = shape.RigidBody.Position;
+            if (NarrowPhase.Overlap(in probe, in shape, in upright, in rotation, in at, in position))
+                results.Add(shape.Owner);
+        }
+        return results.Count;
+    }
 
     /// <summary>Sweeps a capsule (axis along <paramref name="rotation"/>'s Y) and finds the first solid collider in its way.</summary>
     internal bool SweepCapsule(Vector3 center, Quaternion rotation, float radius, float height, Vector3 direction,

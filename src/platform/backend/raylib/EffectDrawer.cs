@@ -23,6 +23,8 @@ sealed class EffectDrawer
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
 
+        Shadows(world.Shadows, gpu);
+
         var systems = world.ParticleSystems;
         for (int i = 0; i < systems.Count; i++)
         {
@@ -60,6 +62,30 @@ sealed class EffectDrawer
             Quad(so.Position, x, y, s.DrawnMaterial(0).Color);
             End();
         }
+    }
+
+    // dark to half its radius, then fading to the rim
+    static readonly Texture ShadowTexture = new("blob-shadow", 64, 64, (x, y) =>
+    {
+        float dx = (x + 0.5f) / 32f - 1, dy = (y + 0.5f) / 32f - 1;
+        float a = Math.Clamp((1f - MathF.Sqrt(dx * dx + dy * dy)) * 2f, 0f, 1f);
+        return new Rendering.Color(1, 1, 1, a * a * (3 - 2 * a));
+    });
+
+    void Shadows(IReadOnlyList<BlobShadow> shadows, GpuResources gpu)
+    {
+        if (shadows.Count == 0) return;
+        Begin(gpu.TextureOf(ShadowTexture));
+        for (int i = 0; i < shadows.Count; i++)
+        {
+            var s = shadows[i];
+            if (!s.Enabled || s.Placement() is not { } place || place.opacity <= 0f) continue;
+            // lifted a little off the ground so the disc does not flicker into it
+            var scale = s.SceneObject.LossyScale;
+            float r = s.Radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z));
+            Quad(place.centre + Vector3.UnitY * 0.02f, Vector3.UnitX * r, Vector3.UnitZ * r, new Rendering.Color(0, 0, 0, place.opacity));
+        }
+        End();
     }
 
     void Line(LineRenderer line)

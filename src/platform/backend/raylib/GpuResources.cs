@@ -39,7 +39,7 @@ sealed class GpuResources : IDisposable
             id = Rlgl.LoadTexture(pixels, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
         var t = new Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         GenTextureMipmaps(ref t);
-        SetTextureFilter(t, TextureFilter.Trilinear);
+        SetTextureFilter(t, t.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         SetTextureWrap(t, TextureWrap.Repeat);
         textures[texture.Id] = id;
         return id;

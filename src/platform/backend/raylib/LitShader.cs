@@ -32,7 +32,10 @@ sealed class LitShader : IDisposable
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
-            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+            // for rotation times scale, the inverse transpose is the matrix itself with each axis divided by its squared length
+            mat3 m = mat3(instanceTransform);
+            vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+            fragNormal = m * (vertexNormal / s2);
             fragTexCoord = vertexTexCoord * texTransform.xy + texTransform.zw;
             fragColor = instanceColor;
             fragEmission = instanceEmission.rgb;

@@ -17,6 +17,8 @@ public sealed class RaylibSceneRenderer : EngineSystem
     const int InstanceBytes = InstanceFloats * sizeof(float);
     const int GlFloat = 0x1406;
 
+    static readonly Vector3 FallbackSunDirection = Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
+
     readonly RenderQueue queue = new();
     readonly FrameLighting lighting = new();
     readonly EffectDrawer effects = new();
@@ -38,7 +40,7 @@ public sealed class RaylibSceneRenderer : EngineSystem
         shader ??= new LitShader();
 
         var view = camera.ViewMatrix;
-        var projection = camera.ProjectionMatrix;
+        var projection = camera.ProjectionMatrix * ShakeOf(EngineContext.Current);
         queue.Build(world.Meshes, camera);
         LastBatchCount = queue.Batches.Length;
 
@@ -69,7 +71,9 @@ public sealed class RaylibSceneRenderer : EngineSystem
         lighting.Ambient = Rgb(scene.AmbientColor);
         lighting.Fog = new Vector3(scene.FogStartDistance, scene.FogEndDistance, scene.FogEnabled ? 1 : 0);
         lighting.FogColor = Rgb(scene.FogColor);
-        lighting.LightColor = Vector3.Zero;
+        // a scene without a sun still shows its shapes
+        lighting.LightColor = new Vector3(scene.FallbackSunIntensity);
+        lighting.LightDirection = FallbackSunDirection;
         lighting.PointCount = 0;
         float brightest = -1;
         Span<float> pointDistance = stackalloc float[LitShader.MaxPointLights];
@@ -166,5 +170,13 @@ public sealed class RaylibSceneRenderer : EngineSystem
         instanceBuffer = 0;
         shader?.Dispose();
         gpu?.Dispose();
+    }
+
+    /// <summary>The device's vibration, seen as a shake of the whole picture by a few pixels.</summary>
+    static Matrix4x4 ShakeOf(EngineContext context)
+    {
+        var shake = context.Service<Device.DeviceService>()?.ShakeOffset ?? Vector2.Zero;
+        if (shake == Vector2.Zero) return Matrix4x4.Identity;
+        return Matrix4x4.CreateTranslation(2f * shake.X / Screen.Width, -2f * shake.Y / Screen.Height, 0f);
     }
 }

@@ -1,0 +1,161 @@
+using ImpactTruck.Platform.Core;
+using ImpactTruck.Platform.Hosting;
+using ImpactTruck.Platform.Rendering;
+
+namespace ImpactTruck.Platform.Tests.Rendering;
+
+public class WindowLoopTests
+{
+    /// <summary>A window whose state each drawn frame comes from a script of frames.</summary>
+    sealed class FakeWindow(int frames) : IGameWindow
+    {
+        public Func<int, (bool minimized, bool focused, float frameTime)> State = _ => (false, true, 1f / 60f);
+        public int Drawn;
+        public readonly List<string> Calls = new();
+        public string? SavedTo;
+
+        (bool minimized, bool focused, float frameTime) Now => State(Drawn);
+        public bool CloseRequested => Drawn >= frames;
+        public bool IsMinimized => Now.minimized;
+        public bool IsFocused => Now.focused;
+        public int Width => 800;
+        public int Height => 600;
+        public float FrameTime => Now.frameTime;
+        public void SetTargetFrameRate(int framesPerSecond) => Calls.Add($"fps {framesPerSecond}");
+        public void BeginFrame(Color background) => Calls.Add("begin");
+        public void EndFrame() { Calls.Add("end"); Drawn++; }
+        public int SaveScreenshot(string path, out string? error) { error = null; SavedTo = path; Calls.Add("shot"); return 42; }
+        public void Dispose() => Calls.Add("closed");
+    }
+
+    sealed class Recorder(List<string> calls, string name) : EngineSystem, IClockHold
+    {
+        public bool Hold;
+        public float HeldTime;
+        public bool HoldsClock => Hold;
+        public void OnHeldFrame(float realDelta) => HeldTime += realDelta;
+        public override void Render() => calls.Add($"render {name}");
+    }
+
+    static (GameHost host, Recorder first, Recorder second) Host(FakeWindow window)
+    {
+        var host = new GameHost();
+        var first = host.Context.Systems.Add(new Recorder(window.Calls, "3d"));
+        var second = host.Context.Systems.Add(new Recorder(window.Calls, "ui"));
+        return (host, first, second);
+    }
+
+    [Fact]
+    public void Each_frame_runs_the_game_then_draws_the_systems_in_registration_order()
+    {
+        var window = new FakeWindow(3);
+        var (host, _, _) = Host(window);
+        using var _h = host;
+        int code = WindowLoop.Run(host, null, new HostOptions(), () => window);
+        Assert.Equal(0, code);
+        Assert.Equal(3, host.Context.Time.FrameCount);
+        Assert.Equal(new[] { "begin", "render 3d", "render ui", "end" }, window.Calls.Take(4));
+        Assert.Equal("closed", window.Calls[^1]);
+        Assert.Equal(800, Screen.Width);
+    }
+
+    [Fact]
+    public void No_game_frame_runs_while_minimised_or_after_losing_focus_and_the_first_one_back_is_clamped()
+    {
+        var window = new FakeWindow(10);
+        // frames 3-5 minimised, 6-7 unfocused, then back after a long absence
+        window.State = i => i switch
+        {
+            >= 3 and <= 5 => (true, false, 1f / 60f),
+            6 or 7 => (false, false, 1f / 60f),
+            8 => (false, true, 30f),
+            _ => (false, true, 1f / 60f),
+        };
+        var (host, _, _) = Host(window);
+        using var _h = host;
+        WindowLoop.Run(host, null, new HostOptions(), () => window);
+        Assert.Equal(5, host.Context.Time.FrameCount);
+        Assert.Equal(4 / 60f + WindowLoop.MaxFrameTime, host.Context.Time.RealTime, 3);
+    }
+
+    [Fact]
+    public void A_window_that_never_had_focus_is_not_paused()
+    {
+        var window = new FakeWindow(4) { State = _ => (false, false, 1f / 60f) };
+        var (host, _, _) = Host(window);
+        using var _h = host;
+        WindowLoop.Run(host, null, new HostOptions(), () => window);
+        Assert.Equal(4, host.Context.Time.FrameCount);
+    }
+
+    [Fact]
+    public void A_held_clock_draws_frames_but_runs_no_game_frame()
+    {
+        var window = new FakeWindow(6);
+        var (host, first, _) = Host(window);
+        using var _h = host;
+        var probe = new SceneObject("probe").AddComponent<Counter>();
+        window.State = i =>
+        {
+            first.Hold = i is >= 2 and < 5;
+            return (false, true, 0.05f);
+        };
+        WindowLoop.Run(host, null, new HostOptions(), () => window);
+        Assert.Equal(3, probe.Frames);
+        Assert.Equal(6, window.Calls.Count(c => c == "render ui"));
+        Assert.Equal(0.15f, first.HeldTime, 3);
+    }
+
+    [Fact]
+    public void Screenshot_after_n_frames_saves_before_the_frame_is_shown_and_exits()
+    {
+        var window = new FakeWindow(1000);
+        var (host, _, _) = Host(window);
+        using var _h = host;
+        int code = WindowLoop.Run(host, null, new HostOptions { ScreenshotPath = "shots/a.png", Frames = 5 }, () => window);
+        Assert.Equal(0, code);
+        Assert.Equal(5, window.Drawn);
+        Assert.Equal(Path.GetFullPath("shots/a.png"), window.SavedTo);
+        Assert.Equal(new[] { "render ui", "shot", "end", "closed" }, window.Calls.TakeLast(4));
+    }
+
+    [Fact]
+    public void A_script_that_ends_before_the_screenshot_frame_still_saves_the_picture_and_gives_its_verdict()
+    {
+        var window = new FakeWindow(1000);
+        var (host, _, _) = Host(window);
+        using var _h = host;
+        var table = new ScriptCommandTable();
+        CoreScriptCommands.Register(table);
+        var output = new StringWriter();
+        var script = ScriptRunner.Parse(host, table, "wait 0.05\nexpect-scene Nowhere\n", output, out var error)!;
+        Assert.Null(error);
+        int code = WindowLoop.Run(host, script, new HostOptions { ScreenshotPath = "late.png", Frames = 100 }, () => window);
+        Assert.Equal(ScriptRunner.Failed, code);
+        Assert.Equal(3, host.Context.Time.FrameCount);
+        Assert.Equal(Path.GetFullPath("late.png"), window.SavedTo);
+        Assert.Contains("FAIL line 2", output.ToString());
+    }
+
+    [Fact]
+    public void The_game_changing_its_target_frame_rate_reaches_the_window()
+    {
+        var window = new FakeWindow(3);
+        var (host, _, _) = Host(window);
+        using var _h = host;
+        new SceneObject("x").AddComponent<Counter>(c => c.SetRate = 30);
+        WindowLoop.Run(host, null, new HostOptions(), () => window);
+        Assert.Contains("fps 30", window.Calls);
+    }
+
+    sealed class Counter : Behaviour
+    {
+        public int Frames;
+        public int SetRate;
+        protected internal override void OnFrame()
+        {
+            Frames++;
+            if (SetRate > 0) GameTime.TargetFrameRate = SetRate;
+        }
+    }
+}
