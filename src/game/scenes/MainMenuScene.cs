@@ -70,9 +70,8 @@ public static class MainMenuScene
         UiKit.RoundButton(panel, nameof(MainMenuController.RateUs), new Vector2(285, 235), 92, UiPalette.Purple, Icon.Star, menu.RateUs);
         UiKit.RoundButton(panel, nameof(MainMenuController.MoreGames), new Vector2(400, 235), 92, UiPalette.Blue, Icon.Plus, menu.MoreGames);
 
-        var privacy = Ui.Button(panel, nameof(MainMenuController.mainToPrivacyNext), new Vector2(100, -34), new Vector2(170, 44),
-            UiPalette.Night.WithAlpha(0.7f), menu.mainToPrivacyNext, "PRIVACY", anchor: new Vector2(0, 1));
-        privacy.SceneObject.FindChild("Label")!.GetComponent<TextLabel>()!.FontSize = 22;
+        UiKit.LinkButton(panel, nameof(MainMenuController.mainToPrivacyNext), new Vector2(100, -34), new Vector2(170, 44), "PRIVACY", 22,
+            UiColor.White, menu.mainToPrivacyNext, UiPalette.Night.WithAlpha(0.7f), new Vector2(0, 1));
         return panel;
     }
 
@@ -199,9 +198,8 @@ public static class MainMenuScene
         UiKit.Text(window, "PolicyText",
             "Impact Truck keeps your progress on this computer and shows ads to stay free. Please read and accept our privacy policy to play.",
             new Vector2(0, -40), new Vector2(720, 150), 30);
-        var link = Ui.Button(window, nameof(MainMenuController.OpenPrivacyUrl), new Vector2(0, 55), new Vector2(380, 50), UiColor.Clear,
-            menu.OpenPrivacyUrl, "READ THE POLICY", foreground: UiPalette.Blue);
-        link.SceneObject.FindChild("Label")!.GetComponent<TextLabel>()!.FontSize = 30;
+        UiKit.LinkButton(window, nameof(MainMenuController.OpenPrivacyUrl), new Vector2(0, 55), new Vector2(380, 50), "READ THE POLICY", 30,
+            UiPalette.Blue, menu.OpenPrivacyUrl);
         UiKit.Button(window, nameof(MainMenuController.PolicyDecline), new Vector2(-170, 145), new Vector2(260, 80), UiPalette.Red,
             menu.PolicyDecline, "DECLINE");
         UiKit.Button(window, nameof(MainMenuController.PolicyAccept), new Vector2(170, 145), new Vector2(260, 80), UiPalette.Green,

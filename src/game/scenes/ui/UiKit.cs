@@ -45,6 +45,15 @@ public static class UiKit
         return button;
     }
 
+    /// <summary>A small text button (a link, a quiet option): its caption in <paramref name="ink"/> on an optional backdrop.</summary>
+    public static Button LinkButton(SceneObject parent, string name, Vector2 position, Vector2 size, string caption, float fontSize, UiColor ink,
+        Action onClick, UiColor? backdrop = null, Vector2? anchor = null)
+    {
+        var button = Ui.Button(parent, name, position, size, backdrop ?? UiColor.Clear, onClick, caption, foreground: ink, anchor: anchor);
+        if (button.SceneObject.FindChild("Label")?.GetComponent<TextLabel>() is { } label) label.FontSize = fontSize;
+        return button;
+    }
+
     /// <summary>A round icon button (settings, rate, more games ...).</summary>
     public static Button RoundButton(SceneObject parent, string name, Vector2 position, float diameter, UiColor color, Icon icon, Action? onClick,
         Vector2? anchor = null)
