@@ -24,7 +24,7 @@ public static class MainMenuScene
 
     public static void Build()
     {
-        MenuStage.Build(new Vector3(0, 0, 0));
+        MenuStage.Build(Vector3.Zero);
         if (MobAdsNetwork.instance == null) AdPrefabs.AdManager();
 
         var controllerObject = new SceneObject("MainMenuController");
