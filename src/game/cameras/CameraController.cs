@@ -65,6 +65,6 @@ public class CameraController : Behaviour
             goalRot = MathUtil.LookRotation(dir, t.Up);
             Rotation = Quaternion.Slerp(Rotation, goalRot, followSpeed * 0.05f);
         }
-        else SceneObject.LookAt(finalLookPos, Vector3.UnitY);
+        else SceneObject.LookAt(finalLookPos, Axes.Up);
     }
 }

@@ -21,7 +21,7 @@ public class SmoothFollowCamera : Behaviour
         float wantedHeight = t.Position.Y + height;
         float yaw = LerpAngle(SceneObject.EulerAngles.Y, wantedYaw, Math.Clamp(rotationDamping * dt, 0f, 1f));
         float y = MathUtil.Lerp(Position.Y, wantedHeight, Math.Clamp(heightDamping * dt, 0f, 1f));
-        var back = Vector3.Transform(Vector3.UnitZ, MathUtil.FromEuler(0, yaw, 0));
+        var back = Vector3.Transform(Axes.Forward, MathUtil.FromEuler(0, yaw, 0));
         var p = t.Position - back * distance;
         Position = new Vector3(p.X, y, p.Z);
         SceneObject.LookAt(t.Position);

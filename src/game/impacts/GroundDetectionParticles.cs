@@ -21,7 +21,7 @@ public class GroundDetectionParticles : Behaviour
         for (int i = 0; i < n; i++)
         {
             var world = SceneObject.TransformPoint(buffer[i].Position);
-            if (Physics.Raycast(world, -Vector3.UnitY, out var hit, 0.1f, Physics.AllLayers) && hit.Collider.SceneObject.Tag == TargetTags.LaserBall)
+            if (Physics.Raycast(world, -Axes.Up, out var hit, 0.1f, Physics.AllLayers) && hit.Collider.SceneObject.Tag == TargetTags.LaserBall)
                 buffer[i].Velocity = Vector3.Zero;
         }
         m_system.SetParticles(buffer, n);

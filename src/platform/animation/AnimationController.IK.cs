@@ -44,7 +44,7 @@ public sealed partial class AnimationController
         limb.Upper = upper;
         limb.Lower = lower;
         limb.End = end;
-        limb.BendHint = bendHint ?? (goal is IKGoal.LeftHand or IKGoal.RightHand ? -Vector3.UnitZ : Vector3.UnitZ);
+        limb.BendHint = bendHint ?? (goal is IKGoal.LeftHand or IKGoal.RightHand ? -Axes.Forward : Axes.Forward);
     }
 
     /// <summary>A limb by the path of its end bone; its parent and grandparent are the other two bones.</summary>

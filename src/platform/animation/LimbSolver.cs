@@ -32,7 +32,7 @@ static class LimbSolver
         if (bend.LengthSquared() < 1e-6f * upperLength * upperLength) bend = bendHint;
         var pole = Perpendicular(bend, dir);
         if (pole.LengthSquared() < 1e-10f) pole = Perpendicular(bendHint, dir);
-        if (pole.LengthSquared() < 1e-10f) pole = Perpendicular(MathF.Abs(dir.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX, dir);
+        if (pole.LengthSquared() < 1e-10f) pole = Perpendicular(MathF.Abs(dir.Y) < 0.9f ? Axes.Up : Axes.Right, dir);
         pole = Vector3.Normalize(pole);
 
         // law of cosines: the angle at the shoulder between the target line and the upper bone
@@ -67,7 +67,7 @@ static class LimbSolver
         float dot = Vector3.Dot(u, v);
         if (dot < -0.999999f)
         {
-            var axis = Vector3.Cross(MathF.Abs(u.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY, u);
+            var axis = Vector3.Cross(MathF.Abs(u.X) < 0.9f ? Axes.Right : Axes.Up, u);
             return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.PI);
         }
         var cross = Vector3.Cross(u, v);

@@ -16,9 +16,9 @@ public static class MathUtil
     /// <summary>Euler degrees of a rotation, each in [0, 360).</summary>
     public static Vector3 ToEuler(Quaternion q)
     {
-        var f = Vector3.Transform(Vector3.UnitZ, q);
-        var r = Vector3.Transform(Vector3.UnitX, q);
-        var u = Vector3.Transform(Vector3.UnitY, q);
+        var f = Vector3.Transform(Axes.Forward, q);
+        var r = Vector3.Transform(Axes.Right, q);
+        var u = Vector3.Transform(Axes.Up, q);
         float sinX = Math.Clamp(-f.Y, -1f, 1f);
         float x = MathF.Asin(sinX);
         float y, z;
@@ -49,7 +49,7 @@ public static class MathUtil
         var z = Vector3.Normalize(forward);
         var x = Vector3.Cross(up, z);
         if (x.LengthSquared() < 1e-10f)
-            x = Vector3.Cross(MathF.Abs(z.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX, z);
+            x = Vector3.Cross(MathF.Abs(z.Y) < 0.9f ? Axes.Up : Axes.Right, z);
         x = Vector3.Normalize(x);
         var y = Vector3.Cross(z, x);
         var m = new Matrix4x4(

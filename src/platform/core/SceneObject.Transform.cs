@@ -69,9 +69,9 @@ public sealed partial class SceneObject
     /// <summary>World scale as the product of the local scales up the tree (exact without skew).</summary>
     public Vector3 LossyScale => parent == null ? localScale : localScale * parent.LossyScale;
 
-    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
-    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
-    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+    public Vector3 Forward => Vector3.Transform(Axes.Forward, Rotation);
+    public Vector3 Up => Vector3.Transform(Axes.Up, Rotation);
+    public Vector3 Right => Vector3.Transform(Axes.Right, Rotation);
 
     /// <summary>World Euler angles in degrees, each read in [0, 360).</summary>
     public Vector3 EulerAngles
@@ -91,7 +91,7 @@ public sealed partial class SceneObject
     {
         var dir = target - Position;
         if (dir.LengthSquared() < 1e-12f) return;
-        Rotation = MathUtil.LookRotation(dir, up ?? Vector3.UnitY);
+        Rotation = MathUtil.LookRotation(dir, up ?? Axes.Up);
     }
 
     public void LookAt(SceneObject target, Vector3? up = null) => LookAt(target.Position, up);

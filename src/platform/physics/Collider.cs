@@ -47,7 +47,7 @@ public abstract class Collider : Component
         if (shape != null) PhysicsSystem.Of(SceneObject.Context).ColliderChanged(this);
     }
 
-    internal abstract ShapeSpec Spec { get; }
+    internal abstract ShapeForm Form { get; }
 
     protected internal override void OnActivated() => PhysicsSystem.Of(SceneObject.Context).Register(this);
     protected internal override void OnDeactivated() => PhysicsSystem.Of(SceneObject.Context).Unregister(this);
@@ -58,14 +58,14 @@ public sealed class BoxCollider : Collider
 {
     Vector3 size = Vector3.One;
     public Vector3 Size { get => size; set { size = value; Changed(); } }
-    internal override ShapeSpec Spec => new(ShapeKind.Box, size, 0, 0);
+    internal override ShapeForm Form => new(ShapeKind.Box, size, 0, 0);
 }
 
 public sealed class SphereCollider : Collider
 {
     float radius = 0.5f;
     public float Radius { get => radius; set { radius = value; Changed(); } }
-    internal override ShapeSpec Spec => new(ShapeKind.Sphere, Vector3.Zero, radius, 0);
+    internal override ShapeForm Form => new(ShapeKind.Sphere, Vector3.Zero, radius, 0);
 }
 
 /// <summary>A capsule along the object's local Y axis; Height includes both caps.</summary>
@@ -75,10 +75,10 @@ public sealed class CapsuleCollider : Collider
     float height = 2f;
     public float Radius { get => radius; set { radius = value; Changed(); } }
     public float Height { get => height; set { height = value; Changed(); } }
-    internal override ShapeSpec Spec => new(ShapeKind.Capsule, Vector3.Zero, radius, height);
+    internal override ShapeForm Form => new(ShapeKind.Capsule, Vector3.Zero, radius, height);
 }
 
 internal enum ShapeKind { Box, Sphere, Capsule }
 
 /// <summary>Dimensions of a collider in its object's unscaled space.</summary>
-internal readonly record struct ShapeSpec(ShapeKind Kind, Vector3 Size, float Radius, float Height);
+internal readonly record struct ShapeForm(ShapeKind Kind, Vector3 Size, float Radius, float Height);

@@ -23,7 +23,7 @@ public abstract class Joint : Component
 public sealed class BallJoint : Joint
 {
     /// <summary>The cone's axis in this object's local space.</summary>
-    public Vector3 Axis { get; set; } = Vector3.UnitY;
+    public Vector3 Axis { get; set; } = Axes.Up;
     /// <summary>Largest swing away from the axis in degrees; 0 leaves the swing free.</summary>
     public float ConeAngle { get; set; }
     /// <summary>Largest twist about the axis either way in degrees; 0 leaves the twist free.</summary>
@@ -33,7 +33,7 @@ public sealed class BallJoint : Joint
 /// <summary>A hinge about <see cref="Axis"/> (local space) with an optional range in degrees.</summary>
 public sealed class HingeJoint : Joint
 {
-    public Vector3 Axis { get; set; } = Vector3.UnitX;
+    public Vector3 Axis { get; set; } = Axes.Right;
     public bool UseLimits { get; set; }
     public float MinAngle { get; set; } = -90f;
     public float MaxAngle { get; set; } = 90f;

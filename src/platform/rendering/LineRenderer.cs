@@ -6,7 +6,7 @@ namespace ImpactTruck.Platform.Rendering;
 /// <summary>A strip through two or more points, facing the camera; shown while enabled.</summary>
 public sealed class LineRenderer : Component
 {
-    Vector3[] points = { Vector3.Zero, Vector3.UnitZ };
+    Vector3[] points = { Vector3.Zero, Axes.Forward };
     int count = 2;
 
     public float StartWidth { get; set; } = 0.1f;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ImpactTruck.Platform.Core;
 
 namespace ImpactTruck.Platform.Rendering;
 
@@ -8,11 +9,11 @@ static class MeshShapes
     public static Mesh Box()
     {
         var b = new MeshBuilder("box");
-        Span<Vector3> axes = stackalloc Vector3[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
+        Span<Vector3> axes = stackalloc Vector3[] { Axes.Right, -Axes.Right, Axes.Up, -Axes.Up, Axes.Forward, -Axes.Forward };
         foreach (var n in axes)
         {
             // two axes across the face
-            var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
+            var u = MathF.Abs(n.Y) > 0.5f ? Axes.Right : Axes.Up;
             var v = Vector3.Cross(n, u);
             int first = b.VertexCount;
             for (int i = 0; i < 4; i++)
@@ -29,10 +30,10 @@ static class MeshShapes
     public static Mesh Plane()
     {
         var b = new MeshBuilder("plane");
-        int a = b.AddVertex(new(-0.5f, 0, -0.5f), Vector3.UnitY, new(0, 1));
-        int c = b.AddVertex(new(0.5f, 0, -0.5f), Vector3.UnitY, new(1, 1));
-        int d = b.AddVertex(new(0.5f, 0, 0.5f), Vector3.UnitY, new(1, 0));
-        int e = b.AddVertex(new(-0.5f, 0, 0.5f), Vector3.UnitY, new(0, 0));
+        int a = b.AddVertex(new(-0.5f, 0, -0.5f), Axes.Up, new(0, 1));
+        int c = b.AddVertex(new(0.5f, 0, -0.5f), Axes.Up, new(1, 1));
+        int d = b.AddVertex(new(0.5f, 0, 0.5f), Axes.Up, new(1, 0));
+        int e = b.AddVertex(new(-0.5f, 0, 0.5f), Axes.Up, new(0, 0));
         b.AddQuad(a, c, d, e);
         return b.Build();
     }
@@ -40,7 +41,7 @@ static class MeshShapes
     public static Mesh Quad()
     {
         var b = new MeshBuilder("quad");
-        var n = -Vector3.UnitZ;
+        var n = -Axes.Forward;
         int a = b.AddVertex(new(-0.5f, -0.5f, 0), n, new(0, 1));
         int c = b.AddVertex(new(0.5f, -0.5f, 0), n, new(1, 1));
         int d = b.AddVertex(new(0.5f, 0.5f, 0), n, new(1, 0));
@@ -89,9 +90,9 @@ static class MeshShapes
         {
             float phi = 2 * MathF.PI * s / segments;
             var dir = new Vector3(MathF.Cos(phi), 0, MathF.Sin(phi));
-            var n = Vector3.Normalize(dir + Vector3.UnitY * slope);
-            b.AddVertex(dir * bottomRadius + Vector3.UnitY * bottom, n, new Vector2(s / (float)segments, 1));
-            b.AddVertex(dir * topRadius + Vector3.UnitY * top, n, new Vector2(s / (float)segments, 0));
+            var n = Vector3.Normalize(dir + Axes.Up * slope);
+            b.AddVertex(dir * bottomRadius + Axes.Up * bottom, n, new Vector2(s / (float)segments, 1));
+            b.AddVertex(dir * topRadius + Axes.Up * top, n, new Vector2(s / (float)segments, 0));
         }
         for (int s = 0; s < segments; s++)
         {
@@ -103,7 +104,7 @@ static class MeshShapes
 
     static void AddCap(MeshBuilder b, int segments, float y, float radius, bool up)
     {
-        var n = up ? Vector3.UnitY : -Vector3.UnitY;
+        var n = up ? Axes.Up : -Axes.Up;
         int centre = b.AddVertex(new Vector3(0, y, 0), n, new Vector2(0.5f, 0.5f));
         int first = b.VertexCount;
         for (int s = 0; s <= segments; s++)

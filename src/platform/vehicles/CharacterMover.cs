@@ -87,7 +87,7 @@ public sealed class CharacterMover : Behaviour
     }
 
     bool GroundBelow(PhysicsSystem world, Vector3 pos, Quaternion rot, float radius) =>
-        world.SweepCapsule(pos, rot, radius, Height - 2 * SkinWidth, -Vector3.UnitY, SkinWidth * 3, LayerMask, body, out var hit)
+        world.SweepCapsule(pos, rot, radius, Height - 2 * SkinWidth, -Axes.Up, SkinWidth * 3, LayerMask, body, out var hit)
         && hit.Normal.Y >= MathF.Cos(SlopeLimit * MathF.PI / 180f);
 
     void Touch(RaycastHit hit)

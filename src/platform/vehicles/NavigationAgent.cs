@@ -65,7 +65,7 @@ public sealed class NavigationAgent : Behaviour
         var dir = to / remaining;
         float travel = Math.Min(currentSpeed * dt, room);
         var pos = o.Position + dir * travel;
-        if (PhysicsApi.Raycast(pos + Vector3.UnitY * 1.5f, -Vector3.UnitY, out var ground, 4f,
+        if (PhysicsApi.Raycast(pos + Axes.Up * 1.5f, -Axes.Up, out var ground, 4f,
                 PhysicsApi.DefaultRaycastLayers, false, o.GetComponentInParent<RigidBody>()))
             pos.Y = ground.Point.Y + BaseOffset;
         Velocity = (pos - o.Position) / dt;
@@ -75,7 +75,7 @@ public sealed class NavigationAgent : Behaviour
 
     void Face(SceneObject o, Vector3 dir, float dt)
     {
-        var target = MathUtil.LookRotation(dir, Vector3.UnitY);
+        var target = MathUtil.LookRotation(dir, Axes.Up);
         float angle = Angle(o.Rotation, target);
         float step = AngularSpeed * dt;
         o.Rotation = angle <= step ? target : Quaternion.Slerp(o.Rotation, target, step / angle);

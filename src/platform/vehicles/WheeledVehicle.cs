@@ -201,9 +201,9 @@ public sealed class WheeledVehicle : Behaviour
             w.SpinAngle = (w.SpinAngle + speed / w.Radius * dt) % (2 * MathF.PI);
             if (w.Visual == null) continue;
             float drop = SuspensionRestLength - w.Compression;
-            w.Visual.LocalPosition = w.LocalPosition - Vector3.UnitY * drop;
-            var steer = w.Steered ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, steerAngle * MathF.PI / 180f) : Quaternion.Identity;
-            w.Visual.LocalRotation = steer * Quaternion.CreateFromAxisAngle(Vector3.UnitX, w.SpinAngle) * w.restRotation;
+            w.Visual.LocalPosition = w.LocalPosition - Axes.Up * drop;
+            var steer = w.Steered ? Quaternion.CreateFromAxisAngle(Axes.Up, steerAngle * MathF.PI / 180f) : Quaternion.Identity;
+            w.Visual.LocalRotation = steer * Quaternion.CreateFromAxisAngle(Axes.Right, w.SpinAngle) * w.restRotation;
         }
     }
 }

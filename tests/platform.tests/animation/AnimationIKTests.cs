@@ -156,13 +156,13 @@ public class AnimationIKTests
         d.Controller.IKPass += _ => aimer.Calls.Add("handler");
         d.Host.RunFrame();
         Assert.Equal(new[] { "receiver", "handler" }, aimer.Calls);
-        AssertNear(Vector3.UnitX, d.Head.Forward);
+        AssertNear(Axes.Right, d.Head.Forward);
 
         aimer.Enabled = false;
         d.Controller.Rebind();
         d.Host.RunFrame();
         Assert.Equal(0f, d.Controller.LookAtWeight);
-        AssertNear(Vector3.UnitZ, d.Head.Forward);
+        AssertNear(Axes.Forward, d.Head.Forward);
     }
 
     [Fact]

@@ -76,17 +76,17 @@ public class SceneGraphTests
         using var host = new GameHost();
         var camera = new SceneObject("camera") { Position = new Vector3(0, 0, -5) };
         camera.LookAt(new Vector3(5, 0, -5));
-        Near(Vector3.UnitX, camera.Forward);
-        Near(Vector3.UnitY, camera.Up);
+        Near(Axes.Right, camera.Forward);
+        Near(Axes.Up, camera.Up);
 
-        camera.LookAt(new Vector3(0, 0, 10), up: Vector3.UnitX);
-        Near(Vector3.UnitZ, camera.Forward);
-        Near(Vector3.UnitX, camera.Up);
-        Near(-Vector3.UnitY, camera.Right);
+        camera.LookAt(new Vector3(0, 0, 10), up: Axes.Right);
+        Near(Axes.Forward, camera.Forward);
+        Near(Axes.Right, camera.Up);
+        Near(-Axes.Up, camera.Right);
 
         var target = new SceneObject("target") { Position = new Vector3(0, 10, -5) };
         camera.LookAt(target); // straight up, parallel to the default up: still a sound rotation
-        Near(Vector3.UnitY, camera.Forward);
+        Near(Axes.Up, camera.Forward);
         Assert.True(MathF.Abs(Vector3.Dot(camera.Up, camera.Forward)) < Eps);
     }
 
@@ -150,7 +150,7 @@ public class SceneGraphTests
         using var host = new GameHost();
         var parent = new SceneObject("parent") { EulerAngles = new Vector3(0, 90, 0), Position = new Vector3(0, 1, 0) };
         var child = new SceneObject("child", parent) { LocalEulerAngles = new Vector3(30, 0, 0), LocalPosition = new Vector3(0, 0, 2) };
-        var viaMatrix = Vector3.Normalize(child.TransformPoint(Vector3.UnitZ) - child.Position);
+        var viaMatrix = Vector3.Normalize(child.TransformPoint(Axes.Forward) - child.Position);
         Near(viaMatrix, child.Forward);
         Near(new Vector3(30, 90, 0), child.EulerAngles);
         Near(new Vector3(2, 1, 0), child.Position);

@@ -137,9 +137,9 @@ public class PhysicsTests
         host.RunSeconds(2f);
 
         Assert.Empty(probe.calls);
-        Assert.False(PhysicsApi.Raycast(new Vector3(0, 0, 20), -Vector3.UnitZ, out var hit, 12f));
+        Assert.False(PhysicsApi.Raycast(new Vector3(0, 0, 20), -Axes.Forward, out var hit, 12f));
         wall.GetComponent<BoxCollider>()!.Enabled = true;
-        Assert.True(PhysicsApi.Raycast(new Vector3(0, 0, 20), -Vector3.UnitZ, out hit, 12f));
+        Assert.True(PhysicsApi.Raycast(new Vector3(0, 0, 20), -Axes.Forward, out hit, 12f));
         Assert.Equal("Wall", hit.SceneObject.Name);
     }
 
@@ -172,12 +172,12 @@ public class PhysicsTests
         using var host = new GameHost();
         Build.StaticBox("Zone", new Vector3(0, 0, 2), Vector3.One, trigger: true);
         var body = Build.Box("Target", new Vector3(0, 0, 5), kinematic: true);
-        Assert.False(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 4f));
-        Assert.True(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 6f));
+        Assert.False(PhysicsApi.Raycast(Vector3.Zero, Axes.Forward, out _, 4f));
+        Assert.True(PhysicsApi.Raycast(Vector3.Zero, Axes.Forward, out var hit, 6f));
         Assert.Same(body.Body(), hit.Body);
-        Assert.True(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, out hit, 6f, hitTriggers: true));
+        Assert.True(PhysicsApi.Raycast(Vector3.Zero, Axes.Forward, out hit, 6f, hitTriggers: true));
         Assert.Equal("Zone", hit.SceneObject.Name);
-        Assert.Equal(body, PhysicsApi.Pick(new Vector3(0, 5, 5), -Vector3.UnitY));
+        Assert.Equal(body, PhysicsApi.Pick(new Vector3(0, 5, 5), -Axes.Up));
     }
 
     [Fact]
@@ -186,7 +186,7 @@ public class PhysicsTests
         using var host = new GameHost();
         Build.StaticBox("Near", new Vector3(0, 0, 1.2f), Vector3.One);
         var turned = Build.StaticBox("Diagonal", new Vector3(2.2f, 0, 0), Vector3.One);
-        turned.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4);
+        turned.Rotation = Quaternion.CreateFromAxisAngle(Axes.Up, MathF.PI / 4);
         Build.StaticBox("Far", new Vector3(0, 0, -3), Vector3.One);
         var found = new List<Collider>();
         PhysicsApi.OverlapSphere(Vector3.Zero, 1f, found);
@@ -326,13 +326,13 @@ public class PhysicsTests
         Assert.Equal(2, system.BodyCount);
 
         parent.SetActive(false);
-        Assert.False(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ));
+        Assert.False(PhysicsApi.Raycast(Vector3.Zero, Axes.Forward));
         gone.Destroy();
         host.RunFrame();
         Assert.Equal(0, system.BodyCount);
 
         parent.SetActive(true);
-        Assert.True(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.True(PhysicsApi.Raycast(Vector3.Zero, Axes.Forward, out var hit));
         Assert.Equal(box, hit.SceneObject);
         box.GetComponent<RigidBody>()!.Destroy();
         host.RunFrame();

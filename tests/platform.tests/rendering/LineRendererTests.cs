@@ -21,9 +21,9 @@ public class LineRendererTests
         Assert.Equal(new Vector3(10, 0, 5), line.WorldPosition(1));
         Assert.Throws<ArgumentOutOfRangeException>(() => line.SetPosition(2, Vector3.One));
 
-        line.SetPositions(new[] { Vector3.Zero, Vector3.One, Vector3.UnitY });
+        line.SetPositions(new[] { Vector3.Zero, Vector3.One, Axes.Up });
         Assert.Equal(3, line.PositionCount);
-        Assert.Equal(Vector3.UnitY, line.GetPosition(2));
+        Assert.Equal(Axes.Up, line.GetPosition(2));
 
         Assert.Contains(line, RenderWorld.Current.Lines);
         line.Enabled = false;

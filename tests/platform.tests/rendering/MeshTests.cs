@@ -1,5 +1,6 @@
 using System.Numerics;
 using ImpactTruck.Platform.Rendering;
+using ImpactTruck.Platform.Core;
 
 namespace ImpactTruck.Platform.Tests.Rendering;
 
@@ -71,7 +72,7 @@ public class MeshTests
         var parts = new[]
         {
             MeshPart.At(Mesh.Box, new Vector3(0, 0.5f, 0), new Vector3(2, 1, 4)),
-            MeshPart.At(Mesh.Cylinder, new Vector3(1, 0, 2), rotation: Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2)),
+            MeshPart.At(Mesh.Cylinder, new Vector3(1, 0, 2), rotation: Quaternion.CreateFromAxisAngle(Axes.Forward, MathF.PI / 2)),
         };
         var truck = Mesh.Combine("truck", parts, subMeshPerPart: true);
         Assert.Equal(Mesh.Box.VertexCount + Mesh.Cylinder.VertexCount, truck.VertexCount);

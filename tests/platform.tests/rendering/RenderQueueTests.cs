@@ -69,7 +69,7 @@ public class RenderQueueTests
     {
         using var host = new GameHost();
         var cam = LookingDownZ();
-        var two = Mesh.Combine("two", new[] { MeshPart.At(Mesh.Box, Vector3.Zero), MeshPart.At(Mesh.Box, Vector3.UnitX) }, subMeshPerPart: true);
+        var two = Mesh.Combine("two", new[] { MeshPart.At(Mesh.Box, Vector3.Zero), MeshPart.At(Mesh.Box, Axes.Right) }, subMeshPerPart: true);
         var checker = Texture.Checker(Color.White, Color.Black);
         var a = Box(Vector3.Zero, new Material(Color.White), two);
         a.SharedMaterials = new[] { new Material(Color.Red), new Material(Color.Blue) { MainTexture = checker } };

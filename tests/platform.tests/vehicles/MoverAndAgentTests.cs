@@ -35,7 +35,7 @@ public class MoverAndAgentTests
         Assert.Equal("Wall", droneProbe.calls[0].info.Name);
         Assert.Equal(1, wallProbe.Count("collision"));
         Assert.Equal("Drone", wallProbe.calls[0].info.Tag);
-        Assert.True(PhysicsApi.Raycast(drone.Position + new Vector3(0, 0, -5), Vector3.UnitZ, out var hit, 10f));
+        Assert.True(PhysicsApi.Raycast(drone.Position + new Vector3(0, 0, -5), Axes.Forward, out var hit, 10f));
         Assert.Equal(drone, hit.HitObject);
     }
 

@@ -17,7 +17,7 @@ public class WheeledVehicleTests
         var wheels = new SceneObject[4];
         // cylinders lying on their side: their axis (local Y) along the axle
         for (int i = 0; i < 4; i++)
-            wheels[i] = new SceneObject("Wheel" + i, o) { LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2) };
+            wheels[i] = new SceneObject("Wheel" + i, o) { LocalRotation = Quaternion.CreateFromAxisAngle(Axes.Forward, MathF.PI / 2) };
         var v = o.AddComponent<WheeledVehicle>();
         v.AddFourWheels(0.9f, 1.4f, -1.4f, -0.3f, 0.4f, wheels[0], wheels[1], wheels[2], wheels[3]);
         return v;
@@ -49,7 +49,7 @@ public class WheeledVehicleTests
         Assert.InRange(truck.ForwardSpeed, 10f, truck.TopSpeed + 0.5f);
         Assert.True(MathF.Abs(o.Position.X) < 0.5f && o.Up.Y > 0.95f);
         Assert.NotEqual(0f, truck.Wheels[2].SpinAngle);
-        var axle = Vector3.Transform(Vector3.UnitY, truck.Wheels[2].Visual!.LocalRotation);
+        var axle = Vector3.Transform(Axes.Up, truck.Wheels[2].Visual!.LocalRotation);
         Assert.True(MathF.Abs(axle.X) > 0.999f, $"the wheel turned off its axle: {axle}");
         Assert.InRange(truck.Wheels[2].Visual!.LocalPosition.Y, -0.8f, -0.3f);
     }
@@ -78,7 +78,7 @@ public class WheeledVehicleTests
     {
         using var host = new GameHost();
         Build.Ground(size: 400f);
-        var ramp = new SceneObject("Ramp") { LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -20f * MathF.PI / 180f) };
+        var ramp = new SceneObject("Ramp") { LocalRotation = Quaternion.CreateFromAxisAngle(Axes.Right, -20f * MathF.PI / 180f) };
         ramp.AddComponent<BoxCollider>(c => c.Size = new Vector3(8f, 1f, 30f));
         // the ramp's top face starts at ground level at z = 10
         ramp.LocalPosition = new Vector3(0, 0, 10) - Vector3.Transform(new Vector3(0, 0.5f, -15f), ramp.LocalRotation);

@@ -25,13 +25,13 @@ internal sealed class ColliderShape : TransformedShape
     public static ColliderShape Build(Collider c, PhysicsBody host, Vector3 bodyPos, Quaternion bodyRot)
     {
         var o = c.SceneObject;
-        var spec = c.Spec;
+        var form = c.Form;
         var scale = Vector3.Abs(o.LossyScale);
-        RigidBodyShape inner = spec.Kind switch
+        RigidBodyShape inner = form.Kind switch
         {
-            ShapeKind.Box => new BoxShape(J(Vector3.Max(spec.Size * scale, new Vector3(1e-3f)))),
-            ShapeKind.Sphere => new SphereShape(Math.Max(1e-3f, spec.Radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)))),
-            _ => Capsule(spec, scale),
+            ShapeKind.Box => new BoxShape(J(Vector3.Max(form.Size * scale, new Vector3(1e-3f)))),
+            ShapeKind.Sphere => new SphereShape(Math.Max(1e-3f, form.Radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)))),
+            _ => Capsule(form, scale),
         };
         var inv = Quaternion.Inverse(bodyRot);
         var offset = Vector3.Transform(o.TransformPoint(c.Center) - bodyPos, inv);
@@ -39,10 +39,10 @@ internal sealed class ColliderShape : TransformedShape
         return new ColliderShape(c, host, inner, J(offset), JMatrix.CreateFromQuaternion(J(turn)));
     }
 
-    static RigidBodyShape Capsule(ShapeSpec spec, Vector3 scale)
+    static RigidBodyShape Capsule(ShapeForm form, Vector3 scale)
     {
-        float r = Math.Max(1e-3f, spec.Radius * MathF.Max(scale.X, scale.Z));
-        float length = Math.Max(0f, spec.Height * scale.Y - 2 * r);
+        float r = Math.Max(1e-3f, form.Radius * MathF.Max(scale.X, scale.Z));
+        float length = Math.Max(0f, form.Height * scale.Y - 2 * r);
         return length > 1e-4f ? new CapsuleShape(r, length) : new SphereShape(r);
     }
 }

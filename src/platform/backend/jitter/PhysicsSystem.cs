@@ -235,7 +235,7 @@ public sealed class PhysicsSystem : EngineSystem
     internal int OverlapSphere(Vector3 center, float radius, int layerMask, bool hitTriggers, List<Collider> results)
     {
         results.Clear();
-        if (!BeginQuery(Vector3.UnitY, 1f, layerMask, hitTriggers, null, out _) || !(radius > 0)) return 0;
+        if (!BeginQuery(Axes.Up, 1f, layerMask, hitTriggers, null, out _) || !(radius > 0)) return 0;
         overlapProbe.Radius = radius;
         var box = new JBoundingBox(J(center - new Vector3(radius)), J(center + new Vector3(radius)));
         overlapCandidates.Clear();

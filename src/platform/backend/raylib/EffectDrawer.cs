@@ -1,6 +1,7 @@
 using System.Numerics;
 using ImpactTruck.Platform.Rendering;
 using Raylib_cs;
+using ImpactTruck.Platform.Core;
 
 namespace ImpactTruck.Platform.Backend.Raylib;
 
@@ -83,7 +84,7 @@ sealed class EffectDrawer
             // lifted a little off the ground so the disc does not flicker into it
             var scale = s.SceneObject.LossyScale;
             float r = s.Radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z));
-            Quad(place.centre + Vector3.UnitY * 0.02f, Vector3.UnitX * r, Vector3.UnitZ * r, new Rendering.Color(0, 0, 0, place.opacity));
+            Quad(place.centre + Axes.Up * 0.02f, Axes.Right * r, Axes.Forward * r, new Rendering.Color(0, 0, 0, place.opacity));
         }
         End();
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
+using ImpactTruck.Platform.Core;
 
 namespace ImpactTruck.Platform.Backend.Raylib;
 
@@ -140,7 +141,7 @@ sealed class LitShader : IDisposable
 /// <summary>The lights and fog of one frame, as the shader takes them.</summary>
 sealed class FrameLighting
 {
-    public Vector3 Ambient, LightDirection = -Vector3.UnitY, LightColor, CameraPosition, Fog, FogColor;
+    public Vector3 Ambient, LightDirection = -Axes.Up, LightColor, CameraPosition, Fog, FogColor;
     public int PointCount;
     public readonly Vector4[] PointPositionRange = new Vector4[LitShader.MaxPointLights];
     public readonly Vector3[] PointColor = new Vector3[LitShader.MaxPointLights];
