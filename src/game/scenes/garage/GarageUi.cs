@@ -53,9 +53,9 @@ static class GarageUi
         return Ui.Label(badge, "totalCashText", amount, 34, UiColor.White, new Vector2(25, 0), new Vector2(170, 60), alignment: TextAlign.Left, bold: true);
     }
 
-    /// <summary>The button that opens the rewarded-video offer, under the cash.</summary>
-    public static Button VideoButton(SceneObject parent, Action onClick) =>
-        Ui.Button(parent, "WatchVideo", new Vector2(-150, 130), new Vector2(240, 64), Red, onClick, "+100", Icon.Video, anchor: new Vector2(1, 0));
+    /// <summary>The button that opens the rewarded-video offer; under the cash unless placed elsewhere.</summary>
+    public static Button VideoButton(SceneObject parent, Action onClick, Vector2? position = null) =>
+        Ui.Button(parent, "WatchVideo", position ?? new Vector2(-150, 130), new Vector2(240, 64), Red, onClick, "+100", Icon.Video, anchor: new Vector2(1, 0));
 
     public static Button BackButton(SceneObject parent, Action onClick) =>
         Ui.Button(parent, "Back", new Vector2(70, 50), new Vector2(90, 70), Slate, onClick, icon: Icon.Home, anchor: Vector2.Zero);

@@ -31,8 +31,8 @@ static class StoreScreen
         var cameraObject = new SceneObject("ShopCamera", root)
         {
             Tag = Camera.MainCameraTag,
-            LocalPosition = spot + new Vector3(-0.1f, 2.3f, -7.5f),
-            LocalRotation = MathUtil.FromEuler(new Vector3(6, 0, 0)),
+            LocalPosition = spot + new Vector3(-0.3f, 2.7f, -9.5f),
+            LocalRotation = MathUtil.FromEuler(new Vector3(7, 0, 0)),
         };
         cameraObject.AddComponent<Camera>(c =>
         {
@@ -48,7 +48,7 @@ static class StoreScreen
         var canvas = Ui.Canvas("StoreCanvas", parent: root).SceneObject;
         var hud = Ui.Panel(canvas, "StoreHud").SceneObject;
         store.totalCashText = CashDisplay(hud, Wallet.Plain(Wallet.Cash));
-        store.VideoButton = VideoButton(hud, store.WatchVideo).SceneObject;
+        store.VideoButton = VideoButton(hud, store.WatchVideo, new Vector2(-410, 50)).SceneObject;
         store.BackButton = BackButton(hud, () => store.BtnController("Back"));
         store.SwordButton = Ui.Button(hud, "SwordSelection", new Vector2(235, 50), new Vector2(180, 64), Blue, store.SwordSelection, "SWORDS", anchor: Vector2.Zero).SceneObject;
         store.ShieldButton = Ui.Button(hud, "ShieldSelections", new Vector2(430, 50), new Vector2(180, 64), Blue, store.ShieldSelections, "SHIELDS", anchor: Vector2.Zero).SceneObject;
@@ -69,7 +69,7 @@ static class StoreScreen
         var equipped = Ui.Image(hud, "selected_button", Picture.RoundedRectangle("Equipped", 260, 84, 21), Ink, actions, new Vector2(260, 84), bottom).SceneObject;
         Ui.Label(equipped, "Label", "EQUIPPED", 34, Green, Vector2.Zero, new Vector2(260, 84), bold: true);
         store.selected_button = equipped;
-        Ui.Button(hud, "Proceed", new Vector2(-130, -70), new Vector2(220, 84), Gold, () => store.BtnController("Proceed"), "PLAY", Icon.Play, foreground: Ink, anchor: new Vector2(1, 1));
+        Ui.Button(hud, "Proceed", new Vector2(-130, -70), new Vector2(220, 84), Gold, () => store.BtnController("Proceed"), "PLAY", foreground: Ink, anchor: new Vector2(1, 1));
 
         store.ConfirmBuy = Dialog(canvas, "ConfirmBuy", "Buy this item?",
             new DialogButton("Yes", "YES", Green, () => store.YNButton("Yes")), new DialogButton("No", "NO", Red, () => store.YNButton("No")));

@@ -57,7 +57,7 @@ static class VehicleScreen
             OpenStore(root, store);
         }, "SELECT", anchor: bottom).SceneObject;
         screen.selectButton.SetActive(false);
-        screen.Play = Ui.Button(hud, "Play", new Vector2(-130, -70), new Vector2(220, 84), Gold, () => store.BtnController("Proceed"), "PLAY", Icon.Play, anchor: new Vector2(1, 1));
+        screen.Play = Ui.Button(hud, "Play", new Vector2(-130, -70), new Vector2(220, 84), Gold, () => store.BtnController("Proceed"), "PLAY", foreground: Ink, anchor: new Vector2(1, 1));
 
         screen.ConfirmBuy = Dialog(canvas, "ConfirmBuy", "Buy this truck?",
             new DialogButton("Yes", "YES", Green, screen.Yes), new DialogButton("No", "NO", Red, screen.No));
