@@ -273,5 +273,41 @@ public class EquipmentStoreTests
         Assert.True(store.buy_button!.ActiveSelf);
     }
 
+    [Fact]
+    public void Switching_to_a_shield_not_owned_shows_its_lock_and_price_so_buying_charges_that_price()
+    {
+        using var garage = new GarageFixture(cash: 2000);
+        garage.Store.ShieldIndex = 2;
+        var store = garage.OpenStore();
+        store.ShieldSelections();
+        Assert.True(store.buy_button!.ActiveSelf);
+        Assert.True(store.Lock_Screen!.ActiveSelf);
+        Assert.False(store.selected_button!.ActiveSelf);
+        Assert.True(store.ShieldItemPricesImages[2]!.ActiveSelf);
+        Assert.Equal(500, store.ItemPrice);
+
+        store.BtnController("Buy");
+        store.YNButton("Yes");
+        Assert.Equal(1500, garage.Cash);
+        Assert.Equal(1, garage.Prefs.GetInt("ShieldItem_2"));
+        Assert.Equal(0, garage.Prefs.GetInt("BuyItem_2"));
+    }
+
+    [Fact]
+    public void A_confirmation_the_cash_no_longer_covers_buys_nothing()
+    {
+        using var garage = new GarageFixture(cash: 300);
+        var store = garage.OpenStore();
+        store.BtnController("Next");
+        store.BtnController("Buy");
+        garage.Prefs.SetInt("Cash", 100);
+        store.YNButton("Yes");
+        Assert.Equal(100, garage.Cash);
+        Assert.Equal(0, garage.Prefs.GetInt("BuyItem_1"));
+        Assert.False(store.ConfirmBuy!.ActiveSelf);
+        Assert.True(store.buy_button!.ActiveSelf);
+        Assert.Contains(garage.Log.Lines, l => l.Contains("buying refused"));
+    }
+
     static bool TabOn(ImpactTruck.Platform.Core.SceneObject? tab) => tab!.GetComponent<Button>()!.Interactable;
 }
