@@ -1,7 +1,6 @@
 using System.Collections;
 using ImpactTruck.Game.Audio;
 using ImpactTruck.Game.Gameplay;
-using ImpactTruck.Platform.Animation;
 using ImpactTruck.Platform.Audio;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Storage;
