@@ -19,7 +19,6 @@ public sealed class VehicleSelection : Behaviour
     /// <summary>The store camera stands this far back along its own viewing direction.</summary>
     public const float CameraDistance = 15f;
     const float CameraGlideRate = 5f;
-    const int RatingBars = 3;
 
     public int RewardedCoins;
     public TextLabel? totalCashText;
@@ -63,7 +62,7 @@ public sealed class VehicleSelection : Behaviour
     protected override void OnActivated()
     {
         ClampIndex();
-        if (Current is { } spec) Show(NameText, spec.Name);
+        if (Current is { } vehicle) Show(NameText, vehicle.Name);
         Show(totalCashText, Wallet.Plain(Wallet.Cash));
         GameTime.TimeScale = 1f;
         Prefs.SetInt(PrefKeys.BuyItem(0), 1);
@@ -74,15 +73,15 @@ public sealed class VehicleSelection : Behaviour
 
     protected override void OnFrame()
     {
-        if (Current is not { } spec) return;
+        if (Current is not { } vehicle) return;
         float t = Math.Clamp(GameTime.DeltaTime, 0f, 1f);
-        EaseBar(0, spec.FireRate, t);
-        EaseBar(1, spec.Damage, t);
-        EaseBar(2, spec.Capacity, t);
+        EaseBar(0, vehicle.FireRate, t);
+        EaseBar(1, vehicle.Damage, t);
+        EaseBar(2, vehicle.Capacity, t);
 
         if (StoreCamera == null) return;
         var cam = StoreCamera.SceneObject;
-        var goal = spec.itemPos - CameraDistance * cam.Forward + cameraOffset;
+        var goal = vehicle.itemPos - CameraDistance * cam.Forward + cameraOffset;
         cam.Position = Vector3.Lerp(cam.Position, goal, Math.Clamp(CameraGlideRate * GameTime.DeltaTime, 0f, 1f));
     }
 
@@ -124,9 +123,9 @@ public sealed class VehicleSelection : Behaviour
 
     void ShowCurrent()
     {
-        var spec = ModelSpecs[arrayIndex];
-        Show(PriceText, Wallet.Plain(spec.Price));
-        Show(NameText, spec.Name);
+        var vehicle = ModelSpecs[arrayIndex];
+        Show(PriceText, Wallet.Plain(vehicle.Price));
+        Show(NameText, vehicle.Name);
         ShowOwnedButtons(CurrentOwned);
     }
 
@@ -161,8 +160,8 @@ public sealed class VehicleSelection : Behaviour
     public void Buy()
     {
         BtnSoundControl();
-        if (Current is not { } spec) return;
-        if (Wallet.Cash >= spec.Price) ConfirmBuy?.SetActive(true);
+        if (Current is not { } vehicle) return;
+        if (Wallet.Cash >= vehicle.Price) ConfirmBuy?.SetActive(true);
         else NECMessage?.SetActive(true);
         hud?.SetActive(false);
     }
@@ -170,16 +169,16 @@ public sealed class VehicleSelection : Behaviour
     public void Yes()
     {
         BtnSoundControl();
-        if (Current is not { } spec) return;
+        if (Current is not { } vehicle) return;
         // the dialog opens only when the cash suffices; a stray confirmation must not run the balance negative
-        if (Wallet.Cash < spec.Price)
+        if (Wallet.Cash < vehicle.Price)
         {
-            Log.Warning($"VehicleSelection: {Wallet.Cash} cash does not cover vehicle {arrayIndex} at {spec.Price}; buying refused");
+            Log.Warning($"VehicleSelection: {Wallet.Cash} cash does not cover vehicle {arrayIndex} at {vehicle.Price}; buying refused");
             No();
             return;
         }
-        Show(PriceText, Wallet.Plain(spec.Price));
-        Wallet.Cash -= spec.Price;
+        Show(PriceText, Wallet.Plain(vehicle.Price));
+        Wallet.Cash -= vehicle.Price;
         Show(totalCashText, Wallet.WithDollar(Wallet.Cash));
         Prefs.SetInt(PrefKeys.BuyItem(arrayIndex), 1);
         ShowOwnedButtons(true);

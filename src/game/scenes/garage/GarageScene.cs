@@ -27,8 +27,8 @@ public static class GarageScene
         for (int i = 0; i < 24; i++)
             Box(world, "WallStripe" + i, Hex("#FFC21A"), new Vector3(-40 + i * 13, 0.6f, 11.7f), new Vector3(6, 0.3f, 0.1f));
 
-        var specs = ShowroomTrucks.Build(world);
+        var vehicles = ShowroomTrucks.Build(world);
         var store = StoreScreen.Build(world, StoreSpot);
-        VehicleScreen.Build(specs, store);
+        VehicleScreen.Build(vehicles, store);
     }
 }

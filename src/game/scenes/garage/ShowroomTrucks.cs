@@ -31,7 +31,7 @@ static class ShowroomTrucks
 
     public static SelectedModelCharacteristics[] Build(SceneObject parent)
     {
-        var specs = new SelectedModelCharacteristics[Catalogue.Length];
+        var vehicles = new SelectedModelCharacteristics[Catalogue.Length];
         for (int i = 0; i < Catalogue.Length; i++)
         {
             var c = Catalogue[i];
@@ -40,12 +40,12 @@ static class ShowroomTrucks
             var turn = Group(parent, c.Name, at + new Vector3(0, 0.2f, 0), new Vector3(0, 200, 0));
             turn.AddComponent<AutoMoveRotate>(r => r.RotationRate = new Vector3(0, 12f, 0));
             Truck(turn, Hex(c.Paint));
-            specs[i] = new SelectedModelCharacteristics
+            vehicles[i] = new SelectedModelCharacteristics
             {
                 Name = c.Name, FireRate = c.FireRate, Damage = c.Damage, Capacity = c.Capacity, Price = c.Price, itemPos = at,
             };
         }
-        return specs;
+        return vehicles;
     }
 
     static void StandAt(SceneObject parent, string name, Vector3 at)

@@ -12,16 +12,16 @@ static class VehicleScreen
 {
     static readonly Vector3 CameraTilt = new(12, 0, 0);
 
-    public static VehicleSelection Build(SelectedModelCharacteristics[] specs, playerStoreManager store)
+    public static VehicleSelection Build(SelectedModelCharacteristics[] vehicles, playerStoreManager store)
     {
         var root = new SceneObject("VehicleSelection");
         var screen = root.AddComponent<VehicleSelection>();
-        screen.ModelSpecs = specs;
-        screen.Items = specs.Length;
+        screen.ModelSpecs = vehicles;
+        screen.Items = vehicles.Length;
         screen.RewardedCoins = playerStoreManager.RewardedCash;
 
         var cameraObject = new SceneObject("StoreCamera", root) { Tag = Camera.MainCameraTag, LocalRotation = MathUtil.FromEuler(CameraTilt) };
-        cameraObject.LocalPosition = specs[0].itemPos - VehicleSelection.CameraDistance * cameraObject.Forward + screen.cameraOffset;
+        cameraObject.LocalPosition = vehicles[0].itemPos - VehicleSelection.CameraDistance * cameraObject.Forward + screen.cameraOffset;
         screen.StoreCamera = cameraObject.AddComponent<Camera>(c =>
         {
             c.FieldOfView = 30f;
@@ -31,8 +31,8 @@ static class VehicleScreen
         var canvas = Ui.Canvas("VehicleCanvas", parent: root).SceneObject;
         var hud = Ui.Panel(canvas, "hud").SceneObject;
         screen.hud = hud;
-        screen.NameText = Ui.Label(hud, "NameText", specs[0].Name, 60, UiColor.White, new Vector2(0, 60), new Vector2(600, 80), new Vector2(0.5f, 0), bold: true);
-        screen.PriceText = Ui.Label(hud, "PriceText", Wallet.Plain(specs[0].Price), 36, Gold, new Vector2(0, 120), new Vector2(400, 50), new Vector2(0.5f, 0), bold: true);
+        screen.NameText = Ui.Label(hud, "NameText", vehicles[0].Name, 60, UiColor.White, new Vector2(0, 60), new Vector2(600, 80), new Vector2(0.5f, 0), bold: true);
+        screen.PriceText = Ui.Label(hud, "PriceText", Wallet.Plain(vehicles[0].Price), 36, Gold, new Vector2(0, 120), new Vector2(400, 50), new Vector2(0.5f, 0), bold: true);
         screen.totalCashText = CashDisplay(hud, Wallet.Plain(Wallet.Cash));
         VideoButton(hud, screen.WatchVideo);
         BackButton(hud, () => { screen.BtnSoundControl(); ImpactTruck.Platform.Core.Scenes.Load("MainMenu"); });
