@@ -37,7 +37,7 @@ public static class LevelCatalogue
 
     public static readonly string[] ObjectKinds =
     {
-        "dummy", "crate", "bomb", "trampoline", "spikes", "saw", "forcepoint", "finish", "failzone",
+        "dummy", "crate", "bomb", "trampoline", "spikes", "spikeroof", "saw", "overheadsaw", "forcepoint", "finish", "failzone", "pit",
         "cone", "barrier", "ramp", "block", "wall", "pillar", "campfire", "ceiling", "axe",
     };
 

@@ -1,0 +1,102 @@
+using System.Numerics;
+using ImpactTruck.Game.Impacts;
+using ImpactTruck.Game.Scenes.Prefabs;
+using ImpactTruck.Platform.Core;
+using ImpactTruck.Platform.Rendering;
+using ImpactTruck.Platform.Vehicles;
+using static ImpactTruck.Game.Scenes.Prefabs.Shapes;
+
+namespace ImpactTruck.Game.Scenes.Levels;
+
+/// <summary>
+/// Turns a level of the catalogue into scene objects under its root: the climate's dressing, every
+/// placed object, the win list of its dummies and the pointer over the incident place.
+/// </summary>
+public static class LevelBuilder
+{
+    /// <summary>Height of the truck's centre above the ground when it stands on its wheels.</summary>
+    public const float TruckRideHeight = 1.15f;
+
+    /// <summary>Fills <paramref name="root"/> with <paramref name="level"/>; returns the look of its climate.</summary>
+    public static ClimateLook Build(SceneObject root, LevelDefinition level)
+    {
+        var look = Climates.Dress(root, level.Climate);
+        if (level.Objects.Count == 0)
+        {
+            Log.Info($"level {level.Index} ({level.Name}) has no objects yet; its root holds only the ground");
+            return look;
+        }
+        var win = new List<SceneObject?>();
+        var magnetTargets = new List<SceneObject>();
+        int n = 0;
+        foreach (var o in level.Objects)
+        {
+            var placed = Place(root, o, win, magnetTargets);
+            if (placed != null) placed.Name = $"{placed.Name}_{n++}";
+        }
+        if (win.Count > 0) root.AddComponent<WinScenario>(w => w.DamageAbleParts = win);
+        if (level.Incident is { } incident) Pointer(root, incident);
+        return look;
+    }
+
+    static SceneObject? Place(SceneObject root, LevelObject o, List<SceneObject?> win, List<SceneObject> magnetTargets)
+    {
+        switch (o.Kind)
+        {
+            case "dummy":
+                var hips = Targets.Dummy(root, o.At, o.Yaw);
+                if (o.Win) win.Add(hips.GetChild(0));
+                return hips.Parent;
+            case "crate": return Props.Crate(root, o.At, o.Yaw, o.Size);
+            case "bomb": return Props.Bomb(root, o.At, o.Yaw);
+            case "trampoline": return Zones.Trampoline(root, o.At, o.Yaw, o.Size);
+            case "spikes": return Props.Spikes(root, o.At, o.Yaw, o.Size);
+            case "spikeroof": return Props.SpikeRoof(root, o.At, o.Yaw, o.Size);
+            case "saw": return Props.Saw(root, o.At, o.Yaw, o.Size);
+            case "overheadsaw": return Props.OverheadSaw(root, o.At, o.Yaw, o.Size);
+            case "forcepoint": return Zones.PushingZone(root, o.At, o.Yaw, o.Size);
+            case "finish": return Zones.Finish(root, o.At, o.Yaw, o.Size);
+            case "failzone": return Zones.FailZone(root, o.At, o.Yaw, o.Size, pit: false);
+            case "pit": return Zones.FailZone(root, o.At, o.Yaw, o.Size, pit: true);
+            case "cone": return Props.Cone(root, o.At, o.Yaw);
+            case "barrier": return Props.Barrier(root, o.At, o.Yaw, o.Size);
+            case "ramp": return Props.Ramp(root, o.At, o.Yaw, o.Size);
+            case "block": return Props.Block(root, "Ledge", o.At, o.Yaw, o.Size ?? new Vector3(4f, 2f, 3f), Hex("#B9B4AA"));
+            case "wall": return Props.Block(root, "Wall", o.At, o.Yaw, o.Size ?? new Vector3(6f, 3f, 0.6f), Hex("#D7A77A"));
+            case "pillar": return Props.Block(root, "Pillar", o.At, o.Yaw, o.Size ?? new Vector3(1.2f, 6f, 1.2f), Hex("#9AA3AE"));
+            case "ceiling": return Props.Block(root, "Ceiling", o.At, o.Yaw, o.Size ?? new Vector3(10f, 0.6f, 6f), Hex("#3A3F4C"));
+            case "campfire": return Zones.Campfire(root, o.At, o.Yaw);
+            default:
+                Log.Warning($"level object kind '{o.Kind}' is not built yet; skipped");
+                return null;
+        }
+    }
+
+    /// <summary>A bobbing arrow over the place where the action is, seen from the start.</summary>
+    static void Pointer(SceneObject root, Vector3 at)
+    {
+        var arrow = Group(root, "ArrowFocus", at + new Vector3(0, 4.4f, 0));
+        var spin = Group(arrow, "Spin", Vector3.Zero);
+        Piece(spin, "Head", Mesh.Cone, Hex("#FFE100"), Vector3.Zero, new Vector3(0.9f, 1.0f, 0.9f), new Vector3(180, 0, 0));
+        Box(spin, "Shaft", Hex("#FFE100"), new Vector3(0, 0.85f, 0), new Vector3(0.32f, 0.9f, 0.32f));
+        spin.AddComponent<AutoMoveRotate>(r => r.RotationRate = new Vector3(0, 120, 0));
+        arrow.AddComponent<Bob>();
+    }
+}
+
+/// <summary>Moves its object gently up and down about where it was placed.</summary>
+public sealed class Bob : Behaviour
+{
+    public float Height = 0.35f;
+    public float Speed = 3f;
+    Vector3 home;
+    float phase;
+
+    protected override void OnFirstActive() => home = SceneObject.LocalPosition;
+
+    protected override void OnFrame()
+    {
+        phase += GameTime.DeltaTime * Speed;
+        SceneObject.LocalPosition = home + new Vector3(0, MathF.Sin(phase) * Height, 0);
+    }
+}

@@ -1,0 +1,175 @@
+using System.Numerics;
+using ImpactTruck.Game.Gameplay;
+using ImpactTruck.Game.Presentation;
+using ImpactTruck.Platform.Core;
+using ImpactTruck.Platform.UI;
+
+namespace ImpactTruck.Game.Scenes.Prefabs;
+
+/// <summary>The panels of the gameplay scene that the controller holds, beyond the heads-up display.</summary>
+public sealed class DialogParts
+{
+    public SceneObject[] Dialogs = new SceneObject[5];
+    public TextLabel TotalEarning = null!;
+    public Image GameOverTitile = null!;
+    public Picture TimeOverSprite = null!;
+    public Image LoadingTitile = null!;
+    public Picture LoadingAd = null!;
+    public SceneObject Loading = null!, Story = null!;
+    public SceneObject PermissionForAd = null!, CheckInternet = null!, AdsNotAvailable = null!, youAreRewarded = null!;
+    public SceneObject RateUsPopup = null!;
+    public Button Resume = null!;
+}
+
+/// <summary>
+/// The five result and pause panels, the loading screen, the story panel, the rewarded-offer
+/// panels and the rate-us popup. Buttons are named after the operation they call.
+/// </summary>
+public static class Dialogs
+{
+    static readonly UiColor Window = UiColor.FromHex("#FFF6E5");
+    static readonly UiColor Ink = UiColor.FromHex("#3A2E5C");
+    static readonly UiColor Dim = new(0, 0, 0, 0.6f);
+    static readonly UiColor Orange = UiColor.FromHex("#FF8C1A");
+    static readonly UiColor Green = UiColor.FromHex("#35C46A");
+    static readonly UiColor Blue = UiColor.FromHex("#3D7BE0");
+    static readonly UiColor Red = UiColor.FromHex("#E8433A");
+    static readonly UiColor Grey = UiColor.FromHex("#8A8FA3");
+
+    public static DialogParts Build(SceneObject canvas, gameManager m, RateUs rateUs)
+    {
+        var d = new DialogParts();
+
+        var pause = Window_(canvas, "PausePanel", "PAUSED", 520, out var pw);
+        d.Resume = Ui.Button(pw, "Resume", new Vector2(0, -40), new Vector2(300, 76), Green, m.Resume, "RESUME", Icon.Play);
+        Ui.Button(pw, "Retry", new Vector2(-80, 60), new Vector2(140, 76), Orange, m.Retry, icon: Icon.Retry);
+        Ui.Button(pw, "Menu", new Vector2(80, 60), new Vector2(140, 76), Blue, m.Menu, icon: Icon.Home);
+        Ui.Button(pw, "Setting", new Vector2(0, 160), new Vector2(300, 64), Grey, m.Setting, "SETTINGS", Icon.Settings);
+        d.Dialogs[0] = pause;
+
+        var complete = Window_(canvas, "LevelCompletePanel", "LEVEL COMPLETE!", 520, out var cw);
+        Stars(cw);
+        Cash(cw, out d.TotalEarning);
+        Ui.Button(cw, "Next", new Vector2(0, 110), new Vector2(300, 80), Green, m.Next, "NEXT", Icon.ArrowRight);
+        Ui.Button(cw, "Retry", new Vector2(-80, 205), new Vector2(140, 70), Orange, m.Retry, icon: Icon.Retry);
+        Ui.Button(cw, "Menu", new Vector2(80, 205), new Vector2(140, 70), Blue, m.Menu, icon: Icon.Home);
+        d.Dialogs[1] = complete;
+
+        var last = Window_(canvas, "LastLevelCompletePanel", "ALL LEVELS DONE!", 520, out var lw);
+        Stars(lw);
+        Ui.Label(lw, "Thanks", "You beat every level. Legend!", 30, Ink, new Vector2(0, 20), new Vector2(520, 50));
+        Ui.Button(lw, "Retry", new Vector2(-90, 150), new Vector2(160, 76), Orange, m.Retry, icon: Icon.Retry);
+        Ui.Button(lw, "Menu", new Vector2(90, 150), new Vector2(160, 76), Blue, m.Menu, icon: Icon.Home);
+        d.Dialogs[2] = last;
+
+        var failed = Window_(canvas, "LevelFailedPanel", "", 480, out var fw);
+        d.GameOverTitile = Ui.Image(fw, "GameOverTitile", Picture.OfIcon(Icon.Cross, 90), Red, new Vector2(0, -150));
+        d.TimeOverSprite = Picture.OfIcon(Icon.Clock, 110);
+        var failText = Ui.Label(fw, "FailText", "LEVEL FAILED", 46, Red, new Vector2(0, -60), new Vector2(520, 64), bold: true);
+        fw.AddComponent<FailureTitle>(f => f.Title = failText);
+        Ui.Button(fw, "Retry", new Vector2(0, 50), new Vector2(300, 80), Orange, m.Retry, "RETRY", Icon.Retry);
+        Ui.Button(fw, "Menu", new Vector2(0, 150), new Vector2(300, 70), Blue, m.Menu, "MENU", Icon.Home);
+        d.Dialogs[3] = failed;
+
+        var settings = Window_(canvas, "SettingsPanel", "SETTINGS", 420, out var sw);
+        Ui.Label(sw, "Hint", "Drive: W A S D or arrows\nTools: 1-9   Pause: Esc   Camera: C", 26, Ink, new Vector2(0, -20), new Vector2(560, 110));
+        Ui.Button(sw, "Oka_Settings", new Vector2(0, 110), new Vector2(220, 70), Orange, m.Oka_Settings, "OK");
+        d.Dialogs[4] = settings;
+
+        Loading(canvas, d);
+        Story(canvas, d);
+        Offers(canvas, m, d);
+        d.RateUsPopup = RateUsPopup(canvas, rateUs);
+        return d;
+    }
+
+    /// <summary>A dimmed full-screen panel with a rounded window and its title; inactive.</summary>
+    static SceneObject Window_(SceneObject canvas, string name, string title, float height, out SceneObject window)
+    {
+        var panel = Ui.Panel(canvas, name, Dim, active: false).SceneObject;
+        window = Ui.Image(panel, "Window", Picture.RoundedRectangle("Window", 620, height, 36), Window, Vector2.Zero, new Vector2(620, height)).SceneObject;
+        if (title.Length > 0)
+        {
+            var ribbon = Ui.Image(window, "Ribbon", Picture.RoundedRectangle("Ribbon", 520, 84, 26), Orange, new Vector2(0, -height / 2), new Vector2(520, 84)).SceneObject;
+            Ui.Label(ribbon, "Title", title, 42, UiColor.White, Vector2.Zero, new Vector2(500, 70), bold: true);
+        }
+        return panel;
+    }
+
+    static void Stars(SceneObject window)
+    {
+        for (int i = -1; i <= 1; i++)
+            Ui.Image(window, "Star", Picture.OfIcon(Icon.Star, i == 0 ? 96 : 72), UiColor.FromHex("#FFC400"), new Vector2(i * 100, i == 0 ? -140 : -125)).RaycastTarget = false;
+    }
+
+    static void Cash(SceneObject window, out TextLabel total)
+    {
+        var row = Ui.Image(window, "CashRow", Picture.RoundedRectangle("CashRow", 300, 60, 20), UiColor.FromHex("#F1E4CC"), new Vector2(0, -30), new Vector2(300, 60)).SceneObject;
+        Ui.Image(row, "Coin", Picture.OfIcon(Icon.Coin, 44), UiColor.FromHex("#FFB400"), new Vector2(-100, 0)).RaycastTarget = false;
+        total = Ui.Label(row, "TotalEarning", "0", 36, Ink, new Vector2(20, 0), new Vector2(200, 54), bold: true);
+    }
+
+    static void Loading(SceneObject canvas, DialogParts d)
+    {
+        var loading = Ui.Panel(canvas, "Loading", UiColor.FromHex("#1E1A2E"), active: false).SceneObject;
+        d.LoadingTitile = Ui.Image(loading, "LoadingTitile", Picture.OfIcon(Icon.Play, 120), Orange, new Vector2(0, -90));
+        d.LoadingAd = Picture.OfIcon(Icon.Video, 120);
+        Ui.Label(loading, "Text", "LOADING...", 52, UiColor.White, new Vector2(0, 40), new Vector2(600, 70), bold: true);
+        Ui.Label(loading, "Tip", "Tip: tools strike hardest up close.", 28, UiColor.FromHex("#C9C1E8"), new Vector2(0, 120), new Vector2(800, 50));
+        d.Loading = loading;
+    }
+
+    static void Story(SceneObject canvas, DialogParts d)
+    {
+        var story = Ui.Panel(canvas, "Story", Dim, active: true).SceneObject;
+        var w = Ui.Image(story, "Window", Picture.RoundedRectangle("Window", 700, 260, 30), Window, Vector2.Zero, new Vector2(700, 260)).SceneObject;
+        Ui.Label(w, "StoryTxt", "The dummies are back in town. Go get them!", 34, Ink, Vector2.Zero, new Vector2(640, 200));
+        d.Story = story;
+    }
+
+    static void Offers(SceneObject canvas, gameManager m, DialogParts d)
+    {
+        var permission = Window_(canvas, "PermissionForAd", "EXTRA TIME", 380, out var pw);
+        Ui.Label(pw, "Text", "Watch a short video for +3:00?", 32, Ink, new Vector2(0, -30), new Vector2(560, 60));
+        Ui.Button(pw, "WatchVideo_yes", new Vector2(-110, 90), new Vector2(190, 74), Green, m.WatchVideo_yes, "YES", Icon.Video);
+        Ui.Button(pw, "WatchVideo_No", new Vector2(110, 90), new Vector2(190, 74), Grey, m.WatchVideo_No, "NO");
+        d.PermissionForAd = permission;
+
+        var internet = Window_(canvas, "CheckInternet", "NO INTERNET", 340, out var iw);
+        Ui.Label(iw, "Text", "Connect to the internet to watch a video.", 30, Ink, new Vector2(0, -20), new Vector2(560, 80));
+        Ui.Button(iw, "Ok_CheckInternet", new Vector2(0, 90), new Vector2(200, 70), Orange, m.Ok_CheckInternet, "OK");
+        d.CheckInternet = internet;
+
+        var none = Window_(canvas, "AdsNotAvailable", "SORRY", 340, out var nw);
+        Ui.Label(nw, "Text", "No video is available right now.", 30, Ink, new Vector2(0, -20), new Vector2(560, 80));
+        Ui.Button(nw, "WatchVideo_No", new Vector2(0, 90), new Vector2(200, 70), Orange, m.WatchVideo_No, "OK");
+        d.AdsNotAvailable = none;
+
+        var rewarded = Window_(canvas, "youAreRewarded", "REWARDED!", 340, out var rw);
+        Ui.Label(rw, "Text", "+3:00 added to the clock.", 32, Ink, new Vector2(0, -20), new Vector2(560, 80));
+        Ui.Button(rw, "ok_RewardedPannel", new Vector2(0, 90), new Vector2(200, 70), Green, m.ok_RewardedPannel, "GREAT");
+        d.youAreRewarded = rewarded;
+    }
+
+    static SceneObject RateUsPopup(SceneObject canvas, RateUs rateUs)
+    {
+        var popup = Window_(canvas, "RateUsPopup", "ENJOYING IT?", 380, out var w);
+        for (int i = -2; i <= 2; i++)
+            Ui.Image(w, "Star", Picture.OfIcon(Icon.Star, 58), UiColor.FromHex("#FFC400"), new Vector2(i * 66, -50)).RaycastTarget = false;
+        Ui.Label(w, "Text", "Rate us on the store!", 30, Ink, new Vector2(0, 20), new Vector2(560, 50));
+        Ui.Button(w, "GoToStoreLink", new Vector2(-110, 110), new Vector2(190, 70), Green, rateUs.GoToStoreLink, "RATE");
+        Ui.Button(w, "NotNow", new Vector2(110, 110), new Vector2(190, 70), Grey, rateUs.NotNow, "NOT NOW");
+        return popup;
+    }
+}
+
+/// <summary>The failure panel's title: "TIME'S UP!" when the clock ran out, else "LEVEL FAILED".</summary>
+public sealed class FailureTitle : Behaviour
+{
+    public TextLabel? Title;
+
+    protected override void OnActivated()
+    {
+        if (Title != null) Title.Text = gameManager.instance?.IsTimeOver == true ? "TIME'S UP!" : "LEVEL FAILED";
+    }
+}

@@ -1,0 +1,321 @@
+using System.Numerics;
+using ImpactTruck.Game.Gameplay;
+using ImpactTruck.Game.Impacts;
+using ImpactTruck.Platform.Animation;
+using ImpactTruck.Platform.Core;
+using ImpactTruck.Platform.Input;
+using ImpactTruck.Platform.UI;
+using Key = ImpactTruck.Platform.Input.Key;
+using AnimKey = ImpactTruck.Platform.Animation.Key;
+
+namespace ImpactTruck.Game.Scenes.Prefabs;
+
+/// <summary>The heads-up display's parts that the gameplay controller and the trucks hold.</summary>
+public sealed class HudParts
+{
+    public SceneObject Hud = null!;
+    public TextLabel GamePlayTime = null!;
+    public SceneObject TimeUi = null!;
+    public SceneObject TimeAlarm = null!;
+    public TextLabel Coins = null!;
+    public TextLabel Waves = null!;
+    public SceneObject WatchVideoBtn = null!;
+    public SceneObject ControlButtons = null!;
+    public SceneObject[] References = [];
+    public Dictionary<string, SceneObject> ToolButtons = new();
+    public SceneObject[] Hearts = [];
+    public SceneObject LastLife = null!;
+    public SceneObject NextWaveIndication = null!;
+    public SceneObject AmmoRewardIndication = null!;
+    public Selectable Accelerator = null!, BrakePedal = null!, SteerLeft = null!, SteerRight = null!;
+    public Button Pause = null!;
+}
+
+/// <summary>
+/// The in-play display: the countdown (with its "Timer Txt Anim" low-time pulse) and the alarm,
+/// coins and waves, pause and watch-video buttons, hearts and the last-life warning, the tool
+/// buttons in their slots with their number keys, and pedals and steering buttons where thumbs
+/// rest on a phone.
+/// </summary>
+public static class Hud
+{
+    public static readonly UiColor Ink = UiColor.FromHex("#2B2140");
+    public static readonly UiColor Panel = UiColor.FromHex("#1E1A2E").WithAlpha(0.72f);
+    public static readonly UiColor Accent = UiColor.FromHex("#FF8C1A");
+    public static readonly UiColor Go = UiColor.FromHex("#35C46A");
+    public static readonly UiColor Stop = UiColor.FromHex("#E8433A");
+    public static readonly UiColor Steer = UiColor.FromHex("#3D7BE0");
+    public const string TimerAlarmState = "Timer Txt Anim";
+    const int SlotCount = 7;
+
+    static readonly Vector2 TopLeft = new(0, 0), TopRight = new(1, 0), Top = new(0.5f, 0);
+    static readonly Vector2 BottomLeft = new(0, 1), BottomRight = new(1, 1);
+
+    /// <summary>Tool buttons: operation, caption and colour, in the order of their number keys.</summary>
+    static readonly (string Op, string Caption, string Colour)[] Tools =
+    {
+        ("PunchingStart", "PUNCH", "#E8202A"), ("CutterControl", "CUT", "#7A8696"), ("BaseMovers", "PUSH", "#2F80ED"),
+        ("FireControl", "FIRE", "#FF7A00"), ("LaserThrough", "LASER", "#D6246E"), ("GravityChange", "GRAVITY", "#7B4FD6"),
+        ("MagnetPull", "MAGNET", "#B3261E"),
+    };
+
+    public static HudParts Build(SceneObject canvas, gameManager manager)
+    {
+        var parts = new HudParts();
+        var hud = Ui.Panel(canvas, "hud").SceneObject;
+        parts.Hud = hud;
+
+        // countdown
+        var timeUi = Ui.Image(hud, "TimeUi", Picture.RoundedRectangle("TimeUi", 230, 74, 24), Panel, new Vector2(0, 52), new Vector2(230, 74), Top).SceneObject;
+        timeUi.SetActive(false);
+        Ui.Image(timeUi, "Clock", Picture.OfIcon(Icon.Clock, 44), UiColor.White, new Vector2(-74, 0)).RaycastTarget = false;
+        var timer = Ui.Label(timeUi, "gamePlayTime", "00:00", 46, UiColor.White, new Vector2(26, 0), new Vector2(150, 64), bold: true);
+        TimerAnimation(timer);
+        parts.GamePlayTime = timer;
+        parts.TimeUi = timeUi;
+
+        var alarm = Ui.Panel(hud, "timeAlarm", UiColor.FromHex("#FF1E1E").WithAlpha(0.18f), active: false);
+        alarm.BlocksPointer = false;
+        alarm.SceneObject.GetComponent<Image>()!.RaycastTarget = false;
+        Ui.Label(alarm.SceneObject, "Hurry", "HURRY UP!", 40, UiColor.FromHex("#FFE3E3"), new Vector2(0, 120), new Vector2(500, 60), Top, bold: true);
+        AlarmPulse(alarm.SceneObject);
+        parts.TimeAlarm = alarm.SceneObject;
+
+        // left: pause, coins, waves
+        parts.Pause = Ui.Button(hud, "Pause", new Vector2(56, 52), new Vector2(76, 76), Panel, manager.Pause, icon: Icon.Pause, anchor: TopLeft);
+        KeyBadge(parts.Pause.SceneObject, "Esc", new Vector2(30, 30));
+        var coins = Ui.Image(hud, "Coins", Picture.RoundedRectangle("Coins", 150, 56, 20), Panel, new Vector2(190, 52), new Vector2(150, 56), TopLeft).SceneObject;
+        Ui.Image(coins, "Coin", Picture.OfIcon(Icon.Coin, 40), UiColor.FromHex("#FFD23F"), new Vector2(-46, 0)).RaycastTarget = false;
+        parts.Coins = Ui.Label(coins, "CoinsCountTxt", "0", 34, UiColor.White, new Vector2(20, 0), new Vector2(90, 50), alignment: TextAlign.Left, bold: true);
+        var waves = Ui.Image(hud, "Waves", Picture.RoundedRectangle("Waves", 150, 44, 16), Panel, new Vector2(190, 110), new Vector2(150, 44), TopLeft).SceneObject;
+        parts.Waves = Ui.Label(waves, "WaveEnemyKilledTxt", "", 26, UiColor.White, Vector2.Zero, new Vector2(140, 40), bold: true);
+        waves.SetActive(false);
+
+        // right: hearts, last life, extra time
+        parts.Hearts = new SceneObject[3];
+        for (int i = 0; i < 3; i++)
+            parts.Hearts[i] = Ui.Image(hud, "Heart" + (i + 1), Picture.OfIcon(Icon.Heart, 50), UiColor.FromHex("#FF3B5C"), new Vector2(-170 + i * 56, 52), new Vector2(50, 50), TopRight).SceneObject;
+        var lastLife = Ui.Image(hud, "LastLife", Picture.RoundedRectangle("LastLife", 190, 40, 14), Stop, new Vector2(-114, 104), new Vector2(190, 40), TopRight);
+        Ui.Label(lastLife.SceneObject, "Text", "LAST LIFE!", 26, UiColor.White, Vector2.Zero, new Vector2(180, 36), bold: true);
+        AlarmPulse(lastLife.SceneObject);
+        lastLife.SceneObject.SetActive(false);
+        parts.LastLife = lastLife.SceneObject;
+        // the controller switches the holder; the button inside is named after its operation
+        var holder = Ui.Rect(hud, "WatchVideoBtn", new Vector2(-114, 162), new Vector2(190, 62), TopRight).SceneObject;
+        Ui.Button(holder, "WatchVideo", Vector2.Zero, new Vector2(190, 62), Go, manager.WatchVideo, caption: "+3:00", icon: Icon.Video);
+        parts.WatchVideoBtn = holder;
+        holder.SetActive(false);
+
+        parts.NextWaveIndication = Banner(hud, "NextWaveIndication", "NEXT WAVE!");
+        parts.AmmoRewardIndication = Banner(hud, "AmmoRewardIndication", "BONUS!");
+
+        Controls(hud, parts, manager);
+        return parts;
+    }
+
+    static SceneObject Banner(SceneObject hud, string name, string text)
+    {
+        var b = Ui.Image(hud, name, Picture.RoundedRectangle(name, 420, 80, 28), Accent, new Vector2(0, 180), new Vector2(420, 80), Top).SceneObject;
+        Ui.Label(b, "Text", text, 44, UiColor.White, Vector2.Zero, new Vector2(400, 70), bold: true);
+        b.SetActive(false);
+        return b;
+    }
+
+    static void Controls(SceneObject hud, HudParts parts, gameManager manager)
+    {
+        var controls = Ui.Panel(hud, "ControlButtons");
+        var o = controls.SceneObject;
+        parts.ControlButtons = o;
+
+        parts.SteerLeft = Ui.Button(o, "SteerLeft", new Vector2(90, -100), new Vector2(130, 130), Steer.WithAlpha(0.85f), icon: Icon.ArrowLeft, anchor: BottomLeft);
+        parts.SteerRight = Ui.Button(o, "SteerRight", new Vector2(240, -100), new Vector2(130, 130), Steer.WithAlpha(0.85f), icon: Icon.ArrowRight, anchor: BottomLeft);
+        KeyBadge(parts.SteerLeft.SceneObject, "A", new Vector2(50, 50));
+        KeyBadge(parts.SteerRight.SceneObject, "D", new Vector2(50, 50));
+        parts.BrakePedal = Pedal(o, "Brake", new Vector2(-250, -100), Stop, "S");
+        parts.Accelerator = Pedal(o, "Accelerate", new Vector2(-100, -115), Go, "W");
+
+        // the slots sit above the pedals; the level's buttons take them in order
+        var bar = new SceneObject("ToolBar", o);
+        bar.AddComponent<UiRect>(r => r.Stretch());
+        parts.References = new SceneObject[SlotCount];
+        for (int i = 0; i < SlotCount; i++)
+        {
+            var slot = new SceneObject("ToolSlot" + (i + 1), bar);
+            int col = i % 4, row = i / 4;
+            slot.AddComponent<UiRect>(r =>
+            {
+                r.Anchor(BottomRight);
+                r.AnchoredPosition = new Vector2(-100 - col * 136, -290 - row * 136);
+                r.Size = new Vector2(122, 122);
+            });
+            parts.References[i] = slot;
+        }
+        foreach (var (op, caption, colour) in Tools)
+        {
+            var button = Ui.Button(bar, op, new Vector2(-100, -600), new Vector2(122, 122), UiColor.FromHex(colour), Operation(manager, op), anchor: BottomRight);
+            Ui.Label(button.SceneObject, "Label", caption, 24, UiColor.White, new Vector2(0, 34), new Vector2(118, 30), bold: true);
+            ToolIcon(button.SceneObject, op);
+            button.SceneObject.AddComponent<ToolKeyBadge>(b => b.Badge = KeyBadge(button.SceneObject, "1", new Vector2(46, -46)));
+            button.SceneObject.SetActive(false);
+            parts.ToolButtons[op] = button.SceneObject;
+        }
+    }
+
+    static Action Operation(gameManager m, string op) => op switch
+    {
+        "PunchingStart" => m.PunchingStart,
+        "CutterControl" => m.CutterControl,
+        "BaseMovers" => m.BaseMovers,
+        "FireControl" => m.FireControl,
+        "LaserThrough" => m.LaserThrough,
+        "GravityChange" => m.GravityChange,
+        _ => m.MagnetPull,
+    };
+
+    static Selectable Pedal(SceneObject parent, string name, Vector2 at, UiColor colour, string key)
+    {
+        var pedal = Ui.Button(parent, name, at, new Vector2(120, 170), colour.WithAlpha(0.9f), anchor: BottomRight);
+        Ui.Label(pedal.SceneObject, "Label", name == "Brake" ? "BRAKE" : "GAS", 28, UiColor.White, new Vector2(0, 52), new Vector2(116, 36), bold: true);
+        Ui.Image(pedal.SceneObject, "Icon", Picture.OfIcon(name == "Brake" ? Icon.ArrowDown : Icon.ArrowUp, 64), UiColor.White, new Vector2(0, -14)).RaycastTarget = false;
+        KeyBadge(pedal.SceneObject, key, new Vector2(46, -72));
+        return pedal;
+    }
+
+    static void ToolIcon(SceneObject button, string op)
+    {
+        // simple glyphs of primitives: a fist, a blade, a plate, a flame, a beam, a flip, a horseshoe
+        var fg = UiColor.White;
+        switch (op)
+        {
+            case "PunchingStart":
+                Ui.Image(button, "Fist", Picture.Circle("Fist", 48), fg, new Vector2(0, -14)).RaycastTarget = false;
+                Ui.Image(button, "Cuff", Picture.RoundedRectangle("Cuff", 30, 16, 5), fg.WithAlpha(0.8f), new Vector2(0, 16)).RaycastTarget = false;
+                break;
+            case "CutterControl":
+                Ui.Image(button, "Blade", Picture.Ring("Blade", 56, 12), fg, new Vector2(0, -12)).RaycastTarget = false;
+                break;
+            case "BaseMovers":
+                Ui.Image(button, "Plate", Picture.RoundedRectangle("Plate", 14, 54, 4), fg, new Vector2(14, -12)).RaycastTarget = false;
+                Ui.Image(button, "Ram", Picture.Rectangle("Ram", 38, 12), fg, new Vector2(-12, -12)).RaycastTarget = false;
+                break;
+            case "FireControl":
+                Ui.Image(button, "Flame", Picture.Circle("Flame", 46), UiColor.FromHex("#FFE066"), new Vector2(0, -10)).RaycastTarget = false;
+                Ui.Image(button, "Core", Picture.Circle("Core", 22), fg, new Vector2(0, -4)).RaycastTarget = false;
+                break;
+            case "LaserThrough":
+                Ui.Image(button, "Beam", Picture.Rectangle("Beam", 70, 8), fg, new Vector2(0, -12)).RaycastTarget = false;
+                Ui.Image(button, "Dot", Picture.Circle("Dot", 24), UiColor.FromHex("#FFB3C1"), new Vector2(-30, -12)).RaycastTarget = false;
+                break;
+            case "GravityChange":
+                Ui.Image(button, "Up", Picture.OfIcon(Icon.ArrowUp, 40), fg, new Vector2(-14, -12)).RaycastTarget = false;
+                Ui.Image(button, "Down", Picture.OfIcon(Icon.ArrowDown, 40), fg, new Vector2(14, -12)).RaycastTarget = false;
+                break;
+            default:
+                Ui.Image(button, "Horseshoe", Picture.Ring("Horseshoe", 50, 14), fg, new Vector2(0, -12)).RaycastTarget = false;
+                break;
+        }
+    }
+
+    /// <summary>A small round badge in a button's corner naming its keyboard key.</summary>
+    static TextLabel KeyBadge(SceneObject button, string key, Vector2 at)
+    {
+        var badge = Ui.Image(button, "KeyBadge", Picture.Circle("KeyBadge", 34), UiColor.White, at, new Vector2(key.Length > 1 ? 46 : 34, 34));
+        badge.RaycastTarget = false;
+        var label = Ui.Label(badge.SceneObject, "Key", key, key.Length > 1 ? 16 : 22, Ink, Vector2.Zero, new Vector2(44, 32), bold: true);
+        return label;
+    }
+
+    /// <summary>The countdown pulses big and red once the time runs low.</summary>
+    static void TimerAnimation(TextLabel timer)
+    {
+        var a = timer.SceneObject.AddComponent<AnimationController>();
+        a.AddState("Idle", null);
+        a.AddState(TimerAlarmState, AnimationClip.Build(TimerAlarmState).Looping()
+            .Scale("", AnimKey.At(0f, Vector3.One), AnimKey.At(0.25f, new Vector3(1.25f, 1.25f, 1f), Ease.EaseOut), AnimKey.At(0.5f, Vector3.One, Ease.EaseIn))
+            .Colour("", static (o, c) => { if (o.GetComponent<TextLabel>() is { } t) t.Color = new UiColor(c.X, c.Y, c.Z, c.W); },
+                AnimKey.At(0f, new Vector4(1, 0.35f, 0.3f, 1)), AnimKey.At(0.25f, new Vector4(1, 1, 1, 1)), AnimKey.At(0.5f, new Vector4(1, 0.35f, 0.3f, 1)))
+            .Create());
+    }
+
+    static void AlarmPulse(SceneObject o)
+    {
+        var a = o.AddComponent<AnimationController>();
+        a.AddState("Pulse", AnimationClip.Build("Pulse").Looping()
+            .Float("", static (x, v) => { if (x.GetComponent<PanelGroup>() is { } g) g.Alpha = v; else if (x.GetComponent<Image>() is { } i) i.Color = i.Color.WithAlpha(v); },
+                AnimKey.At(0f, 1f), AnimKey.At(0.4f, 0.35f), AnimKey.At(0.8f, 1f))
+            .Create());
+    }
+}
+
+/// <summary>Shows on a tool button the number key that presses it: its place among the level's shown buttons.</summary>
+public sealed class ToolKeyBadge : Behaviour
+{
+    public TextLabel? Badge;
+
+    protected override void OnFirstActive()
+    {
+        if (Badge == null || SceneObject.Parent == null) return;
+        int n = 0;
+        foreach (var sibling in HudKeyboard.OrderedToolButtons(SceneObject.Parent))
+        {
+            n++;
+            if (sibling == SceneObject) { Badge.Text = n.ToString(System.Globalization.CultureInfo.InvariantCulture); return; }
+        }
+    }
+}
+
+/// <summary>
+/// Keyboard play for the desktop: the number keys 1-9 press the shown tool buttons in slot order,
+/// Escape pauses and resumes. Each press goes through the button itself, as a click would.
+/// (C for the camera and the driving keys are read by the camera rig and the truck.)
+/// </summary>
+public sealed class HudKeyboard : Behaviour
+{
+    static readonly Key[] Digits = { Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.Digit5, Key.Digit6, Key.Digit7, Key.Digit8, Key.Digit9 };
+
+    public SceneObject? ToolBar;
+    public Button? PauseButton;
+    public Button? ResumeButton;
+
+    readonly List<SceneObject> ordered = new();
+
+    protected override void OnFrame()
+    {
+        if (PlayerInput.IsKeyPressed(Key.Escape))
+        {
+            if (!Press(ResumeButton)) Press(PauseButton);
+        }
+        if (ToolBar == null) return;
+        for (int i = 0; i < Digits.Length; i++)
+        {
+            if (!PlayerInput.IsKeyPressed(Digits[i])) continue;
+            ordered.Clear();
+            ordered.AddRange(OrderedToolButtons(ToolBar));
+            if (i < ordered.Count) Press(ordered[i].GetComponent<Button>());
+        }
+    }
+
+    static bool Press(Button? button)
+    {
+        if (button == null || button.IsDestroyed || !button.Enabled || !button.SceneObject.ActiveInHierarchy || !button.IsInteractableInHierarchy) return false;
+        button.OnClick.Invoke();
+        return true;
+    }
+
+    /// <summary>The active tool buttons under <paramref name="bar"/>, left to right along the slots (first slot first).</summary>
+    public static IEnumerable<SceneObject> OrderedToolButtons(SceneObject bar)
+    {
+        var shown = new List<SceneObject>();
+        foreach (var child in bar.Children)
+            if (child.ActiveSelf && child.GetComponent<Button>() != null) shown.Add(child);
+        // slot 1 is right-most on the bottom row: order by row, then from the right
+        shown.Sort((a, b) => Place(a).CompareTo(Place(b)));
+        return shown;
+    }
+
+    static float Place(SceneObject button)
+    {
+        var p = button.GetComponent<UiRect>()!.AnchoredPosition;
+        return -p.Y * 10000f - p.X;
+    }
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+using ImpactTruck.Game.Impacts;
+using ImpactTruck.Game.Tools;
+using ImpactTruck.Platform.Core;
+using ImpactTruck.Platform.Physics;
+using ImpactTruck.Platform.Rendering;
+using static ImpactTruck.Game.Scenes.Prefabs.Shapes;
+
+namespace ImpactTruck.Game.Scenes.Prefabs;
+
+/// <summary>
+/// Trigger zones: the chequered finish arch ("LevelComplete"), water and pits ("LevelFail"),
+/// pushing zones (<see cref="ForcePoint"/>), trampoline pads ("Trampoline") and campfires ("Fire").
+/// </summary>
+public static class Zones
+{
+    static readonly Lazy<Texture> chequer = new(() => Texture.Checker(Color.White, Hex("#1B1B22"), 8, 64));
+    static readonly Lazy<Texture> ripples = new(() => new Texture("water", 64, 64, (x, y) =>
+        MathF.Sin(x * 0.4f + MathF.Sin(y * 0.3f) * 2f) > 0.75f ? Hex("#8FD3FF") : Hex("#2E8BD8")));
+    static readonly Lazy<Texture> chevrons = new(() => new Texture("chevrons", 64, 64, (x, y) =>
+        ((y + Math.Abs(x - 32)) / 12 & 1) == 0 ? Hex("#FFC400") : new Color(0, 0, 0, 0)));
+
+    static SceneObject Trigger(SceneObject o, Vector3 size, Vector3 centre, string tag)
+    {
+        o.Tag = tag;
+        o.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = size; c.Center = centre; });
+        return o;
+    }
+
+    /// <summary>The finish: a chequered arch over a trigger the truck drives into.</summary>
+    public static SceneObject Finish(SceneObject parent, Vector3 at, float yaw, Vector3? size)
+    {
+        var s = size ?? new Vector3(7f, 4.5f, 2f);
+        var o = Trigger(Group(parent, "Finish", at, yaw), s, new Vector3(0, s.Y / 2, 0), TargetTags.LevelComplete);
+        Box(o, "PostL", Color.White, new Vector3(-s.X / 2, s.Y / 2, 0), new Vector3(0.4f, s.Y, 0.4f), texture: chequer.Value);
+        Box(o, "PostR", Color.White, new Vector3(s.X / 2, s.Y / 2, 0), new Vector3(0.4f, s.Y, 0.4f), texture: chequer.Value);
+        var banner = Box(o, "Banner", Color.White, new Vector3(0, s.Y - 0.4f, 0), new Vector3(s.X + 0.4f, 0.9f, 0.2f), texture: chequer.Value);
+        banner.GetComponent<MeshRenderer>()!.SharedMaterial = new Material(Color.White, "chequer") { MainTexture = chequer.Value, MainTextureScale = new Vector2(6, 1) };
+        Box(o, "Line", Color.White, new Vector3(0, 0.02f, 0), new Vector3(s.X, 0.03f, 1.2f), texture: chequer.Value);
+        return o;
+    }
+
+    /// <summary>Water or a pit that ends the level at once.</summary>
+    public static SceneObject FailZone(SceneObject parent, Vector3 at, float yaw, Vector3? size, bool pit)
+    {
+        var s = size ?? new Vector3(8f, 2f, 6f);
+        var o = Trigger(Group(parent, pit ? "Pit" : "Water", at, yaw), new Vector3(s.X, s.Y, s.Z), new Vector3(0, s.Y / 2 - 0.6f, 0), TargetTags.LevelFail);
+        if (pit) Box(o, "Hole", Hex("#15151A"), new Vector3(0, 0.02f, 0), new Vector3(s.X, 0.03f, s.Z));
+        else
+        {
+            var water = Box(o, "Surface", Color.White, new Vector3(0, 0.03f, 0), new Vector3(s.X, 0.04f, s.Z));
+            water.GetComponent<MeshRenderer>()!.SharedMaterial = new Material(Color.White, "water") { MainTexture = ripples.Value, MainTextureScale = new Vector2(s.X / 4, s.Z / 4) };
+        }
+        foreach (var side in new[] { -1f, 1f })
+            Box(o, "Kerb", Color.White, new Vector3(0, 0.08f, side * s.Z / 2), new Vector3(s.X, 0.16f, 0.25f), texture: Props.HazardStripes);
+        return o;
+    }
+
+    /// <summary>A pushing zone: the plate entering it throws the most recent dummy up.</summary>
+    public static SceneObject PushingZone(SceneObject parent, Vector3 at, float yaw, Vector3? size)
+    {
+        var s = size ?? new Vector3(2.6f, 1.6f, 1.6f);
+        var o = Trigger(Group(parent, "ForcePoint", at, yaw), s, new Vector3(0, s.Y / 2, 0), SceneObject.Untagged);
+        o.AddComponent<ForcePoint>();
+        Box(o, "Marker", Color.White, new Vector3(0, 0.02f, 0), new Vector3(s.X, 0.02f, s.Z), texture: chevrons.Value);
+        return o;
+    }
+
+    /// <summary>A trampoline: a frame with a springy pad that throws dummies higher each time.</summary>
+    public static SceneObject Trampoline(SceneObject parent, Vector3 at, float yaw, Vector3? size)
+    {
+        var s = size ?? new Vector3(3f, 0.5f, 3f);
+        var o = Group(parent, "Trampoline", at, yaw);
+        SolidBox(o, "Frame", Hex("#2F80ED"), new Vector3(0, s.Y / 2 - 0.05f, 0), new Vector3(s.X, s.Y - 0.1f, s.Z));
+        var pad = Box(o, "Pad", Hex("#22252B"), new Vector3(0, s.Y, 0), new Vector3(s.X * 0.85f, 0.06f, s.Z * 0.85f));
+        pad.Tag = TargetTags.Trampoline;
+        pad.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(1f, 8f, 1f); c.Center = new Vector3(0, 3f, 0); });
+        return o;
+    }
+
+    /// <summary>A campfire: a ring of stones round flames tagged "Fire" that burn a dummy at once.</summary>
+    public static SceneObject Campfire(SceneObject parent, Vector3 at, float yaw)
+    {
+        var o = Group(parent, "Campfire", at, yaw);
+        for (int i = 0; i < 9; i++)
+        {
+            float a = i * MathF.Tau / 9;
+            Ball(o, "Stone", Hex("#8C8C94"), new Vector3(MathF.Cos(a) * 1.1f, 0.15f, MathF.Sin(a) * 1.1f), 0.5f);
+        }
+        Box(o, "LogA", Hex("#6B4423"), new Vector3(0, 0.15f, 0), new Vector3(1.4f, 0.22f, 0.22f), new Vector3(0, 30, 0));
+        Box(o, "LogB", Hex("#6B4423"), new Vector3(0, 0.2f, 0), new Vector3(1.4f, 0.22f, 0.22f), new Vector3(0, -40, 0));
+        var flames = new SceneObject("Flames", o) { LocalPosition = new Vector3(0, 0.3f, 0), Tag = ToolContract.Fire };
+        flames.LocalRotation = MathUtil.FromEuler(new Vector3(-90, 0, 0));
+        flames.AddComponent<SphereCollider>(c => { c.IsTrigger = true; c.Radius = 0.9f; });
+        flames.AddComponent<ParticleSystem>(p =>
+        {
+            p.EmissionRate = 40f;
+            p.StartLifetime = 0.8f;
+            p.StartSpeed = 2.2f;
+            p.StartSize = 0.6f;
+            p.EndSizeFactor = 0.2f;
+            p.ShapeAngle = 12f;
+            p.ShapeRadius = 0.4f;
+            p.StartColor = Hex("#FFE066");
+            p.ColorOverLifeStart = Hex("#FFB020");
+            p.ColorOverLifeEnd = new Color(0.9f, 0.1f, 0.05f, 0f);
+            p.MaxParticles = 40;
+        });
+        return o;
+    }
+}
