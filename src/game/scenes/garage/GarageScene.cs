@@ -1,7 +1,7 @@
 using System.Numerics;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Rendering;
-using static ImpactTruck.Game.Scenes.Garage.GaragePieces;
+using static ImpactTruck.Game.Scenes.Prefabs.Shapes;
 
 namespace ImpactTruck.Game.Scenes.Garage;
 
@@ -18,7 +18,7 @@ public static class GarageScene
     public static void Build()
     {
         SceneLighting.Current.AmbientColor = new Color(0.45f, 0.47f, 0.55f);
-        var sun = Group(null, "Sun", Vector3.Zero, new Vector3(50, -30, 0));
+        var sun = new SceneObject("Sun") { LocalRotation = MathUtil.FromEuler(new Vector3(50, -30, 0)) };
         sun.AddComponent<Light>(l => l.Intensity = 1.1f);
 
         var world = new SceneObject("Showroom");

@@ -4,7 +4,7 @@ using ImpactTruck.Platform.Animation;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Rendering;
 using ImpactTruck.Platform.Vehicles;
-using static ImpactTruck.Game.Scenes.Garage.GaragePieces;
+using static ImpactTruck.Game.Scenes.Prefabs.Shapes;
 
 namespace ImpactTruck.Game.Scenes.Garage;
 
@@ -80,7 +80,7 @@ static class StoreItems
     /// <summary>The posing character; its right hand holds every sword, its left every shield (the store shows one of each).</summary>
     public static SceneObject Character(SceneObject parent, Vector3 at, out SceneObject[] swordHand, out SceneObject[] shieldHand)
     {
-        var player = Group(parent, "Player", at, new Vector3(0, 180, 0));
+        var player = Group(parent, "Player", at, yaw: 180);
         Box(player, "LegL", Trousers, new Vector3(-0.2f, 0.45f, 0), new Vector3(0.3f, 0.9f, 0.3f));
         Box(player, "LegR", Trousers, new Vector3(0.2f, 0.45f, 0), new Vector3(0.3f, 0.9f, 0.3f));
         Box(player, "Torso", Shirt, new Vector3(0, 1.3f, 0), new Vector3(0.8f, 0.85f, 0.42f));
@@ -96,13 +96,14 @@ static class StoreItems
         for (int i = 0; i < Swords.Length; i++)
         {
             // the blade points forward, out of the fist
-            var held = Group(rightArm.FindChild("Hand"), "Sword" + i, Vector3.Zero, new Vector3(90, 0, 0), active: i == sword);
+            var held = Group(rightArm.FindChild("Hand"), "Sword" + i, Vector3.Zero, active: i == sword);
+            held.LocalRotation = MathUtil.FromEuler(new Vector3(90, 0, 0));
             Sword(held, "Model", Swords[i], 0.8f);
             swordHand[i] = held;
         }
         for (int i = 0; i < Shields.Length; i++)
         {
-            var held = Group(leftArm.FindChild("Hand"), "Shield" + i, new Vector3(-0.12f, 0, 0.1f), new Vector3(0, -90, 0), active: i == shield);
+            var held = Group(leftArm.FindChild("Hand"), "Shield" + i, new Vector3(-0.12f, 0, 0.1f), yaw: -90, active: i == shield);
             Shield(held, "Model", Shields[i], 0.75f);
             shieldHand[i] = held;
         }
