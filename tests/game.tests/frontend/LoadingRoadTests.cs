@@ -77,7 +77,7 @@ public sealed class LoadingRoadTests
     {
         using var f = new MenuFixture(prefs: p => p.SetInt("Cash", 250)).FromSplash();
         int clicks = f.Clicks;
-        f.Play("expect-text TotalCoins 250\nclick ShoppingCart\nexpect-scene CarSelection\nexpect-text TotalCoins 250");
+        f.Play("expect-text TotalCoins 250\nclick ShoppingCart\nexpect-scene CarSelection\nexpect-text totalCashText 250");
         Assert.Equal(clicks, f.Clicks);
         f.Play("click Back\nexpect-scene MainMenu\nwait 0.1\nexpect-active MainMenu");
         f.Play("click ShoppingCart\nkey Escape\nwait 0.1\nexpect-scene MainMenu");

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ImpactTruck.Game.Garage;
+using ImpactTruck.Game.Scenes.UI;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Rendering;
 using ImpactTruck.Platform.UI;
@@ -35,7 +36,14 @@ static class VehicleScreen
         screen.PriceText = Ui.Label(hud, "PriceText", Wallet.Plain(vehicles[0].Price), 36, Gold, new Vector2(0, 120), new Vector2(400, 50), new Vector2(0.5f, 0), bold: true);
         screen.totalCashText = CashDisplay(hud, Wallet.Plain(Wallet.Cash));
         VideoButton(hud, screen.WatchVideo);
-        BackButton(hud, () => { screen.BtnSoundControl(); ImpactTruck.Platform.Core.Scenes.Load("MainMenu"); });
+        void BackToMenu()
+        {
+            screen.BtnSoundControl();
+            Platform.Core.Scenes.Load("MainMenu");
+        }
+        BackButton(hud, BackToMenu);
+        // Escape is a desktop player's back key, as in the menus
+        hud.AddComponent<BackKey>(k => k.Pressed = BackToMenu);
 
         screen.previousButton = Ui.Button(hud, "Previous", new Vector2(80, 0), new Vector2(100, 100), Slate, screen.Previous, icon: Icon.ArrowLeft, anchor: new Vector2(0, 0.5f)).SceneObject;
         screen.nextButton = Ui.Button(hud, "Next", new Vector2(-80, 0), new Vector2(100, 100), Slate, screen.Next, icon: Icon.ArrowRight, anchor: new Vector2(1, 0.5f)).SceneObject;
