@@ -10,6 +10,13 @@ public sealed class RoadTests
 {
     static string Road(string name) => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "frontend", "roads", name + ".txt"));
 
+    /// <summary>A shipped level solution from the moment its level has loaded: how a player wins it.</summary>
+    static string SolutionAfterLoad(int levelIndex)
+    {
+        var lines = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "content", "solutions", $"level-{levelIndex:00}.txt"));
+        return string.Join('\n', lines.SkipWhile(l => l.Trim() != "load Gameplay").Skip(1));
+    }
+
     /// <summary>Frames with the banner on screen and without it, per scene.</summary>
     sealed class Watch(MenuFixture f)
     {
@@ -46,10 +53,8 @@ public sealed class RoadTests
         using var f = new MenuFixture(fresh: true);
         f.Host.Start();
         var watch = new Watch(f);
-        f.Play(Road("menu-to-level-1") + "\nwait 1", watch.AfterFrame);
-        // the win as the level's own detection reports it; driving to it is the shipped solutions' part
-        // (tests/game.tests/levels), which are timed from a fresh load to the frame
-        gameManager.instance!.OnLevelComplete();
+        // level 1 is driven and punched through as its shipped solution does it
+        f.Play(Road("menu-to-level-1") + "\n" + SolutionAfterLoad(0), watch.AfterFrame);
         f.Play(Road("level-1-won-to-menu"), watch.AfterFrame);
 
         Assert.True(watch.FramesShown("MainMenu") > 0);
