@@ -24,7 +24,7 @@ public static class GameInstaller
         var scenes = host.Context.Scenes;
         scenes.Register("Splash", Scenes.SplashScene.Build);
         scenes.Register("MainMenu", Scenes.MainMenuScene.Build);
-        scenes.Register("CarSelection", Scenes.CarSelectionScene.Build);
+        scenes.Register("CarSelection", Scenes.Garage.GarageScene.Build);
         scenes.Register("Gameplay", Scenes.GameplayScene.Build);
     }
 }

@@ -1,9 +1,9 @@
-using ImpactTruck.Platform.Core;
+using ImpactTruck.Platform.Device;
 
 namespace ImpactTruck.Game.Ads;
 
-/// <summary>Opens a web or store address for the player. The desktop build notes the address in the log.</summary>
+/// <summary>Opens a web or store address for the player in the system's browser.</summary>
 public static class ExternalPages
 {
-    public static void Open(string address) => Log.Info($"Opening {address}");
+    public static void Open(string address) => Device.OpenUrl(address);
 }

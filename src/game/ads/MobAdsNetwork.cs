@@ -3,6 +3,7 @@ using ImpactTruck.Game.Garage;
 using ImpactTruck.Game.Gameplay;
 using ImpactTruck.Platform.Ads;
 using ImpactTruck.Platform.Core;
+using ImpactTruck.Platform.Device;
 using ImpactTruck.Platform.Storage;
 
 namespace ImpactTruck.Game.Ads;
@@ -47,7 +48,7 @@ public sealed class MobAdsNetwork : Behaviour, IRewardedVideoHandlers
     public Action? failAction;
 
     /// <summary>The device can reach the internet (carrier data or a local network).</summary>
-    static bool Online => AdNetwork.Current.Online;
+    static bool Online => Device.IsOnline;
 
     protected override void OnCreated()
     {

@@ -73,6 +73,8 @@ public sealed class SceneManager
         context.Lifecycle.ProcessDestroys();
 
         loadCount++;
+        // a new scene's physics steps start in phase with its first frame, whatever came before
+        context.Time.physicsAccumulator = 0;
         ActiveIndex = index;
         ActiveName = scenes[index].name;
         context.Lifecycle.BeginConstruction();

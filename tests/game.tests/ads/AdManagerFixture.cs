@@ -3,6 +3,7 @@ using ImpactTruck.Game.Gameplay;
 using ImpactTruck.Game.Garage;
 using ImpactTruck.Platform.Ads;
 using ImpactTruck.Platform.Core;
+using ImpactTruck.Platform.Device;
 using ImpactTruck.Platform.Hosting;
 using ImpactTruck.Platform.Storage;
 
@@ -29,7 +30,7 @@ sealed class AdManagerFixture : IDisposable
         AdSettings? settings = null)
     {
         var sceneSettings = settings ?? Settings;
-        var services = new HostServices { Offline = offline };
+        var services = new HostServices();
         services.LogSinks.Add(Log);
         prefs?.Invoke(services.Prefs);
         AdNetwork? network = null;
@@ -41,10 +42,19 @@ sealed class AdManagerFixture : IDisposable
             h.Context.Scenes.Register("B", () => AdPrefabs.AdManager(sceneSettings with { BannerID = "other" }));
         }, services);
         Network = network!;
+        // the player's internet switch rather than --offline, so that a test can come online later
+        Device.Current.InternetAllowed = !offline;
         Host.Start("A");
     }
 
     public MobAdsNetwork Manager => MobAdsNetwork.instance!;
+
+    /// <summary>The device and the ad network lose or find the internet together.</summary>
+    public void SetOnline(bool online)
+    {
+        Device.Current.InternetAllowed = online;
+        Network.Online = online;
+    }
 
     /// <summary>Started, initialised and every first ad loaded.</summary>
     public static AdManagerFixture Ready(Action<IPreferenceStore>? prefs = null, AdPlayback playback = AdPlayback.Instant)

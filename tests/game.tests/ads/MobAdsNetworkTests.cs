@@ -29,7 +29,7 @@ public class MobAdsNetworkTests
         f.Host.RunSeconds(12);
         Assert.Equal(0, f.Network.StartRequests);
         Assert.True(f.Manager.initializedCalled);
-        f.Network.Online = true;
+        f.SetOnline(true);
         f.Host.RunSeconds(2.9f);
         Assert.Equal(0, f.Network.StartRequests);
         f.Host.RunSeconds(0.2f);
@@ -49,7 +49,7 @@ public class MobAdsNetworkTests
         using var f = new AdManagerFixture(offline: true);
         f.Host.RunSeconds(3);
         f.Manager.InitializeAds();
-        f.Network.Online = true;
+        f.SetOnline(true);
         f.Host.RunSeconds(2.1f);
         // one retry only: it started the library once, at five seconds
         Assert.Equal(1, f.Network.StartRequests);
@@ -116,7 +116,7 @@ public class MobAdsNetworkTests
         Assert.Single(f.Log.Lines, "HandleInterstitialOpened event received");
         Assert.Equal(3, f.Log.Lines.Count(l => l == "HandleInterstitialFailedToLoad event received with message: No fill"));
 
-        f.Network.Online = false;
+        f.SetOnline(false);
         f.Manager.ShowInterstitial();
         Assert.Equal(4, f.Loaded(AdKind.Interstitial).Count());
     }

@@ -89,7 +89,14 @@ public class UiScriptCommandTests
         (code, output) = passThrough.Run("click Play");
         Assert.Equal(ScriptRunner.Broken, code);
         Assert.Contains("button 'Play' takes no presses", output);
-        Assert.Empty(menu.Clicks.Concat(hidden.Clicks).Concat(passThrough.Clicks));
+
+        // a page slid out of the window: a player cannot reach its buttons
+        using var slid = new Menu();
+        slid.Play.SceneObject.GetComponent<UiRect>()!.AnchoredPosition = new Vector2(2000, -200);
+        (code, output) = slid.Run("click Play");
+        Assert.Equal(ScriptRunner.Broken, code);
+        Assert.Contains("button 'Play' is off the screen", output);
+        Assert.Empty(menu.Clicks.Concat(hidden.Clicks).Concat(passThrough.Clicks).Concat(slid.Clicks));
     }
 
     [Fact]

@@ -168,7 +168,7 @@ public static class Props
         float pitch = -MathF.Atan2(s.Y, s.Z) * 180f / MathF.PI;
         const float thick = 0.4f;
         // the slab's top face runs from the ground at the near end to the full height at the far end
-        var normal = Vector3.Transform(Vector3.UnitY, MathUtil.FromEuler(new Vector3(pitch, 0, 0)));
+        var normal = Vector3.Transform(Axes.Up, MathUtil.FromEuler(new Vector3(pitch, 0, 0)));
         var centre = new Vector3(0, s.Y / 2, 0) - normal * (thick / 2);
         SolidBox(o, "Slope", Concrete, centre, new Vector3(s.X, thick, length), new Vector3(pitch, 0, 0));
         Box(o, "EdgeL", Color.White, centre + new Vector3(-s.X / 2, 0.05f, 0), new Vector3(0.2f, thick + 0.1f, length), new Vector3(pitch, 0, 0), HazardStripes);

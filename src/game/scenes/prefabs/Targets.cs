@@ -67,7 +67,7 @@ public static class Targets
         limb.AddComponent<BoxCollider>();
         var body = limb.AddComponent<RigidBody>(b => { b.Mass = 2f; b.CollisionGroup = group; b.AngularDrag = 0.4f; });
         // the anchor is the limb's top end, in its own (scaled) space
-        limb.AddComponent<BallJoint>(j => { j.ConnectedBody = hips; j.Anchor = new Vector3(0, 0.5f, 0); j.Axis = -Vector3.UnitY; j.ConeAngle = cone; });
+        limb.AddComponent<BallJoint>(j => { j.ConnectedBody = hips; j.Anchor = new Vector3(0, 0.5f, 0); j.Axis = -Axes.Up; j.ConeAngle = cone; });
         return body;
     }
 

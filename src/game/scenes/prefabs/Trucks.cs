@@ -68,6 +68,15 @@ public static class Trucks
         return truck;
     }
 
+    /// <summary>The truck's look alone, with no physics, driver or tools: a showroom model.</summary>
+    public static SceneObject Model(SceneObject parent, string name, Color paint)
+    {
+        var model = new SceneObject(name, parent);
+        Body(model, paint);
+        Wheels(model);
+        return model;
+    }
+
     static void Body(SceneObject truck, Color paint)
     {
         var shell = Group(truck, "Shell", Vector3.Zero);

@@ -21,7 +21,9 @@ public sealed class PhysicsSystem : EngineSystem
     public static readonly Vector3 DefaultGravity = new(0, -9.81f, 0);
 
     readonly EngineContext context;
-    readonly World world;
+    World world;
+    /// <summary>A body has lived in this world: once it is empty again, the next one starts fresh.</summary>
+    bool worldUsed;
     readonly ContactTracker contacts = new();
     readonly List<RigidBody> rigidBodies = new();
     readonly List<Collider> colliders = new();
@@ -39,17 +41,20 @@ public sealed class PhysicsSystem : EngineSystem
     PhysicsSystem(EngineContext context)
     {
         this.context = context;
-        world = new World
-        {
-            SolveMode = SolveMode.Deterministic,
-            SubstepCount = Substeps,
-            Gravity = J(DefaultGravity),
-            NarrowPhaseFilter = contacts,
-            BroadPhaseFilter = contacts,
-        };
+        world = NewWorld(DefaultGravity, allowSleeping: true);
         rayFilter = RayAccepts;
         sweepFilter = RayAccepts;
     }
+
+    World NewWorld(Vector3 gravity, bool allowSleeping) => new()
+    {
+        SolveMode = SolveMode.Deterministic,
+        SubstepCount = Substeps,
+        Gravity = J(gravity),
+        AllowDeactivation = allowSleeping,
+        NarrowPhaseFilter = contacts,
+        BroadPhaseFilter = contacts,
+    };
 
     /// <summary>The run's physics world, made on first use.</summary>
     public static PhysicsSystem Of(EngineContext context) =>
@@ -129,11 +134,20 @@ public sealed class PhysicsSystem : EngineSystem
     {
         if (!dirty) return;
         dirty = false;
+        if (bodies.Count == 0 && worldUsed)
+        {
+            // every body left (a scene load): the next scene starts in a fresh world, so its
+            // simulation does not depend on what came before
+            world = NewWorld(Gravity, AllowSleeping);
+            contacts.Clear();
+            worldUsed = false;
+        }
         foreach (var rb in rigidBodies)
         {
             if (rb.body != null) continue;
             rb.body = new PhysicsBody(world, Step, rb.SceneObject, rb);
             Insert(rb.body);
+            worldUsed = true;
         }
         foreach (var b in bodies) b.ParentBody = b.Component == null ? null : BodyAbove(b.Object.Parent);
         foreach (var c in colliders)
@@ -146,6 +160,7 @@ public sealed class PhysicsSystem : EngineSystem
             {
                 host = new PhysicsBody(world, Step, c.SceneObject, null);
                 Insert(host);
+                worldUsed = true;
             }
             c.host = host;
             c.shape = host.AddShape(c);

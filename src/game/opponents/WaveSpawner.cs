@@ -1,0 +1,166 @@
+using System.Collections;
+using System.Numerics;
+using ImpactTruck.Platform.Core;
+
+namespace ImpactTruck.Game.Opponents;
+
+/// <summary>
+/// Spawns waves of enemies at spawn points: counts down, spawns a wave one enemy at a time, waits
+/// until nothing tagged "Enemy" is left, counts down again and moves on. Waves do not loop.
+/// </summary>
+public class WaveSpawner : Behaviour
+{
+    public const string EnemyTag = "Enemy";
+    /// <summary>Scene list positions whose waves run at a fixed, slower rate.</summary>
+    const int SlowSceneIndex = 1, SlowestSceneIndex = 2;
+    const float SlowRate = 0.5f, SlowestRate = 0.1f;
+
+    public enum SpawnState { SPAWNING = 0, WAITING = 1, COUNTING = 2 }
+
+    /// <summary>One wave as the designer sets it.</summary>
+    public sealed class Wave
+    {
+        public string name = "";
+        /// <summary>Kinds of enemy; one is picked at random per spawn.</summary>
+        public Template?[] enemy = [];
+        public int count;
+        /// <summary>Spawns per second.</summary>
+        public float rate;
+    }
+
+    public bool stopWave;
+    int temp = 20;
+    int rand;
+    public Wave?[] waves = [];
+    int nextWave;
+    public List<SceneObject?> spawnPoints = new();
+    /// <summary>Its direct children become spawn points when the spawner starts.</summary>
+    public SceneObject? SpawnPointContainer;
+    public float timeBetweenWaves = 5f;
+    float waveCountdown;
+    float searchCountdown = 1f;
+    SpawnState state = SpawnState.COUNTING;
+
+    // where a wave cut short by switching the spawner off resumes
+    int spawnedInWave;
+    Sequence? spawning;
+    readonly SceneDataWarnings warnings = new();
+
+    /// <summary>One-based number of the wave to play next.</summary>
+    public int NextWave => nextWave + 1;
+    public float WaveCountdown => waveCountdown;
+    public SpawnState State => state;
+
+    protected override void OnFirstActive()
+    {
+        stopWave = false;
+        if (!SceneObject.IsGone(SpawnPointContainer))
+            foreach (var point in SpawnPointContainer!.Children) spawnPoints.Add(point);
+        waveCountdown = timeBetweenWaves;
+        int scene = SceneObject.Context.Scenes.ActiveIndex;
+        foreach (var wave in waves)
+        {
+            if (wave == null) continue;
+            if (scene == SlowSceneIndex) wave.rate = SlowRate;
+            else if (scene == SlowestSceneIndex) wave.rate = SlowestRate;
+        }
+    }
+
+    /// <summary>A wave cut short by switching the spawner off carries on when it is switched on again.</summary>
+    protected override void OnActivated()
+    {
+        if (state == SpawnState.SPAWNING && (spawning == null || !spawning.IsRunning) && nextWave < waves.Length)
+            spawning = StartSequence(SpawnWave(waves[nextWave]));
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        float step = GameTime.DeltaTime;
+        if (state == SpawnState.WAITING)
+        {
+            if (EnemyIsAlive(step)) return;
+            WaveCompleted();
+        }
+        if (waveCountdown > 0)
+        {
+            waveCountdown -= step;
+            return;
+        }
+        if (state != SpawnState.SPAWNING && nextWave != waves.Length && !stopWave)
+        {
+            spawnedInWave = 0;
+            spawning = StartSequence(SpawnWave(waves[nextWave]));
+        }
+    }
+
+    /// <summary>Searches the scene at most once a second; between searches enemies count as alive.</summary>
+    bool EnemyIsAlive(float step)
+    {
+        searchCountdown -= step;
+        if (searchCountdown <= 0)
+        {
+            searchCountdown = 1f;
+            if (SceneObject.FindWithTag(EnemyTag) == null) return false;
+        }
+        return true;
+    }
+
+    void WaveCompleted()
+    {
+        state = SpawnState.COUNTING;
+        waveCountdown = timeBetweenWaves;
+        nextWave++;
+    }
+
+    IEnumerator SpawnWave(Wave? wave)
+    {
+        state = SpawnState.SPAWNING;
+        if (wave == null) warnings.Warn(this, $"wave {NextWave} is not set; it spawns nothing");
+        int count = wave?.count ?? 0;
+        while (spawnedInWave < count)
+        {
+            SpawnEnemy(wave!);
+            spawnedInWave++;
+            yield return Wait.Seconds(PauseAfterSpawn(wave!));
+        }
+        state = SpawnState.WAITING;
+    }
+
+    float PauseAfterSpawn(Wave wave)
+    {
+        if (wave.rate > 0 && float.IsFinite(wave.rate)) return 1f / wave.rate;
+        // an endless pause would leave the spawner stuck in this wave for good
+        warnings.Warn(this, $"wave '{wave.name}' has rate {wave.rate}; it spawns without pauses");
+        return 0f;
+    }
+
+    void SpawnEnemy(Wave wave)
+    {
+        var point = spawnPoints.Count > 0 ? spawnPoints[genRandomPos()] : null;
+        if (SceneObject.IsGone(point))
+        {
+            warnings.Warn(this, spawnPoints.Count == 0 ? "has no spawn points; spawn skipped" : "a spawn point is missing; spawn skipped");
+            return;
+        }
+        var enemy = wave.enemy.Length > 0 ? wave.enemy[SceneObject.Context.Random.Range(0, wave.enemy.Length)] : null;
+        if (enemy == null)
+        {
+            warnings.Warn(this, $"wave '{wave.name}' has {(wave.enemy.Length == 0 ? "no enemy templates" : "an unset enemy template")}; spawn skipped");
+            return;
+        }
+        var random = SceneObject.Context.Random;
+        var offset = new Vector3(random.Range(-2, 2), 0, random.Range(-2, 2));
+        enemy.Spawn(point!.Position + offset, point.Rotation);
+    }
+
+    /// <summary>A random spawn point other than the last one (a single point is simply reused).</summary>
+    int genRandomPos()
+    {
+        var random = SceneObject.Context.Random;
+        rand = random.Range(0, spawnPoints.Count);
+        if (spawnPoints.Count > 1)
+            while (rand == temp) rand = random.Range(0, spawnPoints.Count);
+        temp = rand;
+        return rand;
+    }
+}
