@@ -1,6 +1,8 @@
 using ImpactTruck.Game.Gameplay;
 using ImpactTruck.Game.Impacts;
+using ImpactTruck.Game.Scenes.Prefabs;
 using ImpactTruck.Game.Tools;
+using ImpactTruck.Platform.Animation;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Hosting;
 using ImpactTruck.Platform.Storage;
@@ -66,6 +68,20 @@ public sealed class GameplaySceneTests : IDisposable
         Assert.False(Active("DemoGame"));
         Assert.Equal(GameStatus.GamePlaying, m.gameStatus);
         Assert.DoesNotContain(log.Lines, l => l.Contains("is not set"));
+    }
+
+    [Fact]
+    public void The_countdown_pulses_and_the_alarm_sounds_in_the_last_ten_seconds()
+    {
+        var h = Start(1);
+        var m = gameManager.instance!;
+        var pulse = m.gamePlayTime!.SceneObject.GetComponent<AnimationController>()!;
+        Assert.False(pulse.IsPlaying(Hud.TimerAlarmState));
+        m.gameTime = 10.5f;
+        h.RunSeconds(1f);
+        Assert.True(pulse.IsPlaying(Hud.TimerAlarmState));
+        Assert.True(Active("timeAlarm"));
+        Assert.Equal("00:09", m.gamePlayTime.Text);
     }
 
     [Fact]
