@@ -85,6 +85,22 @@ public static class LevelBuilder
         Box(spin, "Shaft", Hex("#FFE100"), new Vector3(0, 0.85f, 0), new Vector3(0.32f, 0.9f, 0.32f));
         spin.AddComponent<AutoMoveRotate>(r => r.RotationRate = new Vector3(0, 120, 0));
         arrow.AddComponent<Bob>();
+        arrow.AddComponent<HideNearPlayer>();
+    }
+}
+
+/// <summary>Hides the pointer's arrow while the truck is close to it, so it never covers the action.</summary>
+public sealed class HideNearPlayer : Behaviour
+{
+    public float Distance = 9f;
+
+    protected override void OnLateFrame()
+    {
+        var player = Gameplay.gameManager.instance?.Player;
+        if (player == null || player.IsDestroyed || SceneObject.ChildCount == 0) return;
+        var d = player.Position - SceneObject.Position;
+        d.Y = 0;
+        SceneObject.GetChild(0).SetActive(d.Length() > Distance);
     }
 }
 
