@@ -12,7 +12,20 @@ public sealed class LevelSolutionTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    public static TheoryData<int> SolvedLevels => new() { 0, 1, 2, 3, 4, 5 };
+    /// <summary>Levels 0–5 must ship a solution; a later level's solution is played once it ships.</summary>
+    public static TheoryData<int> SolvedLevels
+    {
+        get
+        {
+            var levels = new SortedSet<int> { 0, 1, 2, 3, 4, 5 };
+            var folder = Path.Combine(AppContext.BaseDirectory, "content", "solutions");
+            foreach (var file in Directory.GetFiles(folder, "level-*.txt"))
+                if (int.TryParse(Path.GetFileNameWithoutExtension(file)["level-".Length..], out int index)) levels.Add(index);
+            var data = new TheoryData<int>();
+            foreach (var index in levels) data.Add(index);
+            return data;
+        }
+    }
 
     /// <summary>Runs a script in a fresh data folder; the output holds the script's echo and the log.</summary>
     (int Code, string Output) Run(string scriptFile)
