@@ -70,6 +70,7 @@ public static class LevelBuilder
             case "pillar": return Props.Block(root, "Pillar", o.At, o.Yaw, o.Size ?? new Vector3(1.2f, 6f, 1.2f), Hex("#9AA3AE"));
             case "ceiling": return Props.Block(root, "Ceiling", o.At, o.Yaw, o.Size ?? new Vector3(10f, 0.6f, 6f), Hex("#3A3F4C"));
             case "campfire": return Zones.Campfire(root, o.At, o.Yaw);
+            case "rock": return LevelsBProps.Rock(root, o.At, o.Yaw, o.Size);
             default:
                 Log.Warning($"level object kind '{o.Kind}' is not built yet; skipped");
                 return null;

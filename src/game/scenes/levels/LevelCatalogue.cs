@@ -39,6 +39,7 @@ public static class LevelCatalogue
     {
         "dummy", "crate", "bomb", "trampoline", "spikes", "spikeroof", "saw", "overheadsaw", "forcepoint", "finish", "failzone", "pit",
         "cone", "barrier", "ramp", "block", "wall", "pillar", "campfire", "ceiling", "axe",
+        "rock",
     };
 
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "content", "levels.json");
