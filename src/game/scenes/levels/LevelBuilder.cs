@@ -71,6 +71,7 @@ public static class LevelBuilder
             case "ceiling": return Props.Block(root, "Ceiling", o.At, o.Yaw, o.Size ?? new Vector3(10f, 0.6f, 6f), Hex("#3A3F4C"));
             case "campfire": return Zones.Campfire(root, o.At, o.Yaw);
             case "rock": return LevelsBProps.Rock(root, o.At, o.Yaw, o.Size);
+            case "cart": return LevelsBProps.Cart(root, o.At, o.Yaw, o.Size);
             default:
                 Log.Warning($"level object kind '{o.Kind}' is not built yet; skipped");
                 return null;

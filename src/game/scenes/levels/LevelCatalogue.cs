@@ -40,6 +40,7 @@ public static class LevelCatalogue
         "dummy", "crate", "bomb", "trampoline", "spikes", "spikeroof", "saw", "overheadsaw", "forcepoint", "finish", "failzone", "pit",
         "cone", "barrier", "ramp", "block", "wall", "pillar", "campfire", "ceiling", "axe",
         "rock",
+        "cart",
     };
 
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "content", "levels.json");
