@@ -41,6 +41,7 @@ public static class LevelCatalogue
         "cone", "barrier", "ramp", "block", "wall", "pillar", "campfire", "ceiling", "axe",
         "rock",
         "cart",
+        "drone",
     };
 
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "content", "levels.json");
@@ -122,7 +123,7 @@ public static class LevelCatalogue
                 size = s;
             }
             if (o.yaw is float y && !float.IsFinite(y)) { problem = $"{where}.yaw must be a number"; return null; }
-            if (o.win == true && o.kind != "dummy") { problem = $"{where}.win: only a dummy can be on the win list"; return null; }
+            if (o.win == true && o.kind is not ("dummy" or "drone")) { problem = $"{where}.win: only a dummy or a drone can be on the win list"; return null; }
             objects.Add(new LevelObject(o.kind, at, o.yaw ?? 0f, size, o.win ?? false));
         }
         return new LevelDefinition(index, e.name!, e.climate, e.truck, e.time.Value, tools, start, e.yaw ?? 0f, incident, objects);

@@ -4,6 +4,7 @@ using ImpactTruck.Game.Opponents;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Physics;
 using ImpactTruck.Platform.Rendering;
+using ImpactTruck.Platform.Vehicles;
 using static ImpactTruck.Game.Scenes.Prefabs.Shapes;
 
 namespace ImpactTruck.Game.Scenes.Prefabs;
@@ -51,5 +52,57 @@ public static class LevelsBProps
             Cylinder(cart, "Wheel", Hex("#22252B"), new Vector3(x, -0.45f, z), 0.6f, 0.2f, new Vector3(0, 0, 90));
         cart.AddComponent<WayPoints>(w => { w.wayPoints = ends; w.Stop = 0.3f; w.speed = speed; });
         return o;
+    }
+
+    /// <summary>
+    /// A drone wandering about <paramref name="at"/> in a box <paramref name="size"/>.X wide and .Z deep,
+    /// low enough to cross the laser's line. Its first child, the glowing core under the rotors, is
+    /// "Damageable"; with the core gone the drone goes too. A drone on the win list adds its core.
+    /// </summary>
+    public static SceneObject Drone(SceneObject parent, Vector3 at, float yaw, Vector3? size, List<SceneObject?>? win)
+    {
+        var box = size ?? new Vector3(3f, 1f, 3f);
+        var o = Group(parent, "Drone", at + new Vector3(0, DroneHalfHeight, 0), yaw);
+        o.Tag = RayCast.DroneTag;
+        var core = new SceneObject("Core", o) { Tag = TargetTags.Damageable };
+        Ball(core, "Glow", Hex("#FF2D55"), new Vector3(0, -0.35f, 0), 0.7f);
+        Ball(core, "Eye", Color.White, new Vector3(0, -0.3f, 0.28f), 0.22f);
+        Box(core, "Cable", Hex("#22252B"), new Vector3(0, 0.25f, 0), new Vector3(0.08f, 0.6f, 0.08f));
+        Box(core, "Hull", Hex("#3A3F4C"), new Vector3(0, 0.6f, 0), new Vector3(0.9f, 0.25f, 0.9f));
+        foreach (var (x, z) in new[] { (-0.7f, -0.7f), (0.7f, -0.7f), (-0.7f, 0.7f), (0.7f, 0.7f) })
+        {
+            Box(core, "Arm", Hex("#3A3F4C"), new Vector3(x / 2, 0.62f, z / 2), new Vector3(0.12f, 0.08f, 1.0f), new Vector3(0, x * z > 0 ? 45 : -45, 0));
+            var rotor = Group(core, "Rotor", new Vector3(x, 0.75f, z));
+            Cylinder(rotor, "Blade", Hex("#FFC400"), Vector3.Zero, 0.7f, 0.03f);
+            rotor.AddComponent<AutoMoveRotate>(r => r.RotationRate = new Vector3(0, 900, 0));
+        }
+        core.AddComponent<DestructionBurst>();
+        o.AddComponent<CharacterMover>(m => { m.Radius = 0.75f; m.Height = 2 * DroneHalfHeight; });
+        // the wander picks x in [min, max] + 2..5 and y in [min, max] + 1..4: centre those on the box
+        float wx = Math.Max(0f, box.X / 2 - 1.5f), wz = Math.Max(0f, box.Z / 2 - 1.5f);
+        o.AddComponent<DroneAI>(d =>
+        {
+            d.Speed = 3f;
+            d.AiDelayMin = 1f;
+            d.AiDelayMax = 3f;
+            d.minPositionX = at.X - 3.5f - wx; d.maxPostionX = at.X - 3.5f + wx;
+            d.minPositionY = at.Y - 1.2f; d.maxPostionY = at.Y - 1.2f;
+            d.minPositionZ = at.Z - 3.5f - wz; d.maxPositionZ = at.Z - 3.5f + wz;
+        });
+        o.AddComponent<WreckWhenCoreGone>();
+        if (win != null) win.Add(core);
+        return o;
+    }
+
+    const float DroneHalfHeight = 1.3f;
+}
+
+/// <summary>A drone whose core was destroyed leaves nothing behind to block the next shot.</summary>
+public sealed class WreckWhenCoreGone : Behaviour
+{
+    protected override void OnLateFrame()
+    {
+        var core = SceneObject.ChildCount > 0 ? SceneObject.GetChild(0) : null;
+        if (SceneObject.IsGone(core) || core!.Tag != TargetTags.Damageable) SceneObject.Destroy();
     }
 }
