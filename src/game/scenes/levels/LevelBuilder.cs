@@ -72,6 +72,7 @@ public static class LevelBuilder
             case "campfire": return Zones.Campfire(root, o.At, o.Yaw);
             case "rock": return LevelsBProps.Rock(root, o.At, o.Yaw, o.Size);
             case "cart": return LevelsBProps.Cart(root, o.At, o.Yaw, o.Size);
+            case "arrows": return LevelsBProps.ArrowGantry(root, o.At, o.Yaw, o.Size);
             case "drone": return LevelsBProps.Drone(root, o.At, o.Yaw, o.Size, o.Win ? win : null);
             default:
                 Log.Warning($"level object kind '{o.Kind}' is not built yet; skipped");

@@ -42,6 +42,7 @@ public static class LevelCatalogue
         "rock",
         "cart",
         "drone",
+        "arrows",
     };
 
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "content", "levels.json");

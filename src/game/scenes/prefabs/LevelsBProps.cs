@@ -94,6 +94,47 @@ public static class LevelsBProps
         return o;
     }
 
+
+    /// <summary>
+    /// A gantry over the road with launchers across <paramref name="size"/>.X, dropping arrows tagged
+    /// "LevelFail" in step; launchers stand a truck's width and more apart, so the truck threads
+    /// the lane between two drops. Arrows go after a while.
+    /// </summary>
+    public static SceneObject ArrowGantry(SceneObject parent, Vector3 at, float yaw, Vector3? size)
+    {
+        float width = size?.X ?? 6f;
+        var o = Group(parent, "ArrowGantry", at, yaw);
+        Box(o, "Beam", Color.White, new Vector3(0, GantryHeight + 0.4f, 0), new Vector3(width + 1.6f, 0.4f, 0.6f), texture: Props.HazardStripes);
+        foreach (var side in new[] { -1f, 1f })
+            Box(o, "Post", Hex("#4A525E"), new Vector3(side * (width / 2 + 0.6f), (GantryHeight + 0.6f) / 2, 0), new Vector3(0.35f, GantryHeight + 0.6f, 0.35f));
+        int launchers = Math.Max(1, (int)MathF.Round(width / LauncherSpacing));
+        for (int i = 0; i < launchers; i++)
+        {
+            float x = -width / 2 + (i + 0.5f) * width / launchers;
+            var launcher = Group(o, "Launcher", new Vector3(x, GantryHeight, 0));
+            Cylinder(launcher, "Tube", Hex("#7A1010"), new Vector3(0, 0.1f, 0), 0.4f, 0.5f);
+            // arrows travel along their own up axis: turned over, they fall
+            var spawn = new SceneObject("SpawnPoint", launcher) { LocalPosition = new Vector3(0, -0.3f, 0), LocalRotation = MathUtil.FromEuler(new Vector3(180, 0, 0)) };
+            launcher.AddComponent<ArrowShooting>(a => { a.SpawnPoint = spawn; a.Missile = arrow; });
+        }
+        return o;
+    }
+
+    const float GantryHeight = 6.8f;
+    const float LauncherSpacing = 3.9f;
+
+    static readonly Template arrow = new("Arrow", o =>
+    {
+        o.Tag = TargetTags.LevelFail;
+        Box(o, "Shaft", Hex("#8B5A2B"), new Vector3(0, -0.5f, 0), new Vector3(0.08f, 1.0f, 0.08f));
+        Piece(o, "Head", Mesh.Cone, Hex("#D9E2EC"), new Vector3(0, 0, 0), new Vector3(0.22f, 0.3f, 0.22f));
+        Box(o, "Fletching", Hex("#E8202A"), new Vector3(0, -0.95f, 0), new Vector3(0.3f, 0.2f, 0.03f));
+        o.AddComponent<BoxCollider>(c => { c.Size = new Vector3(0.3f, 1.2f, 0.3f); c.Center = new Vector3(0, -0.5f, 0); });
+        // a light free body: the truck it hits hears the touch but is not shoved into the ground
+        o.AddComponent<RigidBody>(b => { b.Mass = 0.2f; b.UseGravity = false; });
+        o.AddComponent<ArrowMovement>();
+        o.AddComponent<AutoDestroy>();
+    });
     const float DroneHalfHeight = 1.3f;
 }
 
