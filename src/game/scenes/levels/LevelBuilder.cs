@@ -73,6 +73,7 @@ public static class LevelBuilder
             case "rock": return LevelsBProps.Rock(root, o.At, o.Yaw, o.Size);
             case "cart": return LevelsBProps.Cart(root, o.At, o.Yaw, o.Size);
             case "arrows": return LevelsBProps.ArrowGantry(root, o.At, o.Yaw, o.Size);
+            case "axe": return LevelsBProps.SwingingAxe(root, o.At, o.Yaw, o.Size);
             case "drone": return LevelsBProps.Drone(root, o.At, o.Yaw, o.Size, o.Win ? win : null);
             default:
                 Log.Warning($"level object kind '{o.Kind}' is not built yet; skipped");

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ImpactTruck.Game.Impacts;
 using ImpactTruck.Game.Opponents;
+using ImpactTruck.Game.Tools;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Physics;
 using ImpactTruck.Platform.Rendering;
@@ -135,6 +136,33 @@ public static class LevelsBProps
         o.AddComponent<ArrowMovement>();
         o.AddComponent<AutoDestroy>();
     });
+
+    /// <summary>
+    /// A great axe swinging to and fro along the road under a gantry, its blade tagged "Damage": a
+    /// dummy shoved under the gantry is caught by the next swing. <paramref name="size"/>.X is the swing's half angle in degrees and
+    /// .Y the time of one full swing in seconds.
+    /// </summary>
+    public static SceneObject SwingingAxe(SceneObject parent, Vector3 at, float yaw, Vector3? size)
+    {
+        float amplitude = size?.X ?? 35f, period = size?.Y ?? 2.4f;
+        var o = Group(parent, "SwingingAxe", at, yaw);
+        Box(o, "Beam", Color.White, new Vector3(0, AxePivot + 0.4f, 0), new Vector3(7.6f, 0.45f, 0.5f), texture: Props.HazardStripes);
+        foreach (var side in new[] { -1f, 1f })
+            Box(o, "Post", Hex("#4A525E"), new Vector3(side * 3.6f, (AxePivot + 0.6f) / 2, 0), new Vector3(0.4f, AxePivot + 0.6f, 0.4f));
+        var pivot = Group(o, "Pivot", new Vector3(0, AxePivot, 0));
+        pivot.Tag = ToolContract.Damage;
+        pivot.AddComponent<Pendulum>(p => { p.Amplitude = amplitude; p.Period = period; });
+        pivot.AddComponent<RigidBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
+        // a trigger, as the cutter's blade is: it slices rather than shoves the truck aside
+        pivot.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Center = new Vector3(0, -AxeArm, 0); c.Size = new Vector3(1.6f, 1.4f, 1.8f); });
+        Box(pivot, "Haft", Hex("#6B4423"), new Vector3(0, -AxeArm / 2, 0), new Vector3(0.22f, AxeArm, 0.22f));
+        var blade = Group(pivot, "Blade", new Vector3(0, -AxeArm, 0));
+        Box(blade, "Head", Hex("#D9E2EC"), Vector3.Zero, new Vector3(0.14f, 1.1f, 1.6f));
+        Box(blade, "Edge", Hex("#E8202A"), new Vector3(0, -0.58f, 0), new Vector3(0.16f, 0.1f, 1.7f));
+        return o;
+    }
+
+    const float AxePivot = 5.6f, AxeArm = 4.9f;
     const float DroneHalfHeight = 1.3f;
 }
 
@@ -145,5 +173,19 @@ public sealed class WreckWhenCoreGone : Behaviour
     {
         var core = SceneObject.ChildCount > 0 ? SceneObject.GetChild(0) : null;
         if (SceneObject.IsGone(core) || core!.Tag != TargetTags.Damageable) SceneObject.Destroy();
+    }
+}
+
+/// <summary>Swings its object to and fro about its local X axis, like a pendulum.</summary>
+public sealed class Pendulum : Behaviour
+{
+    public float Amplitude = 35f;
+    public float Period = 2.4f;
+    float time;
+
+    protected override void OnFrame()
+    {
+        time += GameTime.DeltaTime;
+        SceneObject.LocalRotation = MathUtil.FromEuler(new Vector3(Amplitude * MathF.Sin(time * MathF.Tau / Period), 0, 0));
     }
 }
