@@ -30,7 +30,7 @@ public class TextTyper : Behaviour
         textComp = GetComponent<TextLabel>();
         if (textComp == null)
         {
-            SceneDataWarning.Skip(this, "no text label to type into");
+            SceneDataWarnings.Skip(this, "no text label to type into");
             yield break;
         }
         textComp.Text = "";
