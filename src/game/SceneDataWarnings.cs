@@ -11,14 +11,16 @@ sealed class SceneDataWarnings
     readonly HashSet<string> seen = new();
 
     /// <summary>For a check made every frame: each problem is reported once per component.</summary>
-    public void Warn(Component owner, string problem)
+    public void Warn(Component owner, string problem) => Once(Line(owner, problem));
+
+    /// <summary>Logs <paramref name="line"/> as written, the first time only.</summary>
+    public void Once(string line)
     {
-        if (seen.Add(problem)) Write(owner, problem);
+        if (seen.Add(line)) Log.Warning(line);
     }
 
     /// <summary>For a check made once, at set-up: the piece is left out.</summary>
-    public static void Skip(Component owner, string problem) => Write(owner, problem + "; skipped");
+    public static void Skip(Component owner, string problem) => Log.Warning(Line(owner, problem + "; skipped"));
 
-    static void Write(Component owner, string line) =>
-        Log.Warning($"{owner.GetType().Name} on '{owner.SceneObject.Name}': {line}");
+    static string Line(Component owner, string problem) => $"{owner.GetType().Name} on '{owner.SceneObject.Name}': {problem}";
 }
