@@ -27,8 +27,6 @@ public sealed class UiSystem : EngineSystem, IPointerLayer
     /// <summary>The drawing area in pixels (the window's, kept up to date by the window host).</summary>
     public static Vector2 ScreenSize => new(Screen.Width, Screen.Height);
 
-    public ITextMeasure TextMeasure => (ITextMeasure?)Painter ?? ApproximateTextMeasure.Instance;
-
     internal void AddCanvas(Canvas c)
     {
         c.serial = nextSerial++;
