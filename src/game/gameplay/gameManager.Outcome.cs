@@ -4,7 +4,9 @@ using ImpactTruck.Game.Ads;
 using ImpactTruck.Game.Analytics;
 using ImpactTruck.Game.Audio;
 using ImpactTruck.Game.Presentation;
+using System.Numerics;
 using ImpactTruck.Platform.Core;
+using ImpactTruck.Platform.Physics;
 using ImpactTruck.Platform.Storage;
 using ImpactTruck.Platform.UI;
 
@@ -49,7 +51,16 @@ public partial class gameManager
         var start = CurrentLevel?.LevelsPosition;
         if (SceneObject.IsGone(Player)) ReportMissing(nameof(Player));
         else if (SceneObject.IsGone(start)) ReportMissing($"{nameof(AllLevelsData)}[{LevelNumber}].{nameof(LevelsData.LevelsPosition)}");
-        else Player!.LocalPosition = start!.Position;
+        else
+        {
+            Player!.LocalPosition = start!.Position;
+            // put back at rest, or the truck keeps its speed from the start point until it is hidden
+            if (Player.GetComponent<RigidBody>() is { } body)
+            {
+                body.Velocity = Vector3.Zero;
+                body.AngularVelocity = Vector3.Zero;
+            }
+        }
         Switch(timeAlarm, false, nameof(timeAlarm));
         gameStatus = GameStatus.LevelComplete;
         StartSequence(MissionCompleted());

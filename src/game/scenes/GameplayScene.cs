@@ -65,11 +65,12 @@ public static class GameplayScene
         // levels and start points: child i belongs to level i
         var levelParent = new SceneObject("LevelParent", root);
         var positions = new SceneObject("LevelPositionsParent", root);
+        var environment = new SceneObject("Environment", root);
         ClimateLook look = Climates.Look(current.Climate);
         foreach (var level in catalogue)
         {
             var levelRoot = new SceneObject($"Level_{level.Index}", levelParent, active: false);
-            if (level.Index == current.Index) look = LevelBuilder.Build(levelRoot, level);
+            if (level.Index == current.Index) look = LevelBuilder.Build(levelRoot, environment, level);
             new SceneObject($"Start_{level.Index}", positions)
             {
                 LocalPosition = level.Start + new Vector3(0, LevelBuilder.TruckRideHeight, 0),

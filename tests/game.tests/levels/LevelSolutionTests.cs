@@ -12,7 +12,20 @@ public sealed class LevelSolutionTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    public static TheoryData<int> SolvedLevels => new() { 0, 1, 2, 3, 4, 5 };
+    /// <summary>Levels 0–5 must ship a solution; a later level's solution is played once it ships.</summary>
+    public static TheoryData<int> SolvedLevels
+    {
+        get
+        {
+            var levels = new SortedSet<int> { 0, 1, 2, 3, 4, 5 };
+            var folder = Path.Combine(AppContext.BaseDirectory, "content", "solutions");
+            foreach (var file in Directory.GetFiles(folder, "level-*.txt"))
+                if (int.TryParse(Path.GetFileNameWithoutExtension(file)["level-".Length..], out int index)) levels.Add(index);
+            var data = new TheoryData<int>();
+            foreach (var index in levels) data.Add(index);
+            return data;
+        }
+    }
 
     /// <summary>Runs a script in a fresh data folder; the output holds the script's echo and the log.</summary>
     (int Code, string Output) Run(string scriptFile)
@@ -37,18 +50,35 @@ public sealed class LevelSolutionTests : IDisposable
     }
 
     [Fact]
-    public void Every_level_starts_and_runs_its_first_seconds()
+    public void Every_level_starts_and_every_tool_it_offers_can_be_used()
     {
+        var catalogue = LevelCatalogue.Load(LevelCatalogue.DefaultPath, out var error)!;
+        Assert.Null(error);
         for (int number = 1; number <= LevelCatalogue.LevelCount; number++)
         {
+            var tools = catalogue[number - 1].Tools;
+            // each tool by its number key, then by its button
+            string presses = string.Concat(tools.Select((t, i) => $"key {i + 1}\nwait 1.5\nclick {t}\nwait 1.5\n"));
             var script = Path.Combine(folder, $"start-{number}.txt");
             File.WriteAllText(script,
                 $"set-pref Demo 1\nset-pref FirstPlay 1\nset-pref Level_Number {number}\nload Gameplay\nwait 2\n" +
-                $"expect-scene Gameplay\nexpect-active hud\nexpect-active Level_{number - 1}\nexpect-pref Level_Number {number}\n");
+                $"expect-scene Gameplay\nexpect-active hud\nexpect-active Level_{number - 1}\nexpect-pref Level_Number {number}\n" + presses);
             var (code, output) = Run(script);
             Assert.True(code == 0, $"level {number}: {output}");
             Assert.DoesNotContain("ERROR", output);
         }
+    }
+
+    [Fact]
+    public void Swerving_into_the_water_fails_the_drive_level()
+    {
+        var script = Path.Combine(folder, "water.txt");
+        File.WriteAllText(script, string.Join('\n',
+            "set-pref Demo 1", "set-pref FirstPlay 1", "set-pref Level_Number 6", "load Gameplay", "wait 0.5",
+            "key W 7", "key D 0.5", "wait 0.6", "key A 0.3", "wait 1.9", "key A 0.25", "wait 0.6", "key D 0.2",
+            "wait 0.4", "key D 0.6", "wait 4", "expect-active LevelFailedPanel", "expect-pref Level_Number 6"));
+        var (code, output) = Run(script);
+        Assert.True(code == 0, output);
     }
 
     [Theory]

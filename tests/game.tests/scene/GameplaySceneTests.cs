@@ -1,6 +1,8 @@
 using ImpactTruck.Game.Gameplay;
 using ImpactTruck.Game.Impacts;
+using ImpactTruck.Game.Scenes.Prefabs;
 using ImpactTruck.Game.Tools;
+using ImpactTruck.Platform.Animation;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Hosting;
 using ImpactTruck.Platform.Storage;
@@ -69,6 +71,20 @@ public sealed class GameplaySceneTests : IDisposable
     }
 
     [Fact]
+    public void The_countdown_pulses_and_the_alarm_sounds_in_the_last_ten_seconds()
+    {
+        var h = Start(1);
+        var m = gameManager.instance!;
+        var pulse = m.gamePlayTime!.SceneObject.GetComponent<AnimationController>()!;
+        Assert.False(pulse.IsPlaying(Hud.TimerAlarmState));
+        m.gameTime = 10.5f;
+        h.RunSeconds(1f);
+        Assert.True(pulse.IsPlaying(Hud.TimerAlarmState));
+        Assert.True(Active("timeAlarm"));
+        Assert.Equal("00:09", m.gamePlayTime.Text);
+    }
+
+    [Fact]
     public void Only_the_levels_tools_are_offered_and_numbered_in_slot_order()
     {
         Start(4);
@@ -81,9 +97,10 @@ public sealed class GameplaySceneTests : IDisposable
         Assert.Equal("2", Badge("LaserThrough"));
         var truck = gameManager.instance!.Player!;
         Assert.Equal("Yellow_Truck", truck.Name);
-        Assert.NotNull(truck.FindChild("FireGun"));
-        Assert.NotNull(truck.FindChild("Laser"));
-        Assert.Null(truck.FindChild("Gloves"));
+        Assert.True(truck.FindChild("FireGun")!.ActiveSelf);
+        Assert.True(truck.FindChild("Laser")!.ActiveSelf);
+        foreach (var unused in new[] { "Gloves", "Cutter", "PushingBase", "Magnet", "Axe" })
+            Assert.False(truck.FindChild(unused)!.ActiveSelf, unused);
     }
 
     [Fact]

@@ -17,13 +17,17 @@ public static class LevelBuilder
     /// <summary>Height of the truck's centre above the ground when it stands on its wheels.</summary>
     public const float TruckRideHeight = 1.15f;
 
-    /// <summary>Fills <paramref name="root"/> with <paramref name="level"/>; returns the look of its climate.</summary>
-    public static ClimateLook Build(SceneObject root, LevelDefinition level)
+    /// <summary>
+    /// Fills <paramref name="root"/> with <paramref name="level"/>'s objects and dresses
+    /// <paramref name="environment"/> in its climate (kept apart, so the world stays in view behind the
+    /// result panels when the level roots are hidden); returns the look of the climate.
+    /// </summary>
+    public static ClimateLook Build(SceneObject root, SceneObject environment, LevelDefinition level)
     {
-        var look = Climates.Dress(root, level.Climate);
+        var look = Climates.Dress(environment, level.Climate);
         if (level.Objects.Count == 0)
         {
-            Log.Info($"level {level.Index} ({level.Name}) has no objects yet; its root holds only the ground");
+            Log.Info($"level {level.Index} ({level.Name}) has no objects yet; its root is empty");
             return look;
         }
         var win = new List<SceneObject?>();
@@ -81,6 +85,22 @@ public static class LevelBuilder
         Box(spin, "Shaft", Hex("#FFE100"), new Vector3(0, 0.85f, 0), new Vector3(0.32f, 0.9f, 0.32f));
         spin.AddComponent<AutoMoveRotate>(r => r.RotationRate = new Vector3(0, 120, 0));
         arrow.AddComponent<Bob>();
+        arrow.AddComponent<HideNearPlayer>();
+    }
+}
+
+/// <summary>Hides the pointer's arrow while the truck is close to it, so it never covers the action.</summary>
+public sealed class HideNearPlayer : Behaviour
+{
+    public float Distance = 9f;
+
+    protected override void OnLateFrame()
+    {
+        var player = Gameplay.gameManager.instance?.Player;
+        if (player == null || player.IsDestroyed || SceneObject.ChildCount == 0) return;
+        var d = player.Position - SceneObject.Position;
+        d.Y = 0;
+        SceneObject.GetChild(0).SetActive(d.Length() > Distance);
     }
 }
 

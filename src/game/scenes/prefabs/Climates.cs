@@ -31,7 +31,7 @@ public static class Climates
         Color.Lerp(Hex("#E7C07A"), Hex("#D6A75C"), n * 0.8f + (MathF.Sin(x * 0.2f + y * 0.05f) > 0.8f ? 0.2f : 0f))));
     static readonly Lazy<Texture> beach = new(() => Paint("beach", (x, y, n) => Color.Lerp(Hex("#F3DDA4"), Hex("#E5C887"), n)));
     static readonly Lazy<Texture> tiles = new(() => Paint("tiles", (x, y, n) =>
-        x % 16 == 0 || y % 16 == 0 ? Hex("#5A5E66") : Color.Lerp(Hex("#A7ABB3"), Hex("#989CA4"), n)));
+        x % 16 == 0 || y % 16 == 0 ? Hex("#3E424A") : Color.Lerp(Hex("#737882"), Hex("#676C75"), n)));
 
     static Texture Paint(string name, Func<int, int, float, Color> colour)
     {
@@ -43,7 +43,7 @@ public static class Climates
     {
         "Desert" => new("Desert", Hex("#F6C98B"), Hex("#F2C58E"), 45f, 150f, new Color(0.55f, 0.48f, 0.4f), Hex("#FFE7C2"), sand.Value, new Vector2(30, 30)),
         "Beach" => new("Beach", Hex("#7FD3F7"), Hex("#BDE8F7"), 50f, 170f, new Color(0.5f, 0.55f, 0.6f), Hex("#FFF6DE"), beach.Value, new Vector2(30, 30)),
-        "Subway" => new("Subway", Hex("#1E2230"), Hex("#232838"), 25f, 90f, new Color(0.45f, 0.45f, 0.52f), Hex("#E4ECFF"), tiles.Value, new Vector2(40, 40)),
+        "Subway" => new("Subway", Hex("#1E2230"), Hex("#1E2230"), 30f, 95f, new Color(0.45f, 0.45f, 0.52f), Hex("#E4ECFF"), tiles.Value, new Vector2(40, 40)),
         _ => new("City", Hex("#8CC8F0"), Hex("#BFD9EA"), 45f, 160f, new Color(0.48f, 0.5f, 0.56f), Hex("#FFF3DA"), pavement.Value, new Vector2(40, 40)),
     };
 

@@ -33,7 +33,7 @@ public static class DemoLevel
         var controller = demo.AddComponent<DemoController>();
         var hud = Ui.Panel(canvas, "DemoHud", active: false);
         Ui.Image(hud.SceneObject, "HintBox", Picture.RoundedRectangle("HintBox", 760, 92, 28), Hud.Panel, new Vector2(0, 70), new Vector2(760, 92), new Vector2(0.5f, 0));
-        Ui.Label(hud.SceneObject, "Hint", "Drive to the dummy: W / S and A / D (or the pedals)", 32, UiColor.White, new Vector2(0, 70), new Vector2(740, 80), new Vector2(0.5f, 0), bold: true);
+        Ui.Label(hud.SceneObject, "Hint", "W / S to drive, A / D to steer: get close, then PUNCH", 28, UiColor.White, new Vector2(0, 70), new Vector2(740, 80), new Vector2(0.5f, 0), bold: true);
         var driver = truck.GetComponent<TruckPedals>()!;
         driver.SteerLeft = Ui.Button(hud.SceneObject, "SteerLeft", new Vector2(90, -100), new Vector2(130, 130), Hud.Steer, icon: Icon.ArrowLeft, anchor: new Vector2(0, 1));
         driver.SteerRight = Ui.Button(hud.SceneObject, "SteerRight", new Vector2(240, -100), new Vector2(130, 130), Hud.Steer, icon: Icon.ArrowRight, anchor: new Vector2(0, 1));
@@ -41,7 +41,7 @@ public static class DemoLevel
         driver.Accelerator = Ui.Button(hud.SceneObject, "Accelerate", new Vector2(-100, -115), new Vector2(120, 170), Hud.Go, icon: Icon.ArrowUp, anchor: Vector2.One);
 
         var tap = Ui.Button(hud.SceneObject, "TapBtn", new Vector2(-100, -300), new Vector2(150, 150), UiColor.FromHex("#E8202A"),
-            () => GlovesMover.instance?.PunchMove(), caption: "PUNCH!", anchor: Vector2.One).SceneObject;
+            () => GlovesMover.instance?.PunchMove(), caption: "PUNCH", anchor: Vector2.One).SceneObject;
         tap.AddComponent<AnimationController>().AddState("Beckon", AnimationClip.Build("Beckon").Looping()
             .Scale("", AnimKey.At(0f, Vector3.One), AnimKey.At(0.4f, new Vector3(1.12f, 1.12f, 1f)), AnimKey.At(0.8f, Vector3.One)).Create());
         tap.SetActive(false);

@@ -77,7 +77,8 @@ public static class ToolPrefabs
             .Sheathed(0.45f).Create();
         Controller(root, punch, back);
         root.AddComponent<GlovesMover>();
-        Housing(truck, new Vector3(0, 0.15f, 2.25f), new Vector3(1.9f, 0.5f, 0.3f));
+        // parts first: the housing comes last among the children, so the first child stays a glove
+        Box(root, "ToolHousing", DarkSteel, new Vector3(0, 0, -0.05f), new Vector3(1.9f, 0.5f, 0.3f));
         return root;
     }
 
@@ -94,8 +95,10 @@ public static class ToolPrefabs
         arm.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Center = new Vector3(0, 0, 2.5f); c.Size = new Vector3(0.5f, 1.7f, 1.7f); });
         Box(arm, "Boom", Hazard, new Vector3(0, 0, 1.2f), new Vector3(0.28f, 0.28f, 2.5f));
         Cylinder(arm, "Hub", DarkSteel, new Vector3(0, 0, 2.5f), 0.4f, 0.4f, new Vector3(0, 0, 90));
-        var disc = Group(arm, "Blade", new Vector3(0, 0, 2.5f));
-        Cylinder(disc, "Disc", Blade, Vector3.Zero, 1.7f, 0.08f, new Vector3(0, 0, 90));
+        // the blade is turned a little off the line of travel, so it shows its face to the chase view
+        var disc = Group(Group(arm, "BladeMount", new Vector3(0, 0, 2.5f), 28f), "Blade", Vector3.Zero);
+        Cylinder(disc, "Disc", Blade, Vector3.Zero, 1.7f, 0.1f, new Vector3(0, 0, 90));
+        Cylinder(disc, "Ring", Hazard, new Vector3(0.06f, 0, 0), 1.1f, 0.04f, new Vector3(0, 0, 90));
         for (int i = 0; i < 8; i++)
         {
             float a = i * MathF.Tau / 8;
@@ -111,7 +114,7 @@ public static class ToolPrefabs
             .Sheathed(0.45f).Create();
         Controller(root, swing, back);
         root.AddComponent<CutterMover>();
-        Cylinder(truck, "CutterMount", DarkSteel, new Vector3(0, 1.55f, 1.3f), 0.5f, 0.6f, new Vector3(0, 0, 90));
+        Cylinder(root, "CutterMount", DarkSteel, Vector3.Zero, 0.5f, 0.6f, new Vector3(0, 0, 90));
         return root;
     }
 
@@ -271,7 +274,6 @@ public static class ToolPrefabs
                 c.Enabled = on;
     }
 
-    static void Housing(SceneObject truck, Vector3 at, Vector3 size) => Box(truck, "ToolHousing", DarkSteel, at, size);
 }
 
 /// <summary>

@@ -11,7 +11,7 @@ using static ImpactTruck.Game.Scenes.Prefabs.Shapes;
 
 namespace ImpactTruck.Game.Scenes.Prefabs;
 
-/// <summary>Which tools a truck carries; a level shows only the ones its buttons drive.</summary>
+/// <summary>Which of a truck's tools are switched on; a level shows only the ones its buttons drive.</summary>
 [Flags]
 public enum TruckTools
 {
@@ -117,16 +117,19 @@ public static class Trucks
         return result;
     }
 
+    /// <summary>Every tool is mounted; those the level does not offer stay switched off, so the truck reads at a glance.</summary>
     static void Mount(SceneObject truck, TruckTools tools)
     {
-        if (tools.HasFlag(TruckTools.Gloves)) ToolPrefabs.Gloves(truck);
-        if (tools.HasFlag(TruckTools.Cutter)) ToolPrefabs.Cutter(truck);
-        if (tools.HasFlag(TruckTools.PushingBase)) ToolPrefabs.PushingBase(truck);
-        if (tools.HasFlag(TruckTools.FireGun)) ToolPrefabs.FireGun(truck);
-        if (tools.HasFlag(TruckTools.Laser)) ToolPrefabs.Laser(truck);
-        if (tools.HasFlag(TruckTools.Magnet)) ToolPrefabs.Magnet(truck);
-        if (tools.HasFlag(TruckTools.Axe)) ToolPrefabs.Axe(truck);
+        Fit(ToolPrefabs.Gloves(truck), tools, TruckTools.Gloves);
+        Fit(ToolPrefabs.Cutter(truck), tools, TruckTools.Cutter);
+        Fit(ToolPrefabs.PushingBase(truck), tools, TruckTools.PushingBase);
+        Fit(ToolPrefabs.FireGun(truck), tools, TruckTools.FireGun);
+        Fit(ToolPrefabs.Laser(truck), tools, TruckTools.Laser);
+        Fit(ToolPrefabs.Magnet(truck), tools, TruckTools.Magnet);
+        Fit(ToolPrefabs.Axe(truck), tools, TruckTools.Axe);
     }
+
+    static void Fit(SceneObject tool, TruckTools wanted, TruckTools kind) => tool.SetActive(wanted.HasFlag(kind));
 
     /// <summary>
     /// Two views, switched with C: a chase view behind and above the truck, and a high view that
