@@ -27,7 +27,7 @@ public static class GameApp
 
         if (options.Headless && options.ScreenshotPath != null)
         {
-            Console.Error.WriteLine("impacttruck: --screenshot needs the window; leave out --headless");
+            error.WriteLine("impacttruck: --screenshot needs the window; leave out --headless");
             return 2;
         }
 
