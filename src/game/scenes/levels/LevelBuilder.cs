@@ -70,10 +70,18 @@ public static class LevelBuilder
             case "pillar": return Props.Block(root, "Pillar", o.At, o.Yaw, o.Size ?? new Vector3(1.2f, 6f, 1.2f), Hex("#9AA3AE"));
             case "ceiling": return Props.Block(root, "Ceiling", o.At, o.Yaw, o.Size ?? new Vector3(10f, 0.6f, 6f), Hex("#3A3F4C"));
             case "campfire": return Zones.Campfire(root, o.At, o.Yaw);
+            case "pushdummy": return Dummy(LevelsAProps.PushDummy(root, o.At, o.Yaw), o, win);
+            case "clampdummy": return Dummy(LevelsAProps.ClampDummy(root, o.At, o.Yaw), o, win);
             default:
                 Log.Warning($"level object kind '{o.Kind}' is not built yet; skipped");
                 return null;
         }
+    }
+
+    static SceneObject Dummy(SceneObject hips, LevelObject o, List<SceneObject?> win)
+    {
+        if (o.Win) win.Add(hips.GetChild(0));
+        return hips.Parent!;
     }
 
     /// <summary>A bobbing arrow over the place where the action is, seen from the start.</summary>

@@ -39,7 +39,12 @@ public static class LevelCatalogue
     {
         "dummy", "crate", "bomb", "trampoline", "spikes", "spikeroof", "saw", "overheadsaw", "forcepoint", "finish", "failzone", "pit",
         "cone", "barrier", "ramp", "block", "wall", "pillar", "campfire", "ceiling", "axe",
+        "pushdummy",
+        "clampdummy",
     };
+
+    /// <summary>The kinds that are dummies and so may stand on the win list.</summary>
+    public static readonly string[] DummyKinds = { "dummy", "pushdummy", "clampdummy" };
 
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "content", "levels.json");
 
@@ -120,7 +125,7 @@ public static class LevelCatalogue
                 size = s;
             }
             if (o.yaw is float y && !float.IsFinite(y)) { problem = $"{where}.yaw must be a number"; return null; }
-            if (o.win == true && o.kind != "dummy") { problem = $"{where}.win: only a dummy can be on the win list"; return null; }
+            if (o.win == true && Array.IndexOf(DummyKinds, o.kind) < 0) { problem = $"{where}.win: only a dummy can be on the win list"; return null; }
             objects.Add(new LevelObject(o.kind, at, o.yaw ?? 0f, size, o.win ?? false));
         }
         return new LevelDefinition(index, e.name!, e.climate, e.truck, e.time.Value, tools, start, e.yaw ?? 0f, incident, objects);

@@ -1,0 +1,55 @@
+using System.Numerics;
+using ImpactTruck.Game.Impacts;
+using ImpactTruck.Game.Scenes.Prefabs;
+using ImpactTruck.Platform.Core;
+using ImpactTruck.Platform.Hosting;
+using ImpactTruck.Platform.Physics;
+using static ImpactTruck.Game.Tests.Impacts.ImpactFixture;
+
+namespace ImpactTruck.Game.Tests.Levels;
+
+public class LevelsATests
+{
+    /// <summary>Several throwing stations in one level: the dummy the truck drives up to is the one thrown.</summary>
+    [Fact]
+    public void Driving_up_to_a_push_dummy_makes_it_the_push_target_and_nothing_else_does()
+    {
+        using var host = new GameHost();
+        var root = new SceneObject("Level");
+        var near = LevelsAProps.PushDummy(root, new Vector3(0, 0, 10), 180f).GetComponent<CollisionEffect>();
+        var far = LevelsAProps.PushDummy(root, new Vector3(20, 0, 10), 180f).GetComponent<CollisionEffect>();
+        var truck = Toucher(Trucks.PlayerTag, trigger: false, new Vector3(0, 1, -20));
+        var wheel = Toucher("Untagged", trigger: false, new Vector3(0, 1, -20));
+        wheel.SetParent(truck);
+        var crate = Toucher("Untagged", trigger: false, new Vector3(20, 1, -20));
+        host.RunFrames(3);
+        Assert.Same(far, CollisionEffect.instance); // activated last
+
+        crate.Position = new Vector3(20, 1, 7);
+        host.RunFrames(3);
+        Assert.Same(far, CollisionEffect.instance);
+
+        truck.Position = new Vector3(0, 1, 6); // the truck's child collider enters the near dummy's approach
+        host.RunFrames(3);
+        Assert.Same(near, CollisionEffect.instance);
+    }
+
+    /// <summary>A clamped dummy ignores turned gravity until the truck has come near; then it falls up.</summary>
+    [Fact]
+    public void A_clamped_dummy_only_falls_up_once_the_truck_has_released_it()
+    {
+        using var host = new GameHost();
+        var hips = LevelsAProps.ClampDummy(new SceneObject("Level"), new Vector3(0, 0, 10), 180f);
+        var truck = Toucher(Trucks.PlayerTag, trigger: false, new Vector3(0, 1, -20));
+        host.RunFrames(3);
+        Physics.Gravity = -Physics.Gravity;
+        host.RunSeconds(1f);
+        Assert.InRange(hips.Position.Y, 0.9f, 1.1f);
+
+        truck.Position = new Vector3(0, 1, 6);
+        host.RunSeconds(1f);
+        Assert.True(hips.Position.Y > 3f, $"the released dummy is still at {hips.Position.Y}");
+        var pad = hips.Parent!.FindChild("ClampPad")!.GetComponent<ImpactTruck.Platform.Rendering.MeshRenderer>()!;
+        Assert.Equal(LevelsAProps.Released, pad.SharedMaterial!.Color);
+    }
+}
