@@ -52,4 +52,20 @@ public class LevelsATests
         var pad = hips.Parent!.FindChild("ClampPad")!.GetComponent<ImpactTruck.Platform.Rendering.MeshRenderer>()!;
         Assert.Equal(LevelsAProps.Released, pad.SharedMaterial!.Color);
     }
+
+    [Fact]
+    public void Coming_alongside_a_magnet_dummy_hands_it_to_the_magnet()
+    {
+        using var host = new GameHost();
+        var magnet = new SceneObject("Magnet").AddComponent<MagnetEffect>();
+        var hips = LevelsAProps.MagnetDummy(new SceneObject("Level"), new Vector3(6, 0, 10), -90f);
+        var truck = Toucher(Trucks.PlayerTag, trigger: false, new Vector3(0, 1, -20));
+        host.RunFrames(3);
+        Assert.Null(magnet.Player);
+
+        truck.Position = new Vector3(0, 1, 10);
+        host.RunFrames(3);
+        Assert.Same(hips, magnet.Player);
+        Assert.Same(hips.GetComponent<RigidBody>(), magnet.rb);
+    }
 }

@@ -72,6 +72,8 @@ public static class LevelBuilder
             case "campfire": return Zones.Campfire(root, o.At, o.Yaw);
             case "pushdummy": return Dummy(LevelsAProps.PushDummy(root, o.At, o.Yaw), o, win);
             case "clampdummy": return Dummy(LevelsAProps.ClampDummy(root, o.At, o.Yaw), o, win);
+            case "magnetdummy": return Dummy(LevelsAProps.MagnetDummy(root, o.At, o.Yaw), o, win);
+            case "pier": return LevelsAProps.Pier(root, o.At, o.Yaw, o.Size);
             default:
                 Log.Warning($"level object kind '{o.Kind}' is not built yet; skipped");
                 return null;

@@ -41,10 +41,12 @@ public static class LevelCatalogue
         "cone", "barrier", "ramp", "block", "wall", "pillar", "campfire", "ceiling", "axe",
         "pushdummy",
         "clampdummy",
+        "magnetdummy",
+        "pier",
     };
 
     /// <summary>The kinds that are dummies and so may stand on the win list.</summary>
-    public static readonly string[] DummyKinds = { "dummy", "pushdummy", "clampdummy" };
+    public static readonly string[] DummyKinds = { "dummy", "pushdummy", "clampdummy", "magnetdummy" };
 
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "content", "levels.json");
 

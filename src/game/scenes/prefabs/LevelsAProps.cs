@@ -8,8 +8,8 @@ using static ImpactTruck.Game.Scenes.Prefabs.Shapes;
 namespace ImpactTruck.Game.Scenes.Prefabs;
 
 /// <summary>
-/// Pieces of the middle levels: a dummy that becomes the pushing zones' target when the truck drives
-/// up to it, so a level can hold several throwing stations; a dummy clamped to a red floor pad that
+/// Pieces of the middle levels: dummies that become the pushing zones' target or the magnet's catch
+/// when the truck drives up to them, so a level can hold several stations; a dummy clamped to a red floor pad that
 /// lets it go (and turns green) once the truck comes near, so turned gravity only lifts the dummies
 /// the truck has visited.
 /// </summary>
@@ -22,10 +22,52 @@ public static class LevelsAProps
     public static SceneObject PushDummy(SceneObject parent, Vector3 at, float yaw, float reach = 7f)
     {
         var hips = Targets.Dummy(parent, at, yaw, "PushDummy");
-        var zone = Group(hips.Parent!, "Approach", new Vector3(0, 1f, reach / 2f));
-        zone.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(3.5f, 2f, reach); });
-        zone.AddComponent<ClaimPushTarget>(c => c.Target = hips.GetComponent<CollisionEffect>());
+        var effect = hips.GetComponent<CollisionEffect>()!;
+        Approach(hips.Parent!, new Vector3(3.5f, 2f, reach), new Vector3(0, 1f, reach / 2f), () => CollisionEffect.instance = effect);
         return hips;
+    }
+
+    /// <summary>
+    /// A dummy that the truck's magnet pulls once the truck has come alongside it: within
+    /// <paramref name="reach"/> metres across and 2.5 m along its facing line; returns the hips.
+    /// </summary>
+    public static SceneObject MagnetDummy(SceneObject parent, Vector3 at, float yaw, float reach = 9f)
+    {
+        var hips = Targets.Dummy(parent, at, yaw, "MagnetDummy");
+        var body = hips.GetComponent<RigidBody>();
+        // a gripless dummy: the magnet's pull is gentle, and a surface's grip would hold it fast
+        foreach (var c in hips.Parent!.GetComponentsInChildren<Collider>(includeInactive: true)) c.Friction = 0f;
+        Approach(hips.Parent!, new Vector3(5f, 3f, reach * 2f), new Vector3(0, 1.5f, 0), () =>
+        {
+            if (MagnetEffect.instance is not { } magnet) return;
+            magnet.Player = hips;
+            magnet.rb = body;
+        });
+        return hips;
+    }
+
+    /// <summary>A trigger zone under <paramref name="root"/> that runs <paramref name="reached"/> each time the truck enters it.</summary>
+    static void Approach(SceneObject root, Vector3 size, Vector3 centre, Action reached)
+    {
+        var zone = Group(root, "Approach", centre);
+        zone.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = size; });
+        zone.AddComponent<PlayerApproach>(c => c.Reached = reached);
+    }
+
+    static readonly Lazy<Texture> planks = new(() => new Texture("planks", 32, 32,
+        (x, y) => y % 8 == 0 ? Hex("#6B4A2B") : Color.Lerp(Hex("#B07A45"), Hex("#9C6A3A"), (x * 7 + y / 8 * 13) % 5 / 5f)));
+
+    /// <summary>A pier of wet planks: nothing standing on it has any grip, so the magnet slides dummies off.</summary>
+    public static SceneObject Pier(SceneObject parent, Vector3 at, float yaw, Vector3? size)
+    {
+        var s = size ?? new Vector3(5f, 0.3f, 20f);
+        var o = Group(parent, "Pier", at, yaw);
+        var deck = SolidBox(o, "Deck", Color.White, new Vector3(0, s.Y / 2, 0), s, texture: planks.Value);
+        deck.GetComponent<BoxCollider>()!.Friction = 0f;
+        for (float z = -s.Z / 2 + 1f; z < s.Z / 2; z += 4f)
+            foreach (var x in new[] { -s.X / 2 + 0.3f, s.X / 2 - 0.3f })
+                Cylinder(o, "Post", Hex("#5A3D22"), new Vector3(x, -0.3f, z), 0.35f, 1.2f);
+        return o;
     }
 
     public static readonly Color Clamped = Hex("#E8202A");
@@ -37,9 +79,8 @@ public static class LevelsAProps
         var hips = Targets.Dummy(parent, at, yaw, "ClampDummy");
         var root = hips.Parent!;
         var pad = Cylinder(root, "ClampPad", Clamped, new Vector3(0, 0.03f, 0), 1.4f, 0.06f);
-        var zone = Group(root, "Reach", new Vector3(0, 1.5f, 0));
-        zone.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(reach * 2, 3f, reach * 2); });
-        zone.AddComponent<ClampRelease>(c => { c.Stance = root.GetComponent<RagdollStance>(); c.Pad = pad.GetComponent<MeshRenderer>(); });
+        var clamp = root.AddComponent<ClampRelease>(c => { c.Stance = root.GetComponent<RagdollStance>(); c.Pad = pad.GetComponent<MeshRenderer>(); });
+        Approach(root, new Vector3(reach * 2, 3f, reach * 2), new Vector3(0, 1.5f, 0), clamp.Release);
         return hips;
     }
 }
@@ -55,7 +96,7 @@ static class PlayerParts
     }
 }
 
-/// <summary>Holds a dummy out of gravity's reach until the player's truck enters its zone.</summary>
+/// <summary>Holds a dummy out of gravity's reach until released.</summary>
 public sealed class ClampRelease : Behaviour
 {
     public RagdollStance? Stance;
@@ -64,9 +105,9 @@ public sealed class ClampRelease : Behaviour
 
     protected override void OnFirstActive() => SetGravity(false);
 
-    protected override void OnTriggerStart(ContactInfo other)
+    public void Release()
     {
-        if (IsReleased || !PlayerParts.Contains(other.SceneObject)) return;
+        if (IsReleased) return;
         IsReleased = true;
         SetGravity(true);
         if (Pad != null) Pad.SharedMaterial = new Material(LevelsAProps.Released, "released");
@@ -80,14 +121,13 @@ public sealed class ClampRelease : Behaviour
     }
 }
 
-/// <summary>Makes its dummy the current push target when the player's truck enters its zone.</summary>
-public sealed class ClaimPushTarget : Behaviour
+/// <summary>Runs its action when the player's truck enters its zone.</summary>
+public sealed class PlayerApproach : Behaviour
 {
-    public CollisionEffect? Target;
+    public Action? Reached;
 
     protected override void OnTriggerStart(ContactInfo other)
     {
-        if (Target == null || Target.IsDestroyed || !PlayerParts.Contains(other.SceneObject)) return;
-        CollisionEffect.instance = Target;
+        if (PlayerParts.Contains(other.SceneObject)) Reached?.Invoke();
     }
 }
