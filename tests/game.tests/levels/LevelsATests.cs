@@ -68,4 +68,25 @@ public class LevelsATests
         Assert.Same(hips, magnet.Player);
         Assert.Same(hips.GetComponent<RigidBody>(), magnet.rb);
     }
+
+    [Fact]
+    public void The_next_wave_shows_only_once_every_dummy_of_the_one_before_is_gone()
+    {
+        using var host = new GameHost();
+        var win = new List<SceneObject?>();
+        var waves = LevelsAProps.Waves(new SceneObject("Level"), Vector3.Zero, 0f, win, new[] { new[] { -1f, 1f }, new[] { 0f } }, 9f);
+        host.RunSeconds(1f);
+        Assert.Equal(3, win.Count);
+        Assert.True(waves.GetChild(0).ActiveSelf);
+        Assert.False(waves.GetChild(1).ActiveSelf);
+
+        win[0]!.Destroy();
+        host.RunFrames(3);
+        Assert.False(waves.GetChild(1).ActiveSelf);
+
+        win[1]!.Destroy();
+        host.RunFrames(3);
+        Assert.True(waves.GetChild(1).ActiveSelf);
+        Assert.False(waves.GetChild(0).ActiveSelf);
+    }
 }

@@ -43,6 +43,7 @@ public static class LevelCatalogue
         "clampdummy",
         "magnetdummy",
         "pier",
+        "waves",
     };
 
     /// <summary>The kinds that are dummies and so may stand on the win list.</summary>

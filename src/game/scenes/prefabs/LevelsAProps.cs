@@ -1,5 +1,6 @@
 using System.Numerics;
 using ImpactTruck.Game.Impacts;
+using ImpactTruck.Game.Opponents;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Physics;
 using ImpactTruck.Platform.Rendering;
@@ -70,6 +71,33 @@ public static class LevelsAProps
         return o;
     }
 
+    /// <summary>
+    /// Dummies that come in waves down the street ahead (local +Z): each wave stands
+    /// <paramref name="spacing"/> metres beyond the one before and shows once the one before is
+    /// cleared; <paramref name="waves"/> lists each wave's dummies by their x across the street.
+    /// Every dummy's part goes on <paramref name="win"/>.
+    /// </summary>
+    public static SceneObject Waves(SceneObject parent, Vector3 at, float yaw, List<SceneObject?> win, float[][] waves, float spacing)
+    {
+        var o = Group(parent, "Waves", at, yaw);
+        var parts = new List<List<SceneObject>>();
+        for (int i = 0; i < waves.Length; i++)
+        {
+            var group = Group(o, $"Wave{i + 1}", new Vector3(0, 0, i * spacing), active: false);
+            var wave = new List<SceneObject>();
+            foreach (var x in waves[i])
+            {
+                var part = Targets.Dummy(group, new Vector3(x, 0, 0), 180f).GetChild(0);
+                wave.Add(part);
+                win.Add(part);
+            }
+            parts.Add(wave);
+        }
+        var controller = o.AddComponent<WaveController>();
+        o.AddComponent<WaveCleared>(w => { w.Controller = controller; w.Parts = parts; });
+        return o;
+    }
+
     public static readonly Color Clamped = Hex("#E8202A");
     public static readonly Color Released = Hex("#2BD46A");
 
@@ -82,6 +110,20 @@ public static class LevelsAProps
         var clamp = root.AddComponent<ClampRelease>(c => { c.Stance = root.GetComponent<RagdollStance>(); c.Pad = pad.GetComponent<MeshRenderer>(); });
         Approach(root, new Vector3(reach * 2, 3f, reach * 2), new Vector3(0, 1.5f, 0), clamp.Release);
         return hips;
+    }
+}
+
+/// <summary>Moves its wave controller on once every dummy of the wave on show is destroyed.</summary>
+public sealed class WaveCleared : Behaviour
+{
+    public WaveController? Controller;
+    public List<List<SceneObject>> Parts = new();
+
+    protected override void OnLateFrame()
+    {
+        if (Controller == null || Controller.CurrentWave >= Parts.Count) return;
+        var wave = Parts[Controller.CurrentWave];
+        if (wave.TrueForAll(SceneObject.IsGone)) Controller.OnWaveUpdate();
     }
 }
 
