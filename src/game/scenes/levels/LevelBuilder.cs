@@ -74,6 +74,7 @@ public static class LevelBuilder
             case "clampdummy": return Dummy(LevelsAProps.ClampDummy(root, o.At, o.Yaw), o, win);
             case "magnetdummy": return Dummy(LevelsAProps.MagnetDummy(root, o.At, o.Yaw), o, win);
             case "pier": return LevelsAProps.Pier(root, o.At, o.Yaw, o.Size);
+            case "firehoop": return LevelsAProps.FireHoop(root, o.At, o.Yaw, o.Size);
             case "waves": return LevelsAProps.Waves(root, o.At, o.Yaw, win, new[] { new[] { -0.75f, 0.75f }, new[] { 0f }, new[] { -0.75f, 0.75f } }, o.Size?.Z ?? 9.1f);
             default:
                 Log.Warning($"level object kind '{o.Kind}' is not built yet; skipped");

@@ -44,6 +44,7 @@ public static class LevelCatalogue
         "magnetdummy",
         "pier",
         "waves",
+        "firehoop",
     };
 
     /// <summary>The kinds that are dummies and so may stand on the win list.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ImpactTruck.Game.Impacts;
 using ImpactTruck.Game.Opponents;
+using ImpactTruck.Game.Tools;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Physics;
 using ImpactTruck.Platform.Rendering;
@@ -95,6 +96,42 @@ public static class LevelsAProps
         }
         var controller = o.AddComponent<WaveController>();
         o.AddComponent<WaveCleared>(w => { w.Controller = controller; w.Parts = parts; });
+        return o;
+    }
+
+    /// <summary>
+    /// A ring of flames tagged "Fire" held over the road on a gantry: a dummy thrown up through it
+    /// burns. <paramref name="size"/> is the ring's width, its height above the ground and its depth.
+    /// </summary>
+    public static SceneObject FireHoop(SceneObject parent, Vector3 at, float yaw, Vector3? size)
+    {
+        var s = size ?? new Vector3(2.6f, 3.4f, 2.6f);
+        var o = Group(parent, "FireHoop", at, yaw);
+        var flames = new SceneObject("Flames", o) { LocalPosition = new Vector3(0, s.Y, 0), Tag = ToolContract.Fire };
+        flames.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(s.X, 0.8f, s.Z); });
+        flames.AddComponent<ParticleSystem>(p =>
+        {
+            p.EmissionRate = 50f;
+            p.StartLifetime = 0.6f;
+            p.StartSpeed = 1.6f;
+            p.StartSize = 0.55f;
+            p.EndSizeFactor = 0.2f;
+            p.ShapeAngle = 25f;
+            p.ShapeRadius = s.X / 2;
+            p.StartColor = Hex("#FFE066");
+            p.ColorOverLifeStart = Hex("#FFB020");
+            p.ColorOverLifeEnd = new Color(0.9f, 0.1f, 0.05f, 0f);
+            p.MaxParticles = 60;
+        });
+        flames.LocalRotation = MathUtil.FromEuler(new Vector3(-90, 0, 0));
+        for (int i = 0; i < 12; i++)
+        {
+            float a = i * MathF.Tau / 12;
+            Box(o, "Ring", Hex("#4A525E"), new Vector3(MathF.Cos(a) * s.X / 2, s.Y - 0.2f, MathF.Sin(a) * s.Z / 2), new Vector3(0.5f, 0.12f, 0.5f), new Vector3(0, -i * 30f, 0));
+        }
+        Box(o, "Beam", Color.White, new Vector3(0, s.Y + 0.9f, 0), new Vector3(s.X + 1.6f, 0.35f, 0.4f), texture: Props.HazardStripes);
+        foreach (var side in new[] { -1f, 1f })
+            Box(o, "Post", Hex("#4A525E"), new Vector3(side * (s.X / 2 + 0.8f), (s.Y + 1f) / 2, 0), new Vector3(0.3f, s.Y + 1f, 0.3f));
         return o;
     }
 
