@@ -10,6 +10,27 @@ namespace ImpactTruck.Game.Tests.Levels;
 
 public class LevelsATests
 {
+    /// <summary>The gravity magnet turns over on every other call: one tap of its key or button turns gravity, the next turns it back.</summary>
+    [Fact]
+    public void One_tap_of_the_gravity_key_turns_gravity_over_and_the_next_turns_it_back()
+    {
+        var services = new HostServices();
+        services.Prefs.SetInt("FirstPlay", 1);
+        services.Prefs.SetInt("Demo", 1);
+        services.Prefs.SetInt("Level_Number", 9); // Upside Down: the gravity magnet is its only tool
+        using var host = new GameHost(GameInstaller.Install, services);
+        host.Start("Gameplay");
+        host.RunSeconds(1f);
+        Assert.True(Physics.Gravity.Y < 0);
+        host.Input.HoldKey("1", 2);
+        host.RunFrames(5);
+        Assert.True(Physics.Gravity.Y > 0, "the first tap turns gravity over");
+        host.Input.HoldKey("1", 2);
+        host.RunFrames(5);
+        Assert.True(Physics.Gravity.Y < 0, "the second tap turns it back");
+    }
+
+
     /// <summary>Several throwing stations in one level: the dummy the truck drives up to is the one thrown.</summary>
     [Fact]
     public void Driving_up_to_a_push_dummy_makes_it_the_push_target_and_nothing_else_does()
@@ -88,5 +109,21 @@ public class LevelsATests
         host.RunFrames(3);
         Assert.True(waves.GetChild(1).ActiveSelf);
         Assert.False(waves.GetChild(0).ActiveSelf);
+    }
+
+    [Fact]
+    public void A_dummy_thrown_up_through_a_fire_hoop_burns_and_one_beside_it_does_not()
+    {
+        using var host = new GameHost();
+        var level = new SceneObject("Level");
+        LevelsAProps.FireHoop(level, Vector3.Zero, 0f, null);
+        var thrown = Target(new Vector3(0, 1, 0));
+        var beside = Target(new Vector3(4, 1, 0));
+        host.RunFrames(2);
+        thrown.rb!.Velocity = new Vector3(0, 8, 0);
+        beside.rb!.Velocity = new Vector3(0, 8, 0);
+        host.RunSeconds(1f);
+        Assert.Null(FirstChild(thrown));
+        Assert.NotNull(FirstChild(beside));
     }
 }
