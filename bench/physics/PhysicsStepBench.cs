@@ -13,7 +13,7 @@ using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using RigidBody = ImpactTruck.Platform.Physics.RigidBody;
 
-namespace ImpactTruck.Bench;
+namespace ImpactTruck.Bench.Physics;
 
 /// <summary>
 /// One physics step of the same scene, stacks of unit boxes kept awake, through our platform and

@@ -27,7 +27,7 @@ public static class GameApp
 
         if (options.Headless && options.ScreenshotPath != null)
         {
-            Console.Error.WriteLine("impacttruck: --screenshot needs the window; leave out --headless");
+            error.WriteLine("impacttruck: --screenshot needs the window; leave out --headless");
             return 2;
         }
 
@@ -77,6 +77,8 @@ public static class GameApp
         }
 
         host.Start();
+        // a window run shows the splash for seconds: enough to compile the scenes that follow
+        if (!options.Headless) SceneWarmup.Start();
         int code = options.Headless ? HeadlessLoop.Run(host, script) : WindowLoop.Run(host, script, options);
         if (script != null) output.WriteLine(code == 0 ? "script passed" : $"script failed ({code})");
         return code;

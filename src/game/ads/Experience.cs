@@ -1,3 +1,4 @@
+using ImpactTruck.Game.Gameplay;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Storage;
 
@@ -6,7 +7,7 @@ namespace ImpactTruck.Game.Ads;
 /// <summary>The consent notice: raised once per installation; the answer is not stored.</summary>
 public sealed class Experience : Behaviour
 {
-    public const string ConsentKey = "Consent";
+    public const string ConsentKey = PrefKeys.Consent;
 
     static readonly PerRun<bool> raised = new();
     /// <summary>The notice was raised during this run of the application.</summary>

@@ -15,7 +15,7 @@ namespace ImpactTruck.Game.Ads;
 /// </summary>
 public sealed class MobAdsNetwork : Behaviour, IRewardedVideoHandlers
 {
-    public const string ConsentKey = "ConsentSet";
+    public const string ConsentKey = PrefKeys.ConsentSet;
     public const float InitializeRetrySeconds = 5f;
 
     public BannerStatus statusOfBanner = BannerStatus.Show;

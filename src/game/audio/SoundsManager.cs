@@ -1,3 +1,4 @@
+using ImpactTruck.Game.Gameplay;
 using ImpactTruck.Platform.Audio;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Device;
@@ -59,12 +60,12 @@ public class SoundsManager : Behaviour
         ListenToSettings();
         if (ButtonSound != null) ButtonSound.IgnoreListenerPause = false;
         if (MusicSource != null) MusicSource.IgnoreListenerVolume = true;
-        if (Prefs.GetInt("FirstTime") == 0)
+        if (Prefs.GetInt(PrefKeys.FirstTime) == 0)
         {
-            Prefs.SetInt("Music", 1);
-            Prefs.SetInt("Sound", 1);
-            Prefs.SetInt("Vibration", 1);
-            Prefs.SetInt("FirstTime", 1);
+            Prefs.SetInt(PrefKeys.Music, 1);
+            Prefs.SetInt(PrefKeys.Sound, 1);
+            Prefs.SetInt(PrefKeys.Vibration, 1);
+            Prefs.SetInt(PrefKeys.FirstTime, 1);
         }
         MusicBehaviour();
         SoundBehaviour();
@@ -153,7 +154,7 @@ public class SoundsManager : Behaviour
 
     public void OnMusicSource(bool IsPlay)
     {
-        int music = Prefs.GetInt("Music");
+        int music = Prefs.GetInt(PrefKeys.Music);
         if (music == 1 && IsPlay) PlayMusic();
         else if (!IsPlay) MusicSource?.Pause();
         if (music == 0) MusicSource?.Pause();
@@ -169,7 +170,7 @@ public class SoundsManager : Behaviour
 
     public void PlayVibration()
     {
-        if (Prefs.GetInt("Vibration") == 1) Device.Vibrate();
+        if (Prefs.GetInt(PrefKeys.Vibration) == 1) Device.Vibrate();
     }
 
     // ---- settings panel ----
@@ -198,7 +199,7 @@ public class SoundsManager : Behaviour
         if (MusicToggle == null) return;
         bool on = MusicToggle.IsOn;
         ShowChildren(MusicToggle, on);
-        Prefs.SetInt("Music", on ? 1 : 0);
+        Prefs.SetInt(PrefKeys.Music, on ? 1 : 0);
         if (on) PlayMusic();
         else MusicSource?.Pause();
     }
@@ -208,7 +209,7 @@ public class SoundsManager : Behaviour
         if (SoundToggle == null) return;
         bool on = SoundToggle.IsOn;
         AudioListener.Volume = on ? 1f : 0f;
-        Prefs.SetInt("Sound", on ? 1 : 0);
+        Prefs.SetInt(PrefKeys.Sound, on ? 1 : 0);
         ShowChildren(SoundToggle, !on);
     }
 
@@ -217,13 +218,13 @@ public class SoundsManager : Behaviour
         if (VibrationToggle == null) return;
         bool on = VibrationToggle.IsOn;
         if (on) Device.Vibrate();
-        Prefs.SetInt("Vibration", on ? 1 : 0);
+        Prefs.SetInt(PrefKeys.Vibration, on ? 1 : 0);
         ShowChildren(VibrationToggle, on);
     }
 
     public void MusicBehaviour()
     {
-        int music = Prefs.GetInt("Music");
+        int music = Prefs.GetInt(PrefKeys.Music);
         if (music != 0 && music != 1) return;
         bool on = music == 1;
         if (on) PlayMusic();
@@ -234,7 +235,7 @@ public class SoundsManager : Behaviour
 
     public void SoundBehaviour()
     {
-        int sound = Prefs.GetInt("Sound");
+        int sound = Prefs.GetInt(PrefKeys.Sound);
         if (sound != 0 && sound != 1) return;
         bool on = sound == 1;
         AudioListener.Volume = on ? 1f : 0f;
@@ -244,7 +245,7 @@ public class SoundsManager : Behaviour
 
     public void VibrationBehaviour()
     {
-        int vibration = Prefs.GetInt("Vibration");
+        int vibration = Prefs.GetInt(PrefKeys.Vibration);
         if (vibration != 0 && vibration != 1) return;
         bool on = vibration == 1;
         if (VibrationToggle != null) VibrationToggle.IsOn = on;
@@ -265,12 +266,12 @@ public class SoundsManager : Behaviour
     public void SetSoundsLevel(float SoundsLevel)
     {
         Audio_Mixer?.SetFloat("BG_Sound", SoundsLevel);
-        if (SoundsSlider != null) Prefs.SetFloat("G_Sound", SoundsSlider.Value);
+        if (SoundsSlider != null) Prefs.SetFloat(PrefKeys.G_Sound, SoundsSlider.Value);
     }
 
     public void SetMusicLevel(float MusicLevel)
     {
         Audio_Mixer?.SetFloat("Music", MusicLevel);
-        if (MusicSlider != null) Prefs.SetFloat("G_Music", MusicSlider.Value);
+        if (MusicSlider != null) Prefs.SetFloat(PrefKeys.G_Music, MusicSlider.Value);
     }
 }

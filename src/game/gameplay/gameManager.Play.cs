@@ -71,14 +71,14 @@ public partial class gameManager
 
     // the text changes once a second: format it only then, so that play allocates nothing per frame
     float shownMinutes = -1f, shownSeconds = -1f;
+    readonly CountdownTexts countdownTexts = new();
 
     void ShowCountdown()
     {
         if (minutes == shownMinutes && seconds == shownSeconds) return;
         shownMinutes = minutes;
         shownSeconds = seconds;
-        ShowText(gamePlayTime, string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, seconds),
-            nameof(gamePlayTime));
+        ShowText(gamePlayTime, countdownTexts.For(minutes, seconds), nameof(gamePlayTime));
     }
 
     void PlayTimerAlarm()

@@ -82,7 +82,7 @@ public partial class gameManager : Behaviour
     public SceneObject? WatchVideoBtn;
 
     // Fields found unset, each reported once per scene load.
-    readonly HashSet<string> reportedMissing = new();
+    readonly SceneDataWarnings missing = new();
 
     /// <summary>The catalogue entry of the level in play; null (and reported) when there is none.</summary>
     LevelsData? CurrentLevel
@@ -133,8 +133,5 @@ public partial class gameManager : Behaviour
         else label!.Text = text;
     }
 
-    void ReportMissing(string field)
-    {
-        if (reportedMissing.Add(field)) Log.Warning($"gameManager: {field} is not set; skipped");
-    }
+    void ReportMissing(string field) => missing.Once($"gameManager: {field} is not set; skipped");
 }

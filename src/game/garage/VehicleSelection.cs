@@ -43,7 +43,7 @@ public sealed class VehicleSelection : Behaviour
     public Image[] specsSlider = Array.Empty<Image>();
     public Button? Play;
 
-    readonly HashSet<string> reported = new();
+    readonly SceneDataWarnings warnings = new();
 
     /// <summary>Vehicles that can be paged to: never more than there are records.</summary>
     int Count
@@ -51,7 +51,7 @@ public sealed class VehicleSelection : Behaviour
         get
         {
             if (Items > ModelSpecs.Length || Items < 0)
-                ReportOnce($"VehicleSelection: Items is {Items} but {ModelSpecs.Length} vehicles are listed; paging stops at the last listed one");
+                warnings.Once($"VehicleSelection: Items is {Items} but {ModelSpecs.Length} vehicles are listed; paging stops at the last listed one");
             return Math.Clamp(Items, 0, ModelSpecs.Length);
         }
     }
@@ -89,7 +89,7 @@ public sealed class VehicleSelection : Behaviour
     {
         if (bar >= specsSlider.Length || specsSlider[bar] == null)
         {
-            ReportOnce($"VehicleSelection: rating bar {bar} is not set; skipped");
+            warnings.Once($"VehicleSelection: rating bar {bar} is not set; skipped");
             return;
         }
         var fill = specsSlider[bar];
@@ -254,10 +254,5 @@ public sealed class VehicleSelection : Behaviour
     static void Show(TextLabel? label, string text)
     {
         if (label != null) label.Text = text;
-    }
-
-    void ReportOnce(string line)
-    {
-        if (reported.Add(line)) Log.Warning(line);
     }
 }

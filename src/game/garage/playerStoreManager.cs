@@ -75,7 +75,7 @@ public partial class playerStoreManager : Behaviour
 #pragma warning restore CS0414
 
     Sequence? backButtonLock;
-    readonly HashSet<string> reported = new();
+    readonly SceneDataWarnings warnings = new();
 
     /// <summary>Items per catalogue.</summary>
     int N => ModelSwipe.Length;
@@ -126,7 +126,7 @@ public partial class playerStoreManager : Behaviour
 
     void LayOutCatalogue()
     {
-        if (N > ShieldBlockStart) ReportOnce($"playerStoreManager: {N} items per catalogue overlap the shield models at index {ShieldBlockStart}");
+        if (N > ShieldBlockStart) warnings.Once($"playerStoreManager: {N} items per catalogue overlap the shield models at index {ShieldBlockStart}");
         int offset = ShieldSelection ? ShieldBlockStart : 0;
         int otherOffset = ShieldSelection ? 0 : ShieldBlockStart;
         var display = ShieldSelection ? ShieldSwipe : itemSwipe;
@@ -157,7 +157,7 @@ public partial class playerStoreManager : Behaviour
     {
         if (bar == null) return;
         if (sword < values.Length) bar.Value = values[sword];
-        else ReportOnce($"playerStoreManager: {field} has no value for sword {sword}; bar left as it is");
+        else warnings.Once($"playerStoreManager: {field} has no value for sword {sword}; bar left as it is");
     }
 
     /// <summary>Shows whichever of the equip button and the equipped marker fits an owned item.</summary>
@@ -201,7 +201,7 @@ public partial class playerStoreManager : Behaviour
     T? Entry<T>(T?[] array, int i, string field) where T : class
     {
         if (i >= 0 && i < array.Length) return array[i];
-        ReportOnce($"playerStoreManager: {field} has no entry {i}; skipped");
+        warnings.Once($"playerStoreManager: {field} has no entry {i}; skipped");
         return null;
     }
 
@@ -210,11 +210,6 @@ public partial class playerStoreManager : Behaviour
     static void ShowText(TextLabel? label, string text)
     {
         if (label != null) label.Text = text;
-    }
-
-    void ReportOnce(string line)
-    {
-        if (reported.Add(line)) Log.Warning(line);
     }
 
     // ---- sounds ----

@@ -21,7 +21,7 @@ public class ColorBlinker : Behaviour
         var renderer = GetComponent<Renderer>();
         if (renderer == null)
         {
-            SceneDataWarning.Skip(this, "no renderer to colour");
+            SceneDataWarnings.Skip(this, "no renderer to colour");
             return;
         }
         material = renderer.Material;

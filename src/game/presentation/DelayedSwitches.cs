@@ -40,7 +40,7 @@ public class AutoActive : DelayedSwitch
 
     protected override void SwitchTargets(bool on)
     {
-        if (SceneObject.IsGone(TargetObj)) SceneDataWarning.Skip(this, "TargetObj is not set");
+        if (SceneObject.IsGone(TargetObj)) SceneDataWarnings.Skip(this, "TargetObj is not set");
         else TargetObj!.SetActive(on);
     }
 }
@@ -70,7 +70,7 @@ public class SetActiveStatusMultiObj : DelayedSwitch
     {
         for (int i = 0; i < Obj.Length; i++)
         {
-            if (SceneObject.IsGone(Obj[i])) SceneDataWarning.Skip(this, $"Obj[{i}] is not set");
+            if (SceneObject.IsGone(Obj[i])) SceneDataWarnings.Skip(this, $"Obj[{i}] is not set");
             else Obj[i]!.SetActive(on);
         }
     }

@@ -42,7 +42,7 @@ public class FogController : Behaviour
     {
         int index = (int)environment;
         if (index < 0 || index >= Env_.Length || SceneObject.IsGone(Env_[index]))
-            SceneDataWarning.Skip(this, $"Env_ has no root for {environment}");
+            SceneDataWarnings.Skip(this, $"Env_ has no root for {environment}");
         else Env_[index]!.SetActive(true);
     }
 
@@ -50,7 +50,7 @@ public class FogController : Behaviour
     {
         if (Component.IsGone(BGM))
         {
-            SceneDataWarning.Skip(this, "BGM is not set");
+            SceneDataWarnings.Skip(this, "BGM is not set");
             return;
         }
         BGM!.Clip = SuggestedBgm;

@@ -17,7 +17,7 @@ public class MaterialAlpha : Behaviour
     protected override void OnFirstActive()
     {
         var skin = GetComponent<SkinnedMeshRenderer>();
-        if (skin == null) SceneDataWarning.Skip(this, "no skinned mesh renderer to fade");
+        if (skin == null) SceneDataWarnings.Skip(this, "no skinned mesh renderer to fade");
         else enemyAlpha = skin.Material;
     }
 

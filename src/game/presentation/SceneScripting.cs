@@ -14,7 +14,7 @@ public class Invoke : Behaviour
     {
         if (GetComponent<AudioSource>() == null)
         {
-            SceneDataWarning.Skip(this, "no audio source to repeat");
+            SceneDataWarnings.Skip(this, "no audio source to repeat");
             return;
         }
         InvokeRepeating(Sound, FirstDelay, Interval);
@@ -31,7 +31,7 @@ public class AutoTimeScale : Behaviour
     protected override void OnFirstActive()
     {
         // the clock would read a bad value as 0 and freeze the scene without a word
-        if (!float.IsFinite(TimeScale) || TimeScale < 0f) SceneDataWarning.Skip(this, $"time scale {TimeScale} is not a number of 0 or more");
+        if (!float.IsFinite(TimeScale) || TimeScale < 0f) SceneDataWarnings.Skip(this, $"time scale {TimeScale} is not a number of 0 or more");
         else GameTime.TimeScale = TimeScale;
     }
 }

@@ -49,7 +49,7 @@ public class SetAlpha : Behaviour
         if (extraMeshes != ExtraMeshes.HaveExtraMeshes) return;
         foreach (var extra in customMeshes)
         {
-            if (Component.IsGone(extra?.CustomMesh)) SceneDataWarning.Skip(this, "an extra mesh is not set");
+            if (Component.IsGone(extra?.CustomMesh)) SceneDataWarnings.Skip(this, "an extra mesh is not set");
             else extra!.Refresh(extra.CustomMesh!);
         }
     }
@@ -64,7 +64,7 @@ public class SetAlpha : Behaviour
         for (int i = 0; i < count; i++)
         {
             parts[i] = i < SceneObject.ChildCount ? FirstOfKind<T>(SceneObject.GetChild(i), isKind) : null;
-            if (parts[i] == null) SceneDataWarning.Skip(this, $"child {i} carries no {typeof(T).Name} to fade");
+            if (parts[i] == null) SceneDataWarnings.Skip(this, $"child {i} carries no {typeof(T).Name} to fade");
         }
         return parts;
     }

@@ -6,8 +6,8 @@ using ImpactTruck.Platform.UI;
 namespace ImpactTruck.Game.Presentation;
 
 /// <summary>
-/// Types a message into its object's text label one letter at a time. The message to type is
-/// still empty, so for now it only clears the label when it starts.
+/// Types a message into its object's text label one letter at a time. The message it types is
+/// empty, so it only clears the label when it starts.
 /// </summary>
 public class TextTyper : Behaviour
 {
@@ -30,7 +30,7 @@ public class TextTyper : Behaviour
         textComp = GetComponent<TextLabel>();
         if (textComp == null)
         {
-            SceneDataWarning.Skip(this, "no text label to type into");
+            SceneDataWarnings.Skip(this, "no text label to type into");
             yield break;
         }
         textComp.Text = "";

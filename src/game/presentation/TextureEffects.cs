@@ -16,8 +16,8 @@ public class OffsetMaterials : Behaviour
     protected override void OnFirstActive()
     {
         var mesh = GetComponent<MeshRenderer>();
-        if (mesh == null) SceneDataWarning.Skip(this, "no mesh renderer to scroll");
-        else if (mesh.Materials.Length <= ScrolledSlot) SceneDataWarning.Skip(this, $"the mesh has no material {ScrolledSlot}");
+        if (mesh == null) SceneDataWarnings.Skip(this, "no mesh renderer to scroll");
+        else if (mesh.Materials.Length <= ScrolledSlot) SceneDataWarnings.Skip(this, $"the mesh has no material {ScrolledSlot}");
         else material = mesh.Materials[ScrolledSlot];
     }
 
@@ -37,8 +37,8 @@ public class RandomTexture : Behaviour
     protected override void OnFirstActive()
     {
         var mesh = GetComponent<MeshRenderer>();
-        if (mesh == null) SceneDataWarning.Skip(this, "no mesh renderer to texture");
-        else if (textures.Length == 0) SceneDataWarning.Skip(this, "textures is empty");
+        if (mesh == null) SceneDataWarnings.Skip(this, "no mesh renderer to texture");
+        else if (textures.Length == 0) SceneDataWarnings.Skip(this, "textures is empty");
         else mesh.Material.MainTexture = textures[GameRandom.Current.Range(0, textures.Length)];
     }
 }

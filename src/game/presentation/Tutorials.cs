@@ -1,3 +1,4 @@
+using ImpactTruck.Game.Gameplay;
 using System.Collections;
 using ImpactTruck.Game.Audio;
 using ImpactTruck.Platform.Core;
@@ -36,12 +37,12 @@ public abstract class TimedHint : Behaviour
 
 public class CarTutorial : TimedHint
 {
-    protected override string Key => "CarTutorial";
+    protected override string Key => PrefKeys.CarTutorial;
 }
 
 public class RobotTutorial : TimedHint
 {
-    protected override string Key => "RoboTutorial";
+    protected override string Key => PrefKeys.RoboTutorial;
 }
 
 /// <summary>A slideshow of pages; the call after the last page closes it and marks the demo done.</summary>
@@ -53,7 +54,7 @@ public class Demo : Behaviour
 
     protected override void OnFirstActive()
     {
-        if (Prefs.GetInt("Demo") != 0) return;
+        if (Prefs.GetInt(PrefKeys.Demo) != 0) return;
         DemoObj?.SetActive(true);
         Invoke(OnDemo, 1f);
     }
@@ -64,7 +65,7 @@ public class Demo : Behaviour
         {
             CancelInvoke();
             DemoObj?.SetActive(false);
-            Prefs.SetInt("Demo", 1);
+            Prefs.SetInt(PrefKeys.Demo, 1);
         }
         else if (DemoNum < DemoList.Length)
         {
@@ -93,7 +94,7 @@ public class DemoController : Behaviour
     {
         GameTime.TimeScale = 1f;
         instance = this;
-        if (Prefs.GetInt("Demo") != 0) return;
+        if (Prefs.GetInt(PrefKeys.Demo) != 0) return;
         Hud?.SetActive(true);
         StartSequence(RevealTap());
     }
@@ -123,14 +124,14 @@ public class DemoController : Behaviour
     public void NextBtn()
     {
         GameTime.TimeScale = 1f;
-        Prefs.SetInt("Demo", 1);
+        Prefs.SetInt(PrefKeys.Demo, 1);
         Platform.Core.Scenes.Load(Platform.Core.Scenes.ActiveIndex);
     }
 
     public void RetryBtn()
     {
         GameTime.TimeScale = 1f;
-        Prefs.SetInt("Demo", 0);
+        Prefs.SetInt(PrefKeys.Demo, 0);
         Platform.Core.Scenes.Load(Platform.Core.Scenes.ActiveIndex);
     }
 

@@ -22,7 +22,6 @@ public sealed class AudioSource : Component
     public bool IgnoreListenerVolume { get; set; }
     /// <summary>The mixer group this source sends to; none means full level.</summary>
     public AudioMixerGroup? Output { get; set; }
-    public string? OutputGroupName => Output?.Name;
 
     /// <summary>0 to 1.</summary>
     public float Volume

@@ -9,8 +9,6 @@ namespace ImpactTruck.Platform.Core;
 /// </summary>
 public abstract class Behaviour : Component
 {
-    internal int frameSlot = -1;
-
     /// <summary>Once, before the first per-frame or physics-step call.</summary>
     protected internal virtual void OnFirstActive() { }
     protected internal virtual void OnFrame() { }

@@ -75,8 +75,9 @@ public static class MathUtil
     public static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegrees)
     {
         float angle = Angle(from, to);
-        if (angle < 1e-4f) return to;
-        return Quaternion.Slerp(from, to, MathF.Min(1f, maxDegrees / angle));
+        // within reach it lands exactly on the goal, not on a slerp's rounding of it
+        if (angle <= maxDegrees || angle < 1e-4f) return to;
+        return Quaternion.Slerp(from, to, maxDegrees / angle);
     }
 
     /// <summary>Angle between two rotations in degrees.</summary>

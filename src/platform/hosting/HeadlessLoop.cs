@@ -13,7 +13,9 @@ public static class HeadlessLoop
                 script.Tick();
                 if (script.IsFinished) break;
             }
-            host.RunFrame();
+            // a full-screen ad holds the game's clock here as it does in the window
+            if (WindowLoop.ClockHold(host.Context.Systems.All) is { } hold) hold.OnHeldFrame(GameHost.HeadlessFrame);
+            else host.RunFrame();
         }
         host.Quit();
         return script?.ExitCode ?? ScriptRunner.Passed;

@@ -10,9 +10,11 @@ public sealed class HostOptions
     public bool Offline { get; set; }
     public string? ScreenshotPath { get; set; }
     public int Frames { get; set; }
+    /// <summary>Prints how long after the process started the first frame was drawn.</summary>
+    public bool TimeFirstFrame { get; set; }
 
     public const string Usage =
-        "usage: impacttruck [--headless] [--data-dir DIR] [--script FILE] [--seed N] [--offline] [--screenshot FILE --frames N]";
+        "usage: impacttruck [--headless] [--data-dir DIR] [--script FILE] [--seed N] [--offline] [--screenshot FILE --frames N] [--time-first-frame]";
 
     /// <summary>Parses the arguments; returns null and a one-line reason when they are wrong.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -31,6 +33,7 @@ public sealed class HostOptions
             {
                 case "--headless": o.Headless = true; break;
                 case "--offline": o.Offline = true; break;
+                case "--time-first-frame": o.TimeFirstFrame = true; break;
                 case "--data-dir":
                     o.DataDir = Next();
                     if (string.IsNullOrWhiteSpace(o.DataDir)) { error = "--data-dir needs a folder"; return null; }

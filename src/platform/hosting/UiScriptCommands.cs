@@ -1,4 +1,5 @@
 using ImpactTruck.Platform.Core;
+using ImpactTruck.Platform.Rendering;
 using ImpactTruck.Platform.UI;
 
 namespace ImpactTruck.Platform.Hosting;
@@ -39,7 +40,7 @@ public static class UiScriptCommands
         if (!button!.Enabled || ui?.Find(button.SceneObject) is not { } node) { run.Abort($"button '{name}' is not shown"); return; }
         if (!button.IsInteractableInHierarchy) { run.Abort($"button '{name}' is not interactable"); return; }
         var centre = node.Rect.Center;
-        var screen = UiSystem.ScreenSize;
+        var screen = Screen.Size;
         if (centre.X < 0 || centre.Y < 0 || centre.X > screen.X || centre.Y > screen.Y)
         { run.Abort($"button '{name}' is off the screen"); return; }
         var top = ui.SelectableAt(centre);

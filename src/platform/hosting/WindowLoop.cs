@@ -80,10 +80,18 @@ public static class WindowLoop
             bool last = scriptEnded || (options.ScreenshotPath != null && drawn >= options.Frames);
             if (last && options.ScreenshotPath != null) code = Screenshot(window, options.ScreenshotPath);
             window.EndFrame();
+            if (drawn == 1 && options.TimeFirstFrame) ReportFirstFrame(host);
             if (last) break;
         }
         host.Quit();
         return code != ScriptRunner.Passed ? code : script?.ExitCode ?? ScriptRunner.Passed;
+    }
+
+    /// <summary>Start-up time as the player sees it: from the process's start to the first picture.</summary>
+    static void ReportFirstFrame(GameHost host)
+    {
+        var started = System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        Console.Out.WriteLine($"first frame ({host.Context.Scenes.ActiveName}) drawn {(DateTime.Now - started).TotalMilliseconds:F0} ms after the process started");
     }
 
     /// <summary>The first system that holds the clock now, or null.</summary>

@@ -44,9 +44,6 @@ public sealed class Mesh
         BoundsMax = vertices.Length > 0 ? max : Vector3.Zero;
     }
 
-    /// <summary>Radius of a sphere about the origin that holds every vertex.</summary>
-    public float BoundingRadius => MathF.Max(BoundsMin.Length(), BoundsMax.Length());
-
     static readonly Lazy<Mesh> box = new(() => MeshShapes.Box());
     static readonly Lazy<Mesh> sphere = new(() => MeshShapes.Sphere(24, 16));
     static readonly Lazy<Mesh> cylinder = new(() => MeshShapes.Cylinder(24));

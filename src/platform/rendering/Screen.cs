@@ -1,3 +1,4 @@
+using System.Numerics;
 using ImpactTruck.Platform.Core;
 
 namespace ImpactTruck.Platform.Rendering;
@@ -7,13 +8,14 @@ public static class Screen
 {
     public const int DefaultWidth = 1280, DefaultHeight = 720;
 
-    sealed class Size { public int Width = DefaultWidth, Height = DefaultHeight; }
+    sealed class Area { public int Width = DefaultWidth, Height = DefaultHeight; }
 
-    static readonly PerRun<Size?> size = new();
-    static Size Current => size.Value ??= new Size();
+    static readonly PerRun<Area?> area = new();
+    static Area Current => area.Value ??= new Area();
 
     public static int Width => Current.Width;
     public static int Height => Current.Height;
+    public static Vector2 Size => new(Current.Width, Current.Height);
 
     /// <summary>Set by the window host when the window's size changes.</summary>
     public static void SetSize(int width, int height)

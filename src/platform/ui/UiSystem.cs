@@ -24,11 +24,6 @@ public sealed class UiSystem : EngineSystem, IPointerLayer
     /// <summary>Draws in window mode; null when headless (text is then measured approximately).</summary>
     public IUiPainter? Painter { get; set; }
 
-    /// <summary>The drawing area in pixels (the window's, kept up to date by the window host).</summary>
-    public static Vector2 ScreenSize => new(Screen.Width, Screen.Height);
-
-    public ITextMeasure TextMeasure => (ITextMeasure?)Painter ?? ApproximateTextMeasure.Instance;
-
     internal void AddCanvas(Canvas c)
     {
         c.serial = nextSerial++;
@@ -42,7 +37,7 @@ public sealed class UiSystem : EngineSystem, IPointerLayer
     {
         nodes.Clear();
         SortCanvases();
-        var screen = ScreenSize;
+        var screen = Screen.Size;
         foreach (var canvas in canvases)
         {
             if (!canvas.IsActiveAndEnabled || !canvas.IsRoot) continue;

@@ -55,7 +55,7 @@ public sealed class CharacterMover : Behaviour
         var start = o.TransformPoint(Center);
         var pos = start;
         var remaining = displacement;
-        float groundCos = MathF.Cos(SlopeLimit * MathF.PI / 180f);
+        float groundCos = GroundCos;
         float radius = Math.Max(0.01f, Radius - SkinWidth);
         IsGrounded = false;
         touchingNow.Clear();
@@ -88,7 +88,10 @@ public sealed class CharacterMover : Behaviour
 
     bool GroundBelow(PhysicsSystem world, Vector3 pos, Quaternion rot, float radius) =>
         world.SweepCapsule(pos, rot, radius, Height - 2 * SkinWidth, -Axes.Up, SkinWidth * 3, LayerMask, body, out var hit)
-        && hit.Normal.Y >= MathF.Cos(SlopeLimit * MathF.PI / 180f);
+        && hit.Normal.Y >= GroundCos;
+
+    /// <summary>A surface whose normal rises at least this far (the cosine of the slope limit) is ground.</summary>
+    float GroundCos => MathF.Cos(SlopeLimit * MathUtil.Deg2Rad);
 
     void Touch(RaycastHit hit)
     {

@@ -73,16 +73,8 @@ public sealed class NavigationAgent : Behaviour
         Face(o, dir, dt);
     }
 
-    void Face(SceneObject o, Vector3 dir, float dt)
-    {
-        var target = MathUtil.LookRotation(dir, Axes.Up);
-        float angle = Angle(o.Rotation, target);
-        float step = AngularSpeed * dt;
-        o.Rotation = angle <= step ? target : Quaternion.Slerp(o.Rotation, target, step / angle);
-    }
-
-    static float Angle(Quaternion a, Quaternion b) =>
-        2f * MathF.Acos(Math.Min(1f, MathF.Abs(Quaternion.Dot(a, b)))) * 180f / MathF.PI;
+    void Face(SceneObject o, Vector3 dir, float dt) =>
+        o.Rotation = MathUtil.RotateTowards(o.Rotation, MathUtil.LookRotation(dir, Axes.Up), AngularSpeed * dt);
 
     static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 }

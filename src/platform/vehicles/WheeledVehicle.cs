@@ -179,7 +179,7 @@ public sealed class WheeledVehicle : Behaviour
     {
         var forward = SceneObject.Forward;
         if (!w.Steered || steerAngle == 0) return forward;
-        return Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(up, steerAngle * MathF.PI / 180f));
+        return Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(up, steerAngle * MathUtil.Deg2Rad));
     }
 
     void ApplyAntiRoll(Vector3 up)
@@ -202,7 +202,7 @@ public sealed class WheeledVehicle : Behaviour
             if (w.Visual == null) continue;
             float drop = SuspensionRestLength - w.Compression;
             w.Visual.LocalPosition = w.LocalPosition - Axes.Up * drop;
-            var steer = w.Steered ? Quaternion.CreateFromAxisAngle(Axes.Up, steerAngle * MathF.PI / 180f) : Quaternion.Identity;
+            var steer = w.Steered ? Quaternion.CreateFromAxisAngle(Axes.Up, steerAngle * MathUtil.Deg2Rad) : Quaternion.Identity;
             w.Visual.LocalRotation = steer * Quaternion.CreateFromAxisAngle(Axes.Right, w.SpinAngle) * w.restRotation;
         }
     }

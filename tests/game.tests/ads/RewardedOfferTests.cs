@@ -1,4 +1,5 @@
 using ImpactTruck.Game.Ads;
+using ImpactTruck.Game.Garage;
 using ImpactTruck.Platform.Ads;
 using ImpactTruck.Platform.Core;
 
@@ -117,7 +118,7 @@ public class RewardedOfferTests
     {
         using var f = new AdManagerFixture(offline: true);
         var (game, _) = f.Controllers();
-        Garage.playerStoreManager.instance = null; // only the gameplay scene is up
+        playerStoreManager.instance = null; // only the gameplay scene is up
         game.PermissionForAd!.SetActive(true);
         f.Manager.ShowRewardedVideo();
         Assert.Contains("Here Loaded is False", f.Log.Lines);

@@ -79,6 +79,14 @@ public sealed class GameAppTests : IDisposable
     }
 
     [Fact]
+    public void A_screenshot_asked_of_a_headless_run_is_refused_on_the_error_writer()
+    {
+        Assert.Equal(2, GameApp.Run(new[] { "--headless", "--screenshot", Path.Combine(folder, "x.png") }, output, error));
+        Assert.Equal("impacttruck: --screenshot needs the window; leave out --headless", error.ToString().TrimEnd());
+        Assert.Empty(output.ToString());
+    }
+
+    [Fact]
     public void An_unwritable_data_folder_still_plays_with_prefs_in_memory()
     {
         var blocker = Path.Combine(folder, "file-not-folder");

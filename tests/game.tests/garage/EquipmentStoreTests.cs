@@ -3,9 +3,9 @@ using ImpactTruck.Game.Garage;
 using ImpactTruck.Platform.Ads;
 using ImpactTruck.Platform.Animation;
 using ImpactTruck.Platform.UI;
-using static ImpactTruck.Game.Tests.Showroom.GarageFixture;
+using static ImpactTruck.Game.Tests.Garage.GarageFixture;
 
-namespace ImpactTruck.Game.Tests.Showroom;
+namespace ImpactTruck.Game.Tests.Garage;
 
 [Collection("Garage")]
 public class EquipmentStoreTests

@@ -10,7 +10,7 @@ using ImpactTruck.Platform.Hosting;
 using ImpactTruck.Platform.Storage;
 using ImpactTruck.Platform.UI;
 
-namespace ImpactTruck.Game.Tests.Showroom;
+namespace ImpactTruck.Game.Tests.Garage;
 
 /// <summary>
 /// The real "CarSelection" scene on a manual clock with memory stores; "MainMenu" and "Gameplay"

@@ -1,6 +1,6 @@
 using ImpactTruck.Platform.Hosting;
 
-namespace ImpactTruck.Game.Tests.Showroom;
+namespace ImpactTruck.Game.Tests.Garage;
 
 /// <summary>Whole roads through the garage as a script plays them: every button is found by its operation's name.</summary>
 [Collection("Garage")]

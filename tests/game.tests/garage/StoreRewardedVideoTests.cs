@@ -1,7 +1,7 @@
 using ImpactTruck.Platform.Ads;
-using static ImpactTruck.Game.Tests.Showroom.GarageFixture;
+using static ImpactTruck.Game.Tests.Garage.GarageFixture;
 
-namespace ImpactTruck.Game.Tests.Showroom;
+namespace ImpactTruck.Game.Tests.Garage;
 
 [Collection("Garage")]
 public class StoreRewardedVideoTests

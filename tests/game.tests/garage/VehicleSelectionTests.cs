@@ -1,8 +1,8 @@
 using System.Numerics;
 using ImpactTruck.Game.Garage;
-using static ImpactTruck.Game.Tests.Showroom.GarageFixture;
+using static ImpactTruck.Game.Tests.Garage.GarageFixture;
 
-namespace ImpactTruck.Game.Tests.Showroom;
+namespace ImpactTruck.Game.Tests.Garage;
 
 [Collection("Garage")]
 public class VehicleSelectionTests

@@ -140,4 +140,11 @@ public class ScriptRunnerTests
             Assert.Equal("/tmp/x", options.ResolveDataDir());
         }
     }
+
+    [Fact]
+    public void Timing_the_first_frame_is_asked_for_by_its_flag_only()
+    {
+        Assert.True(HostOptions.Parse(new[] { "--time-first-frame" }, out _)!.TimeFirstFrame);
+        Assert.False(HostOptions.Parse(new[] { "--headless" }, out _)!.TimeFirstFrame);
+    }
 }

@@ -23,7 +23,7 @@ public class LayoutTests
         Screen.SetSize((int)w, (int)h);
         var canvas = Ui.Canvas("Canvas");
         canvas.Match = match;
-        Assert.Equal(scale, canvas.ScaleFor(UiSystem.ScreenSize), 4);
+        Assert.Equal(scale, canvas.ScaleFor(Screen.Size), 4);
 
         // 100×50 in the top-right corner, its centre 80 and 40 units in from the edges
         var pause = Ui.Rect(canvas.SceneObject, "Pause", new Vector2(-80, 40), new Vector2(100, 50), anchor: new Vector2(1, 0));

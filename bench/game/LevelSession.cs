@@ -1,0 +1,46 @@
+using ImpactTruck.Game;
+using ImpactTruck.Platform.Hosting;
+
+namespace ImpactTruck.Bench.Game;
+
+/// <summary>
+/// A headless run of the game as the executable installs it (memory stores, fixed seed), brought into
+/// a level by the opening of that level's shipped solution: set up, load, drive and strike.
+/// </summary>
+static class LevelSession
+{
+    public const int Levels = 6;
+
+    /// <summary>The level slowest to draw in the window (game-window runs of all six).</summary>
+    public const int Busiest = 0;
+
+    public static GameHost NewHost(int seed = 7)
+    {
+        var host = new GameHost(GameInstaller.Install, new HostServices { Seed = seed, Offline = true });
+        host.Start();
+        return host;
+    }
+
+    public static string SolutionPath(int level) =>
+        Path.Combine(AppContext.BaseDirectory, "content", "solutions", $"level-{level:00}.txt");
+
+    /// <summary>The solution script of a level, read and checked against the game's commands.</summary>
+    public static ScriptRunner Solution(GameHost host, int level)
+    {
+        var script = ScriptRunner.Load(host, GameInstaller.ScriptCommands(host), SolutionPath(level), TextWriter.Null, out var error);
+        return script ?? throw new InvalidOperationException(error);
+    }
+
+    /// <summary>Plays the first <paramref name="seconds"/> of a level's solution (frames of 1/60 s).</summary>
+    public static GameHost Play(int level, float seconds)
+    {
+        var host = NewHost();
+        var script = Solution(host, level);
+        for (int frame = GameHost.FramesFor(seconds); frame > 0 && !script.IsFinished; frame--)
+        {
+            script.Tick();
+            host.RunFrame();
+        }
+        return host;
+    }
+}
