@@ -1,3 +1,4 @@
+using ImpactTruck.Game.Scenes.Levels;
 using ImpactTruck.Game.Gameplay;
 using ImpactTruck.Game.Impacts;
 using ImpactTruck.Game.Scenes.Prefabs;
@@ -142,9 +143,12 @@ public sealed class GameplaySceneTests : IDisposable
     [Fact]
     public void A_level_without_objects_builds_a_bare_root_and_says_so()
     {
-        Start(7);
-        Assert.True(Active("Level_6"));
-        Assert.Contains(log.Lines, l => l.Contains("level 6 (") && l.Contains("has no objects yet"));
+        // any level still waiting for its objects; once every level is built there is none to show
+        var empty = LevelCatalogue.Load(LevelCatalogue.DefaultPath, out _)!.FirstOrDefault(l => l.Objects.Count == 0);
+        if (empty == null) return;
+        Start(empty.Index + 1);
+        Assert.True(Active($"Level_{empty.Index}"));
+        Assert.Contains(log.Lines, l => l.Contains($"level {empty.Index} (") && l.Contains("has no objects yet"));
         Assert.Equal(GameStatus.GamePlaying, gameManager.instance!.gameStatus);
     }
 

@@ -29,6 +29,19 @@ public class JointAndSleepTests
     }
 
     [Fact]
+    public void Turning_gravity_over_wakes_a_resting_body_so_it_falls_up()
+    {
+        using var host = new GameHost();
+        Build.Ground();
+        var box = Build.Box("Box", new Vector3(0, 0.5f, 0));
+        host.RunSeconds(6f);
+        Assert.True(box.Body().IsSleeping);
+        PhysicsApi.Gravity = -PhysicsApi.Gravity;
+        host.RunSeconds(1f);
+        Assert.True(box.Position.Y > 3f, $"the box still rests at {box.Position.Y}");
+    }
+
+    [Fact]
     public void Ragdoll_bones_hang_together_and_do_not_collide_with_each_other()
     {
         using var host = new GameHost();

@@ -75,10 +75,22 @@ public static class LevelBuilder
             case "arrows": return LevelsBProps.ArrowGantry(root, o.At, o.Yaw, o.Size);
             case "axe": return LevelsBProps.SwingingAxe(root, o.At, o.Yaw, o.Size);
             case "drone": return LevelsBProps.Drone(root, o.At, o.Yaw, o.Size, o.Win ? win : null);
+            case "pushdummy": return Dummy(LevelsAProps.PushDummy(root, o.At, o.Yaw), o, win);
+            case "clampdummy": return Dummy(LevelsAProps.ClampDummy(root, o.At, o.Yaw), o, win);
+            case "magnetdummy": return Dummy(LevelsAProps.MagnetDummy(root, o.At, o.Yaw), o, win);
+            case "pier": return LevelsAProps.Pier(root, o.At, o.Yaw, o.Size);
+            case "firehoop": return LevelsAProps.FireHoop(root, o.At, o.Yaw, o.Size);
+            case "waves": return LevelsAProps.Waves(root, o.At, o.Yaw, win, new[] { new[] { -0.75f, 0.75f }, new[] { 0f }, new[] { -0.75f, 0.75f } }, o.Size?.Z ?? 9.1f);
             default:
                 Log.Warning($"level object kind '{o.Kind}' is not built yet; skipped");
                 return null;
         }
+    }
+
+    static SceneObject Dummy(SceneObject hips, LevelObject o, List<SceneObject?> win)
+    {
+        if (o.Win) win.Add(hips.GetChild(0));
+        return hips.Parent!;
     }
 
     /// <summary>A bobbing arrow over the place where the action is, seen from the start.</summary>

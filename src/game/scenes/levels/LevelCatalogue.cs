@@ -43,7 +43,16 @@ public static class LevelCatalogue
         "cart",
         "drone",
         "arrows",
+        "pushdummy",
+        "clampdummy",
+        "magnetdummy",
+        "pier",
+        "waves",
+        "firehoop",
     };
+
+    /// <summary>The kinds that are dummies and so may stand on the win list.</summary>
+    public static readonly string[] DummyKinds = { "dummy", "pushdummy", "clampdummy", "magnetdummy" };
 
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "content", "levels.json");
 
@@ -124,7 +133,7 @@ public static class LevelCatalogue
                 size = s;
             }
             if (o.yaw is float y && !float.IsFinite(y)) { problem = $"{where}.yaw must be a number"; return null; }
-            if (o.win == true && o.kind is not ("dummy" or "drone")) { problem = $"{where}.win: only a dummy or a drone can be on the win list"; return null; }
+            if (o.win == true && Array.IndexOf(DummyKinds, o.kind) < 0 && o.kind != "drone") { problem = $"{where}.win: only a dummy or a drone can be on the win list"; return null; }
             objects.Add(new LevelObject(o.kind, at, o.yaw ?? 0f, size, o.win ?? false));
         }
         return new LevelDefinition(index, e.name!, e.climate, e.truck, e.time.Value, tools, start, e.yaw ?? 0f, incident, objects);

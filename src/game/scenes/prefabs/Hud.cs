@@ -155,6 +155,8 @@ public static class Hud
             var button = Ui.Button(bar, op, new Vector2(-100, -600), new Vector2(122, 122), UiColor.FromHex(colour), Operation(manager, op), anchor: BottomRight);
             Ui.Label(button.SceneObject, "Label", caption, 24, UiColor.White, new Vector2(0, 34), new Vector2(118, 30), bold: true);
             ToolIcon(button.SceneObject, op);
+            // the gravity magnet turns over on every other call: called on click and on release, one tap turns gravity and the next turns it back
+            if (op == "GravityChange") button.OnRelease.AddListener(manager.GravityChange);
             button.SceneObject.AddComponent<ToolKeyBadge>(b => b.Badge = KeyBadge(button.SceneObject, "1", new Vector2(46, -46)));
             button.SceneObject.SetActive(false);
             parts.ToolButtons[op] = button.SceneObject;
@@ -288,19 +290,26 @@ public sealed class HudKeyboard : Behaviour
         if (ToolBar == null) return;
         for (int i = 0; i < Digits.Length; i++)
         {
-            if (!PlayerInput.IsKeyPressed(Digits[i])) continue;
+            bool pressed = PlayerInput.IsKeyPressed(Digits[i]), released = PlayerInput.IsKeyReleased(Digits[i]);
+            if (!pressed && !released) continue;
             ordered.Clear();
             ordered.AddRange(OrderedToolButtons(ToolBar));
-            if (i < ordered.Count) Press(ordered[i].GetComponent<Button>());
+            if (i >= ordered.Count) continue;
+            var button = ordered[i].GetComponent<Button>();
+            if (pressed) Press(button);
+            if (released && Usable(button)) button!.OnRelease.Invoke();
         }
     }
 
     static bool Press(Button? button)
     {
-        if (button == null || button.IsDestroyed || !button.Enabled || !button.SceneObject.ActiveInHierarchy || !button.IsInteractableInHierarchy) return false;
-        button.OnClick.Invoke();
+        if (!Usable(button)) return false;
+        button!.OnClick.Invoke();
         return true;
     }
+
+    static bool Usable(Button? button) =>
+        button != null && !button.IsDestroyed && button.Enabled && button.SceneObject.ActiveInHierarchy && button.IsInteractableInHierarchy;
 
     /// <summary>The active tool buttons under <paramref name="bar"/>, left to right along the slots (first slot first).</summary>
     public static IEnumerable<SceneObject> OrderedToolButtons(SceneObject bar)

@@ -62,7 +62,17 @@ public sealed class PhysicsSystem : EngineSystem
 
     float Step => context.Time.FixedStep;
 
-    public Vector3 Gravity { get => N(world.Gravity); set => world.Gravity = J(value); }
+    /// <summary>Setting it wakes every resting dynamic body, so sleepers feel a turned gravity at once.</summary>
+    public Vector3 Gravity
+    {
+        get => N(world.Gravity);
+        set
+        {
+            world.Gravity = J(value);
+            foreach (var b in bodies)
+                if (b.IsDynamic && !b.IsAwake) b.SetAwake(true);
+        }
+    }
 
     /// <summary>Resting bodies fall asleep and cost nothing until touched (on by default).</summary>
     public bool AllowSleeping { get => world.AllowDeactivation; set => world.AllowDeactivation = value; }
