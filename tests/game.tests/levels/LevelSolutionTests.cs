@@ -38,13 +38,35 @@ public sealed class LevelSolutionTests : IDisposable
         return (code, output + error.ToString() + (File.Exists(log) ? File.ReadAllText(log) : ""));
     }
 
+    /// <summary>
+    /// Runs a script in a game process of its own, as a player's run is: the physics library numbers
+    /// its shapes process-wide, and shapes made by other tests in this process would reorder its work.
+    /// </summary>
+    (int Code, string Output) RunAlone(string scriptFile)
+    {
+        var data = Path.Combine(folder, Guid.NewGuid().ToString("N"));
+        var start = new System.Diagnostics.ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "impacttruck.dll"), "--headless", "--seed", "7", "--data-dir", data, "--script", scriptFile })
+            start.ArgumentList.Add(a);
+        using var process = System.Diagnostics.Process.Start(start)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        string stdout = process.StandardOutput.ReadToEnd();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(3))) { process.Kill(); return (-1, stdout + "\n(timed out)"); }
+        return (process.ExitCode, stdout + stderr.Result);
+    }
+
     [Theory]
     [MemberData(nameof(SolvedLevels))]
     public void The_solution_wins_its_level(int index)
     {
         var script = Path.Combine(AppContext.BaseDirectory, "content", "solutions", $"level-{index:00}.txt");
         Assert.True(File.Exists(script), $"no solution for level {index}");
-        var (code, output) = Run(script);
+        var (code, output) = RunAlone(script);
         Assert.True(code == 0, output);
         Assert.Contains("script passed", output);
     }
