@@ -171,7 +171,12 @@ public static class Hud
         "FireControl" => m.FireControl,
         "LaserThrough" => m.LaserThrough,
         "GravityChange" => m.GravityChange,
-        _ => m.MagnetPull,
+        // one button switches the magnet's pull on, and a second press switches it off again
+        _ => () =>
+        {
+            if (m.MagnetAttraction) m.MagnetStop();
+            else m.MagnetPull();
+        },
     };
 
     static Selectable Pedal(SceneObject parent, string name, Vector2 at, UiColor colour, string key)
