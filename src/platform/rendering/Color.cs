@@ -15,6 +15,13 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     public static readonly Color Clear = new(0, 0, 0, 0);
 
     /// <summary>From 0..255 components.</summary>
+    /// <summary>"#RRGGBB" or "#RRGGBBAA".</summary>
+    public static Color FromHex(string hex)
+    {
+        var (r, g, b, a) = Core.HexColor.Parse(hex);
+        return new(r, g, b, a);
+    }
+
     public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
 
     /// <summary>The blend from <paramref name="a"/> to <paramref name="b"/>, t clamped to 0..1.</summary>

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace ImpactTruck.Platform.UI;
 
 /// <summary>A colour with red, green, blue and alpha from 0 to 1.</summary>
@@ -12,11 +10,8 @@ public readonly record struct UiColor(float R, float G, float B, float A = 1f)
     /// <summary>"#RRGGBB" or "#RRGGBBAA".</summary>
     public static UiColor FromHex(string hex)
     {
-        var s = hex.TrimStart('#');
-        if ((s.Length != 6 && s.Length != 8) || !uint.TryParse(s, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out uint v))
-            throw new FormatException($"'{hex}' is not a colour (#RRGGBB or #RRGGBBAA)");
-        if (s.Length == 6) v = (v << 8) | 0xFF;
-        return new((v >> 24) / 255f, ((v >> 16) & 0xFF) / 255f, ((v >> 8) & 0xFF) / 255f, (v & 0xFF) / 255f);
+        var (r, g, b, a) = Core.HexColor.Parse(hex);
+        return new(r, g, b, a);
     }
 
     public UiColor WithAlpha(float a) => this with { A = a };

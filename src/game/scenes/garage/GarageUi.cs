@@ -1,5 +1,6 @@
 using System.Numerics;
 using ImpactTruck.Platform.Core;
+using ImpactTruck.Game.Scenes.UI;
 using ImpactTruck.Platform.UI;
 
 namespace ImpactTruck.Game.Scenes.Garage;
@@ -10,10 +11,10 @@ static class GarageUi
     public static readonly UiColor Gold = UiColor.FromHex("#FFC21A");
     public static readonly UiColor Green = UiColor.FromHex("#3CC45A");
     public static readonly UiColor Blue = UiColor.FromHex("#3B82F6");
-    public static readonly UiColor Red = UiColor.FromHex("#E5484D");
+    public static readonly UiColor Red = UiPalette.Red;
     public static readonly UiColor Slate = UiColor.FromHex("#2E3B5E");
     public static readonly UiColor Ink = UiColor.FromHex("#1B2238");
-    static readonly UiColor Dim = new(0, 0, 0, 0.6f);
+    static readonly UiColor Dim = UiPalette.Dim;
 
     public readonly record struct DialogButton(string Name, string Caption, UiColor Color, Action OnClick);
 

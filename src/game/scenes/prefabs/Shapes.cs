@@ -57,9 +57,5 @@ public static class Shapes
         return o;
     }
 
-    public static Color Hex(string hex)
-    {
-        hex = hex.TrimStart('#');
-        return Color.FromBytes(System.Convert.ToByte(hex[..2], 16), System.Convert.ToByte(hex[2..4], 16), System.Convert.ToByte(hex[4..6], 16));
-    }
+    public static Color Hex(string hex) => Color.FromHex(hex);
 }
