@@ -20,6 +20,17 @@ public sealed class Button : Selectable
         OnRelease = new UiEvent(this, "release listener");
     }
 
+    /// <summary>Shown and usable: a player could press it now.</summary>
+    public bool CanBePressed => !IsDestroyed && Enabled && SceneObject.ActiveInHierarchy && IsInteractableInHierarchy;
+
+    /// <summary>Clicks the button as a key bound to it would, if a player could press it now.</summary>
+    public bool Press()
+    {
+        if (!CanBePressed) return false;
+        OnClick.Invoke();
+        return true;
+    }
+
     private protected override void Pressed(Vector2 screen, ScreenRect rect) => OnPress.Invoke();
     private protected override void PressEnded() => OnRelease.Invoke();
     private protected override void Clicked() => OnClick.Invoke();

@@ -105,7 +105,6 @@ public sealed class DemoKeys : Behaviour
 
     protected override void OnFrame()
     {
-        if (Tap == null || !Tap.SceneObject.ActiveInHierarchy) return;
-        if (Platform.Input.PlayerInput.IsKeyPressed(Platform.Input.Key.Digit1)) Tap.OnClick.Invoke();
+        if (Platform.Input.PlayerInput.IsKeyPressed(Platform.Input.Key.Digit1)) Tap?.Press();
     }
 }

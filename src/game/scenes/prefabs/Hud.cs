@@ -290,7 +290,7 @@ public sealed class HudKeyboard : Behaviour
     {
         if (PlayerInput.IsKeyPressed(Key.Escape))
         {
-            if (!Press(ResumeButton)) Press(PauseButton);
+            if (ResumeButton?.Press() != true) PauseButton?.Press();
         }
         if (ToolBar == null) return;
         for (int i = 0; i < Digits.Length; i++)
@@ -301,20 +301,10 @@ public sealed class HudKeyboard : Behaviour
             ordered.AddRange(OrderedToolButtons(ToolBar));
             if (i >= ordered.Count) continue;
             var button = ordered[i].GetComponent<Button>();
-            if (pressed) Press(button);
-            if (released && Usable(button)) button!.OnRelease.Invoke();
+            if (pressed) button?.Press();
+            if (released && button?.CanBePressed == true) button.OnRelease.Invoke();
         }
     }
-
-    static bool Press(Button? button)
-    {
-        if (!Usable(button)) return false;
-        button!.OnClick.Invoke();
-        return true;
-    }
-
-    static bool Usable(Button? button) =>
-        button != null && !button.IsDestroyed && button.Enabled && button.SceneObject.ActiveInHierarchy && button.IsInteractableInHierarchy;
 
     /// <summary>The active tool buttons under <paramref name="bar"/>, left to right along the slots (first slot first).</summary>
     public static IEnumerable<SceneObject> OrderedToolButtons(SceneObject bar)
