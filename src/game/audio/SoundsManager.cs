@@ -51,8 +51,6 @@ public class SoundsManager : Behaviour
 
     protected override void OnFirstActive()
     {
-        // a copy that destroyed itself at creation never starts
-        if (instance != this) return;
         string scene = SceneObject.Context.Scenes.ActiveName;
         Log.Info("Start Function   " + scene);
         if (scene == "Splash" || scene == "MainMenu") MusicSource = MainMenuMusic;

@@ -62,8 +62,6 @@ public class MainMenuController : Behaviour
 
     protected override void OnFirstActive()
     {
-        // a copy that destroys itself never starts
-        if (instance != this) return;
         isMainMenu = true;
         if (TotalCoins != null) TotalCoins.Text = Prefs.GetInt(PrefKeys.Cash).ToString(CultureInfo.InvariantCulture);
         SetAll(MainMenu, true);

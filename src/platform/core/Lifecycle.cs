@@ -111,10 +111,19 @@ public sealed class Lifecycle
         {
             var b = pendingStart[i];
             if (b.started || b.IsDestroyed || !b.IsActiveAndEnabled) continue;
+            // a component already on its way out (a second copy that removed itself when created) never starts
+            if (b.destroyPending || DestroyPending(b.SceneObject)) continue;
             b.started = true;
             Guard.Run(b, static x => ((Behaviour)x).OnFirstActive(), "first-active");
         }
         pendingStart.Clear();
+    }
+
+    static bool DestroyPending(SceneObject? o)
+    {
+        for (; o != null; o = o.Parent)
+            if (o.destroyPending) return true;
+        return false;
     }
 
     // ---- destruction ----

@@ -360,3 +360,25 @@ public class LifecycleTests
         Assert.Equal(new[] { "created", "activated", "first", "frame", "deactivated" }, probe.calls);
     }
 }
+
+public class PendingDestructionTests
+{
+    sealed class SelfRemoving : Behaviour
+    {
+        public bool firstActiveRan;
+        // like a second copy of a lasting manager: it removes its whole tree when created
+        protected internal override void OnCreated() => SceneObject.Root.Destroy();
+        protected internal override void OnFirstActive() => firstActiveRan = true;
+    }
+
+    [Fact]
+    public void A_component_whose_object_removed_itself_at_creation_never_starts()
+    {
+        using var host = new GameHost();
+        var parent = new SceneObject("Copy");
+        var child = new SceneObject("Part", parent).AddComponent<SelfRemoving>();
+        host.RunFrame();
+        Assert.False(child.firstActiveRan);
+        Assert.True(parent.IsDestroyed);
+    }
+}
