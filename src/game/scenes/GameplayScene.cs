@@ -86,6 +86,7 @@ public static class GameplayScene
 
         var canvas = Ui.Canvas("Canvas", parent: root).SceneObject;
         var hud = Hud.Build(canvas, manager);
+        if (current.Tools.Contains("LaserThrough")) CrossHair.Build(hud.Hud, yellow, green);
         var dialogs = Prefabs.Dialogs.Build(canvas, manager, rateUs);
         rateUs.RateUsPopup = dialogs.RateUsPopup;
         foreach (var truck in new[] { yellow, green })

@@ -81,6 +81,10 @@ public static class LevelBuilder
             case "pier": return LevelsAProps.Pier(root, o.At, o.Yaw, o.Size);
             case "firehoop": return LevelsAProps.FireHoop(root, o.At, o.Yaw, o.Size);
             case "waves": return LevelsAProps.Waves(root, o.At, o.Yaw, win, new[] { new[] { -0.75f, 0.75f }, new[] { 0f }, new[] { -0.75f, 0.75f } }, o.Size?.Z ?? 9.1f);
+            case "spawner": return Enemies.Spawner(root, o.At, o.Yaw, o.Size);
+            case "sentry": return Enemies.Sentry(root, o.At, o.Yaw, o.Size);
+            case "brawler": return Enemies.Brawler(root, o.At, o.Yaw);
+            case "droneflights": return Enemies.DroneFlights(root, o.At, win);
             default:
                 Log.Warning($"level object kind '{o.Kind}' is not built yet; skipped");
                 return null;

@@ -49,6 +49,7 @@ public static class LevelCatalogue
         "pier",
         "waves",
         "firehoop",
+        "spawner", "sentry", "brawler", "droneflights",
     };
 
     /// <summary>The kinds that are dummies and so may stand on the win list.</summary>
