@@ -5,9 +5,9 @@ using ImpactTruck.Platform.Core;
 namespace ImpactTruck.Game.Opponents;
 
 /// <summary>
-/// The wave level's referee: shows the wave on the HUD and how many enemies are still up, the
-/// "next wave" banner while a wave counts down, keeps the controller's remaining-waves counter in
-/// step, and completes the level once the spawner's last wave is cleared.
+/// The wave level's referee: shows on the HUD the wave while it counts down and how many enemies are
+/// still up while it fights, the "next wave" banner while a later wave counts down, keeps the
+/// controller's remaining-waves counter in step, and completes the level once the last wave is cleared.
 /// </summary>
 public class WaveProgress : Behaviour
 {
@@ -65,7 +65,7 @@ public class WaveProgress : Behaviour
         shownWave = wave;
         shownLeft = left;
         label.Text = left > 0
-            ? string.Create(CultureInfo.InvariantCulture, $"W{wave}/{total}: {left}")
+            ? string.Create(CultureInfo.InvariantCulture, $"{left} LEFT")
             : string.Create(CultureInfo.InvariantCulture, $"WAVE {wave}/{total}");
     }
 }
