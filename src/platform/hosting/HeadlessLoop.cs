@@ -1,3 +1,5 @@
+using ImpactTruck.Platform.Scripting;
+
 namespace ImpactTruck.Platform.Hosting;
 
 /// <summary>Runs a host without a window, frames of 1/60 s as fast as the machine allows.</summary>

@@ -1,6 +1,7 @@
 using ImpactTruck.Platform.Backend.Raylib;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Rendering;
+using ImpactTruck.Platform.Scripting;
 
 namespace ImpactTruck.Platform.Hosting;
 
