@@ -63,6 +63,8 @@ public static class GameApp
         if (!options.Headless) services.Systems.Add(_ => new RaylibSceneRenderer());
 
         using var host = new GameHost(GameInstaller.Install, services);
+        // the run's verdict reports faults; the player's game never stops for one
+        host.Context.ThrowOnFaults = false;
         foreach (var line in early) Log.Error(line);
 
         ScriptRunner? script = null;

@@ -13,9 +13,13 @@ public abstract class Component
     internal bool activated;
     internal bool destroyPending;
     internal bool awaitingConstruction;
+    internal bool faulted;
 
     public SceneObject SceneObject => owner ?? throw new InvalidOperationException("component is not attached");
     public bool IsDestroyed { get; internal set; }
+
+    /// <summary>One of its engine calls threw: it stays disabled for the rest of its life.</summary>
+    public bool Faulted => faulted;
 
     /// <summary>A disabled component keeps its state but gets no calls.</summary>
     public bool Enabled
@@ -23,7 +27,7 @@ public abstract class Component
         get => enabled;
         set
         {
-            if (enabled == value || IsDestroyed) return;
+            if (enabled == value || IsDestroyed || (value && faulted)) return;
             enabled = value;
             owner?.Context.Lifecycle.EnabledChanged(this);
         }

@@ -6,6 +6,8 @@ public static class HeadlessLoop
     /// <summary>With a script: runs until it ends and returns its verdict. Without: until the game quits.</summary>
     public static int Run(GameHost host, ScriptRunner? script, int maxFrames = int.MaxValue)
     {
+        // checked after the script's ticks, so its first lines can expect the start's errors
+        var faults = new FaultWatch(host.Context.Faults);
         for (int frame = 0; frame < maxFrames && !host.QuitRequested; frame++)
         {
             if (script != null)
@@ -16,8 +18,10 @@ public static class HeadlessLoop
             // a full-screen ad holds the game's clock here as it does in the window
             if (WindowLoop.ClockHold(host.Context.Systems.All) is { } hold) hold.OnHeldFrame(GameHost.HeadlessFrame);
             else host.RunFrame();
+            faults.Check(script);
         }
         host.Quit();
-        return script?.ExitCode ?? ScriptRunner.Passed;
+        faults.Check(script);
+        return faults.Verdict(script?.ExitCode ?? ScriptRunner.Passed);
     }
 }

@@ -44,6 +44,8 @@ public static class WindowLoop
         int drawn = 0;
         var failedToDraw = new HashSet<EngineSystem>();
         int code = ScriptRunner.Passed;
+        // checked after the script's ticks, so its first lines can expect the start's errors
+        var faults = new FaultWatch(host.Context.Faults);
 
         while (!host.QuitRequested && !window.CloseRequested)
         {
@@ -81,10 +83,12 @@ public static class WindowLoop
             if (last && options.ScreenshotPath != null) code = Screenshot(window, options.ScreenshotPath);
             window.EndFrame();
             if (drawn == 1 && options.TimeFirstFrame) ReportFirstFrame(host);
+            faults.Check(script);
             if (last) break;
         }
         host.Quit();
-        return code != ScriptRunner.Passed ? code : script?.ExitCode ?? ScriptRunner.Passed;
+        faults.Check(script);
+        return faults.Verdict(code != ScriptRunner.Passed ? code : script?.ExitCode ?? ScriptRunner.Passed);
     }
 
     /// <summary>Start-up time as the player sees it: from the process's start to the first picture.</summary>
