@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace ImpactTruck.Platform.Core;
@@ -51,7 +52,7 @@ public abstract class Component
     public void Destroy() => SceneObject.Context.Lifecycle.RequestDestroy(this);
 
     /// <summary>True for a component that is unset or gone.</summary>
-    public static bool IsGone(Component? c) => c == null || c.IsDestroyed;
+    public static bool IsGone([NotNullWhen(false)] Component? c) => c == null || c.IsDestroyed;
 
     // Lifecycle, for components of the platform and the game alike.
     /// <summary>Once, when the component first finds its object active (right away if it is).</summary>
