@@ -1,6 +1,6 @@
 namespace ImpactTruck.Platform.Hosting;
 
-/// <summary>Runs a host without a window, frames of 1/60 s as fast as the machine allows.</summary>
+/// <summary>Runs a host without a window as fast as the machine allows: frames of 1/60 s unless the host's clock says otherwise.</summary>
 public static class HeadlessLoop
 {
     /// <summary>With a script: runs until it ends and returns its verdict. Without: until the game quits.</summary>
@@ -16,8 +16,9 @@ public static class HeadlessLoop
                 if (script.IsFinished) break;
             }
             // a full-screen ad holds the game's clock here as it does in the window
-            if (WindowLoop.ClockHold(host.Context.Systems.All) is { } hold) hold.OnHeldFrame(GameHost.HeadlessFrame);
-            else host.RunFrame();
+            float delta = host.Services.Clock?.NextFrame(GameHost.HeadlessFrame) ?? GameHost.HeadlessFrame;
+            if (WindowLoop.ClockHold(host.Context.Systems.All) is { } hold) hold.OnHeldFrame(delta);
+            else host.RunFrame(delta);
             faults.Check(script);
         }
         host.Quit();

@@ -74,7 +74,7 @@ public sealed class GameAppTests : IDisposable
         Assert.Equal(2, GameApp.Run(args, output, error));
         var lines = error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.StartsWith("impacttruck: ", lines[0]);
-        Assert.Equal(Platform.Hosting.HostOptions.Usage, lines[1].TrimEnd());
+        Assert.Equal(string.Format(Platform.Hosting.HostOptions.Usage, "impacttruck"), lines[1].TrimEnd());
         Assert.Empty(output.ToString());
     }
 
