@@ -11,7 +11,7 @@ public static class UiRaylibWiring
     public static void Attach(GameHost host)
     {
         if (!RaylibWindow.IsOpen) return;
-        if (host.Context.Service<InputSystem>() is { } input) input.Device = new InputRaylibDevice();
+        if (host.Context.Service<InputSystem>() is { } input) input.Device = new InputRaylibDevice(host.Context.Log);
         if (host.Context.Service<UiSystem>() is { } ui) ui.Painter = new UiRaylibPainter(host.Context.Log);
     }
 }
