@@ -85,7 +85,7 @@ public static class GameplayScene
             camera.BackgroundColor = look.Sky;
 
         var canvas = Ui.Canvas("Canvas", parent: root).SceneObject;
-        var hud = Hud.Build(canvas, manager);
+        var hud = Hud.Build(canvas, manager, current.Tools.Count);
         var dialogs = Prefabs.Dialogs.Build(canvas, manager, rateUs);
         rateUs.RateUsPopup = dialogs.RateUsPopup;
         foreach (var truck in new[] { yellow, green })
