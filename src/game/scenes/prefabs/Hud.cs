@@ -115,6 +115,7 @@ public static class Hud
 
         parts.NextWaveIndication = Banner(hud, "NextWaveIndication", "NEXT WAVE!");
         parts.AmmoRewardIndication = Banner(hud, "AmmoRewardIndication", "BONUS!");
+        parts.AmmoRewardIndication.AddComponent<ShowBriefly>();
 
         Controls(hud, parts, manager, levelTools);
         return parts;
@@ -313,5 +314,19 @@ public sealed class HudKeyboard : Behaviour
     {
         var p = button.GetComponent<UiRect>()!.AnchoredPosition;
         return -p.Y * 10000f + p.X;
+    }
+}
+
+/// <summary>A banner that takes itself down again a moment after it is shown (real time: slow motion does not stretch it).</summary>
+public sealed class ShowBriefly : Behaviour
+{
+    public float Seconds = 1.6f;
+    double until;
+
+    protected override void OnActivated() => until = EngineContext.Current.Time.RealTime + Seconds;
+
+    protected override void OnFrame()
+    {
+        if (EngineContext.Current.Time.RealTime >= until) SceneObject.SetActive(false);
     }
 }
