@@ -1,3 +1,4 @@
+using ImpactTruck.Platform.Scripting;
 using System.Diagnostics;
 using ImpactTruck.Game;
 using ImpactTruck.Game.Gameplay;
@@ -30,7 +31,7 @@ static class QuickRestartWindowBench
         var script = ScriptRunner.Parse(host, GameInstaller.ScriptCommands(host), string.Join('\n', lines), TextWriter.Null, out var error)
                      ?? throw new InvalidOperationException(error);
         host.Start();
-        int code = WindowLoop.Run(host, script, new HostOptions());
+        int code = WindowLoop.Run(host, script, new HostOptions(), new RaylibWindowFactory());
         Console.WriteLine($"restart by R, key seen to the new level's first frame in play: {string.Join(", ", watch.Times.Select(t => $"{t:F1} ms"))}");
         return code;
     }

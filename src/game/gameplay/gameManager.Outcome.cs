@@ -63,6 +63,7 @@ public partial class gameManager
         }
         Switch(timeAlarm, false, nameof(timeAlarm));
         gameStatus = GameStatus.LevelComplete;
+        RecordWin();
         StartSequence(MissionCompleted());
         if (RateUs.instance is { } rateUs) rateUs.CheckForRateUs();
         else ReportMissing($"{nameof(RateUs)}.{nameof(RateUs.instance)}");
