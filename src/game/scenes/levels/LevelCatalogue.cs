@@ -48,6 +48,7 @@ public static class LevelCatalogue
         "magnetdummy",
         "pier",
         "waves",
+        "queue",
         "firehoop",
     };
 
