@@ -33,6 +33,12 @@ public static class GameApp
             return 2;
         }
 
+        if (!options.Headless && options.FrameTimes != FrameTimes.Default)
+        {
+            error.WriteLine("impacttruck: --frame-time simulates frames headless; add --headless");
+            return 2;
+        }
+
         string dataDir = options.ResolveDataDir(GameIdentity.DataFolder);
         var early = new List<string>();
         // notices raised before the engine's log exists are kept and logged once it does
@@ -90,7 +96,9 @@ public static class GameApp
         host.Start();
         // a window run shows the splash for seconds: enough to compile the scenes that follow
         if (!options.Headless) SceneWarmup.Start();
-        int code = options.Headless ? HeadlessLoop.Run(host, script) : WindowLoop.Run(host, script, options, new RaylibWindowFactory());
+        int code = options.Headless
+            ? HeadlessLoop.Run(host, script, frameTimes: options.FrameTimes, seed: options.Seed)
+            : WindowLoop.Run(host, script, options, new RaylibWindowFactory());
         if (script != null) output.WriteLine(code == 0 ? "script passed" : $"script failed ({code})");
         return code;
     }

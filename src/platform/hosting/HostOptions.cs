@@ -12,10 +12,12 @@ public sealed class HostOptions
     public int Frames { get; set; }
     /// <summary>Prints how long after the process started the first frame was drawn.</summary>
     public bool TimeFirstFrame { get; set; }
+    /// <summary>Headless: the length of each simulated frame, and how far frames may stray from it.</summary>
+    public FrameTimes FrameTimes { get; set; } = FrameTimes.Default;
 
     /// <summary>The usage line; {0} is the program's name.</summary>
     public const string Usage =
-        "usage: {0} [--headless] [--data-dir DIR] [--script FILE] [--seed N] [--offline] [--screenshot FILE --frames N] [--time-first-frame]";
+        "usage: {0} [--headless] [--data-dir DIR] [--script FILE] [--seed N] [--offline] [--screenshot FILE --frames N] [--time-first-frame] [--frame-time MS[:JITTER]]";
 
     /// <summary>Parses the arguments; returns null and a one-line reason when they are wrong.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -54,6 +56,11 @@ public sealed class HostOptions
                 case "--frames":
                     if (!int.TryParse(Next(), out int frames) || frames < 1) { error = "--frames needs a positive whole number"; return null; }
                     o.Frames = frames;
+                    break;
+                case "--frame-time":
+                    var frameTime = FrameTimes.Parse(Next());
+                    if (frameTime == null) { error = "--frame-time needs MS or MS:JITTER (milliseconds, a frame of 1 to 100, jitter below the frame)"; return null; }
+                    o.FrameTimes = frameTime;
                     break;
                 default:
                     error = $"unknown argument '{a}'";

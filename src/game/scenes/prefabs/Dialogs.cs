@@ -66,7 +66,8 @@ public static class Dialogs
         d.GameOverTitile = Ui.Image(fw, "GameOverTitile", Picture.OfIcon(Icon.Cross, 90), Red, new Vector2(0, -150));
         d.TimeOverSprite = Picture.OfIcon(Icon.Clock, 110);
         var failText = Ui.Label(fw, "FailText", "LEVEL FAILED", 46, Red, new Vector2(0, -60), new Vector2(520, 64), bold: true);
-        fw.AddComponent<FailureTitle>(f => f.Title = failText);
+        var reason = Ui.Label(fw, "FailReason", "", 26, Ink, new Vector2(0, -14), new Vector2(560, 40));
+        fw.AddComponent<FailureTitle>(f => { f.Title = failText; f.Reason = reason; });
         Ui.Button(fw, "Retry", new Vector2(0, 50), new Vector2(300, 80), Orange, m.Retry, "RETRY", Icon.Retry);
         Ui.Button(fw, "Menu", new Vector2(0, 150), new Vector2(300, 70), Blue, m.Menu, "MENU", Icon.Home);
         d.Dialogs[3] = failed;
@@ -177,10 +178,16 @@ public static class Dialogs
 public sealed class FailureTitle : Behaviour
 {
     public TextLabel? Title;
+    /// <summary>One line under the title: what ended the level.</summary>
+    public TextLabel? Reason;
+
+    public const string OutOfTime = "The clock ran out before the job was done.";
 
     protected override void OnActivated()
     {
-        if (Title != null) Title.Text = gameManager.instance?.IsTimeOver == true ? "TIME'S UP!" : "LEVEL FAILED";
+        bool timeOver = gameManager.instance?.IsTimeOver == true;
+        if (Title != null) Title.Text = timeOver ? "TIME'S UP!" : "LEVEL FAILED";
+        if (Reason != null) Reason.Text = timeOver ? OutOfTime : gameManager.instance?.FailReason ?? "";
     }
 }
 
