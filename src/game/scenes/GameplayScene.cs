@@ -103,6 +103,8 @@ public static class GameplayScene
             checks.Hearts = hud.Hearts;
             checks.GetLife = hud.LastLife;
         }
+        managerObject.AddComponent<Replay.ReplayRun>(r => { r.Level = current.Index; r.LevelName = current.Name; });
+        managerObject.AddComponent<Replay.ReplayKeys>(k => { k.ReplayButtons.AddRange(dialogs.Replay); k.PhotoButton = dialogs.Photo; });
         managerObject.AddComponent<HudKeyboard>(k =>
         {
             k.ToolBar = hud.References[0].Parent;

@@ -14,10 +14,12 @@ public sealed class HostOptions
     public bool TimeFirstFrame { get; set; }
     /// <summary>Headless: the length of each simulated frame, and how far frames may stray from it.</summary>
     public FrameTimes FrameTimes { get; set; } = FrameTimes.Default;
+    /// <summary>A saved replay to open (headless: to check and summarise).</summary>
+    public string? ReplayPath { get; set; }
 
     /// <summary>The usage line; {0} is the program's name.</summary>
     public const string Usage =
-        "usage: {0} [--headless] [--data-dir DIR] [--script FILE] [--seed N] [--offline] [--screenshot FILE --frames N] [--time-first-frame] [--frame-time MS[:JITTER]]";
+        "usage: {0} [--headless] [--data-dir DIR] [--script FILE] [--seed N] [--offline] [--screenshot FILE --frames N] [--time-first-frame] [--frame-time MS[:JITTER]] [--replay FILE]";
 
     /// <summary>Parses the arguments; returns null and a one-line reason when they are wrong.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -48,6 +50,10 @@ public sealed class HostOptions
                 case "--screenshot":
                     o.ScreenshotPath = Next();
                     if (string.IsNullOrWhiteSpace(o.ScreenshotPath)) { error = "--screenshot needs a file"; return null; }
+                    break;
+                case "--replay":
+                    o.ReplayPath = Next();
+                    if (string.IsNullOrWhiteSpace(o.ReplayPath)) { error = "--replay needs a file"; return null; }
                     break;
                 case "--seed":
                     if (!int.TryParse(Next(), out int seed)) { error = "--seed needs a whole number"; return null; }
