@@ -285,8 +285,8 @@ public static class Enemies
         Box(gun, "Sight", Glow, new Vector3(0, 0.08f, 0.18f), new Vector3(0.03f, 0.03f, 0.08f))
             .AddComponent<Presentation.ColorBlinker>(b => { b.Color1 = Hex("#1E6B43"); b.Color2 = Glow; b.FadeDuration = 0.5f; });
         muzzle = new SceneObject("Muzzle", gun) { LocalPosition = new Vector3(0, 0.02f, 0.64f) };
-        var rightGrip = new SceneObject("RightGrip", gun) { LocalPosition = new Vector3(0.02f, -0.06f, -0.02f) };
-        var leftGrip = new SceneObject("LeftGrip", gun) { LocalPosition = new Vector3(-0.02f, -0.04f, 0.3f) };
+        var rightGrip = new SceneObject("rightHand", gun) { LocalPosition = new Vector3(0.02f, -0.06f, -0.02f) };
+        var leftGrip = new SceneObject("leftHand", gun) { LocalPosition = new Vector3(-0.02f, -0.04f, 0.3f) };
         var poses = new[] { low, shouldered };
         var ik = rig.AddComponent<IKControl>(k =>
         {
