@@ -16,16 +16,24 @@ public static class GameApp
     /// <param name="error">refusals of the command line and the script (standard error)</param>
     public static int Run(string[] args, TextWriter? output = null, TextWriter? error = null)
     {
-        output ??= Console.Out;
         error ??= Console.Error;
         var options = HostOptions.Parse(args, out var problem);
-        if (options == null)
-        {
-            error.WriteLine($"impacttruck: {problem}");
-            error.WriteLine(HostOptions.Usage);
-            return 2;
-        }
+        return options == null ? Refuse(problem!, error) : Run(options, output, error);
+    }
 
+    /// <summary>A bad command line: the reason and the usage line, exit code 2.</summary>
+    public static int Refuse(string problem, TextWriter error)
+    {
+        error.WriteLine($"impacttruck: {problem}");
+        error.WriteLine(HostOptions.Usage);
+        return 2;
+    }
+
+    /// <param name="recent">keeps the run's last log lines for a crash report</param>
+    public static int Run(HostOptions options, TextWriter? output = null, TextWriter? error = null, ILogSink? recent = null)
+    {
+        output ??= Console.Out;
+        error ??= Console.Error;
         if (options.Headless && options.ScreenshotPath != null)
         {
             error.WriteLine("impacttruck: --screenshot needs the window; leave out --headless");
@@ -46,7 +54,8 @@ public static class GameApp
             early.Add($"cannot create the data folder {dataDir} ({e.Message}); this run keeps everything in memory");
         }
 
-        using var logFile = new FileLogSink(Path.Combine(dataDir, "impacttruck.log"));
+        using var logFile = new FileLogSink(Path.Combine(dataDir, "impacttruck.log"),
+            options.Verbose ? LogLevel.Debug : LogLevel.Info, $"{Shell.GameVersion.Banner} started");
         var services = new HostServices
         {
             Prefs = new FilePreferenceStore(Path.Combine(dataDir, "prefs.json"), Report),
@@ -56,10 +65,11 @@ public static class GameApp
             Headless = options.Headless,
             // headless runs are silent; a window run opens the sound device if there is one
             AudioBackend = options.Headless ? () => new SilentAudioBackend() : AudioRaylibBackend.Create,
-            AddressLauncher = new SystemAddressLauncher(),
+            AddressLauncher = options.Headless ? new LoggingAddressLauncher() : new SystemAddressLauncher(),
         };
-        services.LogSinks.Add(new StandardErrorLogSink());
+        services.LogSinks.Add(new StandardErrorLogSink(options.Verbose ? LogLevel.Debug : LogLevel.Warning, error));
         services.LogSinks.Add(logFile);
+        if (recent != null) services.LogSinks.Add(recent);
         // the 3D renderer first: systems draw in registration order and the interface goes on top
         if (!options.Headless) services.Systems.Add(_ => new RaylibSceneRenderer());
 

@@ -112,7 +112,7 @@ public partial class gameManager
     }
 
     /// <summary>Opens this game's page in the app store; the argument is not used.</summary>
-    public void OpenUrl(string UrlToBeLoaded) => Device.OpenUrl(Device.StorePageAddress);
+    public void OpenUrl(string UrlToBeLoaded) => ExternalPages.Open(ExternalPages.StorePage);
 
     IEnumerator LoadingWait(string SceneName, float TimeToLoad)
     {

@@ -1,3 +1,4 @@
+using ImpactTruck.Game.Ads;
 using ImpactTruck.Game.Gameplay;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Device;
@@ -33,7 +34,7 @@ public sealed class RateUs : Behaviour
 
     public void GoToStoreLink()
     {
-        Device.OpenUrl(Device.StorePageAddress);
+        ExternalPages.Open(ExternalPages.StorePage);
         Prefs.SetInt(PrefKeys.RateUsDone, 1);
         ShowPopup(false);
     }

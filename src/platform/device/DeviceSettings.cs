@@ -4,8 +4,6 @@ namespace ImpactTruck.Platform.Device;
 public sealed class DeviceSettings
 {
     public string ApplicationIdentifier { get; set; } = "com.impacttruck.game";
-    /// <summary>The store's details page; {0} is the application identifier.</summary>
-    public string StorePageFormat { get; set; } = "https://play.google.com/store/apps/details?id={0}";
     /// <summary>Screen-shake size of one vibration, in pixels, and how long it takes to die down.</summary>
     public float ShakePixels { get; set; } = 8f;
     public float ShakeSeconds { get; set; } = 0.3f;

@@ -16,7 +16,6 @@ public sealed class RaylibWindow : IGameWindow
     public static RaylibWindow Open(string title, int width, int height, int targetFrameRate)
     {
         if (IsOpen) throw new InvalidOperationException("a window is already open");
-        SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         InitWindow(width, height, title);
         if (!IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no display?)");

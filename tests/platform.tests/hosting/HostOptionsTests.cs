@@ -1,0 +1,39 @@
+using ImpactTruck.Platform.Hosting;
+
+namespace ImpactTruck.Platform.Tests.Hosting;
+
+public class HostOptionsTests
+{
+    [Theory]
+    [InlineData("--data-dir --headless", "--data-dir needs a folder")]
+    [InlineData("--script --headless", "--script needs a file")]
+    [InlineData("--screenshot --frames 3", "--screenshot needs a file")]
+    [InlineData("--seed --offline", "--seed needs a whole number")]
+    [InlineData("--seed 1 --seed 2", "--seed is given twice")]
+    [InlineData("--headless --headless", "--headless is given twice")]
+    [InlineData("-h --help", "--help is given twice")]
+    [InlineData("--data-dir a --data-dir b", "--data-dir is given twice")]
+    [InlineData("--quiet", "unknown argument '--quiet'")]
+    public void A_bad_command_line_is_refused_with_its_reason(string line, string reason)
+    {
+        Assert.Null(HostOptions.Parse(line.Split(' '), out var error));
+        Assert.Equal(reason, error);
+    }
+
+    [Fact]
+    public void Shell_flags_and_values_that_only_look_odd_are_taken()
+    {
+        var o = HostOptions.Parse(new[] { "--verbose", "-h", "--version", "--seed", "-5", "--data-dir", "-odd-folder" }, out var error);
+        Assert.Null(error);
+        Assert.True(o!.Verbose && o.Help && o.Version);
+        Assert.Equal(-5, o.Seed);
+        Assert.Equal("-odd-folder", o.DataDir);
+    }
+
+    [Fact]
+    public void The_help_text_names_every_flag_of_the_usage_line()
+    {
+        foreach (var word in HostOptions.Usage.Split(' ', '[', ']'))
+            if (word.StartsWith("--")) Assert.Contains(word, HostOptions.HelpText);
+    }
+}
