@@ -96,7 +96,7 @@ public partial class gameManager
                 // written now, so that quitting from the panel keeps the unlock
                 LevelNumber += 1;
                 Prefs.SetInt(LevelUnlockKey(LevelNumber), 1);
-                Prefs.SetInt(PrefKeys.Level_Number, Prefs.GetInt(PrefKeys.Level_Number) + 1);
+                Prefs.AddInt(PrefKeys.Level_Number, 1);
             }
         }
         isLevelCompButRetry = true;
@@ -112,8 +112,7 @@ public partial class gameManager
     /// <summary>The level's coins go into the saved cash.</summary>
     void OnTotalCoinsCount()
     {
-        int cash = Prefs.GetInt(PrefKeys.Cash) + CoinsPicked;
-        Prefs.SetInt(PrefKeys.Cash, cash);
+        int cash = Prefs.AddInt(PrefKeys.Cash, CoinsPicked);
         ShowText(TotalEarning, cash.ToString(CultureInfo.InvariantCulture), nameof(TotalEarning));
     }
 

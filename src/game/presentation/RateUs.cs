@@ -28,7 +28,7 @@ public sealed class RateUs : Behaviour
     {
         instance = this;
         if (Prefs.GetInt(PrefKeys.RateUsDone) != 0) return;
-        RateUsCount += 1;
+        RateUsCount = Saturating.Add(RateUsCount, 1);
         if (RateUsCount >= CompletionsBeforePrompt) ShowPopup(true);
     }
 

@@ -94,22 +94,13 @@ public class ScriptRunnerTests
     [InlineData("pointer 10\n", 1, "usage: pointer X Y")]
     [InlineData("drag 0 0 x 10 1\n", 1, "'x' is not a number")]
     [InlineData("# fine\n\nexpect-scene\n", 3, "usage: expect-scene NAME")]
+    [InlineData("set-pref Cash 1\nload Nowhere\n", 2, "no scene named 'Nowhere' (scenes: Splash, MainMenu)")]
     public void A_bad_line_is_reported_with_its_number_before_anything_runs(string script, int line, string problem)
     {
         using var host = HostWithScenes();
         var runner = ScriptRunner.Parse(host, CoreTable(), script, TextWriter.Null, out var error);
         Assert.Null(runner);
         Assert.StartsWith($"line {line}: {problem}", error);
-        Assert.Equal(0, host.Context.Prefs.GetInt("Cash"));
-    }
-
-    [Fact]
-    public void A_command_that_cannot_be_done_stops_the_run_with_2()
-    {
-        using var host = HostWithScenes();
-        var (code, output) = Play(host, "load Nowhere\nset-pref Cash 1\n");
-        Assert.Equal(ScriptRunner.Broken, code);
-        Assert.Contains("ERROR line 1: no scene named 'Nowhere'", output);
         Assert.Equal(0, host.Context.Prefs.GetInt("Cash"));
     }
 
