@@ -15,6 +15,7 @@ public static class GameInstaller
         CoreScriptCommands.Register(table);
         UiScriptCommands.Register(table);
         AdScriptCommands.Register(table);
+        FaultScriptCommands.Register(table);
         return table;
     }
 

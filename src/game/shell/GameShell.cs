@@ -19,7 +19,7 @@ public static class GameShell
         error ??= Console.Error;
         var options = HostOptions.Parse(args, out var problem);
         if (options == null) return GameApp.Refuse(problem!, error);
-        if (options.Help) { output.WriteLine(HostOptions.HelpText); return 0; }
+        if (options.Help) { output.WriteLine(string.Format(HostOptions.HelpText, GameIdentity.Program)); return 0; }
         if (options.Version) { output.WriteLine(GameVersion.Banner); return 0; }
         if (!options.Headless)
         {
@@ -27,7 +27,7 @@ public static class GameShell
             if (noDisplay != null) { error.WriteLine($"impacttruck: {noDisplay}"); return NoDisplay; }
         }
 
-        var crash = new CrashReport(options.ResolveDataDir(), new RecentLogSink());
+        var crash = new CrashReport(options.ResolveDataDir(GameIdentity.DataFolder), new RecentLogSink());
         // a thread of the game's own that throws ends the process: leave the report first
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {

@@ -19,7 +19,7 @@ public sealed class GameShellTests : IDisposable
     public void Help_prints_the_usage_on_standard_output_and_exits_0(params string[] args)
     {
         Assert.Equal(0, GameShell.Run(args, output, error, () => "no display"));
-        Assert.StartsWith(Platform.Hosting.HostOptions.Usage, output.ToString());
+        Assert.StartsWith(string.Format(Platform.Hosting.HostOptions.Usage, "impacttruck"), output.ToString());
         Assert.Contains("exit codes:", output.ToString());
         Assert.Empty(error.ToString());
     }

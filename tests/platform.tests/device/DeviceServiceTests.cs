@@ -58,7 +58,7 @@ public class DeviceServiceTests
         var (host, _, _) = Host();
         using var __ = host;
         var device = Platform.Device.Device.Current;
-        Assert.Equal("com.impacttruck.game", device.ApplicationIdentifier);
+        Assert.Equal("com.example.game", device.ApplicationIdentifier);
     }
 
     [Theory]

@@ -129,7 +129,7 @@ public class ScriptRunnerTests
             Assert.True(options.Headless);
             Assert.Equal(7, options.Seed);
             Assert.True(options.Offline);
-            Assert.Equal("/tmp/x", options.ResolveDataDir());
+            Assert.Equal("/tmp/x", options.ResolveDataDir("game"));
         }
     }
 

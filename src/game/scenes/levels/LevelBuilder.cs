@@ -80,6 +80,7 @@ public static class LevelBuilder
             case "magnetdummy": return Dummy(LevelsAProps.MagnetDummy(root, o.At, o.Yaw), o, win);
             case "pier": return LevelsAProps.Pier(root, o.At, o.Yaw, o.Size);
             case "firehoop": return LevelsAProps.FireHoop(root, o.At, o.Yaw, o.Size);
+            case "coin": return Coins.Coin(root, o.At);
             case "waves": return LevelsAProps.Waves(root, o.At, o.Yaw, win, new[] { new[] { -0.75f, 0.75f }, new[] { 0f }, new[] { -0.75f, 0.75f } }, o.Size?.Z ?? 9.1f);
             default:
                 Log.Warning($"level object kind '{o.Kind}' is not built yet; skipped");
