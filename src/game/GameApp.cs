@@ -78,7 +78,7 @@ public static class GameApp
             // the 3D renderer first: systems draw in registration order and the interface goes on top
             services.Systems.Add(_ => new RaylibSceneRenderer());
             services.Clock = new RealClock();
-            services.AdView = context => new AdOverlay(new TruckAdArt(), new UiRaylibPainter(context.Log));
+            services.AdView = context => new AdOverlay(new TruckAdArt(), new UiRaylibPainter(context.Log, Shell.GameLook.FontFolder));
         }
 
         using var host = new GameHost(GameInstaller.Install, services);
@@ -100,7 +100,8 @@ public static class GameApp
         host.Start();
         // a window run shows the splash for seconds: enough to compile the scenes that follow
         if (!options.Headless) SceneWarmup.Start();
-        int code = options.Headless ? HeadlessLoop.Run(host, script) : WindowLoop.Run(host, script, options, new RaylibWindowFactory());
+        int code = options.Headless ? HeadlessLoop.Run(host, script) : WindowLoop.Run(host, script, options,
+            new RaylibWindowFactory(Shell.GameLook.FontFolder, Shell.WindowIconArt.Draw(Shell.GameLook.IconSize)));
         if (script != null) output.WriteLine(code == 0 ? "script passed" : $"script failed ({code})");
         return code;
     }

@@ -68,6 +68,16 @@ public sealed class RaylibWindow : IGameWindow
         finally { UnloadImage(image); }
     }
 
+    /// <summary>Sets the window's icon; the window system keeps its own copy of the pixels.</summary>
+    public static unsafe void SetIcon(WindowIcon icon)
+    {
+        fixed (byte* pixels = icon.Rgba)
+        {
+            var image = new Image { Data = pixels, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            SetWindowIcon(image);
+        }
+    }
+
     internal static Raylib_cs.Color ToRaylib(Color c)
     {
         uint p = c.ToRgba32();

@@ -3,12 +3,15 @@ using ImpactTruck.Platform.Hosting;
 namespace ImpactTruck.Platform.Backend.Raylib;
 
 /// <summary>Opens the raylib window and draws and reads the host's interface through it.</summary>
-public sealed class RaylibWindowFactory : IWindowFactory
+/// <param name="fontFolder">where the game ships DejaVuSans.ttf and DejaVuSans-Bold.ttf</param>
+/// <param name="icon">the window's icon, drawn by the game</param>
+public sealed class RaylibWindowFactory(string? fontFolder = null, WindowIcon? icon = null) : IWindowFactory
 {
     public IGameWindow Open(GameHost host, WindowSettings settings)
     {
         var window = RaylibWindow.Open(settings.Title, settings.Width, settings.Height, settings.TargetFrameRate);
-        UiRaylibWiring.Attach(host);
+        if (icon is { IsWellFormed: true }) RaylibWindow.SetIcon(icon);
+        UiRaylibWiring.Attach(host, fontFolder);
         return window;
     }
 }

@@ -9,11 +9,11 @@ namespace ImpactTruck.Platform.Backend.Raylib;
 public static class UiRaylibWiring
 {
     /// <summary>Does nothing unless the raylib window is open (a test's stand-in window gets no raylib calls).</summary>
-    public static void Attach(GameHost host)
+    public static void Attach(GameHost host, string? fontFolder = null)
     {
         if (!RaylibWindow.IsOpen) return;
         if (host.Context.Service<InputSystem>() is { } input) input.Device = new InputRaylibDevice(host.Context.Log);
-        if (host.Context.Service<UiSystem>() is { } ui) ui.Painter = new UiRaylibPainter(host.Context.Log);
+        if (host.Context.Service<UiSystem>() is { } ui) ui.Painter = new UiRaylibPainter(host.Context.Log, fontFolder);
         if (host.Context.Service<PoseInterpolation>() == null) host.Context.Systems.Add(new PoseInterpolation(host.Context));
     }
 }
