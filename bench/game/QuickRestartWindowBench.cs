@@ -1,4 +1,3 @@
-using ImpactTruck.Platform.Scripting;
 using System.Diagnostics;
 using ImpactTruck.Game;
 using ImpactTruck.Game.Gameplay;
@@ -6,6 +5,7 @@ using ImpactTruck.Platform.Backend.Raylib;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Hosting;
 using ImpactTruck.Platform.Input;
+using ImpactTruck.Platform.Scripting;
 
 namespace ImpactTruck.Bench.Game;
 

@@ -2,9 +2,9 @@ using System.Collections;
 using ImpactTruck.Game.Ads;
 using ImpactTruck.Game.Analytics;
 using ImpactTruck.Game.Audio;
+using ImpactTruck.Platform.Audio;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Device;
-using ImpactTruck.Platform.Audio;
 using ImpactTruck.Platform.Storage;
 
 namespace ImpactTruck.Game.Gameplay;

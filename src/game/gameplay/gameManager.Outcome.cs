@@ -1,10 +1,10 @@
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using ImpactTruck.Game.Ads;
 using ImpactTruck.Game.Analytics;
 using ImpactTruck.Game.Audio;
 using ImpactTruck.Game.Presentation;
-using System.Numerics;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Physics;
 using ImpactTruck.Platform.Storage;

@@ -1,9 +1,9 @@
 using System.Numerics;
 using ImpactTruck.Game.Garage;
+using ImpactTruck.Game.Scenes.Prefabs;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Rendering;
 using ImpactTruck.Platform.Vehicles;
-using ImpactTruck.Game.Scenes.Prefabs;
 using static ImpactTruck.Game.Scenes.Prefabs.Shapes;
 
 namespace ImpactTruck.Game.Scenes.Garage;
@@ -38,7 +38,12 @@ static class ShowroomTrucks
             Trucks.Model(turn, "Truck", Hex(c.Paint)).LocalPosition = new Vector3(0, 0.8f, 0);
             vehicles[i] = new SelectedModelCharacteristics
             {
-                Name = c.Name, FireRate = c.FireRate, Damage = c.Damage, Capacity = c.Capacity, Price = c.Price, itemPos = at,
+                Name = c.Name,
+                FireRate = c.FireRate,
+                Damage = c.Damage,
+                Capacity = c.Capacity,
+                Price = c.Price,
+                itemPos = at,
             };
         }
         return vehicles;

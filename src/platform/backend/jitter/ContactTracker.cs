@@ -47,7 +47,9 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
         {
             current[key] = new Pair
             {
-                A = a, B = b, Trigger = trigger,
+                A = a,
+                B = b,
+                Trigger = trigger,
                 Point = (N(pointA) + N(pointB)) * 0.5f,
                 Normal = N(normal),
                 RelativeVelocity = N(b.RigidBody.Velocity) - N(a.RigidBody.Velocity),
@@ -107,7 +109,9 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
                     if (!NarrowPhase.Overlap(a, b, ra.Orientation, rb.Orientation, ra.Position, rb.Position)) continue;
                     current[key] = new Pair
                     {
-                        A = a, B = b, Trigger = true,
+                        A = a,
+                        B = b,
+                        Trigger = true,
                         Point = (N(a.WorldBoundingBox.Center) + N(b.WorldBoundingBox.Center)) * 0.5f,
                         RelativeVelocity = N(rb.Velocity) - N(ra.Velocity),
                     };
