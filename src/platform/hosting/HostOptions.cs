@@ -67,27 +67,32 @@ public sealed class HostOptions
                 case "--version": o.Version = true; break;
                 case "--data-dir":
                     o.DataDir = Next();
-                    if (string.IsNullOrWhiteSpace(o.DataDir)) { error = "--data-dir needs a folder"; return null; }
+                    if (string.IsNullOrWhiteSpace(o.DataDir)) error = "--data-dir needs a folder";
                     break;
                 case "--script":
                     o.ScriptPath = Next();
-                    if (string.IsNullOrWhiteSpace(o.ScriptPath)) { error = "--script needs a file"; return null; }
+                    if (string.IsNullOrWhiteSpace(o.ScriptPath)) error = "--script needs a file";
                     break;
                 case "--screenshot":
                     o.ScreenshotPath = Next();
-                    if (string.IsNullOrWhiteSpace(o.ScreenshotPath)) { error = "--screenshot needs a file"; return null; }
+                    if (string.IsNullOrWhiteSpace(o.ScreenshotPath)) error = "--screenshot needs a file";
                     break;
                 case "--seed":
-                    if (!int.TryParse(Next(), out int seed)) { error = "--seed needs a whole number"; return null; }
+                    if (!int.TryParse(Next(), out int seed)) error = "--seed needs a whole number";
                     o.Seed = seed;
                     break;
                 case "--frames":
-                    if (!int.TryParse(Next(), out int frames) || frames < 1) { error = "--frames needs a positive whole number"; return null; }
+                    if (!int.TryParse(Next(), out int frames) || frames < 1) error = "--frames needs a positive whole number";
                     o.Frames = frames;
                     break;
                 default:
                     error = $"unknown argument '{a}'";
                     return null;
+            }
+            if (error != null)
+            {
+                if (i + 1 < args.Count && args[i + 1].StartsWith("--", StringComparison.Ordinal)) error += $", not the flag {args[i + 1]}";
+                return null;
             }
         }
         if (o.ScreenshotPath != null && o.Frames == 0) o.Frames = 60;

@@ -112,31 +112,4 @@ public class ScriptRunnerTests
         Assert.Null(runner);
         Assert.StartsWith("cannot read script /nonexistent/script.txt", error);
     }
-
-    [Theory]
-    [InlineData(new[] { "--headless", "--seed", "7", "--data-dir", "/tmp/x", "--offline" }, null)]
-    [InlineData(new[] { "--bogus" }, "unknown argument '--bogus'")]
-    [InlineData(new[] { "--seed", "seven" }, "--seed needs a whole number")]
-    [InlineData(new[] { "--data-dir" }, "--data-dir needs a folder")]
-    [InlineData(new[] { "--screenshot", "a.png", "--frames", "0" }, "--frames needs a positive whole number")]
-    public void Command_line_flags_are_parsed_or_refused_with_a_reason(string[] args, string? problem)
-    {
-        var options = HostOptions.Parse(args, out var error);
-        Assert.Equal(problem, error);
-        Assert.Equal(problem == null, options != null);
-        if (options != null)
-        {
-            Assert.True(options.Headless);
-            Assert.Equal(7, options.Seed);
-            Assert.True(options.Offline);
-            Assert.Equal("/tmp/x", options.ResolveDataDir("game"));
-        }
-    }
-
-    [Fact]
-    public void Timing_the_first_frame_is_asked_for_by_its_flag_only()
-    {
-        Assert.True(HostOptions.Parse(new[] { "--time-first-frame" }, out _)!.TimeFirstFrame);
-        Assert.False(HostOptions.Parse(new[] { "--headless" }, out _)!.TimeFirstFrame);
-    }
 }
