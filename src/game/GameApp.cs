@@ -68,6 +68,8 @@ public static class GameApp
             services.Systems.Add(_ => new RaylibSceneRenderer());
             services.Clock = new RealClock();
             services.AdView = context => new AdOverlay(new TruckAdArt(), new UiRaylibPainter(context.Log));
+            // the splash shows for seconds: enough to compile the scenes that follow
+            services.Systems.Add(SceneWarmup.WhileTheSplashRests);
         }
 
         using var host = new GameHost(GameInstaller.Install, services);
@@ -87,8 +89,6 @@ public static class GameApp
         }
 
         host.Start();
-        // a window run shows the splash for seconds: enough to compile the scenes that follow
-        if (!options.Headless) SceneWarmup.Start();
         int code = options.Headless ? HeadlessLoop.Run(host, script) : WindowLoop.Run(host, script, options, new RaylibWindowFactory());
         if (script != null) output.WriteLine(code == 0 ? "script passed" : $"script failed ({code})");
         return code;
