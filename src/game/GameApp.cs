@@ -5,6 +5,7 @@ using ImpactTruck.Platform.Backend.Raylib;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Device;
 using ImpactTruck.Platform.Hosting;
+using ImpactTruck.Platform.Scripting;
 using ImpactTruck.Platform.Storage;
 
 namespace ImpactTruck.Game;

@@ -105,6 +105,7 @@ public static class GameplayScene
             k.PauseButton = hud.Pause;
             k.ResumeButton = dialogs.Resume;
         });
+        managerObject.AddComponent<Frontend.QuickRestart>();
 
         var sounds = new SceneObject("ToolSounds", root);
         manager.PunchSound = Sound(sounds, "PunchSound", GameSounds.PunchHit, loop: false);

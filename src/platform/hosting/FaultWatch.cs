@@ -1,4 +1,5 @@
 using ImpactTruck.Platform.Core;
+using ImpactTruck.Platform.Scripting;
 
 namespace ImpactTruck.Platform.Hosting;
 

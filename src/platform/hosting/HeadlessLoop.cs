@@ -1,3 +1,5 @@
+using ImpactTruck.Platform.Scripting;
+
 namespace ImpactTruck.Platform.Hosting;
 
 /// <summary>Runs a host without a window as fast as the machine allows: frames of 1/60 s unless the host's clock says otherwise.</summary>

@@ -1,5 +1,6 @@
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Rendering;
+using ImpactTruck.Platform.Scripting;
 
 namespace ImpactTruck.Platform.Hosting;
 

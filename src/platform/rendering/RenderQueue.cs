@@ -45,23 +45,25 @@ public sealed class RenderQueue
     /// <summary>Surfaces left out this frame because they lay outside the view.</summary>
     public int Culled { get; private set; }
 
-    public void Build(IReadOnlyList<MeshRenderer> renderers, Camera camera)
+    /// <param name="poses">where things are drawn between physics steps; without it, at their simulated poses</param>
+    public void Build(IReadOnlyList<MeshRenderer> renderers, Camera camera, PoseInterpolation? poses = null)
     {
         itemCount = 0;
         batchCount = 0;
         placements.Clear();
         Culled = 0;
-        var viewProj = camera.ViewMatrix * camera.ProjectionMatrix;
+        var cameraPose = poses?.PoseOf(camera);
+        var viewProj = (poses?.ViewOf(camera) ?? camera.ViewMatrix) * camera.ProjectionMatrix;
         SetPlanes(viewProj);
-        var eye = camera.SceneObject.Position;
-        var forward = camera.SceneObject.Forward;
+        var eye = cameraPose?.Translation ?? camera.SceneObject.Position;
+        var forward = cameraPose is { } cp ? Vector3.TransformNormal(Core.Axes.Forward, cp) : camera.SceneObject.Forward;
 
         for (int r = 0; r < renderers.Count; r++)
         {
             var renderer = renderers[r];
             if (!renderer.Enabled) continue;
             var mesh = renderer.Mesh;
-            var world = renderer.SceneObject.LocalToWorld;
+            var world = poses?.WorldOf(renderer) ?? renderer.SceneObject.LocalToWorld;
             var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world);
             float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * MaxScale(world);
             if (!Visible(centre, radius)) { Culled++; continue; }

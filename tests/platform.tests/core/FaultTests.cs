@@ -1,3 +1,4 @@
+using ImpactTruck.Platform.Scripting;
 using System.Collections;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Hosting;

@@ -1,6 +1,7 @@
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Hosting;
 using ImpactTruck.Platform.Rendering;
+using ImpactTruck.Platform.Scripting;
 
 namespace ImpactTruck.Platform.Tests.Rendering;
 

@@ -1,7 +1,8 @@
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Hosting;
+using ImpactTruck.Platform.Scripting;
 
-namespace ImpactTruck.Platform.Tests.Hosting;
+namespace ImpactTruck.Platform.Tests.Scripting;
 
 public class ScriptRunnerTests
 {

@@ -1,4 +1,4 @@
-namespace ImpactTruck.Platform.Hosting;
+namespace ImpactTruck.Platform.Scripting;
 
 /// <summary>Script commands about the run's faults (any fault not expected fails the run).</summary>
 public static class FaultScriptCommands

@@ -1,6 +1,7 @@
 using System.Globalization;
+using ImpactTruck.Platform.Hosting;
 
-namespace ImpactTruck.Platform.Hosting;
+namespace ImpactTruck.Platform.Scripting;
 
 /// <summary>
 /// Plays a script between frames: commands run in order until one asks the game to run frames.
