@@ -1,4 +1,5 @@
 using ImpactTruck.Platform.Ads;
+using ImpactTruck.Platform.Backend.Jitter;
 using ImpactTruck.Platform.Hosting;
 using ImpactTruck.Platform.Scripting;
 
@@ -22,6 +23,7 @@ public static class GameInstaller
     public static void Install(GameHost host)
     {
         Audio.GameSounds.Prepare();
+        PhysicsSystem.Of(host.Context); // made now, not when the first body appears
         if (host.Context.Service<AdNetwork>() == null) host.Context.Systems.Add(AdNetwork.For(host.Context, host.Services));
         var scenes = host.Context.Scenes;
         scenes.Register("Splash", Scenes.SplashScene.Build);
