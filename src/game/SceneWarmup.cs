@@ -36,7 +36,12 @@ public static class SceneWarmup
             if (context.Scenes.ActiveName != "Splash") { done = true; return; }
             if (context.Time.Time < RestsAfter) return;
             done = true;
-            try { warmUp(); }
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            try
+            {
+                warmUp();
+                context.Log.Write(LogLevel.Info, $"scenes warmed in {System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms");
+            }
             catch (Exception e) { context.Log.Write(LogLevel.Error, $"the scene warm-up failed: {e}"); }
             finally { context.MakeCurrent(); }
         }
