@@ -3,6 +3,7 @@ using ImpactTruck.Platform.Audio;
 using ImpactTruck.Platform.Backend.Raylib;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Device;
+using ImpactTruck.Platform.Physics;
 using ImpactTruck.Platform.Hosting;
 using ImpactTruck.Platform.Storage;
 
@@ -56,11 +57,23 @@ public static class GameApp
             // headless runs are silent; a window run opens the sound device if there is one
             AudioBackend = options.Headless ? () => new SilentAudioBackend() : AudioRaylibBackend.Create,
             AddressLauncher = new SystemAddressLauncher(),
+            Physics = GameInstaller.Physics,
         };
         services.LogSinks.Add(new StandardErrorLogSink());
         services.LogSinks.Add(logFile);
         // the 3D renderer first: systems draw in registration order and the interface goes on top
         if (!options.Headless) services.Systems.Add(_ => new RaylibSceneRenderer());
+        if (options.TracePath != null)
+        {
+            StreamWriter trace;
+            try { trace = new StreamWriter(options.TracePath); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                error.WriteLine($"impacttruck: cannot write the trace {options.TracePath} ({e.Message})");
+                return 2;
+            }
+            services.Systems.Add(c => new PhysicsTrace(c, trace));
+        }
 
         using var host = new GameHost(GameInstaller.Install, services);
         foreach (var line in early) Log.Error(line);

@@ -32,7 +32,7 @@ public static class SceneWarmup
     /// <summary>The warm-up itself, on the calling thread (which it leaves with its own context current).</summary>
     internal static void WarmUp(ILogSink? log = null)
     {
-        var services = new HostServices { Offline = true };
+        var services = new HostServices { Offline = true, Physics = GameInstaller.Physics };
         if (log != null) services.LogSinks.Add(log);
         using var host = new GameHost(GameInstaller.Install, services);
         host.Start();

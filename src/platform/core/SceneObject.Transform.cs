@@ -13,6 +13,9 @@ public sealed partial class SceneObject
     /// <summary>Bumped at every change of this object's world pose (renderers and bodies read it).</summary>
     public int PoseVersion { get; private set; }
 
+    /// <summary>Told of every change of the world pose, so the physics world need not poll its bodies' objects.</summary>
+    internal IPoseWatcher? PoseWatcher;
+
     public Vector3 LocalPosition
     {
         get => localPosition;
@@ -123,6 +126,7 @@ public sealed partial class SceneObject
     {
         worldDirty = true;
         PoseVersion++;
+        PoseWatcher?.PoseChanged();
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 }

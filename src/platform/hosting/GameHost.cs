@@ -35,6 +35,7 @@ public sealed class GameHost : IDisposable
         var input = Context.Systems.Add(new InputSystem(Input, Context.Log));
         Context.Systems.Add(new DeviceService(Context, Services.Device, Services.AddressLauncher, Services.Offline));
         Context.Systems.Add(new AudioSystem(Context, Services.AudioBackend()));
+        if (Services.Physics is { } physics) Context.Systems.Add(physics(Context));
         foreach (var make in Services.Systems) Context.Systems.Add(make(Context));
         // the user interface after the service systems, so it draws over the 3D scene
         Context.Systems.Add(new UiSystem(input));

@@ -12,9 +12,11 @@ public sealed class HostOptions
     public int Frames { get; set; }
     /// <summary>Prints how long after the process started the first frame was drawn.</summary>
     public bool TimeFirstFrame { get; set; }
+    /// <summary>Where to write one line per simulated second with a hash of every body's state.</summary>
+    public string? TracePath { get; set; }
 
     public const string Usage =
-        "usage: impacttruck [--headless] [--data-dir DIR] [--script FILE] [--seed N] [--offline] [--screenshot FILE --frames N] [--time-first-frame]";
+        "usage: impacttruck [--headless] [--data-dir DIR] [--script FILE] [--seed N] [--offline] [--screenshot FILE --frames N] [--time-first-frame] [--trace FILE]";
 
     /// <summary>Parses the arguments; returns null and a one-line reason when they are wrong.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -45,6 +47,10 @@ public sealed class HostOptions
                 case "--screenshot":
                     o.ScreenshotPath = Next();
                     if (string.IsNullOrWhiteSpace(o.ScreenshotPath)) { error = "--screenshot needs a file"; return null; }
+                    break;
+                case "--trace":
+                    o.TracePath = Next();
+                    if (string.IsNullOrWhiteSpace(o.TracePath)) { error = "--trace needs a file"; return null; }
                     break;
                 case "--seed":
                     if (!int.TryParse(Next(), out int seed)) { error = "--seed needs a whole number"; return null; }
