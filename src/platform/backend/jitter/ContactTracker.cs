@@ -202,8 +202,16 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
     bool Untested(PhysicsBody b) =>
         b.Component == null || (b.MovedStep != stepNumber && (b.AwakeStep != stepNumber - 1 || !b.Body.IsActive));
 
-    static void Deliver(ColliderShape receiver, ContactInfo info, ContactKind kind) =>
+    /// <summary>While measuring: the time spent in the behaviours' contact calls (the game's, not ours).</summary>
+    internal bool MeasureHandlers;
+    internal long HandlerTicks;
+
+    void Deliver(ColliderShape receiver, ContactInfo info, ContactKind kind)
+    {
+        long started = MeasureHandlers ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         ContactCalls.Send(receiver.Owner.SceneObject, receiver.Host.Object, info, kind);
+        if (MeasureHandlers) HandlerTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
+    }
 
     /// <summary>Forgets every pair (the world is being cleared).</summary>
     public void Clear()

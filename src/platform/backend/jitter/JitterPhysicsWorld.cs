@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Physics;
@@ -347,8 +348,12 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
     static readonly Comparison<PhysicsBody> ParentsFirst = (x, y) =>
         x.Depth != y.Depth ? x.Depth.CompareTo(y.Depth) : x.Index.CompareTo(y.Index);
 
+    /// <summary>Set by benchmarks: every step adds its whole time and Jitter's own step inside it.</summary>
+    internal StepTimes? Times;
+
     public override void PhysicsStep(float step)
     {
+        long started = Times != null ? Stopwatch.GetTimestamp() : 0;
         Sync();
         int n = ++stepNumber;
 
@@ -370,7 +375,9 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
         moved.Clear();
         queued.Clear();
 
+        long jitterStarted = Times != null ? Stopwatch.GetTimestamp() : 0;
         world.Step(step, false);
+        long jitterEnded = Times != null ? Stopwatch.GetTimestamp() : 0;
 
         // the awake dynamic bodies give their poses to their objects, parents first
         scratch.Clear();
@@ -384,10 +391,17 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
         }
         finally { writingPoses = false; }
 
+        long t1 = Times != null ? Stopwatch.GetTimestamp() : 0;
         contacts.FindKinematicTriggerPairs(world.DynamicTree, kinematics, n);
+        long t2 = Times != null ? Stopwatch.GetTimestamp() : 0;
+        contacts.MeasureHandlers = Times != null;
+        contacts.HandlerTicks = 0;
         contacts.Dispatch(n);
+        long t3 = Times != null ? Stopwatch.GetTimestamp() : 0;
+        if (Times != null) { Times.Before += jitterStarted - started; Times.Write += t1 - jitterEnded; Times.Kin += t2 - t1; Times.Dispatch += t3 - t2; Times.Handlers += contacts.HandlerTicks; }
         foreach (var jb in world.RigidBodies.Active)
             if (jb.Tag is PhysicsBody b) b.AwakeStep = n;
+        Times?.Add(Stopwatch.GetTimestamp() - started, jitterEnded - jitterStarted, world.RigidBodies.ActiveCount, bodies.Count);
     }
 
     void Prepare(List<PhysicsBody> list, int step)
