@@ -2,6 +2,7 @@ using ImpactTruck.Platform.Ads;
 using ImpactTruck.Platform.Backend.Jitter;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Hosting;
+using ImpactTruck.Platform.Scripting;
 
 namespace ImpactTruck.Game;
 
@@ -16,6 +17,7 @@ public static class GameInstaller
         CoreScriptCommands.Register(table);
         UiScriptCommands.Register(table);
         AdScriptCommands.Register(table);
+        FaultScriptCommands.Register(table);
         return table;
     }
 
@@ -27,10 +29,13 @@ public static class GameInstaller
         if (host.Context.Service<JitterPhysicsWorld>() == null) host.Context.Systems.Add(Physics(host.Context));
         Audio.GameSounds.Prepare();
         if (host.Context.Service<AdNetwork>() == null) host.Context.Systems.Add(AdNetwork.For(host.Context, host.Services));
+        Replay.ReplayInstaller.Install(host);
         var scenes = host.Context.Scenes;
         scenes.Register("Splash", Scenes.SplashScene.Build);
         scenes.Register("MainMenu", Scenes.MainMenuScene.Build);
         scenes.Register("CarSelection", Scenes.Garage.GarageScene.Build);
         scenes.Register("Gameplay", Scenes.GameplayScene.Build);
+        // not in the build order: a saved replay opened on its own
+        scenes.Register(Replay.ReplayScene.Name, Replay.ReplayScene.Build);
     }
 }

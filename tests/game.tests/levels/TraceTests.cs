@@ -81,6 +81,10 @@ public sealed class TraceTests : IDisposable
         Assert.Equal(original[0], perturbed[0]);
         int parted = Enumerable.Range(0, Math.Min(original.Length, perturbed.Length)).First(i => original[i] != perturbed[i]);
         Assert.InRange(parted, 1, 3);
-        Assert.True(original.Zip(perturbed).Skip(parted).All(p => p.First != p.Second), "the runs met again");
+        // and stay apart while the level's bodies are all there (a won level's leftovers may agree)
+        static string Bodies(string line) => line.Split(' ')[5];
+        int whole = original.TakeWhile(l => Bodies(l) == Bodies(original[0])).Count();
+        Assert.True(whole > parted, string.Join('\n', original));
+        Assert.True(original.Zip(perturbed).Take(whole).Skip(parted).All(p => p.First != p.Second), "the runs met again");
     }
 }

@@ -10,7 +10,7 @@ namespace ImpactTruck.Platform.Backend.Jitter;
 
 /// <summary>
 /// Watches which collider pairs touch during a step and tells the behaviours afterwards, in the order
-/// of our own shape numbers (Jitter finds pairs in an order of its own). Pairs with a trigger are
+/// of our own shape numbers, newest first (Jitter finds pairs in an order of its own). Pairs with a trigger are
 /// recorded and dropped before they can push. A pair whose body fell asleep stops being tested, so it
 /// counts as still touching rather than as a fresh start later.
 /// </summary>
@@ -33,9 +33,10 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
         public readonly bool Started = started;
     }
 
-    readonly struct ByKey : IComparer<Event>
+    /// <summary>Newest pair first: parts added to a thing (a ragdoll's limbs after its trunk) are heard before it.</summary>
+    readonly struct NewestFirst : IComparer<Event>
     {
-        public int Compare(Event x, Event y) => x.Key.CompareTo(y.Key);
+        public int Compare(Event x, Event y) => y.Key.CompareTo(x.Key);
     }
 
     /// <summary>Resting contacts flicker: a solid pair missing for up to this many steps still touches.</summary>
@@ -154,7 +155,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
         }
         events.Clear();
         foreach (var (key, _) in current) events.Add(new Event(key, !previous.ContainsKey(key)));
-        CollectionsMarshal.AsSpan(events).Sort(new ByKey());
+        CollectionsMarshal.AsSpan(events).Sort(new NewestFirst());
         (previous, current) = (current, previous);
         current.Clear();
 
