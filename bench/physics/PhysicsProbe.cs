@@ -24,7 +24,7 @@ static class PhysicsProbe
     public static int Run(string[] args)
     {
         if (args[0] == "physics-scale") return Scale();
-        Console.WriteLine("level | play: ours / Jitter µs per step, ratio, awake/bodies | rest: ours / Jitter µs, ratio, awake/bodies");
+        Console.WriteLine("level | play: ours Jitter ratio calls w/o-calls awake/bodies | rest: the same");
         for (int level = 0; level < 20; level++)
         {
             if (!File.Exists(LevelSession.SolutionPath(level))) continue;
@@ -34,29 +34,21 @@ static class PhysicsProbe
             for (int r = 0; r < Repeats; r++)
             {
                 PlayLevel(level, out var p, out var q);
-                Add(play, p);
-                Add(rest, q);
+                play.Add(p);
+                rest.Add(q);
             }
             Console.WriteLine($"{level,2} | {Row(play)} | {Row(rest)}");
         }
         return 0;
     }
 
-    static void Add(StepTimes into, StepTimes t)
-    {
-        into.WholeTicks += t.WholeTicks;
-        into.JitterTicks += t.JitterTicks;
-        into.Steps += t.Steps;
-        into.AwakeBodies += t.AwakeBodies;
-        into.Bodies += t.Bodies;
-        into.Before += t.Before; into.Write += t.Write; into.Kin += t.Kin; into.Dispatch += t.Dispatch; into.Handlers += t.Handlers;
-    }
-
+    /// <summary>Ours and Jitter's µs per step, their ratio, the game's contact calls inside ours, the ratio without them, bodies awake of all.</summary>
     static string Row(StepTimes t)
     {
         double us = 1e6 / Stopwatch.Frequency / Math.Max(1, t.Steps);
-        return $"{t.WholeTicks * us,7:0.0} / {t.JitterTicks * us,7:0.0}  {t.WholeTicks / (double)Math.Max(1, t.JitterTicks),5:0.00}  " +
-               $"{t.AwakeBodies / (double)Math.Max(1, t.Steps),5:0}/{t.Bodies / (double)Math.Max(1, t.Steps),-4:0} [{t.Before*us:0.0} {t.Write*us:0.0} {t.Kin*us:0.0} {t.Dispatch*us:0.0} h{t.Handlers*us:0.0}]";
+        double jitter = Math.Max(1, t.JitterTicks);
+        return $"{t.WholeTicks * us,6:0.0} {t.JitterTicks * us,6:0.0} {t.WholeTicks / jitter,5:0.00} {t.HandlerTicks * us,5:0.0} {(t.WholeTicks - t.HandlerTicks) / jitter,5:0.00} " +
+               $"{t.AwakeBodies / (double)Math.Max(1, t.Steps),4:0}/{t.Bodies / (double)Math.Max(1, t.Steps),-4:0}";
     }
 
     static JitterPhysicsWorld World(GameHost host) => host.Context.Service<JitterPhysicsWorld>()!;
@@ -99,7 +91,7 @@ static class PhysicsProbe
 
     static int Scale()
     {
-        Console.WriteLine("scene | flying: ours / Jitter µs per step, ratio, awake/bodies | resting: ours / Jitter µs, ratio, awake/bodies");
+        Console.WriteLine("scene | flying: ours Jitter ratio calls w/o-calls awake/bodies | resting: the same");
         foreach (var (name, count) in new[] { ("dummies", 10), ("dummies", 50), ("dummies", 100), ("dummies", 200), ("crates", 50), ("crates", 200), ("crates", 500) })
         {
             Throw(name, count, out _, out _);
@@ -108,8 +100,8 @@ static class PhysicsProbe
             for (int r = 0; r < Repeats; r++)
             {
                 Throw(name, count, out var f, out var s);
-                Add(flying, f);
-                Add(resting, s);
+                flying.Add(f);
+                resting.Add(s);
             }
             Console.WriteLine($"{count,3} {name,-7} | {Row(flying)} | {Row(resting)}");
         }

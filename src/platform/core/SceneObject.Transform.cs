@@ -69,6 +69,23 @@ public sealed partial class SceneObject
         set => LocalRotation = parent == null ? value : Quaternion.Inverse(parent.Rotation) * value;
     }
 
+    /// <summary>Sets the world position and rotation as one change (children and watchers hear it once).</summary>
+    public void SetPose(Vector3 position, Quaternion rotation)
+    {
+        if (parent == null)
+        {
+            localRotation = Quaternion.Normalize(rotation);
+            localPosition = position;
+        }
+        else
+        {
+            localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rotation);
+            Matrix4x4.Invert(parent.LocalToWorld, out var inv);
+            localPosition = Vector3.Transform(position, inv);
+        }
+        MarkDirty();
+    }
+
     /// <summary>World scale as the product of the local scales up the tree (exact without skew).</summary>
     public Vector3 LossyScale => parent == null ? localScale : localScale * parent.LossyScale;
 

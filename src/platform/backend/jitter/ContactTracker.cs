@@ -168,22 +168,16 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
         }
     }
 
-    /// <summary>Tells both sides that listen, through records kept while the pair touches.</summary>
+    /// <summary>Tells both sides, through records kept while the pair touches (a side may go in the first call).</summary>
     void Send(ref Pair pair, ContactKind kind)
     {
-        if (pair.A.Live && pair.B.Live && Listens(pair.A))
-        {
-            pair.InfoA = Fill(pair.InfoA, pair, pair.B, -pair.Normal, pair.RelativeVelocity);
-            Deliver(pair.A, pair.InfoA, kind);
-        }
-        if (pair.A.Live && pair.B.Live && Listens(pair.B))
-        {
-            pair.InfoB = Fill(pair.InfoB, pair, pair.A, pair.Normal, -pair.RelativeVelocity);
-            Deliver(pair.B, pair.InfoB, kind);
-        }
+        if (!pair.A.Live || !pair.B.Live) return;
+        pair.InfoA = Fill(pair.InfoA, pair, pair.B, -pair.Normal, pair.RelativeVelocity);
+        Deliver(pair.A, pair.InfoA, kind);
+        if (!pair.A.Live || !pair.B.Live) return;
+        pair.InfoB = Fill(pair.InfoB, pair, pair.A, pair.Normal, -pair.RelativeVelocity);
+        Deliver(pair.B, pair.InfoB, kind);
     }
-
-    static bool Listens(ColliderShape s) => ContactCalls.HasListener(s.Owner.SceneObject, s.Host.Object);
 
     ContactInfo Fill(ContactInfo? kept, in Pair pair, ColliderShape other, Vector3 normal, Vector3 relative)
     {
@@ -203,15 +197,14 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
     bool Untested(PhysicsBody b) =>
         b.Component == null || (b.MovedStep != stepNumber && (b.AwakeStep != stepNumber - 1 || !b.Body.IsActive));
 
-    /// <summary>While measuring: the time spent in the behaviours' contact calls (the game's, not ours).</summary>
-    internal bool MeasureHandlers;
-    internal long HandlerTicks;
+    /// <summary>While benchmarks measure: where the time of the behaviours' contact calls goes.</summary>
+    internal StepTimes? HandlerTimes;
 
     void Deliver(ColliderShape receiver, ContactInfo info, ContactKind kind)
     {
-        long started = MeasureHandlers ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
+        long started = HandlerTimes != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         ContactCalls.Send(receiver.Owner.SceneObject, receiver.Host.Object, info, kind);
-        if (MeasureHandlers) HandlerTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
+        if (HandlerTimes != null) HandlerTimes.HandlerTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
     }
 
     /// <summary>Forgets every pair (the world is being cleared).</summary>

@@ -55,7 +55,7 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
     int rayMask;
     bool rayTriggers;
     PhysicsBody? rayIgnore;
-    float tieLambda;
+    float tieLambda, tieHitLambda;
     ColliderShape? tieShape;
     JVector tieNormal;
 
@@ -391,14 +391,9 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
         }
         finally { writingPoses = false; }
 
-        long t1 = Times != null ? Stopwatch.GetTimestamp() : 0;
         contacts.FindKinematicTriggerPairs(world.DynamicTree, kinematics, n);
-        long t2 = Times != null ? Stopwatch.GetTimestamp() : 0;
-        contacts.MeasureHandlers = Times != null;
-        contacts.HandlerTicks = 0;
+        contacts.HandlerTimes = Times;
         contacts.Dispatch(n);
-        long t3 = Times != null ? Stopwatch.GetTimestamp() : 0;
-        if (Times != null) { Times.Before += jitterStarted - started; Times.Write += t1 - jitterEnded; Times.Kin += t2 - t1; Times.Dispatch += t3 - t2; Times.Handlers += contacts.HandlerTicks; }
         foreach (var jb in world.RigidBodies.Active)
             if (jb.Tag is PhysicsBody b) b.AwakeStep = n;
         Times?.Add(Stopwatch.GetTimestamp() - started, jitterEnded - jitterStarted, world.RigidBodies.ActiveCount, bodies.Count);
@@ -461,12 +456,14 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
         if (found && proxy is ColliderShape first)
         {
             // shapes met at the very same distance: the first made wins, not the first in Jitter's tree
-            tieLambda = lambda;
+            tieLambda = lambda + TieDistance * (1 + lambda);
             tieShape = first;
             tieNormal = normal;
-            world.DynamicTree.RayCast(from, towards, lambda, rayFilter, rayTieFilter, out _, out _, out _);
+            tieHitLambda = lambda;
+            world.DynamicTree.RayCast(from, towards, tieLambda, rayFilter, rayTieFilter, out _, out _, out _);
             proxy = tieShape;
             normal = tieNormal;
+            lambda = tieHitLambda;
             tieShape = null;
         }
         rayIgnore = null;
@@ -475,6 +472,9 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
         return true;
     }
 
+    /// <summary>Hits this much (relative) further than the nearest still meet the ray at the same place.</summary>
+    const float TieDistance = 1e-5f;
+
     /// <summary>Sees every hit of the second pass and keeps the earliest made at the first pass's distance.</summary>
     bool KeepFirstOfTie(DynamicTree.RayCastResult result)
     {
@@ -482,6 +482,7 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
         {
             tieShape = s;
             tieNormal = result.Normal;
+            tieHitLambda = result.Lambda;
         }
         return false;
     }

@@ -219,8 +219,7 @@ internal sealed class PhysicsBody : IBodyHandle, IPoseWatcher
     public void WritePose()
     {
         var rot = N(Body.Orientation);
-        Object.Rotation = rot;
-        Object.Position = N(Body.Position) - Vector3.Transform(centerOfMass, rot);
+        Object.SetPose(N(Body.Position) - Vector3.Transform(centerOfMass, rot), rot);
     }
 
     // ---- shapes ----

@@ -1,11 +1,13 @@
 namespace ImpactTruck.Platform.Backend.Jitter;
 
-/// <summary>What benchmarks read of the steps: our whole step beside Jitter's own step inside it.</summary>
+/// <summary>
+/// What benchmarks read of the steps: our whole step beside Jitter's own step inside it, and the
+/// part of ours spent in the behaviours' contact calls (the game's code, not the physics layer's).
+/// </summary>
 internal sealed class StepTimes
 {
-    public long WholeTicks, JitterTicks;
+    public long WholeTicks, JitterTicks, HandlerTicks;
     public int Steps;
-    public long Before, Write, Kin, Dispatch, Handlers;
     public long AwakeBodies, Bodies;
 
     public void Add(long whole, long jitter, int awake, int bodies)
@@ -17,9 +19,13 @@ internal sealed class StepTimes
         Bodies += bodies;
     }
 
-    public void Clear()
+    public void Add(StepTimes other)
     {
-        WholeTicks = JitterTicks = AwakeBodies = Bodies = 0;
-        Steps = 0;
+        WholeTicks += other.WholeTicks;
+        JitterTicks += other.JitterTicks;
+        HandlerTicks += other.HandlerTicks;
+        Steps += other.Steps;
+        AwakeBodies += other.AwakeBodies;
+        Bodies += other.Bodies;
     }
 }
