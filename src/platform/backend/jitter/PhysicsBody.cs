@@ -199,7 +199,7 @@ internal sealed class PhysicsBody : IBodyHandle, IPoseWatcher
             Body.Velocity = Body.AngularVelocity = JVector.Zero;
             return true;
         }
-        Body.Velocity = J((target - N(Body.Position)) / step);
+        var v = (target - N(Body.Position)) / step;
         var delta = Quaternion.Normalize(rot * Quaternion.Conjugate(N(Body.Orientation)));
         if (delta.W < 0) delta = -delta;
         float sinHalf = MathF.Sqrt(delta.X * delta.X + delta.Y * delta.Y + delta.Z * delta.Z);
@@ -209,8 +209,10 @@ internal sealed class PhysicsBody : IBodyHandle, IPoseWatcher
             float angle = 2f * MathF.Atan2(sinHalf, delta.W);
             w = new Vector3(delta.X, delta.Y, delta.Z) / sinHalf * (angle / step);
         }
-        Body.AngularVelocity = J(w);
-        bool moves = w != Vector3.Zero || target != N(Body.Position);
+        // a part standing still is left alone: setting velocities and waking costs Jitter work
+        if (v != N(Body.Velocity)) Body.Velocity = J(v);
+        if (w != N(Body.AngularVelocity)) Body.AngularVelocity = J(w);
+        bool moves = w != Vector3.Zero || v != Vector3.Zero;
         if (moves) Body.SetActivationState(true);
         return moves;
     }
@@ -218,9 +220,19 @@ internal sealed class PhysicsBody : IBodyHandle, IPoseWatcher
     /// <summary>After the step: a dynamic body's pose goes to its object.</summary>
     public void WritePose()
     {
+        var position = N(Body.Position);
         var rot = N(Body.Orientation);
-        Object.SetPose(N(Body.Position) - Vector3.Transform(centerOfMass, rot), rot);
+        // an awake body that has not moved leaves its object (and the object's subtree) untouched
+        if (position == writtenPosition && rot == writtenRotation && Object.PoseVersion == writtenVersion) return;
+        writtenPosition = position;
+        writtenRotation = rot;
+        Object.SetPose(position - Vector3.Transform(centerOfMass, rot), rot);
+        writtenVersion = Object.PoseVersion;
     }
+
+    Vector3 writtenPosition = new(float.NaN);
+    Quaternion writtenRotation;
+    int writtenVersion = -1;
 
     // ---- shapes ----
 
