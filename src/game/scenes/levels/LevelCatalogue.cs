@@ -49,6 +49,8 @@ public static class LevelCatalogue
         "pier",
         "waves",
         "queue",
+        "bombrack",
+        "gate",
         "firehoop",
     };
 
