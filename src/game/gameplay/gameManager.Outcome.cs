@@ -68,6 +68,7 @@ public partial class gameManager
         }
         Switch(timeAlarm, false, nameof(timeAlarm));
         gameStatus = GameStatus.LevelComplete;
+        RecordWin();
         StartSequence(MissionCompleted());
         if (RateUs.instance is { } rateUs) rateUs.CheckForRateUs();
         else ReportMissing($"{nameof(RateUs)}.{nameof(RateUs.instance)}");
@@ -127,7 +128,7 @@ public partial class gameManager
     void ShowPicture(Image? image, Picture? picture, string field)
     {
         if (Component.IsGone(image)) { ReportMissing(field); return; }
-        image!.Picture = picture;
+        image.Picture = picture;
         image.SetNativeSize();
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using ImpactTruck.Game.Cameras;
 using ImpactTruck.Game.Gameplay;
 using ImpactTruck.Game.Tools;
 using ImpactTruck.Platform.Core;
@@ -91,6 +92,7 @@ public class CollisionEffect : Behaviour
         if (other.Tag == ToolContract.Fire && FirstChild?.Tag == TargetTags.Damageable)
         {
             FirstChild.Destroy();
+            CameraCues.Hit(SceneObject.Position);
             var flame = other.SceneObject.GetComponent<SphereCollider>();
             if (flame != null) flame.Enabled = false;
             StartSequence(ParticlesOff(other.SceneObject));
@@ -111,6 +113,7 @@ public class CollisionEffect : Behaviour
             Bomb = other.SceneObject;
             if (Bomb.ChildCount > 0) Bomb.GetChild(0).SetActive(true);
             if (FirstChild?.Tag == TargetTags.Damageable) FirstChild.Destroy();
+            CameraCues.Hit(SceneObject.Position, 1.6f);
             StartSequence(ExplosionDelay());
         }
         InContact = other.Tag == ToolContract.PushingBase;
@@ -120,6 +123,7 @@ public class CollisionEffect : Behaviour
     {
         Upspeed = Upspeed < BounceCap ? Upspeed + BounceStep : BounceCap;
         rb?.AddForce(new Vector3(0, Upspeed, 0), ForceMode.Force);
+        CameraCues.Throw(SceneObject);
     }
 
     IEnumerator TimeDelay()
@@ -130,8 +134,10 @@ public class CollisionEffect : Behaviour
         if (part != null && part.Tag == TargetTags.Damageable)
         {
             count++;
+            CameraCues.Hit(SceneObject.Position);
+            CameraCues.Throw(SceneObject);
             var punch = gameManager.instance?.PunchSound;
-            if (!Component.IsGone(punch)) punch!.Play();
+            if (!Component.IsGone(punch)) punch.Play();
             if (part.ChildCount > 0) part.GetChild(0).SetActive(true);
             yield return Wait.Seconds(0.5f);
             var now = FirstChild;

@@ -1,3 +1,4 @@
+using ImpactTruck.Platform.Scripting;
 using ImpactTruck.Platform.Hosting;
 
 namespace ImpactTruck.Platform.Tests.Hosting;

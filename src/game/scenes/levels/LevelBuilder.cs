@@ -80,6 +80,7 @@ public static class LevelBuilder
             case "magnetdummy": return Dummy(LevelsAProps.MagnetDummy(root, o.At, o.Yaw), o, win);
             case "pier": return LevelsAProps.Pier(root, o.At, o.Yaw, o.Size);
             case "firehoop": return LevelsAProps.FireHoop(root, o.At, o.Yaw, o.Size);
+            case "coin": return Coins.Coin(root, o.At);
             case "waves": return LevelsAProps.Waves(root, o.At, o.Yaw, win, new[] { new[] { -0.75f, 0.75f }, new[] { 0f }, new[] { -0.75f, 0.75f } }, o.Size?.Z ?? 9.1f);
             // dummies that take one pushing station in turn: the next steps up once the one before is gone
             case "queue": return LevelsAProps.Queue(root, o.At, o.Yaw, Math.Max(1, (int)(o.Size?.X ?? 2f)), win);
