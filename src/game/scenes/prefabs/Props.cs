@@ -39,6 +39,7 @@ public static class Props
         Box(o, "Boards", Color.White, Vector3.Zero, s, texture: crateBoards.Value);
         o.AddComponent<BoxCollider>(c => c.Size = s);
         o.AddComponent<RigidBody>(b => { b.Mass = 25f * s.X * s.Y * s.Z; b.AngularDrag = 0.3f; });
+        o.AddComponent<BreaksApart>(b => b.Size = s);
         return o;
     }
 
@@ -159,27 +160,39 @@ public static class Props
         return o;
     }
 
-    /// <summary>A striped traffic cone tagged "LevelFail".</summary>
+    /// <summary>A striped traffic cone tagged "LevelFail": hitting it costs a life and sends it tumbling.</summary>
     public static SceneObject Cone(SceneObject parent, Vector3 at, float yaw)
     {
-        var o = Group(parent, "Cone", at, yaw);
+        var o = Group(parent, "Cone", at + new Vector3(0, 0.7f, 0), yaw);
         o.Tag = LevelFail;
-        o.AddComponent<BoxCollider>(c => { c.Size = new Vector3(0.9f, 1.4f, 0.9f); c.Center = new Vector3(0, 0.7f, 0); });
-        Box(o, "Foot", Hex("#22252B"), new Vector3(0, 0.05f, 0), new Vector3(1.0f, 0.1f, 1.0f));
-        Piece(o, "Body", Mesh.Cone, Color.White, new Vector3(0, 0.1f, 0), new Vector3(0.8f, 1.35f, 0.8f), texture: coneBands.Value);
+        o.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.9f, 1.4f, 0.9f));
+        o.AddComponent<RigidBody>(b => { b.Mass = 6f; b.AngularDrag = 0.3f; });
+        var shape = Group(o, "Shape", new Vector3(0, -0.7f, 0));
+        Box(shape, "Foot", Hex("#22252B"), new Vector3(0, 0.05f, 0), new Vector3(1.0f, 0.1f, 1.0f));
+        Piece(shape, "Body", Mesh.Cone, Color.White, new Vector3(0, 0.1f, 0), new Vector3(0.8f, 1.35f, 0.8f), texture: coneBands.Value);
         return o;
     }
 
-    /// <summary>A striped road barrier tagged "LevelFail".</summary>
+    /// <summary>Barriers up to this wide are light: they are knocked over; wider ones close the road.</summary>
+    public const float LightBarrierWidth = 5f;
+
+    /// <summary>
+    /// A striped road barrier tagged "LevelFail". A light one (up to <see cref="LightBarrierWidth"/>
+    /// wide) is knocked flying; a heavy one stands, and a truck crashing into it bounces off in sparks.
+    /// </summary>
     public static SceneObject Barrier(SceneObject parent, Vector3 at, float yaw, Vector3? size)
     {
         var s = size ?? new Vector3(3f, 1.1f, 0.4f);
-        var o = Group(parent, "Barrier", at, yaw);
+        bool light = s.X <= LightBarrierWidth;
+        var o = Group(parent, "Barrier", at + new Vector3(0, s.Y / 2, 0), yaw);
         o.Tag = LevelFail;
-        o.AddComponent<BoxCollider>(c => { c.Size = s; c.Center = new Vector3(0, s.Y / 2, 0); });
-        Box(o, "Board", Color.White, new Vector3(0, s.Y * 0.7f, 0), new Vector3(s.X, s.Y * 0.45f, s.Z * 0.5f), texture: HazardStripes);
-        Box(o, "LegL", Steel, new Vector3(-s.X / 2 + 0.2f, s.Y * 0.35f, 0), new Vector3(0.12f, s.Y * 0.7f, s.Z));
-        Box(o, "LegR", Steel, new Vector3(s.X / 2 - 0.2f, s.Y * 0.35f, 0), new Vector3(0.12f, s.Y * 0.7f, s.Z));
+        o.AddComponent<BoxCollider>(c => c.Size = s);
+        if (light) o.AddComponent<RigidBody>(b => { b.Mass = 12f * s.X; b.AngularDrag = 0.3f; });
+        else o.AddComponent<CrashBounce>();
+        var shape = Group(o, "Shape", new Vector3(0, -s.Y / 2, 0));
+        Box(shape, "Board", Color.White, new Vector3(0, s.Y * 0.7f, 0), new Vector3(s.X, s.Y * 0.45f, s.Z * 0.5f), texture: HazardStripes);
+        Box(shape, "LegL", Steel, new Vector3(-s.X / 2 + 0.2f, s.Y * 0.35f, 0), new Vector3(0.12f, s.Y * 0.7f, s.Z));
+        Box(shape, "LegR", Steel, new Vector3(s.X / 2 - 0.2f, s.Y * 0.35f, 0), new Vector3(0.12f, s.Y * 0.7f, s.Z));
         return o;
     }
 
@@ -379,5 +392,64 @@ public sealed class GateOpens : Behaviour
         if (Boom == null || swing >= SwingSeconds) return;
         swing = Math.Min(SwingSeconds, swing + GameTime.DeltaTime);
         Boom.LocalRotation = MathUtil.FromEuler(new Vector3(0, 0, 80f * swing / SwingSeconds));
+    }
+}
+
+/// <summary>
+/// A crate that a hard enough knock (the truck ramming it, a thrown dummy at speed) breaks into
+/// boards that fly off and land, leaving the road clear.
+/// </summary>
+public sealed class BreaksApart : Behaviour
+{
+    public const float BreakingSpeed = 6f;
+    public Vector3 Size = Vector3.One;
+    bool broken;
+
+    protected override void OnCollisionStart(ContactInfo other)
+    {
+        if (broken || other.RelativeVelocity.Length() < BreakingSpeed) return;
+        broken = true;
+        var random = GameRandom.Current;
+        var at = SceneObject.Position;
+        var carried = other.RelativeVelocity * 0.4f;
+        for (int i = 0; i < 6; i++)
+        {
+            var offset = new Vector3(random.Range(-0.4f, 0.4f), random.Range(-0.3f, 0.4f), random.Range(-0.4f, 0.4f)) * Size.X;
+            var piece = Box(null, "Board", Hex("#D39A55"), at + offset, new Vector3(Size.X * 0.8f, 0.12f, 0.3f),
+                new Vector3(random.Range(0f, 360f), random.Range(0f, 360f), 0));
+            var flight = carried + Vector3.Normalize(offset + new Vector3(0, 0.5f, 0)) * random.Range(3f, 6f);
+            piece.AddComponent<DebrisFlight>(f => { f.Velocity = flight; f.Spin = new Vector3(random.Range(-400f, 400f), random.Range(-400f, 400f), 0); });
+            piece.AddComponent<ShrinkAway>(s => { s.Delay = 2f; s.Seconds = 1f; });
+            piece.AddComponent<AutoDestroy>();
+        }
+        var crack = new SceneObject("CrateBreak") { Position = at };
+        crack.AddComponent<AudioSource>(a => { a.Clip = GameSounds.Crash; a.PlayOnActive = true; });
+        crack.AddComponent<AutoDestroy>();
+        SceneObject.Destroy();
+    }
+}
+
+/// <summary>
+/// A heavy barrier the truck crashes into: sparks fly where they met, steel rings, and the truck
+/// bounces back off it instead of stopping dead.
+/// </summary>
+public sealed class CrashBounce : Behaviour
+{
+    public const float CrashSpeed = 3f;
+    /// <summary>The share of the closing speed the truck bounces back with.</summary>
+    public const float Bounce = 0.35f;
+
+    protected override void OnCollisionStart(ContactInfo other)
+    {
+        if (other.Body is not { IsKinematic: false } body || body.SceneObject.Tag != Trucks.PlayerTag) return;
+        var away = -other.Normal; // from the barrier toward the truck
+        float closing = -Vector3.Dot(other.RelativeVelocity, away);
+        if (closing < CrashSpeed) return;
+        // the contact already took the closing speed away; the bounce gives a share of it back
+        body.Velocity += away * (closing * Bounce);
+        var fx = new SceneObject("Crash") { Position = other.Point };
+        fx.AddComponent<ParticleSystem>(p => Targets.Sparks(p, Hex("#FFF7C2"), Hex("#FF9A1F"), 50));
+        fx.AddComponent<AudioSource>(a => { a.Clip = GameSounds.Crash; a.PlayOnActive = true; });
+        fx.AddComponent<AutoDestroy>();
     }
 }
