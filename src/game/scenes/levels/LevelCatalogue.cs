@@ -54,6 +54,8 @@ public static class LevelCatalogue
         "pier",
         "waves",
         "queue",
+        "bombrack",
+        "gate",
         "firehoop",
         "coin",
     };
