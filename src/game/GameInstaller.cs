@@ -1,5 +1,6 @@
 using ImpactTruck.Platform.Ads;
 using ImpactTruck.Platform.Hosting;
+using ImpactTruck.Platform.Scripting;
 
 namespace ImpactTruck.Game;
 
@@ -14,6 +15,7 @@ public static class GameInstaller
         CoreScriptCommands.Register(table);
         UiScriptCommands.Register(table);
         AdScriptCommands.Register(table);
+        FaultScriptCommands.Register(table);
         return table;
     }
 
@@ -21,10 +23,13 @@ public static class GameInstaller
     {
         Audio.GameSounds.Prepare();
         if (host.Context.Service<AdNetwork>() == null) host.Context.Systems.Add(AdNetwork.For(host.Context, host.Services));
+        Replay.ReplayInstaller.Install(host);
         var scenes = host.Context.Scenes;
         scenes.Register("Splash", Scenes.SplashScene.Build);
         scenes.Register("MainMenu", Scenes.MainMenuScene.Build);
         scenes.Register("CarSelection", Scenes.Garage.GarageScene.Build);
         scenes.Register("Gameplay", Scenes.GameplayScene.Build);
+        // not in the build order: a saved replay opened on its own
+        scenes.Register(Replay.ReplayScene.Name, Replay.ReplayScene.Build);
     }
 }

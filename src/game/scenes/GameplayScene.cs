@@ -103,12 +103,15 @@ public static class GameplayScene
             checks.Hearts = hud.Hearts;
             checks.GetLife = hud.LastLife;
         }
+        managerObject.AddComponent<Replay.ReplayRun>(r => { r.Level = current.Index; r.LevelName = current.Name; });
+        managerObject.AddComponent<Replay.ReplayKeys>(k => { k.ReplayButtons.AddRange(dialogs.Replay); k.PhotoButton = dialogs.Photo; });
         managerObject.AddComponent<HudKeyboard>(k =>
         {
             k.ToolBar = hud.References[0].Parent;
             k.PauseButton = hud.Pause;
             k.ResumeButton = dialogs.Resume;
         });
+        managerObject.AddComponent<Frontend.QuickRestart>();
 
         var sounds = new SceneObject("ToolSounds", root);
         manager.PunchSound = Sound(sounds, "PunchSound", GameSounds.PunchHit, loop: false);

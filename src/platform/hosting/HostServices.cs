@@ -1,3 +1,4 @@
+using ImpactTruck.Platform.Ads;
 using ImpactTruck.Platform.Analytics;
 using ImpactTruck.Platform.Audio;
 using ImpactTruck.Platform.Core;
@@ -19,10 +20,18 @@ public sealed class HostServices
     public int Seed { get; set; }
     public bool Offline { get; set; }
     public bool Headless { get; set; } = true;
+    /// <summary>The folder of prefs, analytics and the log; null when the run keeps everything in memory.</summary>
+    public string? DataDir { get; set; }
     /// <summary>Where sound goes; made once per host. Tests hear through the recording backend.</summary>
     public Func<IAudioBackend> AudioBackend { get; set; } = () => new RecordingAudioBackend();
     public IAddressLauncher AddressLauncher { get; set; } = new RecordingAddressLauncher();
     public DeviceSettings Device { get; set; } = new();
+    /// <summary>The window's title; the game gives its own name.</summary>
+    public string Title { get; set; } = "Game";
+    /// <summary>What game frames last and what the ad network's time is; null: the frames the host is handed.</summary>
+    public IFrameClock? Clock { get; set; }
+    /// <summary>Where the ad network's ads are drawn (window runs); null: nowhere.</summary>
+    public Func<EngineContext, IAdView>? AdView { get; set; }
 
     /// <summary>Further systems to attach (physics, audio, rendering ...), made for the new context.</summary>
     public List<Func<EngineContext, EngineSystem>> Systems { get; } = new();

@@ -21,6 +21,9 @@ public sealed class UiSystem : EngineSystem, IPointerLayer
 
     public UiSystem(InputSystem? input = null) => input?.AddPointerLayer(this);
 
+    /// <summary>While set, the only canvas shown and pressed (a replay viewer over a paused game); the others keep their state.</summary>
+    public Canvas? Exclusive { get; set; }
+
     /// <summary>Draws in window mode; null when headless (text is then measured approximately).</summary>
     public IUiPainter? Painter { get; set; }
 
@@ -40,7 +43,7 @@ public sealed class UiSystem : EngineSystem, IPointerLayer
         var screen = Screen.Size;
         foreach (var canvas in canvases)
         {
-            if (!canvas.IsActiveAndEnabled || !canvas.IsRoot) continue;
+            if (!canvas.IsActiveAndEnabled || !canvas.IsRoot || (Exclusive != null && canvas != Exclusive)) continue;
             Visit(canvas.SceneObject, new ScreenRect(0, 0, screen.X, screen.Y), canvas.ScaleFor(screen), 1, true, true, isRoot: true);
         }
         return nodes;

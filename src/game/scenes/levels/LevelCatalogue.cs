@@ -53,6 +53,7 @@ public static class LevelCatalogue
         "magnetdummy",
         "pier",
         "waves",
+        "queue",
         "firehoop",
         "coin",
     };

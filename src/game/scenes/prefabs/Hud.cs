@@ -1,6 +1,7 @@
 using System.Numerics;
 using ImpactTruck.Game.Gameplay;
 using ImpactTruck.Game.Impacts;
+using ImpactTruck.Game.Scenes.UI;
 using ImpactTruck.Platform.Animation;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Input;
@@ -90,7 +91,7 @@ public static class Hud
 
         // left: pause, coins, waves
         parts.Pause = Ui.Button(hud, "Pause", new Vector2(56, 52), new Vector2(76, 76), Panel, manager.Pause, icon: Icon.Pause, anchor: TopLeft);
-        KeyBadge(parts.Pause.SceneObject, "Esc", new Vector2(30, 30));
+        KeyBadge(parts.Pause.SceneObject, new Vector2(30, 30), b => (b.Key, b.PadKey) = (Key.Escape, Key.PadStart));
         var coins = Ui.Image(hud, "Coins", Picture.RoundedRectangle("Coins", 150, 56, 20), Panel, new Vector2(190, 52), new Vector2(150, 56), TopLeft).SceneObject;
         Ui.Image(coins, "Coin", Picture.OfIcon(Icon.Coin, 40), UiColor.FromHex("#FFD23F"), new Vector2(-46, 0)).RaycastTarget = false;
         parts.Coins = Ui.Label(coins, "CoinsCountTxt", "0", 34, UiColor.White, new Vector2(20, 0), new Vector2(90, 50), alignment: TextAlign.Left, bold: true);
@@ -137,10 +138,10 @@ public static class Hud
 
         parts.SteerLeft = Ui.Button(o, "SteerLeft", new Vector2(90, -100), new Vector2(130, 130), Steer.WithAlpha(0.85f), icon: Icon.ArrowLeft, anchor: BottomLeft);
         parts.SteerRight = Ui.Button(o, "SteerRight", new Vector2(240, -100), new Vector2(130, 130), Steer.WithAlpha(0.85f), icon: Icon.ArrowRight, anchor: BottomLeft);
-        KeyBadge(parts.SteerLeft.SceneObject, "A", new Vector2(50, 50));
-        KeyBadge(parts.SteerRight.SceneObject, "D", new Vector2(50, 50));
-        parts.BrakePedal = Pedal(o, "Brake", new Vector2(-250, -100), Stop, "S");
-        parts.Accelerator = Pedal(o, "Accelerate", new Vector2(-100, -115), Go, "W");
+        KeyBadge(parts.SteerLeft.SceneObject, new Vector2(50, 50), b => b.Action = InputAction.SteerLeft);
+        KeyBadge(parts.SteerRight.SceneObject, new Vector2(50, 50), b => b.Action = InputAction.SteerRight);
+        parts.BrakePedal = Pedal(o, "Brake", new Vector2(-250, -100), Stop, InputAction.Reverse);
+        parts.Accelerator = Pedal(o, "Accelerate", new Vector2(-100, -115), Go, InputAction.Forward);
 
         // the slots sit above the pedals; the level's buttons take them in order
         var bar = new SceneObject("ToolBar", o);
@@ -165,7 +166,7 @@ public static class Hud
             Ui.Image(button.SceneObject, "Icon", Picture.OfIcon(ToolIcon(op), 58), UiColor.White, new Vector2(0, -11)).RaycastTarget = false;
             // the gravity magnet turns over on every other call: called on click and on release, one tap turns gravity and the next turns it back
             if (op == "GravityChange") button.OnRelease.AddListener(manager.GravityChange);
-            button.SceneObject.AddComponent<ToolKeyBadge>(b => b.Badge = KeyBadge(button.SceneObject, "1", new Vector2(40, -40)));
+            button.SceneObject.AddComponent<ToolKeyBadge>(b => b.Badge = KeyBadge(button.SceneObject, new Vector2(40, -40), i => i.Action = InputAction.Tool1));
             button.SceneObject.SetActive(false);
             parts.ToolButtons[op] = button.SceneObject;
         }
@@ -187,12 +188,12 @@ public static class Hud
         },
     };
 
-    static Selectable Pedal(SceneObject parent, string name, Vector2 at, UiColor colour, string key)
+    static Selectable Pedal(SceneObject parent, string name, Vector2 at, UiColor colour, InputAction action)
     {
         var pedal = Ui.Button(parent, name, at, new Vector2(120, 170), colour.WithAlpha(0.9f), anchor: BottomRight);
         Ui.Label(pedal.SceneObject, "Label", name == "Brake" ? "BRAKE" : "GAS", 28, UiColor.White, new Vector2(0, 52), new Vector2(116, 36), bold: true);
         Ui.Image(pedal.SceneObject, "Icon", Picture.OfIcon(name == "Brake" ? Icon.ArrowDown : Icon.ArrowUp, 64), UiColor.White, new Vector2(0, -14)).RaycastTarget = false;
-        KeyBadge(pedal.SceneObject, key, new Vector2(46, -72));
+        KeyBadge(pedal.SceneObject, new Vector2(46, -72), b => b.Action = action);
         return pedal;
     }
 
@@ -217,13 +218,18 @@ public static class Hud
         _ => Icon.Magnet,
     };
 
-    /// <summary>A small round badge in a button's corner naming its keyboard key.</summary>
-    static TextLabel KeyBadge(SceneObject button, string key, Vector2 at)
+    /// <summary>A small round badge in a button's corner naming the key (or pad button) that presses it.</summary>
+    static InputBadge KeyBadge(SceneObject button, Vector2 at, Action<InputBadge> what)
     {
-        var badge = Ui.Image(button, "KeyBadge", Picture.Circle("KeyBadge", 34), UiColor.White, at, new Vector2(key.Length > 1 ? 46 : 34, 34));
+        var badge = Ui.Image(button, "KeyBadge", Picture.Circle("KeyBadge", 34), UiColor.White, at, new Vector2(34, 34));
         badge.RaycastTarget = false;
-        var label = Ui.Label(badge.SceneObject, "Key", key, key.Length > 1 ? 16 : 22, Ink, Vector2.Zero, new Vector2(44, 32), bold: true);
-        return label;
+        var label = Ui.Label(badge.SceneObject, "Key", "", 22, Ink, Vector2.Zero, new Vector2(54, 32), bold: true);
+        return badge.SceneObject.AddComponent<InputBadge>(b =>
+        {
+            b.Label = label;
+            b.Backdrop = badge;
+            what(b);
+        });
     }
 
     /// <summary>The countdown pulses big and red once the time runs low.</summary>
@@ -248,10 +254,10 @@ public static class Hud
     }
 }
 
-/// <summary>Shows on a tool button the number key that presses it: its place among the level's shown buttons.</summary>
+/// <summary>Gives a tool button's badge the tool key of its place among the level's shown buttons.</summary>
 public sealed class ToolKeyBadge : Behaviour
 {
-    public TextLabel? Badge;
+    public InputBadge? Badge;
 
     protected override void OnFirstActive()
     {
@@ -260,19 +266,20 @@ public sealed class ToolKeyBadge : Behaviour
         foreach (var sibling in HudKeyboard.OrderedToolButtons(SceneObject.Parent))
         {
             n++;
-            if (sibling == SceneObject) { Badge.Text = n.ToString(System.Globalization.CultureInfo.InvariantCulture); return; }
+            if (sibling == SceneObject) { Badge.Action = InputAction.Tool1 + (n - 1); return; }
         }
     }
 }
 
 /// <summary>
-/// Keyboard play for the desktop: the number keys 1-9 press the shown tool buttons in slot order,
-/// Escape pauses and resumes. Each press goes through the button itself, as a click would.
-/// (C for the camera and the driving keys are read by the camera rig and the truck.)
+/// Keyboard and pad play for the desktop: the tool keys (1-9 unless the player chose others, or the
+/// pad's buttons) press the shown tool buttons in slot order; Escape, pad B or Start pauses and
+/// resumes. Each press goes through the button itself, as a click would.
+/// (The camera and driving keys are read by the camera rig and the truck.)
 /// </summary>
 public sealed class HudKeyboard : Behaviour
 {
-    static readonly Key[] Digits = { Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.Digit5, Key.Digit6, Key.Digit7, Key.Digit8, Key.Digit9 };
+    const int ToolKeys = 9;
 
     public SceneObject? ToolBar;
     public Button? PauseButton;
@@ -282,14 +289,14 @@ public sealed class HudKeyboard : Behaviour
 
     protected override void OnFrame()
     {
-        if (PlayerInput.IsKeyPressed(Key.Escape))
+        if (PlayerInput.IsKeyPressed(Key.Escape) || PlayerInput.IsKeyPressed(Key.PadB) || PlayerInput.IsKeyPressed(Key.PadStart))
         {
             if (ResumeButton?.Press() != true) PauseButton?.Press();
         }
         if (ToolBar == null) return;
-        for (int i = 0; i < Digits.Length; i++)
+        for (int i = 0; i < ToolKeys; i++)
         {
-            bool pressed = PlayerInput.IsKeyPressed(Digits[i]), released = PlayerInput.IsKeyReleased(Digits[i]);
+            bool pressed = PlayerInput.IsActionPressed(InputAction.Tool1 + i), released = PlayerInput.IsActionReleased(InputAction.Tool1 + i);
             if (!pressed && !released) continue;
             ordered.Clear();
             ordered.AddRange(OrderedToolButtons(ToolBar));

@@ -33,15 +33,18 @@ public sealed class RaylibSceneRenderer : EngineSystem
     public override void Render()
     {
         if (!RaylibWindow.IsOpen) return;
-        var camera = Camera.Main;
-        if (camera == null) return;
         var world = RenderWorld.Current;
+        var playback = world.Playback;
+        var camera = playback != null ? playback.Camera : world.ViewCamera ?? Camera.Main;
+        if (camera == null) return;
         gpu ??= new GpuResources();
         shader ??= new LitShader();
 
-        var view = camera.ViewMatrix;
+        var poses = EngineContext.Current.Service<PoseInterpolation>();
+        var view = poses?.ViewOf(camera) ?? camera.ViewMatrix;
         var projection = camera.ProjectionMatrix * ShakeOf(EngineContext.Current);
-        queue.Build(world.Meshes, camera);
+        if (playback != null) queue.Build(playback.Surfaces, camera);
+        else queue.Build(world.Meshes, camera, poses);
         LastBatchCount = queue.Batches.Length;
 
         Rlgl.DrawRenderBatchActive();
@@ -51,9 +54,10 @@ public sealed class RaylibSceneRenderer : EngineSystem
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
 
-        FillLighting(world, camera);
+        FillLighting(world, camera, poses?.PoseOf(camera).Translation ?? camera.SceneObject.Position);
         DrawSurfaces(view * projection);
-        effects.Draw(world, camera, gpu, SceneLighting.Current);
+        if (playback != null) effects.Draw(playback, camera, gpu, SceneLighting.Current);
+        else effects.Draw(world, camera, gpu, SceneLighting.Current);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -63,10 +67,9 @@ public sealed class RaylibSceneRenderer : EngineSystem
         Rlgl.SetMatrixModelView(savedModelview);
     }
 
-    void FillLighting(RenderWorld world, Camera camera)
+    void FillLighting(RenderWorld world, Camera camera, Vector3 eye)
     {
         var scene = SceneLighting.Current;
-        var eye = camera.SceneObject.Position;
         lighting.CameraPosition = eye;
         lighting.Ambient = Rgb(scene.AmbientColor);
         lighting.Fog = new Vector3(scene.FogStartDistance, scene.FogEndDistance, scene.FogEnabled ? 1 : 0);
