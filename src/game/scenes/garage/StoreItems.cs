@@ -61,7 +61,7 @@ static class StoreItems
         return models;
     }
 
-    static SceneObject Sword(SceneObject parent, string name, StoreItem item, float size)
+    public static SceneObject Sword(SceneObject parent, string name, StoreItem item, float size)
     {
         var sword = Group(parent, name, Vector3.Zero);
         sword.LocalScale = new Vector3(size);
@@ -74,7 +74,7 @@ static class StoreItems
         return sword;
     }
 
-    static SceneObject Shield(SceneObject parent, string name, StoreItem item, float size)
+    public static SceneObject Shield(SceneObject parent, string name, StoreItem item, float size)
     {
         var shield = Group(parent, name, Vector3.Zero);
         shield.LocalScale = new Vector3(size);
