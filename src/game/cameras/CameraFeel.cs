@@ -177,8 +177,9 @@ public sealed class CameraFeel : Behaviour
         var offset = controller?.followPosition ?? new Vector3(0, 2, -5);
         var ahead = controller?.lookAtOffset ?? Vector3.Zero;
         var flat = Flat(t.Forward);
-        var pos = t.Position + flat * offset.Z + away * offset.Y;
-        var look = t.Position + flat * MathF.Max(ahead.Z, 2f);
+        // closer and lower than the chase offset: the truck pressed to a ceiling fills the view's top otherwise
+        var pos = t.Position + flat * offset.Z * 0.9f + away * offset.Y * 0.55f;
+        var look = t.Position + flat * MathF.Max(ahead.Z * 0.5f, 2f);
         var safeForward = Vector3.Normalize(look - pos);
         return (Vector3.Lerp(fromPos, pos, flip), Vector3.Normalize(Vector3.Lerp(forward, safeForward, flip)));
     }
