@@ -25,6 +25,9 @@ static class ShowroomTrucks
         ("MAMMOTH", "#3B82F6", 90, 95, 90, 3000),
     };
 
+    /// <summary>The paint of vehicle <paramref name="index"/>, or null outside the catalogue.</summary>
+    public static Color? PaintOf(int index) => index >= 0 && index < Catalogue.Length ? Hex(Catalogue[index].Paint) : null;
+
     public static SelectedModelCharacteristics[] Build(SceneObject parent)
     {
         var vehicles = new SelectedModelCharacteristics[Catalogue.Length];
