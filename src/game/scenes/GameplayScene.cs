@@ -92,6 +92,9 @@ public static class GameplayScene
 
         var canvas = Ui.Canvas("Canvas", parent: root).SceneObject;
         var hud = Hud.Build(canvas, manager, current.Tools.Count);
+        if (current.Tools.Contains("LaserThrough")) CrossHair.Build(hud.Hud, yellow, green);
+        if (current.Index == 0) Hints.RobotTutorial(hud.Hud);
+        Guide.Build(root, catalogue);
         var dialogs = Prefabs.Dialogs.Build(canvas, manager, rateUs);
         rateUs.RateUsPopup = dialogs.RateUsPopup;
         foreach (var truck in new[] { yellow, green })

@@ -58,6 +58,7 @@ public static class LevelCatalogue
         "gate",
         "firehoop",
         "coin",
+        "spawner", "sentry", "brawler", "droneflights",
     };
 
     /// <summary>The kinds that are dummies and so may stand on the win list.</summary>
