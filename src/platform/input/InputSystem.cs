@@ -52,6 +52,9 @@ public sealed class InputSystem : EngineSystem
     /// <summary>The pad's sticks and triggers this frame.</summary>
     public PadAxes Pad => device.Pad;
 
+    /// <summary>The window has the keyboard (always, headless); the window loop says when it goes and comes back.</summary>
+    public bool HasFocus { get; set; } = true;
+
     /// <summary>The pad was used last (a button, a stick or a trigger), not the keyboard or the mouse.</summary>
     public bool UsingPad { get; private set; }
 
