@@ -5,6 +5,7 @@ using ImpactTruck.Platform.Backend.Raylib;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Hosting;
 using ImpactTruck.Platform.Input;
+using ImpactTruck.Platform.Scripting;
 
 namespace ImpactTruck.Bench.Game;
 
@@ -30,7 +31,7 @@ static class QuickRestartWindowBench
         var script = ScriptRunner.Parse(host, GameInstaller.ScriptCommands(host), string.Join('\n', lines), TextWriter.Null, out var error)
                      ?? throw new InvalidOperationException(error);
         host.Start();
-        int code = WindowLoop.Run(host, script, new HostOptions());
+        int code = WindowLoop.Run(host, script, new HostOptions(), new RaylibWindowFactory());
         Console.WriteLine($"restart by R, key seen to the new level's first frame in play: {string.Join(", ", watch.Times.Select(t => $"{t:F1} ms"))}");
         return code;
     }

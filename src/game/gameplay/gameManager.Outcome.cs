@@ -53,7 +53,7 @@ public partial class gameManager
         else if (SceneObject.IsGone(start)) ReportMissing($"{nameof(AllLevelsData)}[{LevelNumber}].{nameof(LevelsData.LevelsPosition)}");
         else
         {
-            Player!.LocalPosition = start!.Position;
+            Player.LocalPosition = start.Position;
             // put back at rest, or the truck keeps its speed from the start point until it is hidden
             if (Player.GetComponent<RigidBody>() is { } body)
             {
@@ -122,7 +122,7 @@ public partial class gameManager
     void ShowPicture(Image? image, Picture? picture, string field)
     {
         if (Component.IsGone(image)) { ReportMissing(field); return; }
-        image!.Picture = picture;
+        image.Picture = picture;
         image.SetNativeSize();
     }
 }

@@ -74,7 +74,7 @@ public class CollisionEffect : Behaviour
         {
             count++;
             var punch = gameManager.instance?.PunchSound;
-            if (!Component.IsGone(punch)) punch!.Play();
+            if (!Component.IsGone(punch)) punch.Play();
             if (part.ChildCount > 0) part.GetChild(0).SetActive(true);
             yield return Wait.Seconds(0.5f);
             var now = FirstChild;

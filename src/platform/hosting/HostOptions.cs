@@ -13,8 +13,9 @@ public sealed class HostOptions
     /// <summary>Prints how long after the process started the first frame was drawn.</summary>
     public bool TimeFirstFrame { get; set; }
 
+    /// <summary>The usage line; {0} is the program's name.</summary>
     public const string Usage =
-        "usage: impacttruck [--headless] [--data-dir DIR] [--script FILE] [--seed N] [--offline] [--screenshot FILE --frames N] [--time-first-frame]";
+        "usage: {0} [--headless] [--data-dir DIR] [--script FILE] [--seed N] [--offline] [--screenshot FILE --frames N] [--time-first-frame]";
 
     /// <summary>Parses the arguments; returns null and a one-line reason when they are wrong.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -63,14 +64,14 @@ public sealed class HostOptions
         return o;
     }
 
-    /// <summary>The folder of prefs, analytics and the log: --data-dir, else the user's data folder.</summary>
-    public string ResolveDataDir()
+    /// <summary>The folder of prefs, analytics and the log: --data-dir, else the game's folder in the user's data folder.</summary>
+    public string ResolveDataDir(string folderName)
     {
         if (!string.IsNullOrWhiteSpace(DataDir)) return Path.GetFullPath(DataDir);
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "impacttruck");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, folderName);
         if (OperatingSystem.IsLinux())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "impacttruck");
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "impacttruck");
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", folderName);
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), folderName);
     }
 }

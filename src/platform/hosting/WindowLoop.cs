@@ -1,6 +1,6 @@
-using ImpactTruck.Platform.Backend.Raylib;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Rendering;
+using ImpactTruck.Platform.Scripting;
 
 namespace ImpactTruck.Platform.Hosting;
 
@@ -10,7 +10,8 @@ namespace ImpactTruck.Platform.Hosting;
 /// system's <see cref="EngineSystem.Render"/> in registration order (3D first, user interface after).
 /// No game frame runs while the window is minimised or has lost focus, nor while a system holds the
 /// clock (<see cref="IClockHold"/>); the first frame after a pause is clamped. When the focus goes,
-/// one frame of no time lets the game see it (and pause); while away the window draws a few times a second.
+/// one frame of no time lets the game see it (and pause); while away the window draws a few times a
+/// second. The host's clock decides each game frame's length (the wall clock unless it is given another).
 /// </summary>
 public static class WindowLoop
 {
@@ -20,19 +21,11 @@ public static class WindowLoop
     /// <summary>Frames drawn per second while the window is minimised or unfocused.</summary>
     public const int AwayFrameRate = 10;
 
-    /// <summary>Opens the real window, then connects the host's input and interface to it.</summary>
-    public static int Run(GameHost host, ScriptRunner? script, HostOptions options) =>
-        Run(host, script, options, () =>
-        {
-            var window = RaylibWindow.Open("ImpactTruck", Screen.DefaultWidth, Screen.DefaultHeight, host.Context.Time.TargetFrameRate);
-            UiRaylibWiring.Attach(host);
-            return window;
-        });
-
-    public static int Run(GameHost host, ScriptRunner? script, HostOptions options, Func<IGameWindow> openWindow)
+    public static int Run(GameHost host, ScriptRunner? script, HostOptions options, IWindowFactory windows)
     {
         IGameWindow window;
-        try { window = openWindow(); }
+        var settings = new WindowSettings(host.Services.Title, Screen.DefaultWidth, Screen.DefaultHeight, host.Context.Time.TargetFrameRate);
+        try { window = windows.Open(host, settings); }
         catch (InvalidOperationException e)
         {
             Log.Error(e.Message);
@@ -42,12 +35,15 @@ public static class WindowLoop
         using var _ = window;
         host.Context.MakeCurrent();
         var systems = host.Context.Systems.All;
+        var clock = host.Services.Clock ?? new RealClock();
         int frameRate = host.Context.Time.TargetFrameRate;
         bool focusSeen = false, wasAway = false;
         var input = host.Context.Service<Input.InputSystem>();
         int drawn = 0;
         var failedToDraw = new HashSet<EngineSystem>();
         int code = ScriptRunner.Passed;
+        // checked after the script's ticks, so its first lines can expect the start's errors
+        var faults = new FaultWatch(host.Context.Faults);
 
         while (!host.QuitRequested && !window.CloseRequested)
         {
@@ -75,6 +71,7 @@ public static class WindowLoop
             {
                 float dt = Math.Clamp(window.FrameTime, 0f, MaxFrameTime);
                 if (dt <= 0f) dt = frameRate > 0 ? 1f / frameRate : GameHost.HeadlessFrame;
+                dt = clock.NextFrame(dt);
                 var hold = ClockHold(systems);
                 if (hold != null) hold.OnHeldFrame(dt);
                 else host.RunFrame(dt);
@@ -89,10 +86,12 @@ public static class WindowLoop
             if (last && options.ScreenshotPath != null) code = Screenshot(window, options.ScreenshotPath);
             window.EndFrame();
             if (drawn == 1 && options.TimeFirstFrame) ReportFirstFrame(host);
+            faults.Check(script);
             if (last) break;
         }
         host.Quit();
-        return code != ScriptRunner.Passed ? code : script?.ExitCode ?? ScriptRunner.Passed;
+        faults.Check(script);
+        return faults.Verdict(code != ScriptRunner.Passed ? code : script?.ExitCode ?? ScriptRunner.Passed);
     }
 
     /// <summary>Start-up time as the player sees it: from the process's start to the first picture.</summary>

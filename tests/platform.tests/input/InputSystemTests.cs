@@ -4,6 +4,7 @@ using ImpactTruck.Platform.Hosting;
 using ImpactTruck.Platform.Input;
 using ImpactTruck.Platform.Physics;
 using ImpactTruck.Platform.Rendering;
+using ImpactTruck.Platform.Scripting;
 using ImpactTruck.Platform.UI;
 
 namespace ImpactTruck.Platform.Tests.Input;

@@ -1,4 +1,6 @@
-namespace ImpactTruck.Platform.Hosting;
+using ImpactTruck.Platform.Hosting;
+
+namespace ImpactTruck.Platform.Scripting;
 
 /// <summary>One command line of a script.</summary>
 public sealed record ScriptLine(int Number, string Text, string Command, IReadOnlyList<string> Args)

@@ -1,9 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using ImpactTruck.Platform.Core;
+using ImpactTruck.Platform.Hosting;
 using ImpactTruck.Platform.Input;
 
-namespace ImpactTruck.Platform.Hosting;
+namespace ImpactTruck.Platform.Scripting;
 
 /// <summary>The script commands that need only the engine core, preferences and the input queue.</summary>
 public static class CoreScriptCommands

@@ -1,6 +1,7 @@
 using System.Globalization;
+using ImpactTruck.Platform.Hosting;
 
-namespace ImpactTruck.Platform.Hosting;
+namespace ImpactTruck.Platform.Scripting;
 
 /// <summary>
 /// Plays a script between frames: commands run in order until one asks the game to run frames.
@@ -95,9 +96,10 @@ public sealed class ScriptRunner : IScriptRun
 
     public void Fail(string message)
     {
-        var line = lines[Math.Max(0, next - 1)];
         FailureCount++;
-        output.WriteLine($"FAIL line {line.Number}: {message}");
+        // a fault can come before the first line ran, or in a script of comments only
+        if (lines.Count == 0) output.WriteLine($"FAIL: {message}");
+        else output.WriteLine($"FAIL line {lines[Math.Max(0, next - 1)].Number}: {message}");
         if (ExitCode == Passed) ExitCode = Failed;
     }
 
