@@ -32,6 +32,7 @@ public sealed class InputSystem : EngineSystem
     bool[] wasHeld = new bool[KeyNames.Count];
     bool pointerDown, pointerWasDown, devicePointer, lastFromSimulation, positionKnown;
     Vector2? devicePressAt;
+    bool bindingsRead;
     IPointerLayer? captured;
 
     public InputSystem(InputQueue queue, LogChannel log)
@@ -114,6 +115,12 @@ public sealed class InputSystem : EngineSystem
 
     public override void BeginFrame()
     {
+        // the player's keys, as stored, from the first frame on
+        if (!bindingsRead && EngineContext.HasCurrent)
+        {
+            Bindings.Load(EngineContext.Current.Prefs);
+            bindingsRead = true;
+        }
         device.Clear();
         Device?.Sample(device);
         foreach (var e in device.Events) waiting.Enqueue(e);

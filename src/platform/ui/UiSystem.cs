@@ -21,6 +21,9 @@ public sealed class UiSystem : EngineSystem, IPointerLayer
 
     public UiSystem(InputSystem? input = null) => input?.AddPointerLayer(this);
 
+    /// <summary>The player's interface size, times every canvas's own scale (1 is the natural size).</summary>
+    public float Scale { get; set; } = 1f;
+
     /// <summary>Draws in window mode; null when headless (text is then measured approximately).</summary>
     public IUiPainter? Painter { get; set; }
 
@@ -41,7 +44,7 @@ public sealed class UiSystem : EngineSystem, IPointerLayer
         foreach (var canvas in canvases)
         {
             if (!canvas.IsActiveAndEnabled || !canvas.IsRoot) continue;
-            Visit(canvas.SceneObject, new ScreenRect(0, 0, screen.X, screen.Y), canvas.ScaleFor(screen), 1, true, true, isRoot: true);
+            Visit(canvas.SceneObject, new ScreenRect(0, 0, screen.X, screen.Y), canvas.ScaleFor(screen) * Scale, 1, true, true, isRoot: true);
         }
         return nodes;
     }
