@@ -22,6 +22,7 @@ public static class GameInstaller
     public static void Install(GameHost host)
     {
         Audio.GameSounds.Prepare();
+        Scenes.UI.BackButtons.Install(host.Context);
         if (host.Context.Service<AdNetwork>() == null) host.Context.Systems.Add(AdNetwork.For(host.Context, host.Services));
         var scenes = host.Context.Scenes;
         scenes.Register("Splash", Scenes.SplashScene.Build);

@@ -17,12 +17,24 @@ public sealed class DesktopSettingsPage : Behaviour
     public TextLabel? Mode, Size, VSync, FrameCap, UiScale;
     public readonly Dictionary<InputAction, TextLabel> Keys = new();
     public SceneObject? Page;
+    /// <summary>Greyed while a key button waits, so that Escape gives up the wait rather than closing the page.</summary>
+    public Button? BackButton;
 
-    InputAction? waiting;
+    InputAction? waiting
+    {
+        get => waitingFor;
+        set
+        {
+            waitingFor = value;
+            if (BackButton != null) BackButton.Interactable = value == null;
+        }
+    }
+
+    InputAction? waitingFor;
     long waitingSince;
 
     /// <summary>A key button is waiting for its key: Escape then gives up rather than closing the page.</summary>
-    public bool IsWaitingForKey => waiting != null;
+    public bool IsWaitingForKey => waitingFor != null;
 
     DisplaySettings Display
     {

@@ -52,7 +52,7 @@ public static class DesktopSettingsPanel
         }
 
         Ui.Button(window, nameof(DesktopSettingsPage.ResetKeys), new Vector2(-150, 240), new Vector2(260, 66), Quiet, p.ResetKeys, caption: "RESET KEYS");
-        Ui.Button(window, "DesktopSettingsBack", new Vector2(150, 240), new Vector2(260, 66), Accent, p.Close, caption: "BACK");
+        p.BackButton = Ui.Button(window, "DesktopSettingsBack", new Vector2(150, 240), new Vector2(260, 66), Accent, p.Close, caption: "BACK");
         return p;
     }
 

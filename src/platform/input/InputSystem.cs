@@ -72,6 +72,12 @@ public sealed class InputSystem : EngineSystem
     public bool IsKeyPressed(Key key) => held[(int)key] && !wasHeld[(int)key];
     public bool IsKeyReleased(Key key) => !held[(int)key] && wasHeld[(int)key];
 
+    /// <summary>The rest of this frame sees no press of <paramref name="key"/> (the menus used it).</summary>
+    public void ConsumePress(Key key)
+    {
+        if (held[(int)key]) wasHeld[(int)key] = true;
+    }
+
     public bool IsActionHeld(InputAction a) => Any(held, a);
     /// <summary>One of the action's keys went down in this frame while none of them was held before.</summary>
     public bool IsActionPressed(InputAction a) => Any(held, a) && !Any(wasHeld, a);

@@ -88,6 +88,12 @@ public sealed class Slider : Selectable
         if (value != valueAtPress) OnValueCommitted.Invoke(value);
     }
 
+    internal override bool Nudge(int direction)
+    {
+        Step(direction);
+        return true;
+    }
+
     /// <summary>Moves the value by <paramref name="steps"/> twentieths of the range (a key press) and commits it.</summary>
     public void Step(int steps)
     {

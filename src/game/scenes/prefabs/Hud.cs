@@ -111,6 +111,8 @@ public static class Hud
         parts.AmmoRewardIndication = Banner(hud, "AmmoRewardIndication", "BONUS!");
 
         Controls(hud, parts, manager);
+        // in play the controls have keys of their own: the arrows drive, they do not move a focus
+        foreach (var s in hud.GetComponentsInChildren<Selectable>(includeInactive: true)) s.Navigable = false;
         return parts;
     }
 
