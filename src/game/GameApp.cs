@@ -33,6 +33,16 @@ public static class GameApp
             return 2;
         }
 
+        if (!options.Headless && options.FrameTimes != FrameTimes.Default)
+        {
+            error.WriteLine("impacttruck: --frame-time simulates frames headless; add --headless");
+            return 2;
+        }
+
+        if (options.ReplayPath != null && options.Headless) return Replay.ReplayCommandLine.Check(options.ReplayPath, output, error);
+        Platform.Replay.ReplayRecording? replay = null;
+        if (options.ReplayPath != null && (replay = Replay.ReplayCommandLine.Load(options.ReplayPath, error)) == null) return 2;
+
         string dataDir = options.ResolveDataDir(GameIdentity.DataFolder);
         var early = new List<string>();
         // notices raised before the engine's log exists are kept and logged once it does
@@ -55,6 +65,7 @@ public static class GameApp
             Seed = options.Seed,
             Offline = options.Offline,
             Headless = options.Headless,
+            DataDir = dataDir,
             // headless runs are silent; a window run opens the sound device if there is one
             AudioBackend = options.Headless ? () => new SilentAudioBackend() : AudioRaylibBackend.Create,
             AddressLauncher = new SystemAddressLauncher(),
@@ -87,10 +98,17 @@ public static class GameApp
             }
         }
 
-        host.Start();
+        if (replay != null)
+        {
+            Replay.ReplayScene.Pending = replay;
+            host.Start(Replay.ReplayScene.Name);
+        }
+        else host.Start();
         // a window run shows the splash for seconds: enough to compile the scenes that follow
         if (!options.Headless) SceneWarmup.Start();
-        int code = options.Headless ? HeadlessLoop.Run(host, script) : WindowLoop.Run(host, script, options, new RaylibWindowFactory());
+        int code = options.Headless
+            ? HeadlessLoop.Run(host, script, frameTimes: options.FrameTimes, seed: options.Seed)
+            : WindowLoop.Run(host, script, options, new RaylibWindowFactory());
         if (script != null) output.WriteLine(code == 0 ? "script passed" : $"script failed ({code})");
         return code;
     }

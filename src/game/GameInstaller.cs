@@ -24,10 +24,13 @@ public static class GameInstaller
         Audio.GameSounds.Prepare();
         Scenes.UI.BackButtons.Install(host.Context);
         if (host.Context.Service<AdNetwork>() == null) host.Context.Systems.Add(AdNetwork.For(host.Context, host.Services));
+        Replay.ReplayInstaller.Install(host);
         var scenes = host.Context.Scenes;
         scenes.Register("Splash", Scenes.SplashScene.Build);
         scenes.Register("MainMenu", Scenes.MainMenuScene.Build);
         scenes.Register("CarSelection", Scenes.Garage.GarageScene.Build);
         scenes.Register("Gameplay", Scenes.GameplayScene.Build);
+        // not in the build order: a saved replay opened on its own
+        scenes.Register(Replay.ReplayScene.Name, Replay.ReplayScene.Build);
     }
 }

@@ -12,10 +12,14 @@ public sealed class HostOptions
     public int Frames { get; set; }
     /// <summary>Prints how long after the process started the first frame was drawn.</summary>
     public bool TimeFirstFrame { get; set; }
+    /// <summary>Headless: the length of each simulated frame, and how far frames may stray from it.</summary>
+    public FrameTimes FrameTimes { get; set; } = FrameTimes.Default;
+    /// <summary>A saved replay to open (headless: to check and summarise).</summary>
+    public string? ReplayPath { get; set; }
 
     /// <summary>The usage line; {0} is the program's name.</summary>
     public const string Usage =
-        "usage: {0} [--headless] [--data-dir DIR] [--script FILE] [--seed N] [--offline] [--screenshot FILE --frames N] [--time-first-frame]";
+        "usage: {0} [--headless] [--data-dir DIR] [--script FILE] [--seed N] [--offline] [--screenshot FILE --frames N] [--time-first-frame] [--frame-time MS[:JITTER]] [--replay FILE]";
 
     /// <summary>Parses the arguments; returns null and a one-line reason when they are wrong.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -47,6 +51,10 @@ public sealed class HostOptions
                     o.ScreenshotPath = Next();
                     if (string.IsNullOrWhiteSpace(o.ScreenshotPath)) { error = "--screenshot needs a file"; return null; }
                     break;
+                case "--replay":
+                    o.ReplayPath = Next();
+                    if (string.IsNullOrWhiteSpace(o.ReplayPath)) { error = "--replay needs a file"; return null; }
+                    break;
                 case "--seed":
                     if (!int.TryParse(Next(), out int seed)) { error = "--seed needs a whole number"; return null; }
                     o.Seed = seed;
@@ -54,6 +62,11 @@ public sealed class HostOptions
                 case "--frames":
                     if (!int.TryParse(Next(), out int frames) || frames < 1) { error = "--frames needs a positive whole number"; return null; }
                     o.Frames = frames;
+                    break;
+                case "--frame-time":
+                    var frameTime = FrameTimes.Parse(Next());
+                    if (frameTime == null) { error = "--frame-time needs MS or MS:JITTER (milliseconds, a frame of 1 to 100, jitter below the frame)"; return null; }
+                    o.FrameTimes = frameTime;
                     break;
                 default:
                     error = $"unknown argument '{a}'";

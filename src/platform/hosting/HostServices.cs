@@ -20,6 +20,8 @@ public sealed class HostServices
     public int Seed { get; set; }
     public bool Offline { get; set; }
     public bool Headless { get; set; } = true;
+    /// <summary>The folder of prefs, analytics and the log; null when the run keeps everything in memory.</summary>
+    public string? DataDir { get; set; }
     /// <summary>Where sound goes; made once per host. Tests hear through the recording backend.</summary>
     public Func<IAudioBackend> AudioBackend { get; set; } = () => new RecordingAudioBackend();
     public IAddressLauncher AddressLauncher { get; set; } = new RecordingAddressLauncher();

@@ -62,16 +62,17 @@ public static class WindowLoop
             if (away && !wasAway && ClockHold(systems) == null) host.RunFrame(0f);
             wasAway = away;
             bool scriptEnded = false;
+            float dt = Math.Clamp(window.FrameTime, 0f, MaxFrameTime);
+            if (dt <= 0f) dt = frameRate > 0 ? 1f / frameRate : GameHost.HeadlessFrame;
+            if (!away) dt = clock.NextFrame(dt);
             if (!away && script != null)
             {
-                script.Tick();
+                // a script waits in the real time of the frames drawn, however busy the machine
+                script.Tick(dt);
                 scriptEnded = script.IsFinished;
             }
             if (!away && !scriptEnded)
             {
-                float dt = Math.Clamp(window.FrameTime, 0f, MaxFrameTime);
-                if (dt <= 0f) dt = frameRate > 0 ? 1f / frameRate : GameHost.HeadlessFrame;
-                dt = clock.NextFrame(dt);
                 var hold = ClockHold(systems);
                 if (hold != null) hold.OnHeldFrame(dt);
                 else host.RunFrame(dt);

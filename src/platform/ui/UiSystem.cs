@@ -45,6 +45,9 @@ public sealed class UiSystem : EngineSystem, IPointerLayer
     /// <summary>The player's interface size, times every canvas's own scale (1 is the natural size).</summary>
     public float Scale { get; set; } = 1f;
 
+    /// <summary>While set, the only canvas shown and pressed (a replay viewer over a paused game); the others keep their state.</summary>
+    public Canvas? Exclusive { get; set; }
+
     /// <summary>Draws in window mode; null when headless (text is then measured approximately).</summary>
     public IUiPainter? Painter { get; set; }
 
@@ -64,7 +67,7 @@ public sealed class UiSystem : EngineSystem, IPointerLayer
         var screen = Screen.Size;
         foreach (var canvas in canvases)
         {
-            if (!canvas.IsActiveAndEnabled || !canvas.IsRoot) continue;
+            if (!canvas.IsActiveAndEnabled || !canvas.IsRoot || (Exclusive != null && canvas != Exclusive)) continue;
             Visit(canvas.SceneObject, new ScreenRect(0, 0, screen.X, screen.Y), canvas.ScaleFor(screen) * Scale, 1, true, true, isRoot: true);
         }
         return nodes;

@@ -48,6 +48,9 @@ public static class Hud
     public static readonly UiColor Steer = UiColor.FromHex("#3D7BE0");
     public const string TimerAlarmState = "Timer Txt Anim";
     const int SlotCount = 7;
+    // four to a row, right of the truck: the row's left edge stays clear of the cab and the strike spot
+    const int SlotsPerRow = 4;
+    const float SlotSize = 104, SlotPitch = 114, SlotRight = -92, SlotBottom = -290;
 
     static readonly Vector2 TopLeft = new(0, 0), TopRight = new(1, 0), Top = new(0.5f, 0);
     static readonly Vector2 BottomLeft = new(0, 1), BottomRight = new(1, 1);
@@ -55,12 +58,13 @@ public static class Hud
     /// <summary>Tool buttons: operation, caption and colour, in the order of their number keys.</summary>
     static readonly (string Op, string Caption, string Colour)[] Tools =
     {
-        ("PunchingStart", "PUNCH", "#E8202A"), ("CutterControl", "CUT", "#7A8696"), ("BaseMovers", "PUSH", "#2F80ED"),
+        ("PunchingStart", "PUNCH", "#E8202A"), ("CutterControl", "CUT", "#0E9AA7"), ("BaseMovers", "PUSH", "#2F80ED"),
         ("FireControl", "FIRE", "#FF7A00"), ("LaserThrough", "LASER", "#D6246E"), ("GravityChange", "GRAVITY", "#7B4FD6"),
         ("MagnetPull", "MAGNET", "#B3261E"),
     };
 
-    public static HudParts Build(SceneObject canvas, gameManager manager)
+    /// <param name="levelTools">how many tool buttons the level shows: they fill the first row from the left, flush right</param>
+    public static HudParts Build(SceneObject canvas, gameManager manager, int levelTools = SlotsPerRow)
     {
         var parts = new HudParts();
         var hud = Ui.Panel(canvas, "hud").SceneObject;
@@ -78,7 +82,10 @@ public static class Hud
         var alarm = Ui.Panel(hud, "timeAlarm", UiColor.FromHex("#FF1E1E").WithAlpha(0.18f), active: false);
         alarm.BlocksPointer = false;
         alarm.SceneObject.GetComponent<Image>()!.RaycastTarget = false;
-        Ui.Label(alarm.SceneObject, "Hurry", "HURRY UP!", 40, UiColor.FromHex("#FFE3E3"), new Vector2(0, 120), new Vector2(500, 60), Top, bold: true);
+        // a dark red plate under the words: the warning reads on the palest sky
+        var plate = Ui.Image(alarm.SceneObject, "HurryPlate", Picture.RoundedRectangle("HurryPlate", 360, 64, 22), UiColor.FromHex("#A8121C").WithAlpha(0.92f), new Vector2(0, 126), new Vector2(360, 64), Top);
+        plate.RaycastTarget = false;
+        Ui.Label(plate.SceneObject, "Hurry", "HURRY UP!", 42, UiColor.White, Vector2.Zero, new Vector2(350, 60), bold: true);
         AlarmPulse(alarm.SceneObject);
         parts.TimeAlarm = alarm.SceneObject;
 
@@ -109,8 +116,9 @@ public static class Hud
 
         parts.NextWaveIndication = Banner(hud, "NextWaveIndication", "NEXT WAVE!");
         parts.AmmoRewardIndication = Banner(hud, "AmmoRewardIndication", "BONUS!");
+        parts.AmmoRewardIndication.AddComponent<ShowBriefly>();
 
-        Controls(hud, parts, manager);
+        Controls(hud, parts, manager, levelTools);
         // in play the controls have keys of their own: the arrows drive, they do not move a focus
         foreach (var s in hud.GetComponentsInChildren<Selectable>(includeInactive: true)) s.Navigable = false;
         return parts;
@@ -124,7 +132,7 @@ public static class Hud
         return b;
     }
 
-    static void Controls(SceneObject hud, HudParts parts, gameManager manager)
+    static void Controls(SceneObject hud, HudParts parts, gameManager manager, int levelTools)
     {
         var controls = Ui.Panel(hud, "ControlButtons");
         var o = controls.SceneObject;
@@ -144,23 +152,23 @@ public static class Hud
         for (int i = 0; i < SlotCount; i++)
         {
             var slot = new SceneObject("ToolSlot" + (i + 1), bar);
-            int col = i % 4, row = i / 4;
+            var at = SlotPosition(i, levelTools);
             slot.AddComponent<UiRect>(r =>
             {
                 r.Anchor(BottomRight);
-                r.AnchoredPosition = new Vector2(-100 - col * 136, -290 - row * 136);
-                r.Size = new Vector2(122, 122);
+                r.AnchoredPosition = at;
+                r.Size = new Vector2(SlotSize, SlotSize);
             });
             parts.References[i] = slot;
         }
         foreach (var (op, caption, colour) in Tools)
         {
-            var button = Ui.Button(bar, op, new Vector2(-100, -600), new Vector2(122, 122), UiColor.FromHex(colour), Operation(manager, op), anchor: BottomRight);
-            Ui.Label(button.SceneObject, "Label", caption, 24, UiColor.White, new Vector2(0, 34), new Vector2(118, 30), bold: true);
-            ToolIcon(button.SceneObject, op);
+            var button = Ui.Button(bar, op, new Vector2(-100, -600), new Vector2(SlotSize, SlotSize), UiColor.FromHex(colour), Operation(manager, op), anchor: BottomRight);
+            Ui.Label(button.SceneObject, "Label", caption, caption.Length > 5 ? 17 : 21, UiColor.White, new Vector2(0, 30), new Vector2(SlotSize - 4, 28), bold: true);
+            Ui.Image(button.SceneObject, "Icon", Picture.OfIcon(ToolIcon(op), 58), UiColor.White, new Vector2(0, -11)).RaycastTarget = false;
             // the gravity magnet turns over on every other call: called on click and on release, one tap turns gravity and the next turns it back
             if (op == "GravityChange") button.OnRelease.AddListener(manager.GravityChange);
-            button.SceneObject.AddComponent<ToolKeyBadge>(b => b.Badge = KeyBadge(button.SceneObject, new Vector2(46, -46), i => i.Action = InputAction.Tool1));
+            button.SceneObject.AddComponent<ToolKeyBadge>(b => b.Badge = KeyBadge(button.SceneObject, new Vector2(40, -40), i => i.Action = InputAction.Tool1));
             button.SceneObject.SetActive(false);
             parts.ToolButtons[op] = button.SceneObject;
         }
@@ -191,40 +199,26 @@ public static class Hud
         return pedal;
     }
 
-    static void ToolIcon(SceneObject button, string op)
+    /// <summary>Where slot <paramref name="i"/> sits: the level's buttons fill the first row left to right, ending at the right edge.</summary>
+    public static Vector2 SlotPosition(int i, int levelTools)
     {
-        // simple glyphs of primitives: a fist, a blade, a plate, a flame, a beam, a flip, a horseshoe
-        var fg = UiColor.White;
-        switch (op)
-        {
-            case "PunchingStart":
-                Ui.Image(button, "Fist", Picture.Circle("Fist", 48), fg, new Vector2(0, -14)).RaycastTarget = false;
-                Ui.Image(button, "Cuff", Picture.RoundedRectangle("Cuff", 30, 16, 5), fg.WithAlpha(0.8f), new Vector2(0, 16)).RaycastTarget = false;
-                break;
-            case "CutterControl":
-                Ui.Image(button, "Blade", Picture.Ring("Blade", 56, 12), fg, new Vector2(0, -12)).RaycastTarget = false;
-                break;
-            case "BaseMovers":
-                Ui.Image(button, "Plate", Picture.RoundedRectangle("Plate", 14, 54, 4), fg, new Vector2(14, -12)).RaycastTarget = false;
-                Ui.Image(button, "Ram", Picture.Rectangle("Ram", 38, 12), fg, new Vector2(-12, -12)).RaycastTarget = false;
-                break;
-            case "FireControl":
-                Ui.Image(button, "Flame", Picture.Circle("Flame", 46), UiColor.FromHex("#FFE066"), new Vector2(0, -10)).RaycastTarget = false;
-                Ui.Image(button, "Core", Picture.Circle("Core", 22), fg, new Vector2(0, -4)).RaycastTarget = false;
-                break;
-            case "LaserThrough":
-                Ui.Image(button, "Beam", Picture.Rectangle("Beam", 70, 8), fg, new Vector2(0, -12)).RaycastTarget = false;
-                Ui.Image(button, "Dot", Picture.Circle("Dot", 24), UiColor.FromHex("#FFB3C1"), new Vector2(-30, -12)).RaycastTarget = false;
-                break;
-            case "GravityChange":
-                Ui.Image(button, "Up", Picture.OfIcon(Icon.ArrowUp, 40), fg, new Vector2(-14, -12)).RaycastTarget = false;
-                Ui.Image(button, "Down", Picture.OfIcon(Icon.ArrowDown, 40), fg, new Vector2(14, -12)).RaycastTarget = false;
-                break;
-            default:
-                Ui.Image(button, "Horseshoe", Picture.Ring("Horseshoe", 50, 14), fg, new Vector2(0, -12)).RaycastTarget = false;
-                break;
-        }
+        int row = i / SlotsPerRow, col = i % SlotsPerRow;
+        int inRow = Math.Clamp(levelTools - row * SlotsPerRow, 1, SlotsPerRow);
+        // spare slots of a short row go further left, where nothing else sits
+        float fromRight = col < inRow ? inRow - 1 - col : col;
+        return new Vector2(SlotRight - fromRight * SlotPitch, SlotBottom - row * SlotPitch);
     }
+
+    static Icon ToolIcon(string op) => op switch
+    {
+        "PunchingStart" => Icon.Fist,
+        "CutterControl" => Icon.SawBlade,
+        "BaseMovers" => Icon.Pusher,
+        "FireControl" => Icon.Flame,
+        "LaserThrough" => Icon.Laser,
+        "GravityChange" => Icon.GravityFlip,
+        _ => Icon.Magnet,
+    };
 
     /// <summary>A small round badge in a button's corner naming the key (or pad button) that presses it.</summary>
     static InputBadge KeyBadge(SceneObject button, Vector2 at, Action<InputBadge> what)
@@ -315,13 +309,12 @@ public sealed class HudKeyboard : Behaviour
         }
     }
 
-    /// <summary>The active tool buttons under <paramref name="bar"/>, left to right along the slots (first slot first).</summary>
+    /// <summary>The active tool buttons under <paramref name="bar"/>: bottom row first, each row left to right.</summary>
     public static IEnumerable<SceneObject> OrderedToolButtons(SceneObject bar)
     {
         var shown = new List<SceneObject>();
         foreach (var child in bar.Children)
             if (child.ActiveSelf && child.GetComponent<Button>() != null) shown.Add(child);
-        // slot 1 is right-most on the bottom row: order by row, then from the right
         shown.Sort((a, b) => Place(a).CompareTo(Place(b)));
         return shown;
     }
@@ -329,6 +322,20 @@ public sealed class HudKeyboard : Behaviour
     static float Place(SceneObject button)
     {
         var p = button.GetComponent<UiRect>()!.AnchoredPosition;
-        return -p.Y * 10000f - p.X;
+        return -p.Y * 10000f + p.X;
+    }
+}
+
+/// <summary>A banner that takes itself down again a moment after it is shown (real time: slow motion does not stretch it).</summary>
+public sealed class ShowBriefly : Behaviour
+{
+    public float Seconds = 1.6f;
+    double until;
+
+    protected override void OnActivated() => until = EngineContext.Current.Time.RealTime + Seconds;
+
+    protected override void OnFrame()
+    {
+        if (EngineContext.Current.Time.RealTime >= until) SceneObject.SetActive(false);
     }
 }
