@@ -117,6 +117,7 @@ public static class GameplayScene
             k.ResumeButton = dialogs.Resume;
         });
         managerObject.AddComponent<Frontend.QuickRestart>();
+        managerObject.AddComponent<Frontend.PauseWhenAway>(p => p.PauseButton = hud.Pause);
 
         var sounds = new SceneObject("ToolSounds", root);
         manager.PunchSound = Sound(sounds, "PunchSound", GameSounds.PunchHit, loop: false);
