@@ -5,6 +5,7 @@ using ImpactTruck.Platform.Backend.Raylib;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Device;
 using ImpactTruck.Platform.Hosting;
+using ImpactTruck.Platform.Physics;
 using ImpactTruck.Platform.Scripting;
 using ImpactTruck.Platform.Storage;
 
@@ -41,6 +42,16 @@ public static class GameApp
             return 2;
         }
 
+        if (!options.Headless && options.FrameTimes != FrameTimes.Default)
+        {
+            error.WriteLine("impacttruck: --frame-time simulates frames headless; add --headless");
+            return 2;
+        }
+
+        if (options.ReplayPath != null && options.Headless) return Replay.ReplayCommandLine.Check(options.ReplayPath, output, error);
+        Platform.Replay.ReplayRecording? replay = null;
+        if (options.ReplayPath != null && (replay = Replay.ReplayCommandLine.Load(options.ReplayPath, error)) == null) return 2;
+
         string dataDir = options.ResolveDataDir(GameIdentity.DataFolder);
         var early = new List<string>();
         // notices raised before the engine's log exists are kept and logged once it does
@@ -64,11 +75,13 @@ public static class GameApp
             Seed = options.Seed,
             Offline = options.Offline,
             Headless = options.Headless,
+            DataDir = dataDir,
             // headless runs are silent; a window run opens the sound device if there is one
             AudioBackend = options.Headless ? () => new SilentAudioBackend() : AudioRaylibBackend.Create,
             AddressLauncher = options.Headless ? new LoggingAddressLauncher() : new SystemAddressLauncher(),
             Device = new DeviceSettings { ApplicationIdentifier = GameIdentity.AppId },
             Title = GameIdentity.Title,
+            Physics = GameInstaller.Physics,
         };
         services.LogSinks.Add(new StandardErrorLogSink(options.Verbose ? LogLevel.Debug : LogLevel.Warning, error));
         services.LogSinks.Add(logFile);
@@ -79,6 +92,19 @@ public static class GameApp
             services.Systems.Add(_ => new RaylibSceneRenderer());
             services.Clock = new RealClock();
             services.AdView = context => new AdOverlay(new TruckAdArt(), new UiRaylibPainter(context.Log, Shell.GameLook.FontFolder));
+            // the splash shows for seconds: enough to compile the scenes that follow
+            services.Systems.Add(SceneWarmup.WhileTheSplashRests);
+        }
+        if (options.TracePath != null)
+        {
+            StreamWriter trace;
+            try { trace = new StreamWriter(options.TracePath); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                error.WriteLine($"impacttruck: cannot write the trace {options.TracePath} ({e.Message})");
+                return 2;
+            }
+            services.Systems.Add(c => new PhysicsTrace(c, trace));
         }
 
         using var host = new GameHost(GameInstaller.Install, services);
@@ -97,11 +123,15 @@ public static class GameApp
             }
         }
 
-        host.Start();
-        // a window run shows the splash for seconds: enough to compile the scenes that follow
-        if (!options.Headless) SceneWarmup.Start();
-        int code = options.Headless ? HeadlessLoop.Run(host, script) : WindowLoop.Run(host, script, options,
-            new RaylibWindowFactory(Shell.GameLook.FontFolder, Shell.WindowIconArt.Draw(Shell.GameLook.IconSize)));
+        if (replay != null)
+        {
+            Replay.ReplayScene.Pending = replay;
+            host.Start(Replay.ReplayScene.Name);
+        }
+        else host.Start();
+        int code = options.Headless
+            ? HeadlessLoop.Run(host, script, frameTimes: options.FrameTimes, seed: options.Seed)
+            : WindowLoop.Run(host, script, options, new RaylibWindowFactory(Shell.GameLook.FontFolder, Shell.WindowIconArt.Draw(Shell.GameLook.IconSize)));
         if (script != null) output.WriteLine(code == 0 ? "script passed" : $"script failed ({code})");
         return code;
     }

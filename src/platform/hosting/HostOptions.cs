@@ -12,6 +12,13 @@ public sealed class HostOptions
     public int Frames { get; set; }
     /// <summary>Prints how long after the process started the first frame was drawn.</summary>
     public bool TimeFirstFrame { get; set; }
+    /// <summary>Where to write one line per simulated second with a hash of every body's state.</summary>
+    public string? TracePath { get; set; }
+    /// <summary>Headless: the length of each simulated frame, and how far frames may stray from it.</summary>
+    public FrameTimes FrameTimes { get; set; } = FrameTimes.Default;
+    /// <summary>A saved replay to open (headless: to check and summarise).</summary>
+    public string? ReplayPath { get; set; }
+
     /// <summary>Every log line on standard error, debug lines included.</summary>
     public bool Verbose { get; set; }
     public bool Help { get; set; }
@@ -19,7 +26,7 @@ public sealed class HostOptions
 
     /// <summary>The usage line; {0} is the program's name.</summary>
     public const string Usage =
-        "usage: {0} [--headless] [--data-dir DIR] [--script FILE] [--seed N] [--offline] [--screenshot FILE --frames N] [--time-first-frame] [--verbose] [--help] [--version]";
+        "usage: {0} [--headless] [--data-dir DIR] [--script FILE] [--seed N] [--offline] [--screenshot FILE --frames N] [--time-first-frame] [--frame-time MS[:JITTER]] [--replay FILE] [--trace FILE] [--verbose] [--help] [--version]";
 
     /// <summary>What --help prints: the usage line and one line per flag.</summary>
     public const string HelpText = Usage + """
@@ -34,6 +41,9 @@ public sealed class HostOptions
           --screenshot FILE        window mode: save a PNG after --frames N frames (default 60)
           --frames N               the frame of the screenshot
           --time-first-frame       print how long the first picture took
+          --frame-time MS[:JITTER] headless: frames of MS milliseconds, each strayed by up to JITTER ms
+          --replay FILE            play a saved replay (headless: check and summarise it)
+          --trace FILE             one line per simulated second with a hash of every body's state
           --verbose                every log line on standard error, debug lines included
           -h, --help               print this and exit
           --version                print the version and exit
@@ -77,6 +87,14 @@ public sealed class HostOptions
                     o.ScreenshotPath = Next();
                     if (string.IsNullOrWhiteSpace(o.ScreenshotPath)) error = "--screenshot needs a file";
                     break;
+                case "--trace":
+                    o.TracePath = Next();
+                    if (string.IsNullOrWhiteSpace(o.TracePath)) error = "--trace needs a file";
+                    break;
+                case "--replay":
+                    o.ReplayPath = Next();
+                    if (string.IsNullOrWhiteSpace(o.ReplayPath)) error = "--replay needs a file";
+                    break;
                 case "--seed":
                     if (!int.TryParse(Next(), out int seed)) error = "--seed needs a whole number";
                     o.Seed = seed;
@@ -84,6 +102,11 @@ public sealed class HostOptions
                 case "--frames":
                     if (!int.TryParse(Next(), out int frames) || frames < 1) error = "--frames needs a positive whole number";
                     o.Frames = frames;
+                    break;
+                case "--frame-time":
+                    var frameTime = FrameTimes.Parse(Next());
+                    if (frameTime == null) error = "--frame-time needs MS or MS:JITTER (milliseconds, a frame of 1 to 100, jitter below the frame)";
+                    else o.FrameTimes = frameTime;
                     break;
                 default:
                     error = $"unknown argument '{a}'";

@@ -20,6 +20,8 @@ public sealed class HostServices
     public int Seed { get; set; }
     public bool Offline { get; set; }
     public bool Headless { get; set; } = true;
+    /// <summary>The folder of prefs, analytics and the log; null when the run keeps everything in memory.</summary>
+    public string? DataDir { get; set; }
     /// <summary>Where sound goes; made once per host. Tests hear through the recording backend.</summary>
     public Func<IAudioBackend> AudioBackend { get; set; } = () => new RecordingAudioBackend();
     public IAddressLauncher AddressLauncher { get; set; } = new RecordingAddressLauncher();
@@ -30,6 +32,12 @@ public sealed class HostServices
     public IFrameClock? Clock { get; set; }
     /// <summary>Where the ad network's ads are drawn (window runs); null: nowhere.</summary>
     public Func<EngineContext, IAdView>? AdView { get; set; }
+
+    /// <summary>Makes the run's physics world (the composition root names the backend); none without it.</summary>
+    public Func<EngineContext, EngineSystem>? Physics { get; set; } = DefaultPhysics;
+
+    /// <summary>The physics world of hosts whose services name none: set once by an executable or a test assembly.</summary>
+    public static Func<EngineContext, EngineSystem>? DefaultPhysics { get; set; }
 
     /// <summary>Further systems to attach (physics, audio, rendering ...), made for the new context.</summary>
     public List<Func<EngineContext, EngineSystem>> Systems { get; } = new();

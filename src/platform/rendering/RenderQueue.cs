@@ -48,6 +48,28 @@ public sealed class RenderQueue
     /// <param name="poses">where things are drawn between physics steps; without it, at their simulated poses</param>
     public void Build(IReadOnlyList<MeshRenderer> renderers, Camera camera, PoseInterpolation? poses = null)
     {
+        Begin(camera, poses);
+        for (int r = 0; r < renderers.Count; r++)
+        {
+            var renderer = renderers[r];
+            if (!renderer.Enabled) continue;
+            Add(renderer.Mesh, poses?.WorldOf(renderer) ?? renderer.SceneObject.LocalToWorld, renderer.DrawnMaterials);
+        }
+        Finish();
+    }
+
+    /// <summary>The same for a picture made of plain surfaces (a replay).</summary>
+    public void Build(ReadOnlySpan<DrawnSurface> surfaces, Camera camera)
+    {
+        Begin(camera, null);
+        for (int i = 0; i < surfaces.Length; i++) Add(surfaces[i].Mesh, surfaces[i].World, surfaces[i].Materials);
+        Finish();
+    }
+
+    Vector3 eye, forward;
+
+    void Begin(Camera camera, PoseInterpolation? poses)
+    {
         itemCount = 0;
         batchCount = 0;
         placements.Clear();
@@ -55,41 +77,41 @@ public sealed class RenderQueue
         var cameraPose = poses?.PoseOf(camera);
         var viewProj = (poses?.ViewOf(camera) ?? camera.ViewMatrix) * camera.ProjectionMatrix;
         SetPlanes(viewProj);
-        var eye = cameraPose?.Translation ?? camera.SceneObject.Position;
-        var forward = cameraPose is { } cp ? Vector3.TransformNormal(Core.Axes.Forward, cp) : camera.SceneObject.Forward;
+        eye = cameraPose?.Translation ?? camera.SceneObject.Position;
+        forward = cameraPose is { } cp ? Vector3.TransformNormal(Core.Axes.Forward, cp) : camera.SceneObject.Forward;
+    }
 
-        for (int r = 0; r < renderers.Count; r++)
+    void Add(Mesh mesh, in Matrix4x4 world, Material[] materials)
+    {
+        var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world);
+        float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * MaxScale(world);
+        if (!Visible(centre, radius)) { Culled++; return; }
+        float depth = Vector3.Dot(centre - eye, forward);
+        for (int part = 0; part < mesh.SubMeshCount; part++)
         {
-            var renderer = renderers[r];
-            if (!renderer.Enabled) continue;
-            var mesh = renderer.Mesh;
-            var world = poses?.WorldOf(renderer) ?? renderer.SceneObject.LocalToWorld;
-            var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world);
-            float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * MaxScale(world);
-            if (!Visible(centre, radius)) { Culled++; continue; }
-            float depth = Vector3.Dot(centre - eye, forward);
-            for (int part = 0; part < mesh.SubMeshCount; part++)
-            {
-                var material = renderer.DrawnMaterial(part);
-                if (material.Color.A <= 0f) continue;
-                if (itemCount == items.Length) Grow();
-                keys[itemCount] = 0;
-                ref var item = ref items[itemCount++];
-                item.Mesh = mesh;
-                item.Part = part;
-                item.Texture = material.MainTexture ?? Texture.White;
-                var scale = material.MainTextureScale;
-                var offset = material.MainTextureOffset;
-                item.TexTransform = new Vector4(scale.X, scale.Y, offset.X, offset.Y);
-                item.Transparent = material.IsTransparent;
-                item.Depth = depth;
-                item.Instance.World = world;
-                item.Instance.Color = material.Color.ToVector4();
-                var e = material.EmissionColor;
-                item.Instance.Emission = new Vector4(e.R, e.G, e.B, 0);
-            }
+            // the last material repeats for extra slots
+            var material = materials[Math.Min(part, materials.Length - 1)];
+            if (material.Color.A <= 0f) continue;
+            if (itemCount == items.Length) Grow();
+            keys[itemCount] = 0;
+            ref var item = ref items[itemCount++];
+            item.Mesh = mesh;
+            item.Part = part;
+            item.Texture = material.MainTexture ?? Texture.White;
+            var scale = material.MainTextureScale;
+            var offset = material.MainTextureOffset;
+            item.TexTransform = new Vector4(scale.X, scale.Y, offset.X, offset.Y);
+            item.Transparent = material.IsTransparent;
+            item.Depth = depth;
+            item.Instance.World = world;
+            item.Instance.Color = material.Color.ToVector4();
+            var e = material.EmissionColor;
+            item.Instance.Emission = new Vector4(e.R, e.G, e.B, 0);
         }
+    }
 
+    void Finish()
+    {
         for (int i = 0; i < itemCount; i++)
         {
             keys[i] = SortKey(items[i]);

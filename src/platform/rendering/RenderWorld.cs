@@ -31,6 +31,11 @@ public sealed class RenderWorld
     public IReadOnlyList<LineRenderer> Lines => lines;
     public IReadOnlyList<BlobShadow> Shadows => shadows;
 
+    /// <summary>While set, the window draws this picture instead of the live scene (a replay); the scene is left untouched.</summary>
+    public DrawnScene? Playback { get; set; }
+    /// <summary>While set, the live scene is drawn through this camera instead of the main one (photo mode).</summary>
+    public Camera? ViewCamera { get; set; }
+
     internal void Add(Renderer r)
     {
         if (r is MeshRenderer m) meshes.Add(m);

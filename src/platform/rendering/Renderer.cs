@@ -67,6 +67,9 @@ public abstract class Renderer : Component
     /// <summary>The material drawn in slot <paramref name="slot"/>: the last one repeats for extra slots.</summary>
     internal Material DrawnMaterial(int slot) => materials[Math.Min(slot, materials.Length - 1)];
 
+    /// <summary>The materials drawn now, shared or own (not a copy).</summary>
+    internal Material[] DrawnMaterials => materials;
+
     protected internal override void OnActivated() => RenderWorld.Current.Add(this);
     protected internal override void OnDeactivated() => RenderWorld.Current.Remove(this);
 }

@@ -53,8 +53,12 @@ public static class LevelCatalogue
         "magnetdummy",
         "pier",
         "waves",
+        "queue",
+        "bombrack",
+        "gate",
         "firehoop",
         "coin",
+        "spawner", "sentry", "brawler", "droneflights",
     };
 
     /// <summary>The kinds that are dummies and so may stand on the win list.</summary>

@@ -19,6 +19,9 @@ public sealed class DialogParts
     public SceneObject PermissionForAd = null!, CheckInternet = null!, AdsNotAvailable = null!, youAreRewarded = null!;
     public SceneObject RateUsPopup = null!;
     public Button Resume = null!;
+    /// <summary>The Replay buttons of the pause and result panels, and the pause panel's Photo button.</summary>
+    public List<Button> Replay = new();
+    public Button Photo = null!;
 }
 
 /// <summary>
@@ -45,6 +48,8 @@ public static class Dialogs
         Ui.Button(pw, "Retry", new Vector2(-80, 60), new Vector2(140, 76), Orange, m.Retry, icon: Icon.Retry);
         Ui.Button(pw, "Menu", new Vector2(80, 60), new Vector2(140, 76), Blue, m.Menu, icon: Icon.Home);
         Ui.Button(pw, "Setting", new Vector2(0, 160), new Vector2(300, 64), Grey, m.Setting, "SETTINGS", Icon.Settings);
+        d.Replay.Add(Ui.Button(pw, "Replay", new Vector2(-80, -140), new Vector2(140, 64), Orange, Game.Replay.ReplayButtons.OpenReplay, "REPLAY"));
+        d.Photo = Ui.Button(pw, "Photo", new Vector2(80, -140), new Vector2(140, 64), Grey, Game.Replay.ReplayButtons.OpenPhoto, "PHOTO");
         d.Dialogs[0] = pause;
 
         var complete = Window_(canvas, "LevelCompletePanel", "LEVEL COMPLETE!", 520, out var cw);
@@ -53,6 +58,7 @@ public static class Dialogs
         Ui.Button(cw, "Next", new Vector2(0, 110), new Vector2(300, 80), Green, m.Next, "NEXT", Icon.ArrowRight);
         Ui.Button(cw, "Retry", new Vector2(-80, 205), new Vector2(140, 70), Orange, m.Retry, icon: Icon.Retry);
         Ui.Button(cw, "Menu", new Vector2(80, 205), new Vector2(140, 70), Blue, m.Menu, icon: Icon.Home);
+        d.Replay.Add(ReplayButton(cw, new Vector2(230, 110), 80));
         d.Dialogs[1] = complete;
 
         var last = Window_(canvas, "LastLevelCompletePanel", "ALL LEVELS DONE!", 520, out var lw);
@@ -60,15 +66,18 @@ public static class Dialogs
         Ui.Label(lw, "Thanks", "You beat every level. Legend!", 30, Ink, new Vector2(0, 20), new Vector2(520, 50));
         Ui.Button(lw, "Retry", new Vector2(-90, 150), new Vector2(160, 76), Orange, m.Retry, icon: Icon.Retry);
         Ui.Button(lw, "Menu", new Vector2(90, 150), new Vector2(160, 76), Blue, m.Menu, icon: Icon.Home);
+        d.Replay.Add(ReplayButton(lw, new Vector2(240, 150), 76));
         d.Dialogs[2] = last;
 
         var failed = Window_(canvas, "LevelFailedPanel", "", 480, out var fw);
         d.GameOverTitile = Ui.Image(fw, "GameOverTitile", Picture.OfIcon(Icon.Cross, 90), Red, new Vector2(0, -150));
         d.TimeOverSprite = Picture.OfIcon(Icon.Clock, 110);
         var failText = Ui.Label(fw, "FailText", "LEVEL FAILED", 46, Red, new Vector2(0, -60), new Vector2(520, 64), bold: true);
-        fw.AddComponent<FailureTitle>(f => f.Title = failText);
+        var reason = Ui.Label(fw, "FailReason", "", 26, Ink, new Vector2(0, -14), new Vector2(560, 40));
+        fw.AddComponent<FailureTitle>(f => { f.Title = failText; f.Reason = reason; });
         Ui.Button(fw, "Retry", new Vector2(0, 50), new Vector2(300, 80), Orange, m.Retry, "RETRY", Icon.Retry);
         Ui.Button(fw, "Menu", new Vector2(0, 150), new Vector2(300, 70), Blue, m.Menu, "MENU", Icon.Home);
+        d.Replay.Add(ReplayButton(fw, new Vector2(230, 50), 80));
         d.Dialogs[3] = failed;
 
         var settings = Window_(canvas, "SettingsPanel", "SETTINGS", 420, out var sw);
@@ -84,6 +93,9 @@ public static class Dialogs
         d.RateUsPopup = RateUsPopup(canvas, rateUs);
         return d;
     }
+
+    static Button ReplayButton(SceneObject window, Vector2 at, float height) =>
+        Ui.Button(window, "Replay", at, new Vector2(120, height), Grey, Game.Replay.ReplayButtons.OpenReplay, icon: Icon.Video);
 
     /// <summary>A dimmed full-screen panel with a rounded window and its title; inactive.</summary>
     static SceneObject Window_(SceneObject canvas, string name, string title, float height, out SceneObject window)
@@ -177,10 +189,16 @@ public static class Dialogs
 public sealed class FailureTitle : Behaviour
 {
     public TextLabel? Title;
+    /// <summary>One line under the title: what ended the level.</summary>
+    public TextLabel? Reason;
+
+    public const string OutOfTime = "The clock ran out before the job was done.";
 
     protected override void OnActivated()
     {
-        if (Title != null) Title.Text = gameManager.instance?.IsTimeOver == true ? "TIME'S UP!" : "LEVEL FAILED";
+        bool timeOver = gameManager.instance?.IsTimeOver == true;
+        if (Title != null) Title.Text = timeOver ? "TIME'S UP!" : "LEVEL FAILED";
+        if (Reason != null) Reason.Text = timeOver ? OutOfTime : gameManager.instance?.FailReason ?? "";
     }
 }
 

@@ -14,7 +14,7 @@ sealed class EffectDrawer
     Vector3 eye, right, up;
     SceneLighting fog = null!;
 
-    public void Draw(RenderWorld world, Camera camera, GpuResources gpu, SceneLighting lighting)
+    void Setup(Camera camera, SceneLighting lighting)
     {
         var o = camera.SceneObject;
         eye = o.Position;
@@ -23,6 +23,44 @@ sealed class EffectDrawer
         fog = lighting;
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
+    }
+
+    /// <summary>A recorded picture's shadows, particles, sprites and strips.</summary>
+    public void Draw(DrawnScene scene, Camera camera, GpuResources gpu, SceneLighting lighting)
+    {
+        Setup(camera, lighting);
+        var shadows = scene.Shadows;
+        if (shadows.Length > 0)
+        {
+            Begin(gpu.TextureOf(ShadowTexture));
+            foreach (ref readonly var s in shadows) Quad(s.Centre + Axes.Up * 0.02f, s.X, s.Y, s.Color);
+            End();
+        }
+        Texture? bound = null;
+        foreach (ref readonly var q in scene.Quads)
+        {
+            if (q.Texture != bound)
+            {
+                if (bound != null) End();
+                bound = q.Texture;
+                Begin(gpu.TextureOf(bound));
+            }
+            if (q.Billboard) Quad(q.Centre, right * q.X.X, up * q.Y.Y, q.Color);
+            else Quad(q.Centre, q.X, q.Y, q.Color);
+        }
+        if (bound != null) End();
+        var segments = scene.Segments;
+        if (segments.Length > 0)
+        {
+            Begin(gpu.TextureOf(Texture.White));
+            foreach (ref readonly var s in segments) Segment(s.A, s.B, s.WidthA, s.WidthB, s.ColorA, s.ColorB);
+            End();
+        }
+    }
+
+    public void Draw(RenderWorld world, Camera camera, GpuResources gpu, SceneLighting lighting)
+    {
+        Setup(camera, lighting);
 
         Shadows(world.Shadows, gpu);
 
@@ -94,23 +132,23 @@ sealed class EffectDrawer
         int n = line.PositionCount;
         for (int i = 0; i + 1 < n; i++)
         {
-            var a = line.WorldPosition(i);
-            var b = line.WorldPosition(i + 1);
             float ta = i / (float)(n - 1), tb = (i + 1) / (float)(n - 1);
-            var along = b - a;
-            var side = Vector3.Cross(along, eye - (a + b) * 0.5f);
-            if (side.LengthSquared() < 1e-12f) continue;
-            side = Vector3.Normalize(side) * 0.5f;
-            float wa = line.StartWidth + (line.EndWidth - line.StartWidth) * ta;
-            float wb = line.StartWidth + (line.EndWidth - line.StartWidth) * tb;
-            var ca = Rendering.Color.Lerp(line.StartColor, line.EndColor, ta);
-            var cb = Rendering.Color.Lerp(line.StartColor, line.EndColor, tb);
-            Rlgl.CheckRenderBatchLimit(4);
-            Vertex(a - side * wa, 0, 1, ca);
-            Vertex(a + side * wa, 0, 0, ca);
-            Vertex(b + side * wb, 1, 0, cb);
-            Vertex(b - side * wb, 1, 1, cb);
+            Segment(line.WorldPosition(i), line.WorldPosition(i + 1),
+                line.StartWidth + (line.EndWidth - line.StartWidth) * ta, line.StartWidth + (line.EndWidth - line.StartWidth) * tb,
+                Rendering.Color.Lerp(line.StartColor, line.EndColor, ta), Rendering.Color.Lerp(line.StartColor, line.EndColor, tb));
         }
+    }
+
+    void Segment(Vector3 a, Vector3 b, float wa, float wb, Rendering.Color ca, Rendering.Color cb)
+    {
+        var side = Vector3.Cross(b - a, eye - (a + b) * 0.5f);
+        if (side.LengthSquared() < 1e-12f) return;
+        side = Vector3.Normalize(side) * 0.5f;
+        Rlgl.CheckRenderBatchLimit(4);
+        Vertex(a - side * wa, 0, 1, ca);
+        Vertex(a + side * wa, 0, 0, ca);
+        Vertex(b + side * wb, 1, 0, cb);
+        Vertex(b - side * wb, 1, 1, cb);
     }
 
     static void Begin(uint texture)

@@ -33,16 +33,18 @@ public sealed class RaylibSceneRenderer : EngineSystem
     public override void Render()
     {
         if (!RaylibWindow.IsOpen) return;
-        var camera = Camera.Main;
-        if (camera == null) return;
         var world = RenderWorld.Current;
+        var playback = world.Playback;
+        var camera = playback != null ? playback.Camera : world.ViewCamera ?? Camera.Main;
+        if (camera == null) return;
         gpu ??= new GpuResources();
         shader ??= new LitShader();
 
         var poses = EngineContext.Current.Service<PoseInterpolation>();
         var view = poses?.ViewOf(camera) ?? camera.ViewMatrix;
         var projection = camera.ProjectionMatrix * ShakeOf(EngineContext.Current);
-        queue.Build(world.Meshes, camera, poses);
+        if (playback != null) queue.Build(playback.Surfaces, camera);
+        else queue.Build(world.Meshes, camera, poses);
         LastBatchCount = queue.Batches.Length;
 
         Rlgl.DrawRenderBatchActive();
@@ -54,7 +56,8 @@ public sealed class RaylibSceneRenderer : EngineSystem
 
         FillLighting(world, camera, poses?.PoseOf(camera).Translation ?? camera.SceneObject.Position);
         DrawSurfaces(view * projection);
-        effects.Draw(world, camera, gpu, SceneLighting.Current);
+        if (playback != null) effects.Draw(playback, camera, gpu, SceneLighting.Current);
+        else effects.Draw(world, camera, gpu, SceneLighting.Current);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();

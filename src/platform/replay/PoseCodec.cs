@@ -1,0 +1,205 @@
+using System.Buffers.Binary;
+using System.Numerics;
+
+namespace ImpactTruck.Platform.Replay;
+
+/// <summary>
+/// The quantised forms a replay stores: positions in 1/512 m steps (24 bits a component, ±16 km),
+/// rotations as the three smallest quaternion components in 20 bits each, scales and sizes as
+/// half floats, colours as RGBA bytes.
+/// </summary>
+public static class PoseCodec
+{
+    public const float PositionStep = 1f / 512f;
+    const int PositionLimit = (1 << 23) - 1;
+    const float RotationRange = 0.70710678f;
+    const int RotationBits = 20;
+    const int RotationMax = (1 << RotationBits) - 1;
+
+    public static int Quantise(float v)
+    {
+        float q = MathF.Round(v / PositionStep);
+        if (!float.IsFinite(q)) return 0;
+        return (int)Math.Clamp(q, -PositionLimit, PositionLimit);
+    }
+
+    public static float Dequantise(int q) => q * PositionStep;
+
+    /// <summary>Smallest-three: the largest component is left out (made positive) and rebuilt from the others.</summary>
+    public static ulong PackRotation(Quaternion q)
+    {
+        float len = q.Length();
+        q = len > 1e-8f && float.IsFinite(len) ? q * (1f / len) : Quaternion.Identity;
+        Span<float> c = stackalloc float[4] { q.X, q.Y, q.Z, q.W };
+        int largest = 0;
+        for (int i = 1; i < 4; i++)
+            if (MathF.Abs(c[i]) > MathF.Abs(c[largest])) largest = i;
+        float sign = c[largest] < 0 ? -1f : 1f;
+        ulong packed = (ulong)largest;
+        int shift = 2;
+        for (int i = 0; i < 4; i++)
+        {
+            if (i == largest) continue;
+            float unit = (c[i] * sign / RotationRange + 1f) * 0.5f;
+            ulong bits = (ulong)Math.Clamp((int)MathF.Round(unit * RotationMax), 0, RotationMax);
+            packed |= bits << shift;
+            shift += RotationBits;
+        }
+        return packed;
+    }
+
+    public static Quaternion UnpackRotation(ulong packed)
+    {
+        int largest = (int)(packed & 3);
+        Span<float> c = stackalloc float[4];
+        int shift = 2;
+        float sum = 0;
+        for (int i = 0; i < 4; i++)
+        {
+            if (i == largest) continue;
+            float unit = ((packed >> shift) & RotationMax) / (float)RotationMax;
+            c[i] = (unit * 2f - 1f) * RotationRange;
+            sum += c[i] * c[i];
+            shift += RotationBits;
+        }
+        c[largest] = MathF.Sqrt(MathF.Max(0f, 1f - sum));
+        return Quaternion.Normalize(new Quaternion(c[0], c[1], c[2], c[3]));
+    }
+
+    public static uint PackColor(Rendering.Color c) => c.ToRgba32();
+
+    public static Rendering.Color UnpackColor(uint p) =>
+        Rendering.Color.FromBytes((byte)p, (byte)(p >> 8), (byte)(p >> 16), (byte)(p >> 24));
+
+    public static ushort PackHalf(float v) => BitConverter.HalfToUInt16Bits(float.IsFinite(v) ? (Half)v : Half.Zero);
+    public static float UnpackHalf(ushort bits) => (float)BitConverter.UInt16BitsToHalf(bits);
+}
+
+/// <summary>Appends little-endian values to a growable buffer that is kept between uses.</summary>
+public sealed class ByteWriter
+{
+    byte[] buffer;
+    int length;
+
+    public ByteWriter(int capacity = 4096) => buffer = new byte[capacity];
+
+    public int Length => length;
+    public ReadOnlySpan<byte> Written => buffer.AsSpan(0, length);
+    public void Reset() => length = 0;
+
+    Span<byte> Take(int n)
+    {
+        if (length + n > buffer.Length) Array.Resize(ref buffer, Math.Max(buffer.Length * 2, length + n));
+        var s = buffer.AsSpan(length, n);
+        length += n;
+        return s;
+    }
+
+    public void Byte(byte v) => Take(1)[0] = v;
+    public void UShort(ushort v) => BinaryPrimitives.WriteUInt16LittleEndian(Take(2), v);
+    public void Int(int v) => BinaryPrimitives.WriteInt32LittleEndian(Take(4), v);
+    public void UInt(uint v) => BinaryPrimitives.WriteUInt32LittleEndian(Take(4), v);
+    public void ULong(ulong v) => BinaryPrimitives.WriteUInt64LittleEndian(Take(8), v);
+    public void Float(float v) => BinaryPrimitives.WriteSingleLittleEndian(Take(4), v);
+    public void Half(float v) => UShort(PoseCodec.PackHalf(v));
+    public void Bytes(ReadOnlySpan<byte> v) => v.CopyTo(Take(v.Length));
+
+    public void VarUInt(uint v)
+    {
+        while (v >= 0x80) { Byte((byte)(v | 0x80)); v >>= 7; }
+        Byte((byte)v);
+    }
+
+    /// <summary>A quantised position: three 24-bit integers.</summary>
+    public void Position(Vector3 p)
+    {
+        Int24(PoseCodec.Quantise(p.X));
+        Int24(PoseCodec.Quantise(p.Y));
+        Int24(PoseCodec.Quantise(p.Z));
+    }
+
+    public void Int24(int v)
+    {
+        var s = Take(3);
+        s[0] = (byte)v; s[1] = (byte)(v >> 8); s[2] = (byte)(v >> 16);
+    }
+
+    public void String(string s)
+    {
+        var bytes = System.Text.Encoding.UTF8.GetBytes(s);
+        VarUInt((uint)bytes.Length);
+        Bytes(bytes);
+    }
+}
+
+/// <summary>Reads what <see cref="ByteWriter"/> wrote; running past the end throws <see cref="ReplayFormatException"/>.</summary>
+public ref struct ByteReader
+{
+    readonly ReadOnlySpan<byte> data;
+    int at;
+
+    public ByteReader(ReadOnlySpan<byte> data)
+    {
+        this.data = data;
+        at = 0;
+    }
+
+    public int Offset => at;
+    public int Remaining => data.Length - at;
+    public bool AtEnd => at >= data.Length;
+
+    ReadOnlySpan<byte> Take(int n)
+    {
+        if (n < 0 || at + n > data.Length) throw new ReplayFormatException("the data ends too early");
+        var s = data.Slice(at, n);
+        at += n;
+        return s;
+    }
+
+    public byte Byte() => Take(1)[0];
+    public ushort UShort() => BinaryPrimitives.ReadUInt16LittleEndian(Take(2));
+    public int Int() => BinaryPrimitives.ReadInt32LittleEndian(Take(4));
+    public uint UInt() => BinaryPrimitives.ReadUInt32LittleEndian(Take(4));
+    public ulong ULong() => BinaryPrimitives.ReadUInt64LittleEndian(Take(8));
+    public float Float() => BinaryPrimitives.ReadSingleLittleEndian(Take(4));
+    public float Half() => PoseCodec.UnpackHalf(UShort());
+    public ReadOnlySpan<byte> Bytes(int n) => Take(n);
+
+    public uint VarUInt()
+    {
+        uint v = 0;
+        for (int shift = 0; shift < 35; shift += 7)
+        {
+            byte b = Byte();
+            v |= (uint)(b & 0x7F) << shift;
+            if (b < 0x80) return v;
+        }
+        throw new ReplayFormatException("a number is too long");
+    }
+
+    /// <summary>A count that must fit in what is left, at <paramref name="minBytesEach"/> bytes per item at least.</summary>
+    public int Count(int minBytesEach, int max = int.MaxValue)
+    {
+        uint n = VarUInt();
+        if (n > max || (long)n * Math.Max(1, minBytesEach) > Remaining) throw new ReplayFormatException($"a count of {n} does not fit the data");
+        return (int)n;
+    }
+
+    public int Int24()
+    {
+        var s = Take(3);
+        int v = s[0] | s[1] << 8 | s[2] << 16;
+        return v << 8 >> 8;
+    }
+
+    public Vector3 Position() => new(PoseCodec.Dequantise(Int24()), PoseCodec.Dequantise(Int24()), PoseCodec.Dequantise(Int24()));
+
+    public string String(int maxBytes = 4096)
+    {
+        int n = Count(1, maxBytes);
+        return System.Text.Encoding.UTF8.GetString(Take(n));
+    }
+}
+
+/// <summary>A replay's bytes are not what this game writes.</summary>
+public sealed class ReplayFormatException(string message) : Exception(message);

@@ -1,0 +1,135 @@
+using System.Numerics;
+using ImpactTruck.Platform.Rendering;
+
+namespace ImpactTruck.Platform.Replay;
+
+/// <summary>
+/// A place in a recording and the picture there: the frames on either side of <see cref="Time"/>
+/// are decoded and every pose is blended between them, so slow motion moves smoothly. Moving
+/// forward decodes one frame at a time; a jump starts again from the key frame before it.
+/// </summary>
+public sealed class ReplayCursor
+{
+    sealed class State
+    {
+        public TrackPose[] Poses = new TrackPose[64];
+        public CameraPose Camera;
+        public readonly float[] Values = new float[ReplayRecording.MaxValues];
+        public int Frame = -1;
+        public int EffectsAt;
+    }
+
+    readonly ReplayRecording recording;
+    State a = new(), b = new();
+
+    public ReplayCursor(ReplayRecording recording)
+    {
+        this.recording = recording;
+        Time = recording.StartTime;
+    }
+
+    public ReplayRecording Recording => recording;
+    /// <summary>Recorded seconds since the start of the run (not of what is kept).</summary>
+    public float Time { get; private set; }
+    /// <summary>The frame at or before <see cref="Time"/>.</summary>
+    public int Frame => a.Frame;
+    public CameraPose Camera { get; private set; }
+    /// <summary>The HUD values of the frame at or before <see cref="Time"/>.</summary>
+    public ReadOnlySpan<float> Values => a.Values;
+
+    /// <summary>Moves to <paramref name="time"/>, kept inside what can be played.</summary>
+    public void Seek(float time)
+    {
+        if (!recording.IsPlayable) return;
+        Time = Math.Clamp(time, recording.StartTime, recording.EndTime);
+        int frame = Math.Max(recording.FirstKey, recording.Frames.IndexAt(Time));
+        MoveTo(frame);
+    }
+
+    /// <summary>Moves to the start of frame <paramref name="offset"/> frames away.</summary>
+    public void Step(int offset)
+    {
+        if (!recording.IsPlayable) return;
+        int frame = Math.Clamp(Math.Max(a.Frame, recording.FirstKey) + offset, recording.FirstKey, recording.Frames.Count - 1);
+        Seek(recording.Frames.TimeOf(frame));
+    }
+
+    void MoveTo(int frame)
+    {
+        if (a.Frame == frame && (b.Frame == frame + 1 || frame + 1 >= recording.Frames.Count)) return;
+        if (b.Frame == frame) (a, b) = (b, a);
+        else if (a.Frame >= 0 && frame > a.Frame && frame - a.Frame <= ReplayRecorder.KeyInterval)
+            while (a.Frame < frame) Advance(a);
+        else
+        {
+            int key = frame;
+            while (key > 0 && !recording.Frames.IsKey(key)) key--;
+            a.Frame = key - 1;
+            Decode(a, key);
+            while (a.Frame < frame) Advance(a);
+        }
+        if (frame + 1 < recording.Frames.Count)
+        {
+            Copy(a, b);
+            Advance(b);
+        }
+        else b.Frame = -1;
+    }
+
+    void Advance(State s) => Decode(s, s.Frame + 1);
+
+    void Decode(State s, int frame)
+    {
+        int tracks = recording.Tracks.Count;
+        if (s.Poses.Length < tracks) Array.Resize(ref s.Poses, Math.Max(tracks, s.Poses.Length * 2));
+        s.EffectsAt = FrameCodec.ApplyTracks(recording.Frames.Frame(frame), s.Poses, tracks, ref s.Camera, s.Values);
+        s.Frame = frame;
+    }
+
+    static void Copy(State from, State to)
+    {
+        if (to.Poses.Length < from.Poses.Length) to.Poses = new TrackPose[from.Poses.Length];
+        Array.Copy(from.Poses, to.Poses, from.Poses.Length);
+        to.Camera = from.Camera;
+        from.Values.CopyTo(to.Values, 0);
+        to.Frame = from.Frame;
+        to.EffectsAt = from.EffectsAt;
+    }
+
+    /// <summary>Fills <paramref name="into"/> with the picture at <see cref="Time"/>.</summary>
+    public void Draw(DrawnScene into)
+    {
+        into.Clear();
+        if (a.Frame < 0) return;
+        var frames = recording.Frames;
+        float t = 0f;
+        if (b.Frame >= 0)
+        {
+            float t0 = frames.TimeOf(a.Frame), t1 = frames.TimeOf(b.Frame);
+            t = t1 > t0 ? Math.Clamp((Time - t0) / (t1 - t0), 0f, 1f) : 0f;
+        }
+        Camera = b.Frame >= 0 ? CameraPose.Lerp(a.Camera, b.Camera, t) : a.Camera;
+        var tracks = recording.Tracks;
+        for (int i = 0; i < tracks.Count; i++)
+        {
+            ref var p = ref a.Poses[i];
+            if (!p.Present) continue;
+            var track = tracks[i];
+            var pose = p;
+            if (b.Frame >= 0 && b.Poses[i].Present)
+            {
+                ref var q = ref b.Poses[i];
+                pose.Position = Vector3.Lerp(p.Position, q.Position, t);
+                pose.Rotation = Quaternion.Slerp(p.Rotation, q.Rotation, t);
+                pose.Scale = Vector3.Lerp(p.Scale, q.Scale, t);
+            }
+            var m = track.Materials[0];
+            m.Color = PoseCodec.UnpackColor(pose.Color);
+            m.EmissionColor = PoseCodec.UnpackColor(pose.Emission);
+            into.AddSurface(track.Mesh, track.Materials, pose.World);
+        }
+        // effects are shown as they were in the nearer frame
+        var near = b.Frame >= 0 && t >= 0.5f ? b : a;
+        FrameCodec.ReadEffects(frames.Frame(near.Frame)[near.EffectsAt..], recording.Textures, into);
+    }
+}
