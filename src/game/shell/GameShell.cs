@@ -13,7 +13,12 @@ public static class GameShell
 {
     public const int NoDisplay = 3;
 
-    public static int Run(string[] args, TextWriter? output = null, TextWriter? error = null, Func<string?>? displayProblem = null)
+    static CrashReport? crash;
+
+    /// <param name="displayProblem">stands in for the display check (tests)</param>
+    /// <param name="play">stands in for the game itself (tests)</param>
+    public static int Run(string[] args, TextWriter? output = null, TextWriter? error = null,
+        Func<string?>? displayProblem = null, Func<HostOptions, RecentLogSink, int>? play = null)
     {
         output ??= Console.Out;
         error ??= Console.Error;
@@ -27,18 +32,24 @@ public static class GameShell
             if (noDisplay != null) { error.WriteLine($"impacttruck: {noDisplay}"); return NoDisplay; }
         }
 
-        var crash = new CrashReport(options.ResolveDataDir(GameIdentity.DataFolder), new RecentLogSink());
-        // a thread of the game's own that throws ends the process: leave the report first
-        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
-        {
-            if (e.ExceptionObject is Exception ex) Environment.Exit(crash.Write(ex, Console.Error));
-        };
+        var report = new CrashReport(options.ResolveDataDir(GameIdentity.DataFolder), new RecentLogSink());
+        WatchOtherThreads(report);
         if (!options.Headless)
         {
             RaylibTraceLog.Route();
             AlsaErrorSilencer.Install();
         }
-        try { return GameApp.Run(options, output, error, crash.Recent); }
-        catch (Exception e) { return crash.Write(e, error); }
+        try { return play != null ? play(options, report.Recent) : GameApp.Run(options, output, error, report.Recent); }
+        catch (Exception e) { return report.Write(e, error); }
+    }
+
+    // a thread of the game's own that throws ends the process: leave the report first
+    static void WatchOtherThreads(CrashReport report)
+    {
+        if (Interlocked.Exchange(ref crash, report) != null) return;
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            if (e.ExceptionObject is Exception ex && crash is { } c) Environment.Exit(c.Write(ex, Console.Error));
+        };
     }
 }

@@ -88,4 +88,18 @@ public sealed class GameShellTests : IDisposable
         Assert.DoesNotContain("first", text);
         Assert.Contains("Info: third", text);
     }
+
+    [Fact]
+    public void An_exception_out_of_the_game_leaves_a_crash_report_and_exits_4()
+    {
+        int code = GameShell.Run(new[] { "--headless", "--data-dir", folder }, output, error, play: (_, recent) =>
+        {
+            recent.Write(LogLevel.Info, "scene loaded: Gameplay");
+            throw new InvalidOperationException("the level fell apart");
+        });
+        Assert.Equal(CrashReport.ExitCode, code);
+        var report = Assert.Single(Directory.GetFiles(folder, "crash-*.log"));
+        Assert.Contains("scene loaded: Gameplay", File.ReadAllText(report));
+        Assert.Contains(report, error.ToString());
+    }
 }
