@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using ImpactTruck.Platform.Storage;
 
 namespace ImpactTruck.Game.Scenes;
 
@@ -21,53 +22,17 @@ public static partial class ContentFile
         }
     }
 
-    /// <summary>
-    /// The one-line form of a JSON syntax or shape error, in the designer's words: which field wants
-    /// which kind of value, never the reader's own type names.
-    /// </summary>
-    public static string JsonError(string fileName, JsonException e)
+    /// <summary>The one-line form of a JSON syntax or shape error, in the designer's words.</summary>
+    public static string JsonError(string fileName, JsonException e) => $"{fileName}: {JsonWords.Describe(e, FieldOf)}";
+
+    /// <summary>"levels[3].objects[2].size[0]" as "level 3: field 'objects[2].size[0]'".</summary>
+    static string FieldOf(string path)
     {
-        string line = $"line {(e.LineNumber ?? 0) + 1}";
-        string message = e.Message.Split('\n')[0].TrimEnd();
-        var field = FieldOf(e.Path);
-        if (ConvertedTo().Match(message) is { Success: true } converted && field != null)
-            return $"{fileName}: {field} wants {KindOf(converted.Groups[1].Value)} ({line})";
-        if (UnknownProperty().Match(message) is { Success: true } unknown)
-            return $"{fileName}: unknown field '{unknown.Groups[1].Value}'{(field != null ? $" in {field}" : "")} ({line})";
-        return $"{fileName}: not valid JSON at {line}: {TypeNames().Replace(message, "")}";
+        var level = LevelPath().Match(path);
+        if (!level.Success) return $"field '{path}'";
+        return level.Groups[2].Length == 0 ? $"level {level.Groups[1].Value}" : $"level {level.Groups[1].Value}: field '{level.Groups[2].Value}'";
     }
-
-    /// <summary>"$.levels[3].objects[2].size[0]" as "level 3: field 'objects[2].size[0]'".</summary>
-    static string? FieldOf(string? path)
-    {
-        if (string.IsNullOrEmpty(path) || path == "$") return null;
-        string p = path.StartsWith("$.") ? path[2..] : path.TrimStart('$');
-        var level = LevelPath().Match(p);
-        if (level.Success)
-            return level.Groups[2].Length == 0 ? $"level {level.Groups[1].Value}" : $"level {level.Groups[1].Value}: field '{level.Groups[2].Value}'";
-        return $"field '{p}'";
-    }
-
-    static string KindOf(string type) => type switch
-    {
-        _ when type.Contains("Single") || type.Contains("Double") || type.Contains("Int32") || type.Contains("Int64") =>
-            type.StartsWith("System.Collections") ? "a list of numbers, as [1, 2, 3]" : "a number",
-        _ when type.Contains("Boolean") => "true or false",
-        _ when type.StartsWith("System.Collections") => "a list, as [ ... ]",
-        "System.String" => "a text in double quotes",
-        _ => "an object, as { ... }",
-    };
-
-    [GeneratedRegex(@"could not be converted to (\S+)\. Path")]
-    private static partial Regex ConvertedTo();
-
-    [GeneratedRegex(@"The JSON property '([^']*)' could not be mapped")]
-    private static partial Regex UnknownProperty();
 
     [GeneratedRegex(@"^levels\[(\d+)\]\.?(.*)$")]
     private static partial Regex LevelPath();
-
-    // the reader's messages may still name its own types; the designer needs only the position
-    [GeneratedRegex(@"\s*(Path|LineNumber|BytePositionInLine): [^|]*\|?")]
-    private static partial Regex TypeNames();
 }

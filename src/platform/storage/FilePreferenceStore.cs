@@ -41,7 +41,11 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
             foreach (var (k, v) in data.ints ?? new()) ints[k] = v;
             foreach (var (k, v) in data.floats ?? new()) floats[k] = v;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (JsonException e)
+        {
+            MoveAside(JsonWords.Describe(e));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             MoveAside(FirstLine(e.Message));
         }

@@ -64,6 +64,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
         var notice = Assert.Single(notices);
         Assert.Contains("damaged", notice);
         Assert.DoesNotContain('\n', notice);
+        Assert.DoesNotContain("System.", notice);
         Assert.Equal(0, store.GetInt("Cash"));
         Assert.Empty(store.Ints);
         var aside = Assert.Single(Directory.GetFiles(folder, "prefs.json.damaged-*"));
