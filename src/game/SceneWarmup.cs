@@ -50,7 +50,7 @@ public static class SceneWarmup
     /// <summary>The warm-up itself, on the calling thread (which it leaves with no context current).</summary>
     public static void WarmUp(ILogSink? log = null)
     {
-        var services = new HostServices { Offline = true };
+        var services = new HostServices { Offline = true, Physics = GameInstaller.Physics };
         if (log != null) services.LogSinks.Add(log);
         using var host = new GameHost(GameInstaller.Install, services);
         host.Start();

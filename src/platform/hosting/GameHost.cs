@@ -37,6 +37,7 @@ public sealed class GameHost : IDisposable
         Context.Systems.Add(new DeviceService(Context, Services.Device, Services.AddressLauncher, Services.Offline));
         Context.Systems.Add(new AudioSystem(Context, Services.AudioBackend()));
         Context.Systems.Add(new AnimationSystem(Context));
+        if (Services.Physics is { } physics) Context.Systems.Add(physics(Context));
         Context.Systems.Add(new UiSystem(input));
         foreach (var make in Services.Systems) Context.Systems.Add(make(Context));
         install?.Invoke(this);
