@@ -83,8 +83,10 @@ public static class GameplayScene
         }
 
         var tools = ToolsOf(current);
-        var yellow = TruckPrefabs.Build(root, "Yellow_Truck", TruckPrefabs.YellowPaint, tools, out var yellowRig);
-        var green = TruckPrefabs.Build(root, "Green_Truck", TruckPrefabs.GreenPaint, tools, out var greenRig);
+        var yellow = TruckPrefabs.Build(root, "Yellow_Truck", TruckOutfit.Paint(TruckPrefabs.YellowPaint), tools, out var yellowRig);
+        var green = TruckPrefabs.Build(root, "Green_Truck", TruckOutfit.Paint(TruckPrefabs.GreenPaint), tools, out var greenRig);
+        TruckOutfit.Mount(yellow);
+        TruckOutfit.Mount(green);
         foreach (var camera in yellowRig.GetComponentsInChildren<Camera>(true).Concat(greenRig.GetComponentsInChildren<Camera>(true)))
             camera.BackgroundColor = look.Sky;
 
@@ -121,6 +123,7 @@ public static class GameplayScene
             k.ResumeButton = dialogs.Resume;
         });
         managerObject.AddComponent<Frontend.QuickRestart>();
+        managerObject.AddComponent<Frontend.PauseWhenAway>(p => p.PauseButton = hud.Pause);
 
         var sounds = new SceneObject("ToolSounds", root);
         manager.PunchSound = Sound(sounds, "PunchSound", GameSounds.PunchHit, loop: false);

@@ -81,9 +81,9 @@ public static class LevelBuilder
             case "coin": return Coins.Coin(root, o.At);
             case "waves": return LevelsAProps.Waves(root, o.At, o.Yaw, win, new[] { new[] { -0.75f, 0.75f }, new[] { 0f }, new[] { -0.75f, 0.75f } }, o.Size?.Z ?? 9.1f);
             // dummies that take one pushing station in turn: the next steps up once the one before is gone
-            case "queue":
-                var turns = Enumerable.Repeat(new[] { 0f }, Math.Max(1, (int)(o.Size?.X ?? 2f))).ToArray();
-                return LevelsAProps.Waves(root, o.At, o.Yaw, win, turns, 0f);
+            case "queue": return LevelsAProps.Queue(root, o.At, o.Yaw, Math.Max(1, (int)(o.Size?.X ?? 2f)), win);
+            case "gate": return Props.Gate(root, o.At, o.Yaw, o.Size);
+            case "bombrack": return Props.BombRack(root, o.At, o.Yaw, Math.Max(1, (int)(o.Size?.X ?? 3f)));
             case "spawner": return Enemies.Spawner(root, o.At, o.Yaw, o.Size);
             case "sentry": return Enemies.Sentry(root, o.At, o.Yaw, o.Size);
             case "brawler": return Enemies.Brawler(root, o.At, o.Yaw);

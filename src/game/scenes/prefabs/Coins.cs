@@ -33,14 +33,19 @@ public static class Coins
         return o;
     }
 
-    /// <summary>Pays every coin and every destroyed target of <paramref name="levelRoot"/> to the controller's counters.</summary>
+    /// <summary>
+    /// Pays every coin and every destroyed target of <paramref name="levelRoot"/> to the controller's
+    /// counters while the level runs: once it has ended its coins are banked, and later ones would show but never pay.
+    /// </summary>
     public static void Bind(SceneObject levelRoot, gameManager manager)
     {
-        foreach (var coin in levelRoot.GetComponentsInChildren<CoinPickup>(true)) coin.Picked = manager.OnCoinsCount;
+        void Coins(int count) { if (manager.gameStatus == GameStatus.GamePlaying) manager.OnCoinsCount(count); }
+        void Kill() { if (manager.gameStatus == GameStatus.GamePlaying) manager.OnEnemyKill(); }
+        foreach (var coin in levelRoot.GetComponentsInChildren<CoinPickup>(true)) coin.Picked = Coins;
         var targets = new List<SceneObject?>();
         Collect(levelRoot, targets);
         if (targets.Count == 0) return;
-        levelRoot.AddComponent<KillReward>(k => { k.Targets = targets.ToArray(); k.Killed = manager.OnEnemyKill; });
+        levelRoot.AddComponent<KillReward>(k => { k.Targets = targets.ToArray(); k.Killed = Kill; });
     }
 
     static void Collect(SceneObject o, List<SceneObject?> into)
