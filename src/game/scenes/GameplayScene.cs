@@ -92,6 +92,9 @@ public static class GameplayScene
 
         var canvas = Ui.Canvas("Canvas", parent: root).SceneObject;
         var hud = Hud.Build(canvas, manager, current.Tools.Count);
+        if (current.Tools.Contains("LaserThrough")) CrossHair.Build(hud.Hud, yellow, green);
+        if (current.Index == 0) Hints.RobotTutorial(hud.Hud);
+        Guide.Build(root, catalogue);
         var dialogs = Prefabs.Dialogs.Build(canvas, manager, rateUs);
         rateUs.RateUsPopup = dialogs.RateUsPopup;
         foreach (var truck in new[] { yellow, green })
@@ -114,6 +117,7 @@ public static class GameplayScene
             k.ResumeButton = dialogs.Resume;
         });
         managerObject.AddComponent<Frontend.QuickRestart>();
+        managerObject.AddComponent<Frontend.PauseWhenAway>(p => p.PauseButton = hud.Pause);
 
         var sounds = new SceneObject("ToolSounds", root);
         manager.PunchSound = Sound(sounds, "PunchSound", GameSounds.PunchHit, loop: false);

@@ -31,6 +31,7 @@ static class VehicleScreen
 
         var canvas = Ui.Canvas("VehicleCanvas", parent: root).SceneObject;
         var hud = Ui.Panel(canvas, "hud").SceneObject;
+        Prefabs.Hints.CarTutorial(canvas);
         screen.hud = hud;
         var top = TopBar(hud);
         screen.NameText = Ui.Label(top, "NameText", vehicles[0].Name, 60, UiColor.White, new Vector2(0, 60), new Vector2(600, 80), new Vector2(0.5f, 0), bold: true);

@@ -27,7 +27,7 @@ public static class Coins
         Cylinder(spin, "Edge", Rim, Vector3.Zero, 1.2f, 0.12f, new Vector3(90, 0, 0));
         Box(spin, "Mark", Rim, new Vector3(0, 0, 0.09f), new Vector3(0.2f, 0.6f, 0.03f));
         spin.AddComponent<AutoMoveRotate>(r => r.RotationRate = new Vector3(0, 180, 0));
-        look.AddComponent<Bob>(b => { b.Height = 0.15f; b.Speed = 4f; });
+        look.AddComponent<Opponents.AnimationScript>(a => { a.isAnimated = a.isFloating = true; a.floatSpeed = 0.0075f; a.floatRate = 0.4f; });
         var chime = o.AddComponent<AudioSource>(s => s.Clip = GameSounds.Pickup);
         o.AddComponent<CoinPickup>(c => { c.Look = look; c.Chime = chime; });
         return o;
