@@ -20,7 +20,7 @@ static class QuickRestartWindowBench
 
     public static int Run()
     {
-        SceneWarmup.Start().Join();
+        SceneWarmup.WarmUp();
         var watch = new RestartWatch();
         var services = new HostServices { Headless = false, Seed = 7, Offline = true };
         services.Systems.Add(_ => new RaylibSceneRenderer());

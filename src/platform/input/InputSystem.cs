@@ -13,6 +13,8 @@ namespace ImpactTruck.Platform.Input;
 /// </summary>
 public sealed class InputSystem : EngineSystem
 {
+    public override SystemOrder Order => SystemOrder.Input;
+
     /// <summary>"Mouse X" and "Mouse Y" units per screen pixel of pointer motion.</summary>
     public const float AxisPerPixel = 0.1f;
     /// <summary>Stick travel below this reads 0 (a resting stick is never quite centred).</summary>

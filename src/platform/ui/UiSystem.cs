@@ -14,6 +14,8 @@ namespace ImpactTruck.Platform.UI;
 /// </summary>
 public sealed class UiSystem : EngineSystem, IPointerLayer
 {
+    public override SystemOrder Order => SystemOrder.Interface;
+
     readonly List<Canvas> canvases = new();
     readonly List<UiNode> nodes = new();
     long nextSerial;

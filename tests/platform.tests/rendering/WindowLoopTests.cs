@@ -188,4 +188,22 @@ public class WindowLoopTests
         Assert.Equal(30, host.Context.Time.FrameCount);
         Assert.Equal(0.5, host.Context.Time.RealTime, 4);
     }
+
+    sealed class Broken : Behaviour
+    {
+        protected internal override void OnFrame() => throw new InvalidOperationException("broken");
+    }
+
+    [Fact]
+    public void A_window_run_with_a_fault_exits_as_failed_after_its_picture()
+    {
+        var window = new FakeWindow(1000);
+        var (host, _, _) = Host(window);
+        using var _h = host;
+        host.Context.ThrowOnFaults = false;
+        new SceneObject("bad").AddComponent<Broken>();
+        int code = WindowLoop.Run(host, null, new HostOptions { ScreenshotPath = "fault.png", Frames = 3 }, window);
+        Assert.Equal(ScriptRunner.Failed, code);
+        Assert.Equal(Path.GetFullPath("fault.png"), window.SavedTo);
+    }
 }
