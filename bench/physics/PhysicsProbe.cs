@@ -42,13 +42,13 @@ static class PhysicsProbe
         return 0;
     }
 
-    /// <summary>Ours and Jitter's µs per step, their ratio, the game's contact calls inside ours, the ratio without them, bodies awake of all.</summary>
+    /// <summary>Ours and Jitter's µs per step, their ratio, the game's contact calls inside ours, the ratio without them, bodies awake of all, bytes allocated per step.</summary>
     static string Row(StepTimes t)
     {
         double us = 1e6 / Stopwatch.Frequency / Math.Max(1, t.Steps);
         double jitter = Math.Max(1, t.JitterTicks);
         return $"{t.WholeTicks * us,6:0.0} {t.JitterTicks * us,6:0.0} {t.WholeTicks / jitter,5:0.00} {t.HandlerTicks * us,5:0.0} {(t.WholeTicks - t.HandlerTicks) / jitter,5:0.00} " +
-               $"{t.AwakeBodies / (double)Math.Max(1, t.Steps),4:0}/{t.Bodies / (double)Math.Max(1, t.Steps),-4:0}";
+               $"{t.AwakeBodies / (double)Math.Max(1, t.Steps),4:0}/{t.Bodies / (double)Math.Max(1, t.Steps),-4:0} {t.AllocatedBytes / (double)Math.Max(1, t.Steps),6:0.0} B";
     }
 
     static JitterPhysicsWorld World(GameHost host) => host.Context.Service<JitterPhysicsWorld>()!;

@@ -155,7 +155,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
         }
         events.Clear();
         foreach (var (key, _) in current) events.Add(new Event(key, !previous.ContainsKey(key)));
-        CollectionsMarshal.AsSpan(events).Sort(new NewestFirst());
+        SpanSort.Sort(CollectionsMarshal.AsSpan(events), new NewestFirst());
         (previous, current) = (current, previous);
         current.Clear();
 

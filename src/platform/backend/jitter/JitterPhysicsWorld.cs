@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Physics;
 using Jitter2;
@@ -345,8 +346,12 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
 
     // ---- the step ----
 
-    static readonly Comparison<PhysicsBody> ParentsFirst = (x, y) =>
-        x.Depth != y.Depth ? x.Depth.CompareTo(y.Depth) : x.Index.CompareTo(y.Index);
+    /// <summary>Parents before their children, then creation order (a struct: sorting allocates nothing).</summary>
+    readonly struct ParentsFirst : IComparer<PhysicsBody>
+    {
+        public int Compare(PhysicsBody? x, PhysicsBody? y) =>
+            x!.Depth != y!.Depth ? x.Depth.CompareTo(y.Depth) : x.Index.CompareTo(y.Index);
+    }
 
     /// <summary>Set by benchmarks: every step adds its whole time and Jitter's own step inside it.</summary>
     internal StepTimes? Times;
@@ -354,6 +359,7 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
     public override void PhysicsStep(float step)
     {
         long started = Times != null ? Stopwatch.GetTimestamp() : 0;
+        long allocated = Times != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
         Sync();
         int n = ++stepNumber;
 
@@ -362,7 +368,7 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
         Prepare(moved, n);
         Prepare(kinematics, n);
         Prepare(queued, n);
-        scratch.Sort(ParentsFirst);
+        SpanSort.Sort(CollectionsMarshal.AsSpan(scratch), new ParentsFirst());
         for (int i = 0; i < scratch.Count; i++)
         {
             var b = scratch[i];
@@ -383,7 +389,7 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
         scratch.Clear();
         foreach (var jb in world.RigidBodies.Active)
             if (jb.Tag is PhysicsBody b && b.IsDynamic) scratch.Add(b);
-        scratch.Sort(ParentsFirst);
+        SpanSort.Sort(CollectionsMarshal.AsSpan(scratch), new ParentsFirst());
         writingPoses = true;
         try
         {
@@ -396,7 +402,7 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
         contacts.Dispatch(n);
         foreach (var jb in world.RigidBodies.Active)
             if (jb.Tag is PhysicsBody b) b.AwakeStep = n;
-        Times?.Add(Stopwatch.GetTimestamp() - started, jitterEnded - jitterStarted, world.RigidBodies.ActiveCount, bodies.Count);
+        Times?.Add(Stopwatch.GetTimestamp() - started, jitterEnded - jitterStarted, world.RigidBodies.ActiveCount, bodies.Count, GC.GetAllocatedBytesForCurrentThread() - allocated);
     }
 
     void Prepare(List<PhysicsBody> list, int step)
