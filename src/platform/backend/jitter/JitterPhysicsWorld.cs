@@ -194,6 +194,7 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
             link.Joint.link = null;
             if (joints.Contains(link.Joint) && !pendingJoints.Contains(link.Joint)) pendingJoints.Add(link.Joint);
         }
+        contacts.Forget(b);
         b.Remove();
         SwapRemove(bodies, b, ref b.Slot, static x => ref x.Slot);
         if (b.KinematicSlot >= 0) SwapRemove(kinematics, b, ref b.KinematicSlot, static x => ref x.KinematicSlot);
@@ -374,6 +375,7 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
             var b = scratch[i];
             if (b.IsKinematic) { if (b.FollowObject()) b.MovedStep = n; }
             else if (b.InMoved && b.Object.PoseVersion != b.SeenPose) { b.TakePose(); b.MovedStep = n; }
+            if (b.MovedStep == n && b.Parked.Count > 0) contacts.Unpark(b);
             b.SeenPose = b.Object.PoseVersion;
             if (b.InQueued) { b.InQueued = false; b.ApplyQueued(); }
             b.InMoved = false;
@@ -397,6 +399,8 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
         }
         finally { writingPoses = false; }
 
+        foreach (var jb in world.RigidBodies.Active)
+            if (jb.Tag is PhysicsBody { Parked.Count: > 0 } woken) contacts.Unpark(woken);
         contacts.FindKinematicTriggerPairs(world.DynamicTree, kinematics, n);
         contacts.HandlerTimes = Times;
         contacts.Dispatch(n);
