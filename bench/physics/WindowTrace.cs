@@ -21,10 +21,13 @@ static class WindowTrace
             Console.Error.WriteLine("usage: physics-window-trace LEVEL FILE");
             return 2;
         }
-        SceneWarmup.Start();
+        SceneWarmup.WarmUp();
         var services = new HostServices
         {
-            Headless = false, Seed = 7, Offline = true, Clock = new FixedStepClock(GameHost.HeadlessFrame),
+            Headless = false,
+            Seed = 7,
+            Offline = true,
+            Clock = new FixedStepClock(GameHost.HeadlessFrame),
             Physics = GameInstaller.Physics,
         };
         services.Systems.Add(_ => new RaylibSceneRenderer());

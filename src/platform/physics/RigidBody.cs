@@ -55,7 +55,8 @@ public class RigidBody : Component
     public Vector3 Velocity
     {
         get => body?.Velocity ?? velocity;
-        set { velocity = value; if (body != null) body.Velocity = value; }
+        // a body put in motion is awake: a resting, sleeping prop that is struck flies
+        set { velocity = value; if (body == null) return; body.Velocity = value; if (value != Vector3.Zero) body.SetAwake(true); }
     }
 
     /// <summary>Angular velocity in radians per second, world axes.</summary>

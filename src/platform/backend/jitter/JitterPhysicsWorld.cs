@@ -20,6 +20,8 @@ namespace ImpactTruck.Platform.Backend.Jitter;
 /// </summary>
 public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
 {
+    public override SystemOrder Order => SystemOrder.Physics;
+
     public const int Substeps = 4;
     public static readonly Vector3 DefaultGravity = new(0, -9.81f, 0);
 
