@@ -22,6 +22,8 @@ public sealed class ReplayViewerUi
     static readonly UiColor Text = UiColor.White;
     static readonly UiColor Soft = UiColor.FromHex("#C9C1E8");
 
+    public const string KeyHint = "Space play · ←/→ frame · 1-7 or -/= speed · C camera · P photo · F2 save · Esc back";
+
     public static readonly string[] SpeedButtons = { "Speed_1_16", "Speed_1_8", "Speed_1_4", "Speed_1_2", "Speed_1", "Speed_2", "Speed_4" };
     public static readonly string[] CameraButtons = { "CameraChase", "CameraOrbit", "CameraDirector" };
 
@@ -60,7 +62,7 @@ public sealed class ReplayViewerUi
         Ui.Button(top, "ReplayClose", new Vector2(596, 0), new Vector2(56, 46), Leave, v.Close, icon: Icon.Cross);
         ui.Hud = Ui.Label(ui.Panel, "ReplayHud", "", 22, Text, new Vector2(20, 84), new Vector2(600, 34), new Vector2(0, 0), TextAlign.Left);
         ui.Hud.SceneObject.GetComponent<UiRect>()!.Pivot = new Vector2(0, 0.5f);
-        ui.Notice = Ui.Label(ui.Panel, "ReplayNotice", "", 22, Soft, new Vector2(-20, 84), new Vector2(700, 34), new Vector2(1, 0), TextAlign.Right);
+        ui.Notice = Ui.Label(ui.Panel, "ReplayNotice", KeyHint, 20, Soft, new Vector2(-20, 84), new Vector2(760, 34), new Vector2(1, 0), TextAlign.Right);
         ui.Notice.SceneObject.GetComponent<UiRect>()!.Pivot = new Vector2(1, 0.5f);
 
         var bottom = Ui.Image(ui.Panel, "ReplayBottomBar", null, Bar, new Vector2(0, -66), new Vector2(1280, 132), new Vector2(0.5f, 1)).SceneObject;
@@ -81,14 +83,12 @@ public sealed class ReplayViewerUi
                 .SceneObject.GetComponent<Image>()!;
         }
         ui.Speed = Ui.Label(bottom, "ReplaySpeed", "1×", 24, Text, new Vector2(330, 28), new Vector2(90, 40), bold: true);
-        Ui.Label(bottom, "ReplayKeys", "Space play · ←/→ frame · -/= speed · C camera · P photo · Esc back", 16, Soft,
-            new Vector2(520, 28), new Vector2(250, 44), alignment: TextAlign.Left);
 
         ui.Photo = Ui.Panel(ui.Root, "PhotoMode", active: false).SceneObject;
         ui.PhotoHintRow = Ui.Image(ui.Photo, "PhotoBar", null, Bar, new Vector2(0, -34), new Vector2(1280, 68), new Vector2(0.5f, 1)).SceneObject;
         ui.PhotoHint = Ui.Label(ui.PhotoHintRow, "PhotoHint", "", 20, Text, new Vector2(-160, 0), new Vector2(900, 56), alignment: TextAlign.Left);
         Ui.Button(ui.PhotoHintRow, "FovWider", new Vector2(330, 0), new Vector2(56, 46), Idle, () => v.ChangeFieldOfView(5f), "+");
-        Ui.Button(ui.PhotoHintRow, "FovNarrower", new Vector2(392, 0), new Vector2(56, 46), Idle, () => v.ChangeFieldOfView(-5f), "−");
+        Ui.Button(ui.PhotoHintRow, "FovNarrower", new Vector2(392, 0), new Vector2(56, 46), Idle, () => v.ChangeFieldOfView(-5f), "-");
         Ui.Button(ui.PhotoHintRow, "PhotoSave", new Vector2(490, 0), new Vector2(120, 46), Chosen, v.TakePhoto, "SNAP");
         Ui.Button(ui.PhotoHintRow, "PhotoBack", new Vector2(596, 0), new Vector2(56, 46), Leave, v.Back, icon: Icon.Cross);
         return ui;

@@ -14,7 +14,9 @@ public static class PoseCodec
     const int PositionLimit = (1 << 23) - 1;
     const float RotationRange = 0.70710678f;
     const int RotationBits = 20;
-    const int RotationMax = (1 << RotationBits) - 1;
+    const int RotationMask = (1 << RotationBits) - 1;
+    // symmetric about zero, so that an axis-aligned turn comes back exact
+    const int RotationHalf = (1 << (RotationBits - 1)) - 1;
 
     public static int Quantise(float v)
     {
@@ -40,8 +42,8 @@ public static class PoseCodec
         for (int i = 0; i < 4; i++)
         {
             if (i == largest) continue;
-            float unit = (c[i] * sign / RotationRange + 1f) * 0.5f;
-            ulong bits = (ulong)Math.Clamp((int)MathF.Round(unit * RotationMax), 0, RotationMax);
+            int step = Math.Clamp((int)MathF.Round(c[i] * sign / RotationRange * RotationHalf), -RotationHalf, RotationHalf);
+            ulong bits = (ulong)(step + RotationHalf);
             packed |= bits << shift;
             shift += RotationBits;
         }
@@ -57,8 +59,8 @@ public static class PoseCodec
         for (int i = 0; i < 4; i++)
         {
             if (i == largest) continue;
-            float unit = ((packed >> shift) & RotationMax) / (float)RotationMax;
-            c[i] = (unit * 2f - 1f) * RotationRange;
+            int q = (int)((packed >> shift) & RotationMask) - RotationHalf;
+            c[i] = q / (float)RotationHalf * RotationRange;
             sum += c[i] * c[i];
             shift += RotationBits;
         }

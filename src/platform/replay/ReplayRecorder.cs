@@ -41,7 +41,7 @@ public sealed class ReplayRecorder : EngineSystem
     Live[] live = new Live[512];
     (Vector3 Centre, float Radius, float Opacity)[] shadowPlaces = new (Vector3, float, float)[64];
     MeshRenderer?[] renderers = new MeshRenderer?[512];
-    int valueCount, stamp, sinceKey;
+    int valueCount, stamp, sinceKey, lastVoice;
     float runTime, lastCapture;
     bool captured;
 
@@ -69,6 +69,7 @@ public sealed class ReplayRecorder : EngineSystem
         present.Clear();
         Array.Clear(renderers);
         valueCount = 0;
+        lastVoice = context.Service<AudioSystem>() is { Voices.Count: > 0 } audio ? audio.Voices.Max(v => v.Id) : 0;
         runTime = 0;
         sinceKey = 0;
         captured = false;
@@ -106,11 +107,14 @@ public sealed class ReplayRecorder : EngineSystem
     {
         if (context.Service<AudioSystem>() is not { } audio) return;
         var voices = audio.Voices;
-        long frame = context.Time.FrameCount;
+        int newest = lastVoice;
         for (int i = 0; i < voices.Count; i++)
         {
             var v = voices[i];
-            if (v.startFrame != frame || v.Loop) continue;
+            // voice ids only grow: the ones above the last seen started since
+            if (v.Id <= lastVoice) continue;
+            newest = Math.Max(newest, v.Id);
+            if (v.Loop) continue;
             if (!clipOf.TryGetValue(v.Clip, out int clip))
             {
                 clip = Recording.Clips.Count;
@@ -120,6 +124,7 @@ public sealed class ReplayRecorder : EngineSystem
             var at = v.Source.SceneObject is { } o ? o.Position : Vector3.Zero;
             Recording.AddEvent(new ReplayEvent { Time = runTime, Kind = ReplayEventKind.Sound, Position = at, Index = clip, Volume = v.appliedVolume });
         }
+        lastVoice = newest;
     }
 
     void Capture()
