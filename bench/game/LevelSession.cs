@@ -1,5 +1,6 @@
 using ImpactTruck.Game;
 using ImpactTruck.Platform.Hosting;
+using ImpactTruck.Platform.Scripting;
 
 namespace ImpactTruck.Bench.Game;
 

@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using ImpactTruck.Platform.Hosting;
+using ImpactTruck.Platform.Scripting;
 
 namespace ImpactTruck.Bench.Game;
 

@@ -8,8 +8,8 @@ namespace ImpactTruck.Bench.Game;
 
 /// <summary>
 /// `game-window [LEVEL]` (under Xvfb): plays a level's solution in the window with the frame cap off
-/// and times drawn frames from its first strike to its end. Each drawn frame runs one game frame of
-/// 1/60 s whatever the real time, so the solution plays exactly as it does headless. The scenes are
+/// and times drawn frames from its first strike to its end. The fixed-step clock makes each drawn
+/// frame one game frame of 1/60 s whatever the real time, so the solution plays as it does headless. The scenes are
 /// warmed first, as the game does while its splash shows; `cold` leaves that out, to see the JIT in
 /// the first load.
 /// </summary>
@@ -22,42 +22,40 @@ static class LevelWindowBench
     {
         int level = args.Length > 1 && int.TryParse(args[1], out int n) ? n : LevelSession.Busiest;
         if (!args.Contains("cold")) SceneWarmup.Start().Join();
-        var clock = new FixedStepClock();
-        var services = new HostServices { Headless = false, Seed = 7, Offline = true };
+        var probe = new FrameProbe();
+        var services = new HostServices { Headless = false, Seed = 7, Offline = true, Clock = new FixedStepClock(GameHost.HeadlessFrame) };
         services.LogSinks.Add(new StandardErrorLogSink());
         services.Systems.Add(_ => new RaylibSceneRenderer());
-        services.Systems.Add(_ => clock);
+        services.Systems.Add(_ => probe);
         using var host = new GameHost(GameInstaller.Install, services);
-        clock.Host = host;
+        probe.Host = host;
         var script = LevelSession.Solution(host, level);
         host.Start();
-        int code = WindowLoop.Run(host, script, new HostOptions());
+        int code = WindowLoop.Run(host, script, new HostOptions(), new RaylibWindowFactory());
         Console.WriteLine($"level {level}, solution {(code == 0 ? "passed" : $"failed ({code})")}");
-        clock.Report();
+        probe.Report();
         return code;
     }
 
     /// <summary>
-    /// Holds the window's clock and runs one 1/60 s game frame per drawn frame instead; records the
-    /// time between drawn frames once the first strike is due.
+    /// Records the time between drawn frames once the first strike is due, and the longest game
+    /// frame before it (the one that loads the level).
     /// </summary>
-    sealed class FixedStepClock : EngineSystem, IClockHold
+    sealed class FrameProbe : EngineSystem
     {
         public GameHost Host = null!;
         readonly List<double> frames = new(2000);
-        long last, bytesAtStart;
+        long last, bytesAtStart, frameStart;
         double longestBefore;
         int gameFrames;
 
-        public bool HoldsClock => true;
+        public override void BeginFrame() => frameStart = Stopwatch.GetTimestamp();
 
-        public void OnHeldFrame(float realDelta)
+        public override void EndFrame()
         {
-            long start = Stopwatch.GetTimestamp();
-            Host.RunFrame(GameHost.HeadlessFrame);
-            if (gameFrames < FirstStrikeFrame) longestBefore = Math.Max(longestBefore, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             // measure the work, not the frame cap
             Host.Context.Time.TargetFrameRate = 0;
+            if (gameFrames < FirstStrikeFrame) longestBefore = Math.Max(longestBefore, Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
             gameFrames++;
         }
 

@@ -29,7 +29,7 @@ static class RenderBench
             if (timed) h.Context.Time.TargetFrameRate = 0;
         }, services);
         host.Start();
-        int code = WindowLoop.Run(host, null, options);
+        int code = WindowLoop.Run(host, null, options, new RaylibWindowFactory());
         if (timed) probe.Report();
         return code;
     }

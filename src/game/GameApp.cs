@@ -1,9 +1,11 @@
+using ImpactTruck.Game.Ads;
 using ImpactTruck.Platform.Analytics;
 using ImpactTruck.Platform.Audio;
 using ImpactTruck.Platform.Backend.Raylib;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Device;
 using ImpactTruck.Platform.Hosting;
+using ImpactTruck.Platform.Scripting;
 using ImpactTruck.Platform.Storage;
 
 namespace ImpactTruck.Game;
@@ -21,7 +23,7 @@ public static class GameApp
         if (options == null)
         {
             error.WriteLine($"impacttruck: {problem}");
-            error.WriteLine(HostOptions.Usage);
+            error.WriteLine(string.Format(HostOptions.Usage, GameIdentity.Program));
             return 2;
         }
 
@@ -31,11 +33,17 @@ public static class GameApp
             return 2;
         }
 
+        if (!options.Headless && options.FrameTimes != FrameTimes.Default)
+        {
+            error.WriteLine("impacttruck: --frame-time simulates frames headless; add --headless");
+            return 2;
+        }
+
         if (options.ReplayPath != null && options.Headless) return Replay.ReplayCommandLine.Check(options.ReplayPath, output, error);
         Platform.Replay.ReplayRecording? replay = null;
         if (options.ReplayPath != null && (replay = Replay.ReplayCommandLine.Load(options.ReplayPath, error)) == null) return 2;
 
-        string dataDir = options.ResolveDataDir();
+        string dataDir = options.ResolveDataDir(GameIdentity.DataFolder);
         var early = new List<string>();
         // notices raised before the engine's log exists are kept and logged once it does
         void Report(string line)
@@ -61,13 +69,22 @@ public static class GameApp
             // headless runs are silent; a window run opens the sound device if there is one
             AudioBackend = options.Headless ? () => new SilentAudioBackend() : AudioRaylibBackend.Create,
             AddressLauncher = new SystemAddressLauncher(),
+            Device = new DeviceSettings { ApplicationIdentifier = GameIdentity.AppId },
+            Title = GameIdentity.Title,
         };
         services.LogSinks.Add(new StandardErrorLogSink());
         services.LogSinks.Add(logFile);
-        // the 3D renderer first: systems draw in registration order and the interface goes on top
-        if (!options.Headless) services.Systems.Add(_ => new RaylibSceneRenderer());
+        if (!options.Headless)
+        {
+            // the 3D renderer first: systems draw in registration order and the interface goes on top
+            services.Systems.Add(_ => new RaylibSceneRenderer());
+            services.Clock = new RealClock();
+            services.AdView = context => new AdOverlay(new TruckAdArt(), new UiRaylibPainter(context.Log));
+        }
 
         using var host = new GameHost(GameInstaller.Install, services);
+        // the run's verdict reports faults; the player's game never stops for one
+        host.Context.ThrowOnFaults = false;
         foreach (var line in early) Log.Error(line);
 
         ScriptRunner? script = null;
@@ -89,7 +106,9 @@ public static class GameApp
         else host.Start();
         // a window run shows the splash for seconds: enough to compile the scenes that follow
         if (!options.Headless) SceneWarmup.Start();
-        int code = options.Headless ? HeadlessLoop.Run(host, script) : WindowLoop.Run(host, script, options);
+        int code = options.Headless
+            ? HeadlessLoop.Run(host, script, frameTimes: options.FrameTimes, seed: options.Seed)
+            : WindowLoop.Run(host, script, options, new RaylibWindowFactory());
         if (script != null) output.WriteLine(code == 0 ? "script passed" : $"script failed ({code})");
         return code;
     }

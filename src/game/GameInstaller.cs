@@ -1,5 +1,6 @@
 using ImpactTruck.Platform.Ads;
 using ImpactTruck.Platform.Hosting;
+using ImpactTruck.Platform.Scripting;
 
 namespace ImpactTruck.Game;
 
@@ -14,6 +15,7 @@ public static class GameInstaller
         CoreScriptCommands.Register(table);
         UiScriptCommands.Register(table);
         AdScriptCommands.Register(table);
+        FaultScriptCommands.Register(table);
         return table;
     }
 

@@ -45,7 +45,7 @@ public class CameraController : Behaviour
     protected override void OnPhysicsStep()
     {
         if (SceneObject.IsGone(target)) return;
-        var t = target!;
+        var t = target;
         if (useRotation)
         {
             goalPos = OffsetPosition(t);

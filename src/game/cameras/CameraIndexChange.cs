@@ -23,7 +23,7 @@ public class CameraIndexChange : Behaviour
 
     protected override void OnFrame()
     {
-        if (PlayerInput.IsKeyPressed(Key.C)) changeCamera();
+        if (PlayerInput.IsActionPressed(InputAction.Camera)) changeCamera();
     }
 
     public void changeCamera()

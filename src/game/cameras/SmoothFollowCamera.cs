@@ -15,7 +15,7 @@ public class SmoothFollowCamera : Behaviour
     protected override void OnLateFrame()
     {
         if (SceneObject.IsGone(target)) return;
-        var t = target!;
+        var t = target;
         float dt = GameTime.DeltaTime;
         float wantedYaw = t.EulerAngles.Y;
         float wantedHeight = t.Position.Y + height;

@@ -11,7 +11,7 @@ public class SmoothLookAt : Behaviour
     protected override void OnLateFrame()
     {
         if (SceneObject.IsGone(target)) return;
-        var dir = target!.Position - Position;
+        var dir = target.Position - Position;
         if (dir.LengthSquared() < 1e-10f) return;
         var goal = MathUtil.LookRotation(dir, Axes.Up);
         Rotation = System.Numerics.Quaternion.Slerp(Rotation, goal, Math.Clamp(10f * GameTime.DeltaTime, 0f, 1f));

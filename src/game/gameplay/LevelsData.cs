@@ -19,6 +19,8 @@ public sealed class LevelsData
     /// <summary>Designer's climate number; nothing reads it.</summary>
     public int ClimateNum;
     public Trucks trucks;
+    /// <summary>Seconds left that a win needs for two and for three stars.</summary>
+    public StarRating Stars = StarRating.ForTimeLimit(90f);
     /// <summary>The tool buttons the level offers, in screen-slot order.</summary>
     public SceneObject?[] ImpactButtons = [];
 }

@@ -83,5 +83,12 @@ public static class PrefKeys
         LevelsPrefix + Decimal(sceneNumber) + "_" + Decimal(levelIndex);
 
     // plain decimal, no leading zeros, no culture-dependent minus sign
+    /// <summary>Most stars won on a level (0 to 3), by level index from 0.</summary>
+    public const string BestStarsPrefix = "BestStars_";
+    /// <summary>Whole seconds of a level's fastest win, by level index from 0.</summary>
+    public const string BestTimePrefix = "BestTime_";
+    public static string BestStars(int levelIndex) => BestStarsPrefix + Decimal(levelIndex);
+    public static string BestTime(int levelIndex) => BestTimePrefix + Decimal(levelIndex);
+
     static string Decimal(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

@@ -23,6 +23,6 @@ public sealed class StartOfTheGame : Behaviour
     static void Activate(SceneObject? root, string field)
     {
         if (SceneObject.IsGone(root)) Log.Warning($"StartOfTheGame: {field} is not set; nothing to start");
-        else root!.SetActive(true);
+        else root.SetActive(true);
     }
 }

@@ -117,7 +117,7 @@ public partial class gameManager
     IEnumerator LoadingWait(string SceneName, float TimeToLoad)
     {
         Switch(NextWaveIndication, false, nameof(NextWaveIndication));
-        if (!SceneObject.IsGone(Player)) Player!.SetActive(false);
+        if (!SceneObject.IsGone(Player)) Player.SetActive(false);
         Switch(Loading, true, nameof(Loading));
         SetLoadingText();
         yield return Wait.Seconds(LoadingAdDelay);

@@ -64,7 +64,7 @@ public partial class gameManager
             var slot = i < References.Length ? References[i] : null;
             if (SceneObject.IsGone(button)) continue;
             if (SceneObject.IsGone(slot)) { ReportMissing($"{nameof(References)}[{i}]"); continue; }
-            MoveToSlot(button!, slot!);
+            MoveToSlot(button, slot);
         }
     }
 
@@ -93,7 +93,7 @@ public partial class gameManager
         GameTime.TimeScale = 1f;
         IsCompleted = false;
         foreach (var dialog in Dialogs)
-            if (!SceneObject.IsGone(dialog)) dialog!.SetActive(false);
+            if (!SceneObject.IsGone(dialog)) dialog.SetActive(false);
         BindLevelObjects();
         OnSetPlayerPosition();
         GameTime.TimeScale = 1f;
@@ -122,7 +122,7 @@ public partial class gameManager
 
     SceneObject? ChildOf(SceneObject? parent, int index, string field)
     {
-        if (!SceneObject.IsGone(parent) && index < parent!.ChildCount) return parent.GetChild(index);
+        if (!SceneObject.IsGone(parent) && index < parent.ChildCount) return parent.GetChild(index);
         ReportMissing($"{field} child {index}");
         return null;
     }
@@ -138,10 +138,10 @@ public partial class gameManager
             case Trucks.Green_Truck: Player = Green_Truck; break;
         }
         if (SceneObject.IsGone(Player)) { ReportMissing(nameof(Player)); return; }
-        Player!.SetActive(true);
+        Player.SetActive(true);
         var start = level.LevelsPosition;
         if (SceneObject.IsGone(start)) { ReportMissing($"{nameof(AllLevelsData)}[{LevelNumber}].{nameof(LevelsData.LevelsPosition)}"); return; }
-        Player.LocalPosition = start!.Position;
+        Player.LocalPosition = start.Position;
         Player.LocalRotation = start.Rotation;
     }
 

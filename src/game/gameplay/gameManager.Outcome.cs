@@ -25,6 +25,17 @@ public partial class gameManager
         AnalyticsCore.EventReport(analyticsScenes.GamePlay, analyticsGameEvents.LevelFailed, "=" + StoredLevelText());
     }
 
+    /// <summary>What ended the level, for the failure panel; the countdown's end needs none (<see cref="IsTimeOver"/>).</summary>
+    public string FailReason { get; private set; } = "";
+
+    /// <summary>The level is lost for a reason the failure panel shows.</summary>
+    public void OnLevelFail(string reason)
+    {
+        if (gameStatus != GameStatus.GamePlaying || IsCompleted || isGameOver) return;
+        FailReason = reason;
+        OnLevelFail();
+    }
+
     IEnumerator MissionFailed()
     {
         Switch(LevelParent, false, nameof(LevelParent));
@@ -48,21 +59,16 @@ public partial class gameManager
     public void OnLevelComplete()
     {
         if (gameStatus != GameStatus.GamePlaying || IsCompleted) return;
-        var start = CurrentLevel?.LevelsPosition;
+        // the truck stops where it won, so the view stays on the scene of the win under the panel
         if (SceneObject.IsGone(Player)) ReportMissing(nameof(Player));
-        else if (SceneObject.IsGone(start)) ReportMissing($"{nameof(AllLevelsData)}[{LevelNumber}].{nameof(LevelsData.LevelsPosition)}");
-        else
+        else if (Player!.GetComponent<RigidBody>() is { } body)
         {
-            Player!.LocalPosition = start!.Position;
-            // put back at rest, or the truck keeps its speed from the start point until it is hidden
-            if (Player.GetComponent<RigidBody>() is { } body)
-            {
-                body.Velocity = Vector3.Zero;
-                body.AngularVelocity = Vector3.Zero;
-            }
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
         }
         Switch(timeAlarm, false, nameof(timeAlarm));
         gameStatus = GameStatus.LevelComplete;
+        RecordWin();
         StartSequence(MissionCompleted());
         if (RateUs.instance is { } rateUs) rateUs.CheckForRateUs();
         else ReportMissing($"{nameof(RateUs)}.{nameof(RateUs.instance)}");
@@ -122,7 +128,7 @@ public partial class gameManager
     void ShowPicture(Image? image, Picture? picture, string field)
     {
         if (Component.IsGone(image)) { ReportMissing(field); return; }
-        image!.Picture = picture;
+        image.Picture = picture;
         image.SetNativeSize();
     }
 }

@@ -83,7 +83,7 @@ public partial class gameManager
 
     void PlayTimerAlarm()
     {
-        var animator = Component.IsGone(gamePlayTime) ? null : gamePlayTime!.SceneObject.GetComponent<AnimationController>();
+        var animator = Component.IsGone(gamePlayTime) ? null : gamePlayTime.SceneObject.GetComponent<AnimationController>();
         if (animator == null) ReportMissing($"{nameof(gamePlayTime)} animation controller");
         else animator.Play(TimerAlarmState);
     }

@@ -111,7 +111,7 @@ public partial class gameManager : Behaviour
     void Switch(SceneObject? target, bool active, string field)
     {
         if (SceneObject.IsGone(target)) ReportMissing(field);
-        else target!.SetActive(active);
+        else target.SetActive(active);
     }
 
     void SwitchDialog(int index, bool active)
@@ -124,13 +124,13 @@ public partial class gameManager : Behaviour
     void SwitchObjectOf(Component? target, bool active, string field)
     {
         if (Component.IsGone(target)) ReportMissing(field);
-        else target!.SceneObject.SetActive(active);
+        else target.SceneObject.SetActive(active);
     }
 
     void ShowText(TextLabel? label, string text, string field)
     {
         if (Component.IsGone(label)) ReportMissing(field);
-        else label!.Text = text;
+        else label.Text = text;
     }
 
     void ReportMissing(string field) => missing.Once($"gameManager: {field} is not set; skipped");

@@ -47,7 +47,7 @@ public class CheckTriggers : Behaviour
             HealthCounter = 1;
             var body = SceneObject.GetComponent<RigidBody>();
             if (body != null) body.Drag = 100f;
-            gameManager.instance?.OnLevelFail();
+            gameManager.instance?.OnLevelFail(other.SceneObject.GetComponentInParent<FailureCause>()?.Reason ?? FailureCause.OffTheRoad);
         }
     }
 
@@ -73,7 +73,7 @@ public class CheckTriggers : Behaviour
             case 1:
                 GetLife?.SetActive(false);
                 once = false;
-                gameManager.instance?.OnLevelFail();
+                gameManager.instance?.OnLevelFail(FailureCause.LastLife);
                 break;
         }
     }
@@ -85,4 +85,15 @@ public class CheckTriggers : Behaviour
         yield return Wait.Seconds(time);
         once = false;
     }
+}
+
+/// <summary>On a failure zone: the line the failure panel shows when the truck ends there.</summary>
+public sealed class FailureCause : Behaviour
+{
+    public const string Pit = "The truck fell into the pit.";
+    public const string Water = "The truck drove into the water.";
+    public const string LastLife = "The truck crashed once too often: no lives left.";
+    public const string OffTheRoad = "The truck left the road.";
+
+    public string Reason = OffTheRoad;
 }

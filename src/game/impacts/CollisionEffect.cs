@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using ImpactTruck.Game.Cameras;
 using ImpactTruck.Game.Gameplay;
 using ImpactTruck.Game.Tools;
 using ImpactTruck.Platform.Core;
@@ -10,7 +11,9 @@ namespace ImpactTruck.Game.Impacts;
 /// <summary>
 /// Makes a target react to what touches it, by tag alone: damaging tool parts, flames, bombs,
 /// trampolines and the pushing plate. Destroying the target's first child ("Damageable") is what
-/// destroying a target means.
+/// destroying a target means. Parts of the same target with bodies of their own (a ragdoll's limbs)
+/// hand their touches here, so a strike that meets only an arm still hits; one thing touching
+/// several parts at once is one hit, not one per part.
 /// </summary>
 public class CollisionEffect : Behaviour
 {
@@ -28,17 +31,68 @@ public class CollisionEffect : Behaviour
     public SceneObject? Bomb;
     public SceneObject? LaserDoll;
 
+    /// <summary>Real seconds in which the same thing touching another part of the target is the same strike.</summary>
+    public const float StrikeSeconds = 0.4f;
+
+    readonly List<(SceneObject Toucher, float At, bool ByPart)> recentTouches = new();
+
     protected override void OnFirstActive() => instance = this;
+
+    /// <summary>A part of this target that has its own body was touched through a trigger.</summary>
+    public void OnPartTriggerStart(ContactInfo other)
+    {
+        // a pad throws the dummy by its hips; a limb brushing it adds nothing
+        if (other.Tag == TargetTags.Trampoline || !Whole) return;
+        if (NewStrike(other, byPart: true)) TriggerReaction(other);
+    }
+
+    /// <summary>A part of this target that has its own body started a solid collision.</summary>
+    public void OnPartCollisionStart(ContactInfo other)
+    {
+        if (other.Tag == TargetTags.Trampoline || !Whole) return;
+        if (NewStrike(other, byPart: true)) CollisionReaction(other);
+    }
+
+    /// <summary>The target can still be destroyed: what is left of a wrecked one is no target for its limbs' touches.</summary>
+    bool Whole => FirstChild?.Tag == TargetTags.Damageable;
+
+    static bool Reacts(string tag) =>
+        tag == TargetTags.Trampoline || tag == ToolContract.Damage || tag == ToolContract.Fire || tag == TargetTags.Bomb;
+
+    /// <summary>
+    /// False when the same thing touched another part of this target a moment ago. Touches of the
+    /// target's own colliders alone are never merged: each of those is a hit, as it always was.
+    /// </summary>
+    bool NewStrike(ContactInfo other, bool byPart)
+    {
+        if (!Reacts(other.Tag)) return true;
+        float now = GameTime.RealSinceStart;
+        bool seen = false;
+        for (int i = recentTouches.Count - 1; i >= 0; i--)
+        {
+            var (toucher, at, earlierByPart) = recentTouches[i];
+            if (now - at > StrikeSeconds || toucher.IsDestroyed) recentTouches.RemoveAt(i);
+            else if (toucher == other.SceneObject && (byPart || earlierByPart)) seen = true;
+        }
+        recentTouches.Add((other.SceneObject, now, byPart));
+        return !seen;
+    }
 
     SceneObject? FirstChild => SceneObject.ChildCount > 0 ? SceneObject.GetChild(0) : null;
 
     protected override void OnTriggerStart(ContactInfo other)
+    {
+        if (NewStrike(other, byPart: false)) TriggerReaction(other);
+    }
+
+    void TriggerReaction(ContactInfo other)
     {
         if (other.Tag == TargetTags.Trampoline) Bounce();
         if (other.Tag == ToolContract.Damage) StartSequence(TimeDelay());
         if (other.Tag == ToolContract.Fire && FirstChild?.Tag == TargetTags.Damageable)
         {
             FirstChild.Destroy();
+            CameraCues.Hit(SceneObject.Position);
             var flame = other.SceneObject.GetComponent<SphereCollider>();
             if (flame != null) flame.Enabled = false;
             StartSequence(ParticlesOff(other.SceneObject));
@@ -47,6 +101,11 @@ public class CollisionEffect : Behaviour
 
     protected override void OnCollisionStart(ContactInfo other)
     {
+        if (NewStrike(other, byPart: false)) CollisionReaction(other);
+    }
+
+    void CollisionReaction(ContactInfo other)
+    {
         if (other.Tag == TargetTags.Trampoline && SceneObject.Name == TargetTags.Hips) Bounce();
         if (other.Tag == ToolContract.Damage) StartSequence(TimeDelay());
         if (other.Tag == TargetTags.Bomb)
@@ -54,6 +113,7 @@ public class CollisionEffect : Behaviour
             Bomb = other.SceneObject;
             if (Bomb.ChildCount > 0) Bomb.GetChild(0).SetActive(true);
             if (FirstChild?.Tag == TargetTags.Damageable) FirstChild.Destroy();
+            CameraCues.Hit(SceneObject.Position, 1.6f);
             StartSequence(ExplosionDelay());
         }
         InContact = other.Tag == ToolContract.PushingBase;
@@ -63,6 +123,7 @@ public class CollisionEffect : Behaviour
     {
         Upspeed = Upspeed < BounceCap ? Upspeed + BounceStep : BounceCap;
         rb?.AddForce(new Vector3(0, Upspeed, 0), ForceMode.Force);
+        CameraCues.Throw(SceneObject);
     }
 
     IEnumerator TimeDelay()
@@ -73,8 +134,10 @@ public class CollisionEffect : Behaviour
         if (part != null && part.Tag == TargetTags.Damageable)
         {
             count++;
+            CameraCues.Hit(SceneObject.Position);
+            CameraCues.Throw(SceneObject);
             var punch = gameManager.instance?.PunchSound;
-            if (!Component.IsGone(punch)) punch!.Play();
+            if (!Component.IsGone(punch)) punch.Play();
             if (part.ChildCount > 0) part.GetChild(0).SetActive(true);
             yield return Wait.Seconds(0.5f);
             var now = FirstChild;

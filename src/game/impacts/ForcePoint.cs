@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using ImpactTruck.Game.Cameras;
 using ImpactTruck.Game.Gameplay;
 using ImpactTruck.Game.Tools;
 using ImpactTruck.Platform.Core;
@@ -37,6 +38,7 @@ public class ForcePoint : Behaviour
             return;
         }
         target.rb.AddForce(new Vector3(0, force, 0), ForceMode.Force);
+        CameraCues.Throw(target.SceneObject);
         thebase.Animator.SetBool(ToolContract.Complete, true);
         StartSequence(ThroughDelay(thebase));
     }

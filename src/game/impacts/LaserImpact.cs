@@ -37,13 +37,13 @@ public class LaserImpact : Behaviour
         {
             lr.Enabled = true;
             if (hit.Collider.SceneObject.Name != TargetTags.LaserImpactName && !Component.IsGone(sound))
-                sound!.SceneObject.SetActive(true);
+                sound.SceneObject.SetActive(true);
             LaserEndParticles?.SetActive(true);
         }
         else
         {
             lr.Enabled = false;
-            if (!Component.IsGone(sound)) sound!.SceneObject.SetActive(false);
+            if (!Component.IsGone(sound)) sound.SceneObject.SetActive(false);
             LaserEndParticles?.SetActive(false);
         }
     }

@@ -16,7 +16,7 @@ public class AILook : Behaviour
     protected override void OnPhysicsStep()
     {
         if (!SceneObject.IsGone(target))
-            TargetSearch.TurnToward(SceneObject, target!, TurnRate * GameTime.DeltaTime);
+            TargetSearch.TurnToward(SceneObject, target, TurnRate * GameTime.DeltaTime);
         else
             target = TargetSearch.Nearest(SceneObject, TargetTag, NoLimit, null);
     }

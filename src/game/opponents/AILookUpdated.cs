@@ -19,7 +19,7 @@ public class AILookUpdated : Behaviour
             FindNewTarget();
             return;
         }
-        TargetSearch.TurnToward(SceneObject, target!, TurnRate * GameTime.DeltaTime);
+        TargetSearch.TurnToward(SceneObject, target, TurnRate * GameTime.DeltaTime);
     }
 
     void FindNewTarget() => target = TargetSearch.Nearest(SceneObject, TargetTag, Distance, null);

@@ -36,6 +36,6 @@ public class ArrowFocus : Behaviour
 
     protected override void OnFrame()
     {
-        if (!SceneObject.IsGone(target)) SceneObject.LookAt(target!.Position);
+        if (!SceneObject.IsGone(target)) SceneObject.LookAt(target.Position);
     }
 }

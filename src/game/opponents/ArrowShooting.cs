@@ -20,7 +20,7 @@ public class ArrowShooting : Behaviour
     {
         if (Missile == null) warnings.Warn(this, "Missile is not set; nothing fired");
         else if (SceneObject.IsGone(SpawnPoint)) warnings.Warn(this, "SpawnPoint is not set; nothing fired");
-        else Missile.Spawn(SpawnPoint!.Position, SpawnPoint.Rotation);
+        else Missile.Spawn(SpawnPoint.Position, SpawnPoint.Rotation);
         // one shot pending at a time, also when a scene event fires the launcher by hand
         CancelInvoke(nameof(SpawnMissile));
         Invoke(SpawnMissile, Interval);

@@ -60,7 +60,7 @@ public class DroneAI : Behaviour
             warnings.Warn(this, "has no CharacterMover on its object; it cannot fly");
             return;
         }
-        characterController!.Move(moveDirection * Speed * dt);
+        characterController.Move(moveDirection * Speed * dt);
     }
 
     protected override void OnCollisionStart(ContactInfo other) => Decide();

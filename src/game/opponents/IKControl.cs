@@ -66,13 +66,13 @@ public class IKControl : Behaviour
             warnings.Warn(this, $"IKPoints[{ClassNum}].GunTransform is not set; the gun keeps its pose");
             return;
         }
-        Gun!.LocalPosition = pose!.LocalPosition;
+        Gun.LocalPosition = pose.LocalPosition;
         Gun.LocalRotation = pose.LocalRotation;
     }
 
     void OnAnimationIK(AnimationController controller)
     {
-        if (Component.IsGone(animator) || !animator!.Enabled) return;
+        if (Component.IsGone(animator) || !animator.Enabled) return;
         if (!ikActive)
         {
             animator.SetIKPositionWeight(IKGoal.RightHand, 0);
@@ -92,7 +92,7 @@ public class IKControl : Behaviour
     void Reach(IKGoal goal, SceneObject? grip)
     {
         if (SceneObject.IsGone(grip)) return;
-        animator!.SetIKPosition(goal, grip!.Position);
+        animator!.SetIKPosition(goal, grip.Position);
         animator.SetIKRotation(goal, grip.Rotation);
     }
 

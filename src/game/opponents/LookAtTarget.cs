@@ -23,7 +23,7 @@ public class LookAtTarget : Behaviour
         }
         var self = SceneObject;
         // on the target's own spot there is no way to face it, and tilting anew each frame would spin the object
-        if (Vector3.DistanceSquared(self.Position, player!.Position) < 1e-12f) return;
+        if (Vector3.DistanceSquared(self.Position, player.Position) < 1e-12f) return;
         self.LookAt(player.Position);
         var e = self.EulerAngles;
         self.EulerAngles = new Vector3(e.X - Tilt, e.Y + SidewaysCorrection(e.Y), e.Z);

@@ -45,7 +45,7 @@ public class NavWayPoints : Behaviour
             warnings.Warn(this, "has no way points; it stays put");
             return;
         }
-        NavAgent!.StoppingDistance = ArrivalDistance;
+        NavAgent.StoppingDistance = ArrivalDistance;
         // an index outside the route (a start index set too high or below 0) starts it over
         if (wayPointIndex >= wayPoints.Length || wayPointIndex < 0) wayPointIndex = 0;
         var point = wayPoints[wayPointIndex];
@@ -54,12 +54,12 @@ public class NavWayPoints : Behaviour
             warnings.Warn(this, $"way point {wayPointIndex} is missing; the agent keeps its destination");
             return;
         }
-        float distance = Vector3.Distance(thisTransform.Position, point!.Position);
+        float distance = Vector3.Distance(thisTransform.Position, point.Position);
         if (wayPointIndex < wayPoints.Length - 1 && distance <= NavAgent.StoppingDistance)
         {
             wayPointIndex++;
             var next = wayPoints[wayPointIndex];
-            if (!SceneObject.IsGone(next)) NavAgent.Destination = next!.Position;
+            if (!SceneObject.IsGone(next)) NavAgent.Destination = next.Position;
             return;
         }
         NavAgent.Destination = point.Position;

@@ -35,6 +35,6 @@ public class RayCast : Behaviour
                 PhysicsApi.DefaultRaycastLayers, ignore: own))
             return;
         var seen = hit.SceneObject;
-        CrossHair!.Color = seen.Layer == TargetLayer || seen.Tag == DroneTag ? OnTarget : OffTarget;
+        CrossHair.Color = seen.Layer == TargetLayer || seen.Tag == DroneTag ? OnTarget : OffTarget;
     }
 }

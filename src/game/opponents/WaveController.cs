@@ -53,7 +53,7 @@ public class WaveController : Behaviour
     void ShowGroup(int index, bool warnIfNone)
     {
         var group = index >= 0 && index < WavesContainer.Length ? WavesContainer[index] : null;
-        if (!SceneObject.IsGone(group)) group!.SetActive(true);
+        if (!SceneObject.IsGone(group)) group.SetActive(true);
         else if (warnIfNone) warnings.Warn(this, $"has no wave group {index} to show");
     }
 

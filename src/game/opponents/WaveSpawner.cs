@@ -55,7 +55,7 @@ public class WaveSpawner : Behaviour
     {
         stopWave = false;
         if (!SceneObject.IsGone(SpawnPointContainer))
-            foreach (var point in SpawnPointContainer!.Children) spawnPoints.Add(point);
+            foreach (var point in SpawnPointContainer.Children) spawnPoints.Add(point);
         waveCountdown = timeBetweenWaves;
         int scene = SceneObject.Context.Scenes.ActiveIndex;
         foreach (var wave in waves)
@@ -150,7 +150,7 @@ public class WaveSpawner : Behaviour
         }
         var random = SceneObject.Context.Random;
         var offset = new Vector3(random.Range(-2, 2), 0, random.Range(-2, 2));
-        enemy.Spawn(point!.Position + offset, point.Rotation);
+        enemy.Spawn(point.Position + offset, point.Rotation);
     }
 
     /// <summary>A random spawn point other than the last one (a single point is simply reused).</summary>

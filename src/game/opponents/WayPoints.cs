@@ -33,13 +33,13 @@ public class WayPoints : Behaviour
             warnings.Warn(this, $"way point {wayPointIndex} is missing; it stands still");
             return;
         }
-        if (Distance(point!) < Stop)
+        if (Distance(point) < Stop)
         {
             wayPointIndex = wayPointIndex == wayPoints.Length - 1 ? 0 : wayPointIndex + 1;
             point = wayPoints[wayPointIndex];
             if (SceneObject.IsGone(point)) return;
         }
-        thisTransform.LookAt(point!.Position);
+        thisTransform.LookAt(point.Position);
         thisTransform.Translate(Axes.Forward * (speed * GameTime.DeltaTime));
     }
 

@@ -41,7 +41,7 @@ public class AutoActive : DelayedSwitch
     protected override void SwitchTargets(bool on)
     {
         if (SceneObject.IsGone(TargetObj)) SceneDataWarnings.Skip(this, "TargetObj is not set");
-        else TargetObj!.SetActive(on);
+        else TargetObj.SetActive(on);
     }
 }
 

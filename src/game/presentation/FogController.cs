@@ -53,7 +53,7 @@ public class FogController : Behaviour
             SceneDataWarnings.Skip(this, "BGM is not set");
             return;
         }
-        BGM!.Clip = SuggestedBgm;
+        BGM.Clip = SuggestedBgm;
         int music = Prefs.GetInt(PrefKeys.Music);
         if (music == 1) BGM.Play();
         else if (music == 0) BGM.Stop();

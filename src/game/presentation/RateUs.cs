@@ -48,6 +48,6 @@ public sealed class RateUs : Behaviour
     void ShowPopup(bool active)
     {
         if (SceneObject.IsGone(RateUsPopup)) Log.Warning("RateUs: RateUsPopup is not set; skipped");
-        else RateUsPopup!.SetActive(active);
+        else RateUsPopup.SetActive(active);
     }
 }

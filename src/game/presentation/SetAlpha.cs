@@ -50,7 +50,7 @@ public class SetAlpha : Behaviour
         foreach (var extra in customMeshes)
         {
             if (Component.IsGone(extra?.CustomMesh)) SceneDataWarnings.Skip(this, "an extra mesh is not set");
-            else extra!.Refresh(extra.CustomMesh!);
+            else extra!.Refresh(extra.CustomMesh);
         }
     }
 
@@ -102,7 +102,7 @@ public class SetAlpha : Behaviour
         foreach (var extra in customMeshes)
         {
             if (extra == null || Component.IsGone(extra.CustomMesh)) continue;
-            extra.Refresh(extra.CustomMesh!);
+            extra.Refresh(extra.CustomMesh);
             foreach (var material in extra.CustomMeshMaterials) material.Color = Color_RunTime;
         }
     }
@@ -110,6 +110,6 @@ public class SetAlpha : Behaviour
     void Paint<T>(T?[] parts) where T : MeshRenderer
     {
         foreach (var part in parts)
-            if (!Component.IsGone(part)) part!.Material.Color = Color_RunTime;
+            if (!Component.IsGone(part)) part.Material.Color = Color_RunTime;
     }
 }

@@ -70,7 +70,11 @@ public static class GameplayScene
         foreach (var level in catalogue)
         {
             var levelRoot = new SceneObject($"Level_{level.Index}", levelParent, active: false);
-            if (level.Index == current.Index) look = LevelBuilder.Build(levelRoot, environment, level);
+            if (level.Index == current.Index)
+            {
+                look = LevelBuilder.Build(levelRoot, environment, level);
+                Coins.Bind(levelRoot, manager);
+            }
             new SceneObject($"Start_{level.Index}", positions)
             {
                 LocalPosition = level.Start + new Vector3(0, LevelBuilder.TruckRideHeight, 0),
@@ -85,7 +89,7 @@ public static class GameplayScene
             camera.BackgroundColor = look.Sky;
 
         var canvas = Ui.Canvas("Canvas", parent: root).SceneObject;
-        var hud = Hud.Build(canvas, manager);
+        var hud = Hud.Build(canvas, manager, current.Tools.Count);
         var dialogs = Prefabs.Dialogs.Build(canvas, manager, rateUs);
         rateUs.RateUsPopup = dialogs.RateUsPopup;
         foreach (var truck in new[] { yellow, green })
@@ -107,6 +111,7 @@ public static class GameplayScene
             k.PauseButton = hud.Pause;
             k.ResumeButton = dialogs.Resume;
         });
+        managerObject.AddComponent<Frontend.QuickRestart>();
 
         var sounds = new SceneObject("ToolSounds", root);
         manager.PunchSound = Sound(sounds, "PunchSound", GameSounds.PunchHit, loop: false);
@@ -146,6 +151,7 @@ public static class GameplayScene
         {
             IfLevelConsistTime = true,
             LevelsTime = l.Time,
+            Stars = l.Rating,
             ClimateNum = Array.IndexOf(LevelCatalogue.Climates, l.Climate),
             trucks = l.Truck == "Green_Truck" ? GameTrucks.Green_Truck : GameTrucks.Yellow_Truck,
             ImpactButtons = l.Tools.Select(t => (SceneObject?)hud.ToolButtons[t]).ToArray(),

@@ -135,6 +135,7 @@ public static class MainMenuScene
         var highlight = Ui.Image(o, "Selected", Picture.OfIcon(Icon.Star, 64), UiPalette.Sun, new Vector2(side / 2 - 12, -side / 2 + 12));
         highlight.RaycastTarget = false;
         highlight.SceneObject.SetActive(false);
+        Prefabs.LevelTileRecords.Add(o, number - 1, side);
         return button;
     }
 

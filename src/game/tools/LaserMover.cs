@@ -21,7 +21,7 @@ public class LaserMover : ToolMover
     {
         LaserEnds = true;
         Animator.Enabled = true;
-        if (!Component.IsGone(Laser)) Laser!.Rebind();
+        if (!Component.IsGone(Laser)) Laser.Rebind();
         StartSequence(LaserEndTime());
     }
 

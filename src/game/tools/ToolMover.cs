@@ -18,6 +18,6 @@ public abstract class ToolMover : Behaviour
     /// <summary>Switches a tool sound's object on or off; the source plays while its object is active.</summary>
     protected static void SetSoundObject(Platform.Audio.AudioSource? sound, bool on)
     {
-        if (!Component.IsGone(sound)) sound!.SceneObject.SetActive(on);
+        if (!Component.IsGone(sound)) sound.SceneObject.SetActive(on);
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Hosting;
 
@@ -17,7 +16,7 @@ public sealed class AdNetwork : EngineSystem, IClockHold
     public readonly record struct LoadRecord(AdKind Kind, string UnitId, AdRequest Request);
 
     readonly AdNetworkOptions options;
-    readonly Func<double> clock;
+    readonly IClock clock;
     readonly IAdView? view;
     readonly List<Pending> pending = new();
     readonly Queue<(AdSlot ad, AdEventKind kind, string message)> events = new();
@@ -29,26 +28,30 @@ public sealed class AdNetwork : EngineSystem, IClockHold
     sealed record PendingStart(double Due, Action<AdStartStatus> Done) : Pending(Due);
     sealed record PendingLoad(double Due, AdSlot Ad, int Generation) : Pending(Due);
 
-    /// <param name="realClock">seconds of real time; by default the run's real clock</param>
-    public AdNetwork(EngineContext context, AdNetworkOptions? options = null, IAdView? view = null, Func<double>? realClock = null)
+    /// <param name="clock">the network's time, which goes on while an ad holds the game's clock; by default the run's real time</param>
+    public AdNetwork(EngineContext context, AdNetworkOptions? options = null, IAdView? view = null, IClock? clock = null)
     {
         this.options = options ?? new AdNetworkOptions();
         this.view = view;
-        clock = realClock ?? (() => context.Time.RealTime);
-        now = clock();
+        this.clock = clock ?? new RunRealTime(context.Time);
+        now = this.clock.Now;
         Online = !this.options.Offline;
         Playback = this.options.Playback;
     }
 
-    /// <summary>The network of a host: drawn in the window, timed on the wall clock; headless, instant and on the run's clock.</summary>
+    /// <summary>The network of a host: headless, instant and on the run's time; in the window, drawn, timed, on the host's clock.</summary>
     public static AdNetwork For(EngineContext context, HostServices services)
     {
         var options = new AdNetworkOptions { Offline = services.Offline };
         if (services.Headless) return new AdNetwork(context, options);
         options.Playback = AdPlayback.Timed;
-        // the wall clock, so that an ad still plays while it holds the game's clock
-        var watch = Stopwatch.StartNew();
-        return new AdNetwork(context, options, new Backend.Raylib.AdOverlay(), () => watch.Elapsed.TotalSeconds);
+        return new AdNetwork(context, options, services.AdView?.Invoke(context), services.Clock ?? new RealClock());
+    }
+
+    /// <summary>The run's real seconds: they stand still while no game frame runs.</summary>
+    sealed class RunRealTime(TimeState time) : IClock
+    {
+        public double Now => time.RealTime;
     }
 
     public static AdNetwork Current =>
@@ -159,7 +162,7 @@ public sealed class AdNetwork : EngineSystem, IClockHold
 
     void AdvanceClock()
     {
-        double t = clock();
+        double t = clock.Now;
         double step = Math.Max(0, t - now);
         now = Math.Max(now, t);
         if (Playback == AdPlayback.Timed) Showing?.Advance(step);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace ImpactTruck.Platform.Core;
@@ -13,9 +14,13 @@ public abstract class Component
     internal bool activated;
     internal bool destroyPending;
     internal bool awaitingConstruction;
+    internal bool faulted;
 
     public SceneObject SceneObject => owner ?? throw new InvalidOperationException("component is not attached");
     public bool IsDestroyed { get; internal set; }
+
+    /// <summary>One of its engine calls threw: it stays disabled for the rest of its life.</summary>
+    public bool Faulted => faulted;
 
     /// <summary>A disabled component keeps its state but gets no calls.</summary>
     public bool Enabled
@@ -23,7 +28,7 @@ public abstract class Component
         get => enabled;
         set
         {
-            if (enabled == value || IsDestroyed) return;
+            if (enabled == value || IsDestroyed || (value && faulted)) return;
             enabled = value;
             owner?.Context.Lifecycle.EnabledChanged(this);
         }
@@ -47,7 +52,7 @@ public abstract class Component
     public void Destroy() => SceneObject.Context.Lifecycle.RequestDestroy(this);
 
     /// <summary>True for a component that is unset or gone.</summary>
-    public static bool IsGone(Component? c) => c == null || c.IsDestroyed;
+    public static bool IsGone([NotNullWhen(false)] Component? c) => c == null || c.IsDestroyed;
 
     // Lifecycle, for components of the platform and the game alike.
     /// <summary>Once, when the component first finds its object active (right away if it is).</summary>

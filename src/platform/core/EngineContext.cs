@@ -17,7 +17,11 @@ public sealed class EngineContext : IDisposable
     public static bool HasCurrent => current != null;
 
     public TimeState Time { get; } = new();
-    public LogChannel Log { get; } = new();
+    public LogChannel Log { get; }
+    /// <summary>Every component fault and error line of the run.</summary>
+    public FaultLog Faults { get; } = new();
+    /// <summary>Disposing the context throws when a fault was not expected (tests); the executable reports them itself.</summary>
+    public bool ThrowOnFaults { get; set; } = true;
     public SceneManager Scenes { get; }
     public SequenceScheduler Sequences { get; }
     public DelayedCallScheduler DelayedCalls { get; }
@@ -35,6 +39,7 @@ public sealed class EngineContext : IDisposable
 
     public EngineContext()
     {
+        Log = new LogChannel(Faults);
         Scenes = new SceneManager(this);
         Sequences = new SequenceScheduler(this);
         DelayedCalls = new DelayedCallScheduler(this);
@@ -53,5 +58,6 @@ public sealed class EngineContext : IDisposable
     {
         Systems.DisposeAll();
         if (current == this) current = null;
+        if (ThrowOnFaults) Faults.ThrowIfUnexpected();
     }
 }

@@ -10,6 +10,8 @@ public abstract class EngineSystem : IDisposable
     public virtual void BeginFrame() { }
     /// <summary>One fixed step, after the behaviours' physics-step calls: step the world, then notify.</summary>
     public virtual void PhysicsStep(float step) { }
+    /// <summary>After the frame's physics steps (none or several), before the per-frame calls.</summary>
+    public virtual void AfterPhysicsSteps(int steps) { }
     /// <summary>After per-frame calls, delayed calls and sequences, before the late per-frame calls.</summary>
     public virtual void AfterFrameCalls(float delta) { }
     /// <summary>After destructions and scene loads took effect.</summary>

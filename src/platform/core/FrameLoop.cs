@@ -46,6 +46,7 @@ public static class FrameLoop
             steps++;
             PhysicsStep(c, step);
         }
+        for (int i = 0; i < systems.Count; i++) systems[i].AfterPhysicsSteps(steps);
 
         lifecycle.RunPendingStarts();
         var behaviours = lifecycle.Behaviours;

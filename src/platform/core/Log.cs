@@ -11,10 +11,23 @@ public interface ILogSink
 public sealed class LogChannel
 {
     readonly List<ILogSink> sinks = new();
+    readonly FaultLog? faults;
+
+    public LogChannel() { }
+
+    /// <param name="faults">where error lines are recorded as faults of the run</param>
+    public LogChannel(FaultLog faults) => this.faults = faults;
 
     public void AddSink(ILogSink sink) => sinks.Add(sink);
 
     public void Write(LogLevel level, string line)
+    {
+        if (level == LogLevel.Error) faults?.Add(new Fault(line));
+        WriteRecorded(level, line);
+    }
+
+    /// <summary>Writes a line whose fault the caller has already recorded.</summary>
+    internal void WriteRecorded(LogLevel level, string line)
     {
         foreach (var sink in sinks) sink.Write(level, line);
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace ImpactTruck.Platform.Core;
@@ -237,7 +238,7 @@ public sealed partial class SceneObject
     public void Destroy(float seconds) => context.Lifecycle.RequestDestroy(this, seconds);
 
     /// <summary>True for an object that is unset or gone.</summary>
-    public static bool IsGone(SceneObject? o) => o == null || o.IsDestroyed;
+    public static bool IsGone([NotNullWhen(false)] SceneObject? o) => o == null || o.IsDestroyed;
 
     public override string ToString() => Name;
 

@@ -12,11 +12,14 @@ public sealed class HostOptions
     public int Frames { get; set; }
     /// <summary>Prints how long after the process started the first frame was drawn.</summary>
     public bool TimeFirstFrame { get; set; }
+    /// <summary>Headless: the length of each simulated frame, and how far frames may stray from it.</summary>
+    public FrameTimes FrameTimes { get; set; } = FrameTimes.Default;
     /// <summary>A saved replay to open (headless: to check and summarise).</summary>
     public string? ReplayPath { get; set; }
 
+    /// <summary>The usage line; {0} is the program's name.</summary>
     public const string Usage =
-        "usage: impacttruck [--headless] [--data-dir DIR] [--script FILE] [--seed N] [--offline] [--screenshot FILE --frames N] [--time-first-frame] [--replay FILE]";
+        "usage: {0} [--headless] [--data-dir DIR] [--script FILE] [--seed N] [--offline] [--screenshot FILE --frames N] [--time-first-frame] [--frame-time MS[:JITTER]] [--replay FILE]";
 
     /// <summary>Parses the arguments; returns null and a one-line reason when they are wrong.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -60,6 +63,11 @@ public sealed class HostOptions
                     if (!int.TryParse(Next(), out int frames) || frames < 1) { error = "--frames needs a positive whole number"; return null; }
                     o.Frames = frames;
                     break;
+                case "--frame-time":
+                    var frameTime = FrameTimes.Parse(Next());
+                    if (frameTime == null) { error = "--frame-time needs MS or MS:JITTER (milliseconds, a frame of 1 to 100, jitter below the frame)"; return null; }
+                    o.FrameTimes = frameTime;
+                    break;
                 default:
                     error = $"unknown argument '{a}'";
                     return null;
@@ -69,14 +77,14 @@ public sealed class HostOptions
         return o;
     }
 
-    /// <summary>The folder of prefs, analytics and the log: --data-dir, else the user's data folder.</summary>
-    public string ResolveDataDir()
+    /// <summary>The folder of prefs, analytics and the log: --data-dir, else the game's folder in the user's data folder.</summary>
+    public string ResolveDataDir(string folderName)
     {
         if (!string.IsNullOrWhiteSpace(DataDir)) return Path.GetFullPath(DataDir);
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "impacttruck");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, folderName);
         if (OperatingSystem.IsLinux())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "impacttruck");
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "impacttruck");
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", folderName);
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), folderName);
     }
 }

@@ -1,3 +1,4 @@
+using ImpactTruck.Platform.Ads;
 using ImpactTruck.Platform.Analytics;
 using ImpactTruck.Platform.Audio;
 using ImpactTruck.Platform.Core;
@@ -25,6 +26,12 @@ public sealed class HostServices
     public Func<IAudioBackend> AudioBackend { get; set; } = () => new RecordingAudioBackend();
     public IAddressLauncher AddressLauncher { get; set; } = new RecordingAddressLauncher();
     public DeviceSettings Device { get; set; } = new();
+    /// <summary>The window's title; the game gives its own name.</summary>
+    public string Title { get; set; } = "Game";
+    /// <summary>What game frames last and what the ad network's time is; null: the frames the host is handed.</summary>
+    public IFrameClock? Clock { get; set; }
+    /// <summary>Where the ad network's ads are drawn (window runs); null: nowhere.</summary>
+    public Func<EngineContext, IAdView>? AdView { get; set; }
 
     /// <summary>Further systems to attach (physics, audio, rendering ...), made for the new context.</summary>
     public List<Func<EngineContext, EngineSystem>> Systems { get; } = new();

@@ -1,6 +1,6 @@
-using ImpactTruck.Platform.Backend.Raylib;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Rendering;
+using ImpactTruck.Platform.Scripting;
 
 namespace ImpactTruck.Platform.Hosting;
 
@@ -9,7 +9,8 @@ namespace ImpactTruck.Platform.Hosting;
 /// time that passed, then the frame is drawn: cleared to the main camera's background, then every
 /// system's <see cref="EngineSystem.Render"/> in registration order (3D first, user interface after).
 /// No game frame runs while the window is minimised or has lost focus, nor while a system holds the
-/// clock (<see cref="IClockHold"/>); the first frame after a pause is clamped.
+/// clock (<see cref="IClockHold"/>); the first frame after a pause is clamped. The host's clock
+/// decides each game frame's length (the wall clock unless it is given another).
 /// </summary>
 public static class WindowLoop
 {
@@ -17,19 +18,11 @@ public static class WindowLoop
     public const float MaxFrameTime = 0.1f;
     public static readonly Color DefaultBackground = new(0.08f, 0.09f, 0.12f);
 
-    /// <summary>Opens the real window, then connects the host's input and interface to it.</summary>
-    public static int Run(GameHost host, ScriptRunner? script, HostOptions options) =>
-        Run(host, script, options, () =>
-        {
-            var window = RaylibWindow.Open("ImpactTruck", Screen.DefaultWidth, Screen.DefaultHeight, host.Context.Time.TargetFrameRate);
-            UiRaylibWiring.Attach(host);
-            return window;
-        });
-
-    public static int Run(GameHost host, ScriptRunner? script, HostOptions options, Func<IGameWindow> openWindow)
+    public static int Run(GameHost host, ScriptRunner? script, HostOptions options, IWindowFactory windows)
     {
         IGameWindow window;
-        try { window = openWindow(); }
+        var settings = new WindowSettings(host.Services.Title, Screen.DefaultWidth, Screen.DefaultHeight, host.Context.Time.TargetFrameRate);
+        try { window = windows.Open(host, settings); }
         catch (InvalidOperationException e)
         {
             Log.Error(e.Message);
@@ -39,11 +32,14 @@ public static class WindowLoop
         using var _ = window;
         host.Context.MakeCurrent();
         var systems = host.Context.Systems.All;
+        var clock = host.Services.Clock ?? new RealClock();
         int frameRate = host.Context.Time.TargetFrameRate;
         bool focusSeen = false;
         int drawn = 0;
         var failedToDraw = new HashSet<EngineSystem>();
         int code = ScriptRunner.Passed;
+        // checked after the script's ticks, so its first lines can expect the start's errors
+        var faults = new FaultWatch(host.Context.Faults);
 
         while (!host.QuitRequested && !window.CloseRequested)
         {
@@ -58,15 +54,17 @@ public static class WindowLoop
             if (window.IsFocused) focusSeen = true;
             bool away = window.IsMinimized || (focusSeen && !window.IsFocused);
             bool scriptEnded = false;
+            float dt = Math.Clamp(window.FrameTime, 0f, MaxFrameTime);
+            if (dt <= 0f) dt = frameRate > 0 ? 1f / frameRate : GameHost.HeadlessFrame;
+            if (!away) dt = clock.NextFrame(dt);
             if (!away && script != null)
             {
-                script.Tick();
+                // a script waits in the real time of the frames drawn, however busy the machine
+                script.Tick(dt);
                 scriptEnded = script.IsFinished;
             }
             if (!away && !scriptEnded)
             {
-                float dt = Math.Clamp(window.FrameTime, 0f, MaxFrameTime);
-                if (dt <= 0f) dt = frameRate > 0 ? 1f / frameRate : GameHost.HeadlessFrame;
                 var hold = ClockHold(systems);
                 if (hold != null) hold.OnHeldFrame(dt);
                 else host.RunFrame(dt);
@@ -81,10 +79,12 @@ public static class WindowLoop
             if (last && options.ScreenshotPath != null) code = Screenshot(window, options.ScreenshotPath);
             window.EndFrame();
             if (drawn == 1 && options.TimeFirstFrame) ReportFirstFrame(host);
+            faults.Check(script);
             if (last) break;
         }
         host.Quit();
-        return code != ScriptRunner.Passed ? code : script?.ExitCode ?? ScriptRunner.Passed;
+        faults.Check(script);
+        return faults.Verdict(code != ScriptRunner.Passed ? code : script?.ExitCode ?? ScriptRunner.Passed);
     }
 
     /// <summary>Start-up time as the player sees it: from the process's start to the first picture.</summary>

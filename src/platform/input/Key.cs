@@ -11,9 +11,12 @@ public enum Key
     LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     Minus, Equals, Comma, Period, Slash,
+    // a pad's buttons, named by their place (A is the bottom face button)
+    PadA, PadB, PadX, PadY, PadLeftBumper, PadRightBumper, PadBack, PadStart,
+    PadUp, PadDown, PadLeft, PadRight, PadLeftStick, PadRightStick,
 }
 
-/// <summary>Key names as scripts write them: "Space", "A", "7", "Left", "Escape", "F11" (any case).</summary>
+/// <summary>Key names as scripts write them: "Space", "A", "7", "Left", "Escape", "F11", "PadA" (any case).</summary>
 public static class KeyNames
 {
     public static readonly int Count = Enum.GetValues<Key>().Length;
@@ -38,6 +41,38 @@ public static class KeyNames
     public static bool TryParse(string name, out Key key) => byName.TryGetValue(name.Trim(), out key);
 
     /// <summary>The name a script would write for the key.</summary>
+    public static bool IsPad(Key key) => key >= Key.PadA;
+
+    /// <summary>A few letters for a badge on a button: "W", "1", "Esc", "Shift", pad "A", "LB", "Start".</summary>
+    public static string Short(Key key) => key switch
+    {
+        Key.None => "",
+        Key.Escape => "Esc",
+        Key.LeftShift or Key.RightShift => "Shift",
+        Key.LeftControl or Key.RightControl => "Ctrl",
+        Key.LeftAlt or Key.RightAlt => "Alt",
+        Key.Backspace => "Bksp",
+        Key.PageUp => "PgUp",
+        Key.PageDown => "PgDn",
+        Key.Delete => "Del",
+        Key.Insert => "Ins",
+        Key.Minus => "-",
+        Key.Equals => "=",
+        Key.Comma => ",",
+        Key.Period => ".",
+        Key.Slash => "/",
+        Key.PadLeftBumper => "LB",
+        Key.PadRightBumper => "RB",
+        Key.PadLeftStick => "LS",
+        Key.PadRightStick => "RS",
+        Key.PadUp => "D-Up",
+        Key.PadDown => "D-Dn",
+        Key.PadLeft => "D-Lt",
+        Key.PadRight => "D-Rt",
+        _ when IsPad(key) => NameOf(key)[3..],
+        _ => NameOf(key),
+    };
+
     public static string NameOf(Key key)
     {
         string name = key.ToString();

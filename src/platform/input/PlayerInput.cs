@@ -3,7 +3,7 @@ using ImpactTruck.Platform.Core;
 
 namespace ImpactTruck.Platform.Input;
 
-/// <summary>What game code asks of the keyboard and pointer this frame (the current run's input system).</summary>
+/// <summary>What game code asks of the keyboard, pointer and pad this frame (the current run's input system).</summary>
 public static class PlayerInput
 {
     static InputSystem? System => EngineContext.HasCurrent ? EngineContext.Current.Service<InputSystem>() : null;
@@ -13,6 +13,12 @@ public static class PlayerInput
     public static bool IsKeyHeld(Key key) => System?.IsKeyHeld(key) ?? false;
     /// <summary>The key came up in this frame.</summary>
     public static bool IsKeyReleased(Key key) => System?.IsKeyReleased(key) ?? false;
+
+    public static bool IsActionPressed(InputAction action) => System?.IsActionPressed(action) ?? false;
+    public static bool IsActionHeld(InputAction action) => System?.IsActionHeld(action) ?? false;
+    public static bool IsActionReleased(InputAction action) => System?.IsActionReleased(action) ?? false;
+    /// <summary>The pad was used last: show its buttons rather than the keys.</summary>
+    public static bool UsingPad => System?.UsingPad ?? false;
 
     public static bool IsPointerPressed => System?.IsPointerPressed ?? false;
     public static bool IsPointerHeld => System?.IsPointerHeld ?? false;

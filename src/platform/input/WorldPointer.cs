@@ -20,7 +20,7 @@ sealed class WorldPointer : IPointerLayer
     {
         pressed = Picker?.Invoke(screen);
         if (SceneObject.IsGone(pressed)) { pressed = null; return false; }
-        Send(pressed!, Call.Press);
+        Send(pressed, Call.Press);
         return true;
     }
 

@@ -11,6 +11,7 @@ namespace ImpactTruck.Platform.Rendering;
 public sealed class Camera : Component
 {
     public const string MainCameraTag = "MainCamera";
+    internal DrawnPose drawnPose;
 
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;

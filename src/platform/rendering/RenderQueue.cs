@@ -45,38 +45,40 @@ public sealed class RenderQueue
     /// <summary>Surfaces left out this frame because they lay outside the view.</summary>
     public int Culled { get; private set; }
 
-    public void Build(IReadOnlyList<MeshRenderer> renderers, Camera camera)
+    /// <param name="poses">where things are drawn between physics steps; without it, at their simulated poses</param>
+    public void Build(IReadOnlyList<MeshRenderer> renderers, Camera camera, PoseInterpolation? poses = null)
     {
-        Begin(camera);
+        Begin(camera, poses);
         for (int r = 0; r < renderers.Count; r++)
         {
             var renderer = renderers[r];
             if (!renderer.Enabled) continue;
-            Add(renderer.Mesh, renderer.SceneObject.LocalToWorld, renderer.DrawnMaterials);
+            Add(renderer.Mesh, poses?.WorldOf(renderer) ?? renderer.SceneObject.LocalToWorld, renderer.DrawnMaterials);
         }
         Finish();
     }
 
-    /// <summary>The same for a picture made of plain surfaces (a replay).</summary>
+    /// <summary>The same for a picture made of plain surfaces (a replay), seen through a camera where it stands.</summary>
     public void Build(ReadOnlySpan<DrawnSurface> surfaces, Camera camera)
     {
-        Begin(camera);
+        Begin(camera, null);
         for (int i = 0; i < surfaces.Length; i++) Add(surfaces[i].Mesh, surfaces[i].World, surfaces[i].Materials);
         Finish();
     }
 
     Vector3 eye, forward;
 
-    void Begin(Camera camera)
+    void Begin(Camera camera, PoseInterpolation? poses)
     {
         itemCount = 0;
         batchCount = 0;
         placements.Clear();
         Culled = 0;
-        var viewProj = camera.ViewMatrix * camera.ProjectionMatrix;
+        var cameraPose = poses?.PoseOf(camera);
+        var viewProj = (poses?.ViewOf(camera) ?? camera.ViewMatrix) * camera.ProjectionMatrix;
         SetPlanes(viewProj);
-        eye = camera.SceneObject.Position;
-        forward = camera.SceneObject.Forward;
+        eye = cameraPose?.Translation ?? camera.SceneObject.Position;
+        forward = cameraPose is { } cp ? Vector3.TransformNormal(Core.Axes.Forward, cp) : camera.SceneObject.Forward;
     }
 
     void Add(Mesh mesh, in Matrix4x4 world, Material[] materials)

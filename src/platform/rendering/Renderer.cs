@@ -13,6 +13,7 @@ public abstract class Renderer : Component
 
     Material[] materials = { fallback };
     bool ownsMaterials;
+    internal DrawnPose drawnPose;
 
     public Material SharedMaterial
     {

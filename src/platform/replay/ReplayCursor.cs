@@ -50,8 +50,12 @@ public sealed class ReplayCursor
     public void Step(int offset)
     {
         if (!recording.IsPlayable) return;
-        int frame = Math.Clamp(Math.Max(a.Frame, recording.FirstKey) + offset, recording.FirstKey, recording.Frames.Count - 1);
-        Seek(recording.Frames.TimeOf(frame));
+        var frames = recording.Frames;
+        int current = Math.Max(a.Frame, recording.FirstKey);
+        // a time a hair before a frame (a dragged handle) counts as on it
+        if (current + 1 < frames.Count && frames.TimeOf(current + 1) - Time < 1e-4f) current++;
+        int frame = Math.Clamp(current + offset, recording.FirstKey, frames.Count - 1);
+        Seek(frames.TimeOf(frame));
     }
 
     void MoveTo(int frame)

@@ -9,6 +9,8 @@ public enum Icon
 {
     Play, Pause, Settings, Lock, Star, Heart, Coin, ArrowLeft, ArrowRight, ArrowUp, ArrowDown,
     Cross, Tick, Speaker, SpeakerOff, MusicNote, Vibration, Home, Retry, Menu, Cart, Plus, Video, Clock,
+    // the truck's tools, each a shape of its own so that no two buttons read alike
+    Fist, SawBlade, Pusher, Flame, Laser, GravityFlip, Magnet,
 }
 
 /// <summary>
@@ -21,6 +23,7 @@ public sealed class Picture
     public PictureShape Shape { get; }
     public Vector2 NativeSize { get; }
     public float CornerRadius { get; }
+    /// <summary>The ring's width as a fraction of its outer radius, so it scales with the image.</summary>
     public float RingThickness { get; }
     public Icon Icon { get; }
 
@@ -43,9 +46,14 @@ public sealed class Picture
 
     public static Picture Circle(string name, float diameter) => new(name, PictureShape.Circle, new(diameter, diameter));
 
-    /// <param name="thickness">as a fraction of the radius</param>
-    public static Picture Ring(string name, float diameter, float thickness) =>
-        new(name, PictureShape.Ring, new(diameter, diameter), ringThickness: thickness);
+    /// <param name="diameter">in reference units</param>
+    /// <param name="thickness">the band's width, in reference units like the diameter</param>
+    public static Picture Ring(string name, float diameter, float thickness)
+    {
+        if (diameter <= 0) throw new ArgumentOutOfRangeException(nameof(diameter), "a ring needs a positive diameter");
+        float fraction = Math.Clamp(thickness / (diameter / 2), 0f, 1f);
+        return new(name, PictureShape.Ring, new(diameter, diameter), ringThickness: fraction);
+    }
 
     public static Picture OfIcon(Icon icon, float size = 64) => new(icon.ToString(), PictureShape.Icon, new(size, size), icon: icon);
 

@@ -48,7 +48,8 @@ static class PictureDrawer
         public void Dot(float x, float y, float radius, UiColor? col = null) => p.FillCircle(P(x, y), L(radius), col ?? Color);
         public void Ring(float x, float y, float inner, float outer, float from, float to, UiColor? col = null) =>
             p.FillRing(P(x, y), L(inner), L(outer), from, to, col ?? Color);
-        public void Tri(float ax, float ay, float bx, float by, float cx, float cy) => p.FillTriangle(P(ax, ay), P(bx, by), P(cx, cy), Color);
+        public void Tri(float ax, float ay, float bx, float by, float cx, float cy, UiColor? col = null) =>
+            p.FillTriangle(P(ax, ay), P(bx, by), P(cx, cy), col ?? Color);
         /// <summary>A thick line with round ends.</summary>
         public void Stroke(float ax, float ay, float bx, float by, float width)
         {
@@ -148,6 +149,60 @@ static class PictureDrawer
             case Icon.Video:
                 g.Round(0.1f, 0.28f, 0.66f, 0.72f, 0.08f);
                 g.Tri(0.62f, 0.5f, 0.9f, 0.26f, 0.9f, 0.74f);
+                break;
+            case Icon.Fist:
+                g.Round(0.2f, 0.3f, 0.8f, 0.74f, 0.12f);
+                for (int i = 0; i < 4; i++) g.Dot(0.29f + i * 0.14f, 0.32f, 0.09f);
+                for (int i = 1; i < 4; i++) g.Rect(0.215f + i * 0.14f, 0.24f, 0.225f + i * 0.14f, 0.46f, g.Color.Shade(0.7f));
+                g.Round(0.12f, 0.46f, 0.4f, 0.62f, 0.07f, g.Color.Shade(0.85f));
+                g.Rect(0.3f, 0.76f, 0.7f, 0.9f);
+                break;
+            case Icon.SawBlade:
+                for (int i = 0; i < 12; i++)
+                {
+                    float a = i * MathF.PI / 6, b = a + MathF.PI / 6;
+                    g.Tri(0.5f + 0.3f * MathF.Cos(a), 0.5f + 0.3f * MathF.Sin(a), 0.5f + 0.47f * MathF.Cos(a + 0.1f), 0.5f + 0.47f * MathF.Sin(a + 0.1f),
+                        0.5f + 0.3f * MathF.Cos(b), 0.5f + 0.3f * MathF.Sin(b));
+                }
+                g.Ring(0.5f, 0.5f, 0.12f, 0.34f, 0, 360);
+                g.Dot(0.5f, 0.5f, 0.06f);
+                break;
+            case Icon.Pusher:
+                g.Round(0.62f, 0.1f, 0.8f, 0.9f, 0.05f);
+                g.Rect(0.26f, 0.42f, 0.63f, 0.58f);
+                g.Round(0.14f, 0.34f, 0.3f, 0.66f, 0.04f);
+                g.Tri(0.84f, 0.36f, 0.96f, 0.5f, 0.84f, 0.64f);
+                break;
+            case Icon.Flame:
+                g.Dot(0.5f, 0.64f, 0.27f);
+                g.Tri(0.23f, 0.62f, 0.5f, 0.06f, 0.77f, 0.62f);
+                g.Tri(0.2f, 0.56f, 0.26f, 0.26f, 0.4f, 0.5f);
+                g.Dot(0.5f, 0.7f, 0.13f, g.Color.Shade(0.78f));
+                g.Tri(0.37f, 0.68f, 0.5f, 0.4f, 0.63f, 0.68f, g.Color.Shade(0.78f));
+                break;
+            case Icon.Laser:
+                g.Round(0.04f, 0.34f, 0.34f, 0.66f, 0.06f);
+                g.Rect(0.34f, 0.45f, 0.76f, 0.55f);
+                for (int i = 0; i < 8; i++)
+                {
+                    float a = i * MathF.PI / 4;
+                    g.Stroke(0.8f + 0.08f * MathF.Cos(a), 0.5f + 0.08f * MathF.Sin(a), 0.8f + 0.17f * MathF.Cos(a), 0.5f + 0.17f * MathF.Sin(a), 0.05f);
+                }
+                g.Dot(0.19f, 0.5f, 0.07f, g.Color.Shade(0.7f));
+                break;
+            case Icon.GravityFlip:
+                g.Ring(0.5f, 0.5f, 0.27f, 0.37f, 200, 340);
+                g.Tri(0.8f, 0.22f, 0.92f, 0.46f, 0.68f, 0.44f);
+                g.Ring(0.5f, 0.5f, 0.27f, 0.37f, 20, 160);
+                g.Tri(0.2f, 0.78f, 0.08f, 0.54f, 0.32f, 0.56f);
+                g.Dot(0.5f, 0.5f, 0.12f);
+                break;
+            case Icon.Magnet:
+                g.Ring(0.5f, 0.46f, 0.13f, 0.36f, 180, 360);
+                g.Rect(0.14f, 0.45f, 0.37f, 0.7f);
+                g.Rect(0.63f, 0.45f, 0.86f, 0.7f);
+                g.Rect(0.14f, 0.7f, 0.37f, 0.88f, g.Color.Shade(0.72f));
+                g.Rect(0.63f, 0.7f, 0.86f, 0.88f, g.Color.Shade(0.72f));
                 break;
             case Icon.Clock:
                 g.Ring(0.5f, 0.5f, 0.34f, 0.44f, 0, 360);

@@ -41,7 +41,7 @@ public sealed class Toggle : Selectable
 
     void ShowState()
     {
-        if (!SceneObject.IsGone(checkmark)) checkmark!.SetActive(isOn);
+        if (!SceneObject.IsGone(checkmark)) checkmark.SetActive(isOn);
     }
 
     private protected override void Clicked() => IsOn = !IsOn;

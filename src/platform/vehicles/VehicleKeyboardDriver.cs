@@ -27,6 +27,6 @@ public sealed class VehicleKeyboardDriver : Behaviour
         vehicle.Throttle = Math.Clamp(PlayerInput.GetAxis("Vertical") + ButtonThrottle, -1f, 1f);
         vehicle.Steer = Math.Clamp(PlayerInput.GetAxis("Horizontal") + ButtonSteer, -1f, 1f);
         vehicle.Brake = Math.Clamp(ButtonBrake, 0f, 1f);
-        vehicle.Handbrake = PlayerInput.IsKeyHeld(Key.LeftShift) || PlayerInput.IsKeyHeld(Key.RightShift);
+        vehicle.Handbrake = PlayerInput.IsActionHeld(InputAction.Handbrake);
     }
 }

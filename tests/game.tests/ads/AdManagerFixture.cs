@@ -70,6 +70,8 @@ sealed class AdManagerFixture : IDisposable
     /// <summary>The gameplay and store controllers, each with its two offer panels, both inactive.</summary>
     public (gameManager game, playerStoreManager store) Controllers()
     {
+        // the offer's controllers stand alone here, without the levels a gameplay scene gives them
+        Host.Context.Faults.Expect("the level catalogue is empty");
         var game = new SceneObject("gameManager").AddComponent<gameManager>(g =>
         {
             g.PermissionForAd = new SceneObject("PermissionForAd", active: false);

@@ -74,7 +74,7 @@ public sealed class GameAppTests : IDisposable
         Assert.Equal(2, GameApp.Run(args, output, error));
         var lines = error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.StartsWith("impacttruck: ", lines[0]);
-        Assert.Equal(Platform.Hosting.HostOptions.Usage, lines[1].TrimEnd());
+        Assert.Equal(string.Format(Platform.Hosting.HostOptions.Usage, "impacttruck"), lines[1].TrimEnd());
         Assert.Empty(output.ToString());
     }
 
@@ -91,7 +91,7 @@ public sealed class GameAppTests : IDisposable
     {
         var blocker = Path.Combine(folder, "file-not-folder");
         File.WriteAllText(blocker, "");
-        int code = RunScript("set-pref Cash 7\nwait 0.1\nexpect-pref Cash 7\n", dataDir: Path.Combine(blocker, "data"));
+        int code = RunScript("expect-error cannot create the data folder\nexpect-error cannot write preferences\nset-pref Cash 7\nwait 0.1\nexpect-pref Cash 7\n", dataDir: Path.Combine(blocker, "data"));
         Assert.True(code == 0, output.ToString() + error);
     }
 
@@ -100,7 +100,7 @@ public sealed class GameAppTests : IDisposable
     {
         Directory.CreateDirectory(DataDir);
         File.WriteAllText(Path.Combine(DataDir, "prefs.json"), "{\"ints\": {\"Cash\": 12");
-        Assert.Equal(0, RunScript("expect-pref Cash 0\nset-pref Cash 5\n"));
+        Assert.Equal(0, RunScript("expect-error damaged\nexpect-pref Cash 0\nset-pref Cash 5\n"));
         Assert.Single(Directory.GetFiles(DataDir, "prefs.json.damaged-*"));
         Assert.Contains("damaged", File.ReadAllText(Path.Combine(DataDir, "impacttruck.log")));
         Assert.Equal(0, RunScript("expect-pref Cash 5\n"));

@@ -8,6 +8,7 @@ using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Device;
 using ImpactTruck.Platform.Hosting;
 using ImpactTruck.Platform.Input;
+using ImpactTruck.Platform.Scripting;
 using ImpactTruck.Platform.Storage;
 using ImpactTruck.Platform.UI;
 

@@ -48,7 +48,11 @@ sealed class GameplayFixture : IDisposable
     /// <param name="withSounds">places the sound manager, as the splash leaves it behind</param>
     public GameplayFixture(Action<IPreferenceStore>? prefs = null, bool offline = false, bool withAds = false, bool withSounds = false)
     {
-        var services = new HostServices { Offline = offline, Analytics = Analytics, AddressLauncher = launcher };
+        var services = new HostServices
+        {
+            Offline = offline, Analytics = Analytics, AddressLauncher = launcher,
+            Device = new DeviceSettings { ApplicationIdentifier = GameIdentity.AppId },
+        };
         services.LogSinks.Add(Log);
         services.Systems.Add(context => AdNetwork.For(context, services));
         this.withAds = withAds;

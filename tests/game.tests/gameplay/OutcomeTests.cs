@@ -92,7 +92,11 @@ public class OutcomeTests
         Assert.True(Active("LastLevelPanel"));
         Assert.False(Active("LevelCompletePanel"));
         Assert.True(game.Manager.IsLastLevel);
-        Assert.Equal(before, game.PrefsSnapshot());
+        // no progress key changes; only the level's own record is kept
+        var after = game.PrefsSnapshot();
+        Assert.Equal(3, after[PrefKeys.BestStars(19)]);
+        foreach (var record in new[] { PrefKeys.BestStars(19), PrefKeys.BestTime(19) }) after.Remove(record);
+        Assert.Equal(before, after);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using ImpactTruck.Platform.Hosting;
+using ImpactTruck.Platform.Scripting;
 
 namespace ImpactTruck.Game.Tests.Garage;
 

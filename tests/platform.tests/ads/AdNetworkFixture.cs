@@ -1,4 +1,5 @@
 using ImpactTruck.Platform.Ads;
+using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Hosting;
 
 namespace ImpactTruck.Platform.Tests.Ads;
@@ -10,8 +11,8 @@ sealed class AdNetworkFixture : IDisposable
     public readonly AdNetwork Network;
     public readonly List<string> Events = new();
 
-    /// <param name="wallClock">the network's own clock; by default the run's real clock</param>
-    public AdNetworkFixture(AdPlayback playback = AdPlayback.Instant, float loadSeconds = 1f, Func<double>? wallClock = null)
+    /// <param name="wallClock">the network's own clock; by default the run's real time</param>
+    public AdNetworkFixture(AdPlayback playback = AdPlayback.Instant, float loadSeconds = 1f, IClock? wallClock = null)
     {
         AdNetwork? network = null;
         Host = new GameHost(h => network = h.Context.Systems.Add(

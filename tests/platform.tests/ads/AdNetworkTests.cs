@@ -1,4 +1,5 @@
 using ImpactTruck.Platform.Ads;
+using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Hosting;
 
 namespace ImpactTruck.Platform.Tests.Ads;
@@ -155,18 +156,18 @@ public class AdNetworkTests
     [Fact]
     public void While_a_video_holds_the_clock_it_plays_on_the_wall_clock_and_reports_after_it_closes()
     {
-        double wall = 0;
-        using var f = new AdNetworkFixture(AdPlayback.Timed, wallClock: () => wall);
+        var wall = new ManualClock();
+        using var f = new AdNetworkFixture(AdPlayback.Timed, wallClock: wall);
         var r = f.Watch(new RewardedVideoAd("r"), "r");
         r.Load(AdNetworkFixture.Request());
-        wall = 1.1;
+        wall.Now = 1.1;
         f.Host.RunFrame();
         f.Events.Clear();
         r.Show();
         IClockHold hold = f.Network;
         Assert.True(hold.HoldsClock);
         // the window loop runs no game frame now, only held frames
-        wall += f.Network.Options.RewardedSeconds + 0.1;
+        wall.Advance(f.Network.Options.RewardedSeconds + 0.1);
         hold.OnHeldFrame(0.1f);
         Assert.True(f.Network.Showing!.Completed);
         f.Network.Showing.Close();

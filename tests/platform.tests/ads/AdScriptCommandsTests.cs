@@ -1,5 +1,6 @@
 using ImpactTruck.Platform.Ads;
 using ImpactTruck.Platform.Hosting;
+using ImpactTruck.Platform.Scripting;
 
 namespace ImpactTruck.Platform.Tests.Ads;
 

@@ -287,25 +287,6 @@ public class LifecycleTests
         Assert.Equal(0, host.Context.Objects.Count);
     }
 
-    sealed class Faulty : Behaviour
-    {
-        protected internal override void OnFrame() => throw new InvalidOperationException("broken");
-    }
-
-    [Fact]
-    public void A_failing_call_is_logged_once_per_call_and_the_frame_goes_on()
-    {
-        using var host = new GameHost();
-        var log = new MemoryLogSink();
-        host.Context.Log.AddSink(log);
-        new SceneObject("bad").AddComponent<Faulty>();
-        var probe = new SceneObject("good").AddComponent<Probe>();
-        host.RunFrames(2);
-        Assert.Equal(2, probe.calls.Count(c => c == "frame"));
-        Assert.Equal(2, log.Lines.Count);
-        Assert.All(log.Lines, l => Assert.StartsWith("per-frame call of Faulty on 'bad' failed", l));
-    }
-
     sealed class Quitter : Behaviour
     {
         public int quits;

@@ -113,6 +113,7 @@ public class SceneLoadTests
         Assert.Equal("Menu", Scenes.ActiveName);
         Assert.Contains("no scene named 'Nowhere'", log.Lines);
         Assert.Contains("no scene with build index 7", log.Lines);
+        Assert.Equal(2, host.Context.Faults.Take().Count);
     }
 
     static readonly PerRun<int> counter = new(5);

@@ -202,4 +202,69 @@ public class TimingTests
         Assert.Equal(4, runner.delayedCalls);
         Assert.False(runner.IsInvoking(nameof(Runner.Ring)));
     }
+
+    /// <summary>Starts a sequence from its own per-frame call, at the frame it is told.</summary>
+    sealed class FrameStarter : Behaviour
+    {
+        public long startAt;
+        public Func<object?> wait = () => null;
+        public readonly List<long> resumed = new();
+
+        protected internal override void OnFrame()
+        {
+            if (GameTime.FrameCount == startAt) StartSequence(Steps());
+        }
+
+        IEnumerator Steps()
+        {
+            yield return wait();
+            resumed.Add(GameTime.FrameCount);
+        }
+    }
+
+    [Theory]
+    [InlineData("null")]
+    [InlineData("zero seconds")]
+    [InlineData("next frame")]
+    public void A_sequence_started_in_a_per_frame_call_that_waits_zero_resumes_the_next_frame(string wait)
+    {
+        using var host = new GameHost();
+        var starter = new SceneObject("starter").AddComponent<FrameStarter>(s =>
+        {
+            s.startAt = 3;
+            s.wait = wait switch
+            {
+                "null" => () => null,
+                "zero seconds" => () => Wait.Seconds(0),
+                _ => () => Wait.NextFrame,
+            };
+        });
+        host.RunFrames(6);
+        Assert.Equal(new long[] { 4 }, starter.resumed);
+    }
+
+    [Theory]
+    [InlineData(60, 0f)]
+    [InlineData(30, 0f)]
+    [InlineData(144, 0f)]
+    [InlineData(60, 0.4f)]
+    public void Repeating_delayed_calls_keep_their_long_run_rate_whatever_the_frames(int framesPerSecond, float jitter)
+    {
+        var (host, runner) = Start();
+        using var _ = host;
+        const float delay = 0.5f, interval = 0.07f, seconds = 70f;
+        runner.InvokeRepeating(runner.Ring, delay, interval);
+        // frames longer and shorter than the interval's leftovers: calls that waited for a frame must not push the next ones back
+        var random = new Random(3);
+        double elapsed = 0;
+        float frame = 1f / framesPerSecond;
+        while (elapsed < seconds)
+        {
+            float dt = frame * (1f + jitter * (float)(random.NextDouble() * 2 - 1));
+            host.RunFrame(dt);
+            elapsed += dt;
+        }
+        int expected = 1 + (int)((host.Context.Time.Time - delay) / interval);
+        Assert.InRange(runner.delayedCalls, expected - 1, expected);
+    }
 }

@@ -58,8 +58,8 @@ public class DeviceServiceTests
         var (host, _, _) = Host();
         using var __ = host;
         var device = Platform.Device.Device.Current;
-        Assert.Equal("com.impacttruck.game", device.ApplicationIdentifier);
-        Assert.Contains("com.impacttruck.game", device.StorePageAddress);
+        Assert.Equal("com.example.game", device.ApplicationIdentifier);
+        Assert.Contains("com.example.game", device.StorePageAddress);
         Assert.StartsWith("https://", device.StorePageAddress);
     }
 

@@ -1,5 +1,6 @@
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Hosting;
+using ImpactTruck.Platform.Scripting;
 
 namespace ImpactTruck.Platform.Tests.Hosting;
 

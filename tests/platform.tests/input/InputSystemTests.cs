@@ -4,6 +4,7 @@ using ImpactTruck.Platform.Hosting;
 using ImpactTruck.Platform.Input;
 using ImpactTruck.Platform.Physics;
 using ImpactTruck.Platform.Rendering;
+using ImpactTruck.Platform.Scripting;
 using ImpactTruck.Platform.UI;
 
 namespace ImpactTruck.Platform.Tests.Input;
@@ -115,16 +116,24 @@ public class InputSystemTests
         Assert.True(input.IsPointerReleased);
     }
 
+    /// <summary>A device that reports its state changes as events, as the window's does.</summary>
     sealed class FakeDevice : IInputDevice
     {
         public Vector2 position;
         public bool down;
         public Key held;
+        bool wasDown;
+        Key wasHeld;
         public void Sample(DeviceState into)
         {
             into.PointerPosition = position;
-            into.PointerDown = down;
-            if (held != Key.None) into.KeysDown[(int)held] = true;
+            if (down != wasDown) into.Events.Add(down ? InputEvent.PointerPress(position) : InputEvent.PointerRelease(position));
+            if (held != wasHeld)
+            {
+                if (wasHeld != Key.None) into.Events.Add(InputEvent.Release(wasHeld));
+                if (held != Key.None) into.Events.Add(InputEvent.Press(held));
+            }
+            (wasDown, wasHeld) = (down, held);
         }
     }
 

@@ -1,14 +1,17 @@
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Hosting;
 using ImpactTruck.Platform.Rendering;
+using ImpactTruck.Platform.Scripting;
 
 namespace ImpactTruck.Platform.Tests.Rendering;
 
 public class WindowLoopTests
 {
     /// <summary>A window whose state each drawn frame comes from a script of frames.</summary>
-    sealed class FakeWindow(int frames) : IGameWindow
+    sealed class FakeWindow(int frames) : IGameWindow, IWindowFactory
     {
+        public WindowSettings? OpenedWith;
+        public IGameWindow Open(GameHost host, WindowSettings settings) { OpenedWith = settings; return this; }
         public Func<int, (bool minimized, bool focused, float frameTime)> State = _ => (false, true, 1f / 60f);
         public int Drawn;
         public readonly List<string> Calls = new();
@@ -51,7 +54,7 @@ public class WindowLoopTests
         var window = new FakeWindow(3);
         var (host, _, _) = Host(window);
         using var _h = host;
-        int code = WindowLoop.Run(host, null, new HostOptions(), () => window);
+        int code = WindowLoop.Run(host, null, new HostOptions(), window);
         Assert.Equal(0, code);
         Assert.Equal(3, host.Context.Time.FrameCount);
         Assert.Equal(new[] { "begin", "render 3d", "render ui", "end" }, window.Calls.Take(4));
@@ -73,7 +76,7 @@ public class WindowLoopTests
         };
         var (host, _, _) = Host(window);
         using var _h = host;
-        WindowLoop.Run(host, null, new HostOptions(), () => window);
+        WindowLoop.Run(host, null, new HostOptions(), window);
         Assert.Equal(5, host.Context.Time.FrameCount);
         Assert.Equal(4 / 60f + WindowLoop.MaxFrameTime, host.Context.Time.RealTime, 3);
     }
@@ -84,7 +87,7 @@ public class WindowLoopTests
         var window = new FakeWindow(4) { State = _ => (false, false, 1f / 60f) };
         var (host, _, _) = Host(window);
         using var _h = host;
-        WindowLoop.Run(host, null, new HostOptions(), () => window);
+        WindowLoop.Run(host, null, new HostOptions(), window);
         Assert.Equal(4, host.Context.Time.FrameCount);
     }
 
@@ -100,7 +103,7 @@ public class WindowLoopTests
             first.Hold = i is >= 2 and < 5;
             return (false, true, 0.05f);
         };
-        WindowLoop.Run(host, null, new HostOptions(), () => window);
+        WindowLoop.Run(host, null, new HostOptions(), window);
         Assert.Equal(3, probe.Frames);
         Assert.Equal(6, window.Calls.Count(c => c == "render ui"));
         Assert.Equal(0.15f, first.HeldTime, 3);
@@ -112,7 +115,7 @@ public class WindowLoopTests
         var window = new FakeWindow(1000);
         var (host, _, _) = Host(window);
         using var _h = host;
-        int code = WindowLoop.Run(host, null, new HostOptions { ScreenshotPath = "shots/a.png", Frames = 5 }, () => window);
+        int code = WindowLoop.Run(host, null, new HostOptions { ScreenshotPath = "shots/a.png", Frames = 5 }, window);
         Assert.Equal(0, code);
         Assert.Equal(5, window.Drawn);
         Assert.Equal(Path.GetFullPath("shots/a.png"), window.SavedTo);
@@ -130,7 +133,7 @@ public class WindowLoopTests
         var output = new StringWriter();
         var script = ScriptRunner.Parse(host, table, "wait 0.05\nexpect-scene Nowhere\n", output, out var error)!;
         Assert.Null(error);
-        int code = WindowLoop.Run(host, script, new HostOptions { ScreenshotPath = "late.png", Frames = 100 }, () => window);
+        int code = WindowLoop.Run(host, script, new HostOptions { ScreenshotPath = "late.png", Frames = 100 }, window);
         Assert.Equal(ScriptRunner.Failed, code);
         Assert.Equal(3, host.Context.Time.FrameCount);
         Assert.Equal(Path.GetFullPath("late.png"), window.SavedTo);
@@ -144,7 +147,7 @@ public class WindowLoopTests
         var (host, _, _) = Host(window);
         using var _h = host;
         new SceneObject("x").AddComponent<Counter>(c => c.SetRate = 30);
-        WindowLoop.Run(host, null, new HostOptions(), () => window);
+        WindowLoop.Run(host, null, new HostOptions(), window);
         Assert.Contains("fps 30", window.Calls);
     }
 
@@ -157,5 +160,26 @@ public class WindowLoopTests
             Frames++;
             if (SetRate > 0) GameTime.TargetFrameRate = SetRate;
         }
+    }
+
+    [Fact]
+    public void The_window_opens_with_the_title_the_game_gives()
+    {
+        var window = new FakeWindow(1);
+        using var host = new GameHost(services: new HostServices { Title = "Crates" });
+        WindowLoop.Run(host, null, new HostOptions(), window);
+        Assert.Equal(new WindowSettings("Crates", Screen.DefaultWidth, Screen.DefaultHeight, 60), window.OpenedWith);
+    }
+
+    [Theory]
+    [InlineData(0.005f)]
+    [InlineData(0.05f)]
+    public void A_fixed_step_clock_runs_every_drawn_frame_as_one_step_however_long_it_took(float measured)
+    {
+        var window = new FakeWindow(30) { State = _ => (false, true, measured) };
+        using var host = new GameHost(services: new HostServices { Clock = new FixedStepClock(1f / 60f) });
+        WindowLoop.Run(host, null, new HostOptions(), window);
+        Assert.Equal(30, host.Context.Time.FrameCount);
+        Assert.Equal(0.5, host.Context.Time.RealTime, 4);
     }
 }

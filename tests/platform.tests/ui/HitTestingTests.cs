@@ -133,6 +133,7 @@ public class HitTestingTests
     public void A_listener_that_throws_is_logged_and_the_next_listener_still_runs()
     {
         using var host = LoggedHost.Create(out var log);
+        host.Context.Faults.Expect("boom");
         var canvas = Ui.Canvas("Canvas").SceneObject;
         int clicks = 0;
         var button = Ui.Button(canvas, "Play", Vector2.Zero, new Vector2(200, 80), UiColor.White, () => throw new InvalidOperationException("boom"));

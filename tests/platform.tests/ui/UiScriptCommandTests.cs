@@ -1,6 +1,7 @@
 using System.Numerics;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Hosting;
+using ImpactTruck.Platform.Scripting;
 using ImpactTruck.Platform.UI;
 
 namespace ImpactTruck.Platform.Tests.UI;

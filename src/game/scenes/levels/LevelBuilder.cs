@@ -80,7 +80,12 @@ public static class LevelBuilder
             case "magnetdummy": return Dummy(LevelsAProps.MagnetDummy(root, o.At, o.Yaw), o, win);
             case "pier": return LevelsAProps.Pier(root, o.At, o.Yaw, o.Size);
             case "firehoop": return LevelsAProps.FireHoop(root, o.At, o.Yaw, o.Size);
+            case "coin": return Coins.Coin(root, o.At);
             case "waves": return LevelsAProps.Waves(root, o.At, o.Yaw, win, new[] { new[] { -0.75f, 0.75f }, new[] { 0f }, new[] { -0.75f, 0.75f } }, o.Size?.Z ?? 9.1f);
+            // dummies that take one pushing station in turn: the next steps up once the one before is gone
+            case "queue":
+                var turns = Enumerable.Repeat(new[] { 0f }, Math.Max(1, (int)(o.Size?.X ?? 2f))).ToArray();
+                return LevelsAProps.Waves(root, o.At, o.Yaw, win, turns, 0f);
             default:
                 Log.Warning($"level object kind '{o.Kind}' is not built yet; skipped");
                 return null;

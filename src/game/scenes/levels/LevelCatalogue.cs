@@ -18,7 +18,12 @@ public sealed record LevelDefinition(
     Vector3 Start,
     float StartYaw,
     Vector3? Incident,
-    IReadOnlyList<LevelObject> Objects);
+    IReadOnlyList<LevelObject> Objects,
+    Gameplay.StarRating? Stars = null)
+{
+    /// <summary>The level's own star thresholds, or ones derived from its time limit.</summary>
+    public Gameplay.StarRating Rating => Stars ?? Gameplay.StarRating.ForTimeLimit(Time);
+}
 
 /// <summary>
 /// The 20 levels, read from content/levels.json and validated: a bad file stops with one line
@@ -48,7 +53,9 @@ public static class LevelCatalogue
         "magnetdummy",
         "pier",
         "waves",
+        "queue",
         "firehoop",
+        "coin",
     };
 
     /// <summary>The kinds that are dummies and so may stand on the win list.</summary>
@@ -136,7 +143,15 @@ public static class LevelCatalogue
             if (o.win == true && Array.IndexOf(DummyKinds, o.kind) < 0 && o.kind != "drone") { problem = $"{where}.win: only a dummy or a drone can be on the win list"; return null; }
             objects.Add(new LevelObject(o.kind, at, o.yaw ?? 0f, size, o.win ?? false));
         }
-        return new LevelDefinition(index, e.name!, e.climate, e.truck, e.time.Value, tools, start, e.yaw ?? 0f, incident, objects);
+        Gameplay.StarRating? stars = null;
+        if (e.stars != null)
+        {
+            // seconds left for three stars, then for two
+            if (e.stars is not { Count: 2 } || !e.stars.All(float.IsFinite) || e.stars[1] < 0 || e.stars[0] < e.stars[1] || e.stars[0] >= e.time.Value)
+            { problem = "field 'stars' must be [three-star seconds left, two-star seconds left], the first no smaller than the second and below 'time'"; return null; }
+            stars = new Gameplay.StarRating(e.stars[0], e.stars[1]);
+        }
+        return new LevelDefinition(index, e.name!, e.climate, e.truck, e.time.Value, tools, start, e.yaw ?? 0f, incident, objects, stars);
     }
 
     static bool TryVector(List<float>? v, out Vector3 result)
@@ -164,6 +179,7 @@ internal sealed class LevelEntry
     public float? yaw { get; set; }
     public List<float>? incident { get; set; }
     public List<ObjectEntry?>? objects { get; set; }
+    public List<float>? stars { get; set; }
 }
 
 internal sealed class ObjectEntry

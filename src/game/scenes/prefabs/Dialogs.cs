@@ -53,7 +53,7 @@ public static class Dialogs
         d.Dialogs[0] = pause;
 
         var complete = Window_(canvas, "LevelCompletePanel", "LEVEL COMPLETE!", 520, out var cw);
-        Stars(cw);
+        Stars(cw, withTime: true);
         Cash(cw, out d.TotalEarning);
         Ui.Button(cw, "Next", new Vector2(0, 110), new Vector2(300, 80), Green, m.Next, "NEXT", Icon.ArrowRight);
         Ui.Button(cw, "Retry", new Vector2(-80, 205), new Vector2(140, 70), Orange, m.Retry, icon: Icon.Retry);
@@ -62,7 +62,7 @@ public static class Dialogs
         d.Dialogs[1] = complete;
 
         var last = Window_(canvas, "LastLevelCompletePanel", "ALL LEVELS DONE!", 520, out var lw);
-        Stars(lw);
+        Stars(lw, withTime: false);
         Ui.Label(lw, "Thanks", "You beat every level. Legend!", 30, Ink, new Vector2(0, 20), new Vector2(520, 50));
         Ui.Button(lw, "Retry", new Vector2(-90, 150), new Vector2(160, 76), Orange, m.Retry, icon: Icon.Retry);
         Ui.Button(lw, "Menu", new Vector2(90, 150), new Vector2(160, 76), Blue, m.Menu, icon: Icon.Home);
@@ -73,7 +73,8 @@ public static class Dialogs
         d.GameOverTitile = Ui.Image(fw, "GameOverTitile", Picture.OfIcon(Icon.Cross, 90), Red, new Vector2(0, -150));
         d.TimeOverSprite = Picture.OfIcon(Icon.Clock, 110);
         var failText = Ui.Label(fw, "FailText", "LEVEL FAILED", 46, Red, new Vector2(0, -60), new Vector2(520, 64), bold: true);
-        fw.AddComponent<FailureTitle>(f => f.Title = failText);
+        var reason = Ui.Label(fw, "FailReason", "", 26, Ink, new Vector2(0, -14), new Vector2(560, 40));
+        fw.AddComponent<FailureTitle>(f => { f.Title = failText; f.Reason = reason; });
         Ui.Button(fw, "Retry", new Vector2(0, 50), new Vector2(300, 80), Orange, m.Retry, "RETRY", Icon.Retry);
         Ui.Button(fw, "Menu", new Vector2(0, 150), new Vector2(300, 70), Blue, m.Menu, "MENU", Icon.Home);
         d.Replay.Add(ReplayButton(fw, new Vector2(230, 50), 80));
@@ -83,6 +84,8 @@ public static class Dialogs
         Ui.Label(sw, "Hint", "Drive: W A S D or arrows\nTools: 1-9   Pause: Esc   Camera: C", 26, Ink, new Vector2(0, -20), new Vector2(560, 110));
         Ui.Button(sw, "Oka_Settings", new Vector2(0, 110), new Vector2(220, 70), Orange, m.Oka_Settings, "OK");
         d.Dialogs[4] = settings;
+        // one panel at a time: the pause panel stays open beneath, unseen, while the settings show
+        settings.AddComponent<HidesPanel>(h => h.Hidden = pause.GetComponent<PanelGroup>());
 
         Loading(canvas, d);
         Story(canvas, d);
@@ -107,10 +110,18 @@ public static class Dialogs
         return panel;
     }
 
-    static void Stars(SceneObject window)
+    /// <summary>The win's stars, lit from the left as many as it earned; with its time and the level's best under them.</summary>
+    static void Stars(SceneObject window, bool withTime)
     {
+        var stars = new Image[3];
         for (int i = -1; i <= 1; i++)
-            Ui.Image(window, "Star", Picture.OfIcon(Icon.Star, i == 0 ? 96 : 72), UiColor.FromHex("#FFC400"), new Vector2(i * 100, i == 0 ? -140 : -125)).RaycastTarget = false;
+        {
+            var star = Ui.Image(window, "Star" + (i + 2), Picture.OfIcon(Icon.Star, i == 0 ? 96 : 72), ResultStars.Lit, new Vector2(i * 100, i == 0 ? -140 : -125));
+            star.RaycastTarget = false;
+            stars[i + 1] = star;
+        }
+        var time = withTime ? Ui.Label(window, "WinTime", "", 24, Ink, new Vector2(0, -76), new Vector2(520, 30), bold: true) : null;
+        window.AddComponent<ResultStars>(r => { r.Stars = stars; r.Time = time; });
     }
 
     static void Cash(SceneObject window, out TextLabel total)
@@ -178,9 +189,54 @@ public static class Dialogs
 public sealed class FailureTitle : Behaviour
 {
     public TextLabel? Title;
+    /// <summary>One line under the title: what ended the level.</summary>
+    public TextLabel? Reason;
+
+    public const string OutOfTime = "The clock ran out before the job was done.";
 
     protected override void OnActivated()
     {
-        if (Title != null) Title.Text = gameManager.instance?.IsTimeOver == true ? "TIME'S UP!" : "LEVEL FAILED";
+        bool timeOver = gameManager.instance?.IsTimeOver == true;
+        if (Title != null) Title.Text = timeOver ? "TIME'S UP!" : "LEVEL FAILED";
+        if (Reason != null) Reason.Text = timeOver ? OutOfTime : gameManager.instance?.FailReason ?? "";
+    }
+}
+
+/// <summary>Lights the result panel's stars for the win just made and shows its time beside the level's best.</summary>
+public sealed class ResultStars : Behaviour
+{
+    public static readonly UiColor Lit = UiColor.FromHex("#FFC400");
+    public static readonly UiColor Unlit = UiColor.FromHex("#D9CDB8");
+
+    public Image[] Stars = [];
+    public TextLabel? Time;
+
+    protected override void OnActivated()
+    {
+        var m = gameManager.instance;
+        if (m == null) return;
+        for (int i = 0; i < Stars.Length; i++) Stars[i].Color = i < m.WonStars ? Lit : Unlit;
+        if (Time == null) return;
+        int taken = Math.Max(1, (int)MathF.Ceiling(m.WonSeconds));
+        int best = LevelRecords.BestSeconds(m.WonLevel);
+        Time.Text = m.WonRecord && best == taken
+            ? $"TIME {LevelRecords.Clock(taken)}   NEW BEST!"
+            : $"TIME {LevelRecords.Clock(taken)}   BEST {LevelRecords.Clock(best)}";
+    }
+}
+
+/// <summary>While its panel shows, another panel stays open but unseen and out of reach.</summary>
+public sealed class HidesPanel : Behaviour
+{
+    public PanelGroup? Hidden;
+
+    protected override void OnActivated() => Set(false);
+    protected override void OnDeactivated() => Set(true);
+
+    void Set(bool shown)
+    {
+        if (Hidden == null || Hidden.IsDestroyed) return;
+        Hidden.Alpha = shown ? 1f : 0f;
+        Hidden.Interactable = shown;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ImpactTruck.Game.Gameplay;
 using ImpactTruck.Game.Impacts;
+using ImpactTruck.Game.Scenes.UI;
 using ImpactTruck.Platform.Animation;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Input;
@@ -47,6 +48,9 @@ public static class Hud
     public static readonly UiColor Steer = UiColor.FromHex("#3D7BE0");
     public const string TimerAlarmState = "Timer Txt Anim";
     const int SlotCount = 7;
+    // four to a row, right of the truck: the row's left edge stays clear of the cab and the strike spot
+    const int SlotsPerRow = 4;
+    const float SlotSize = 104, SlotPitch = 114, SlotRight = -92, SlotBottom = -290;
 
     static readonly Vector2 TopLeft = new(0, 0), TopRight = new(1, 0), Top = new(0.5f, 0);
     static readonly Vector2 BottomLeft = new(0, 1), BottomRight = new(1, 1);
@@ -54,12 +58,13 @@ public static class Hud
     /// <summary>Tool buttons: operation, caption and colour, in the order of their number keys.</summary>
     static readonly (string Op, string Caption, string Colour)[] Tools =
     {
-        ("PunchingStart", "PUNCH", "#E8202A"), ("CutterControl", "CUT", "#7A8696"), ("BaseMovers", "PUSH", "#2F80ED"),
+        ("PunchingStart", "PUNCH", "#E8202A"), ("CutterControl", "CUT", "#0E9AA7"), ("BaseMovers", "PUSH", "#2F80ED"),
         ("FireControl", "FIRE", "#FF7A00"), ("LaserThrough", "LASER", "#D6246E"), ("GravityChange", "GRAVITY", "#7B4FD6"),
         ("MagnetPull", "MAGNET", "#B3261E"),
     };
 
-    public static HudParts Build(SceneObject canvas, gameManager manager)
+    /// <param name="levelTools">how many tool buttons the level shows: they fill the first row from the left, flush right</param>
+    public static HudParts Build(SceneObject canvas, gameManager manager, int levelTools = SlotsPerRow)
     {
         var parts = new HudParts();
         var hud = Ui.Panel(canvas, "hud").SceneObject;
@@ -77,13 +82,16 @@ public static class Hud
         var alarm = Ui.Panel(hud, "timeAlarm", UiColor.FromHex("#FF1E1E").WithAlpha(0.18f), active: false);
         alarm.BlocksPointer = false;
         alarm.SceneObject.GetComponent<Image>()!.RaycastTarget = false;
-        Ui.Label(alarm.SceneObject, "Hurry", "HURRY UP!", 40, UiColor.FromHex("#FFE3E3"), new Vector2(0, 120), new Vector2(500, 60), Top, bold: true);
+        // a dark red plate under the words: the warning reads on the palest sky
+        var plate = Ui.Image(alarm.SceneObject, "HurryPlate", Picture.RoundedRectangle("HurryPlate", 360, 64, 22), UiColor.FromHex("#A8121C").WithAlpha(0.92f), new Vector2(0, 126), new Vector2(360, 64), Top);
+        plate.RaycastTarget = false;
+        Ui.Label(plate.SceneObject, "Hurry", "HURRY UP!", 42, UiColor.White, Vector2.Zero, new Vector2(350, 60), bold: true);
         AlarmPulse(alarm.SceneObject);
         parts.TimeAlarm = alarm.SceneObject;
 
         // left: pause, coins, waves
         parts.Pause = Ui.Button(hud, "Pause", new Vector2(56, 52), new Vector2(76, 76), Panel, manager.Pause, icon: Icon.Pause, anchor: TopLeft);
-        KeyBadge(parts.Pause.SceneObject, "Esc", new Vector2(30, 30));
+        KeyBadge(parts.Pause.SceneObject, new Vector2(30, 30), b => (b.Key, b.PadKey) = (Key.Escape, Key.PadStart));
         var coins = Ui.Image(hud, "Coins", Picture.RoundedRectangle("Coins", 150, 56, 20), Panel, new Vector2(190, 52), new Vector2(150, 56), TopLeft).SceneObject;
         Ui.Image(coins, "Coin", Picture.OfIcon(Icon.Coin, 40), UiColor.FromHex("#FFD23F"), new Vector2(-46, 0)).RaycastTarget = false;
         parts.Coins = Ui.Label(coins, "CoinsCountTxt", "0", 34, UiColor.White, new Vector2(20, 0), new Vector2(90, 50), alignment: TextAlign.Left, bold: true);
@@ -108,8 +116,9 @@ public static class Hud
 
         parts.NextWaveIndication = Banner(hud, "NextWaveIndication", "NEXT WAVE!");
         parts.AmmoRewardIndication = Banner(hud, "AmmoRewardIndication", "BONUS!");
+        parts.AmmoRewardIndication.AddComponent<ShowBriefly>();
 
-        Controls(hud, parts, manager);
+        Controls(hud, parts, manager, levelTools);
         return parts;
     }
 
@@ -121,7 +130,7 @@ public static class Hud
         return b;
     }
 
-    static void Controls(SceneObject hud, HudParts parts, gameManager manager)
+    static void Controls(SceneObject hud, HudParts parts, gameManager manager, int levelTools)
     {
         var controls = Ui.Panel(hud, "ControlButtons");
         var o = controls.SceneObject;
@@ -129,10 +138,10 @@ public static class Hud
 
         parts.SteerLeft = Ui.Button(o, "SteerLeft", new Vector2(90, -100), new Vector2(130, 130), Steer.WithAlpha(0.85f), icon: Icon.ArrowLeft, anchor: BottomLeft);
         parts.SteerRight = Ui.Button(o, "SteerRight", new Vector2(240, -100), new Vector2(130, 130), Steer.WithAlpha(0.85f), icon: Icon.ArrowRight, anchor: BottomLeft);
-        KeyBadge(parts.SteerLeft.SceneObject, "A", new Vector2(50, 50));
-        KeyBadge(parts.SteerRight.SceneObject, "D", new Vector2(50, 50));
-        parts.BrakePedal = Pedal(o, "Brake", new Vector2(-250, -100), Stop, "S");
-        parts.Accelerator = Pedal(o, "Accelerate", new Vector2(-100, -115), Go, "W");
+        KeyBadge(parts.SteerLeft.SceneObject, new Vector2(50, 50), b => b.Action = InputAction.SteerLeft);
+        KeyBadge(parts.SteerRight.SceneObject, new Vector2(50, 50), b => b.Action = InputAction.SteerRight);
+        parts.BrakePedal = Pedal(o, "Brake", new Vector2(-250, -100), Stop, InputAction.Reverse);
+        parts.Accelerator = Pedal(o, "Accelerate", new Vector2(-100, -115), Go, InputAction.Forward);
 
         // the slots sit above the pedals; the level's buttons take them in order
         var bar = new SceneObject("ToolBar", o);
@@ -141,23 +150,23 @@ public static class Hud
         for (int i = 0; i < SlotCount; i++)
         {
             var slot = new SceneObject("ToolSlot" + (i + 1), bar);
-            int col = i % 4, row = i / 4;
+            var at = SlotPosition(i, levelTools);
             slot.AddComponent<UiRect>(r =>
             {
                 r.Anchor(BottomRight);
-                r.AnchoredPosition = new Vector2(-100 - col * 136, -290 - row * 136);
-                r.Size = new Vector2(122, 122);
+                r.AnchoredPosition = at;
+                r.Size = new Vector2(SlotSize, SlotSize);
             });
             parts.References[i] = slot;
         }
         foreach (var (op, caption, colour) in Tools)
         {
-            var button = Ui.Button(bar, op, new Vector2(-100, -600), new Vector2(122, 122), UiColor.FromHex(colour), Operation(manager, op), anchor: BottomRight);
-            Ui.Label(button.SceneObject, "Label", caption, 24, UiColor.White, new Vector2(0, 34), new Vector2(118, 30), bold: true);
-            ToolIcon(button.SceneObject, op);
+            var button = Ui.Button(bar, op, new Vector2(-100, -600), new Vector2(SlotSize, SlotSize), UiColor.FromHex(colour), Operation(manager, op), anchor: BottomRight);
+            Ui.Label(button.SceneObject, "Label", caption, caption.Length > 5 ? 17 : 21, UiColor.White, new Vector2(0, 30), new Vector2(SlotSize - 4, 28), bold: true);
+            Ui.Image(button.SceneObject, "Icon", Picture.OfIcon(ToolIcon(op), 58), UiColor.White, new Vector2(0, -11)).RaycastTarget = false;
             // the gravity magnet turns over on every other call: called on click and on release, one tap turns gravity and the next turns it back
             if (op == "GravityChange") button.OnRelease.AddListener(manager.GravityChange);
-            button.SceneObject.AddComponent<ToolKeyBadge>(b => b.Badge = KeyBadge(button.SceneObject, "1", new Vector2(46, -46)));
+            button.SceneObject.AddComponent<ToolKeyBadge>(b => b.Badge = KeyBadge(button.SceneObject, new Vector2(40, -40), i => i.Action = InputAction.Tool1));
             button.SceneObject.SetActive(false);
             parts.ToolButtons[op] = button.SceneObject;
         }
@@ -179,57 +188,48 @@ public static class Hud
         },
     };
 
-    static Selectable Pedal(SceneObject parent, string name, Vector2 at, UiColor colour, string key)
+    static Selectable Pedal(SceneObject parent, string name, Vector2 at, UiColor colour, InputAction action)
     {
         var pedal = Ui.Button(parent, name, at, new Vector2(120, 170), colour.WithAlpha(0.9f), anchor: BottomRight);
         Ui.Label(pedal.SceneObject, "Label", name == "Brake" ? "BRAKE" : "GAS", 28, UiColor.White, new Vector2(0, 52), new Vector2(116, 36), bold: true);
         Ui.Image(pedal.SceneObject, "Icon", Picture.OfIcon(name == "Brake" ? Icon.ArrowDown : Icon.ArrowUp, 64), UiColor.White, new Vector2(0, -14)).RaycastTarget = false;
-        KeyBadge(pedal.SceneObject, key, new Vector2(46, -72));
+        KeyBadge(pedal.SceneObject, new Vector2(46, -72), b => b.Action = action);
         return pedal;
     }
 
-    static void ToolIcon(SceneObject button, string op)
+    /// <summary>Where slot <paramref name="i"/> sits: the level's buttons fill the first row left to right, ending at the right edge.</summary>
+    public static Vector2 SlotPosition(int i, int levelTools)
     {
-        // simple glyphs of primitives: a fist, a blade, a plate, a flame, a beam, a flip, a horseshoe
-        var fg = UiColor.White;
-        switch (op)
-        {
-            case "PunchingStart":
-                Ui.Image(button, "Fist", Picture.Circle("Fist", 48), fg, new Vector2(0, -14)).RaycastTarget = false;
-                Ui.Image(button, "Cuff", Picture.RoundedRectangle("Cuff", 30, 16, 5), fg.WithAlpha(0.8f), new Vector2(0, 16)).RaycastTarget = false;
-                break;
-            case "CutterControl":
-                Ui.Image(button, "Blade", Picture.Ring("Blade", 56, 12), fg, new Vector2(0, -12)).RaycastTarget = false;
-                break;
-            case "BaseMovers":
-                Ui.Image(button, "Plate", Picture.RoundedRectangle("Plate", 14, 54, 4), fg, new Vector2(14, -12)).RaycastTarget = false;
-                Ui.Image(button, "Ram", Picture.Rectangle("Ram", 38, 12), fg, new Vector2(-12, -12)).RaycastTarget = false;
-                break;
-            case "FireControl":
-                Ui.Image(button, "Flame", Picture.Circle("Flame", 46), UiColor.FromHex("#FFE066"), new Vector2(0, -10)).RaycastTarget = false;
-                Ui.Image(button, "Core", Picture.Circle("Core", 22), fg, new Vector2(0, -4)).RaycastTarget = false;
-                break;
-            case "LaserThrough":
-                Ui.Image(button, "Beam", Picture.Rectangle("Beam", 70, 8), fg, new Vector2(0, -12)).RaycastTarget = false;
-                Ui.Image(button, "Dot", Picture.Circle("Dot", 24), UiColor.FromHex("#FFB3C1"), new Vector2(-30, -12)).RaycastTarget = false;
-                break;
-            case "GravityChange":
-                Ui.Image(button, "Up", Picture.OfIcon(Icon.ArrowUp, 40), fg, new Vector2(-14, -12)).RaycastTarget = false;
-                Ui.Image(button, "Down", Picture.OfIcon(Icon.ArrowDown, 40), fg, new Vector2(14, -12)).RaycastTarget = false;
-                break;
-            default:
-                Ui.Image(button, "Horseshoe", Picture.Ring("Horseshoe", 50, 14), fg, new Vector2(0, -12)).RaycastTarget = false;
-                break;
-        }
+        int row = i / SlotsPerRow, col = i % SlotsPerRow;
+        int inRow = Math.Clamp(levelTools - row * SlotsPerRow, 1, SlotsPerRow);
+        // spare slots of a short row go further left, where nothing else sits
+        float fromRight = col < inRow ? inRow - 1 - col : col;
+        return new Vector2(SlotRight - fromRight * SlotPitch, SlotBottom - row * SlotPitch);
     }
 
-    /// <summary>A small round badge in a button's corner naming its keyboard key.</summary>
-    static TextLabel KeyBadge(SceneObject button, string key, Vector2 at)
+    static Icon ToolIcon(string op) => op switch
     {
-        var badge = Ui.Image(button, "KeyBadge", Picture.Circle("KeyBadge", 34), UiColor.White, at, new Vector2(key.Length > 1 ? 46 : 34, 34));
+        "PunchingStart" => Icon.Fist,
+        "CutterControl" => Icon.SawBlade,
+        "BaseMovers" => Icon.Pusher,
+        "FireControl" => Icon.Flame,
+        "LaserThrough" => Icon.Laser,
+        "GravityChange" => Icon.GravityFlip,
+        _ => Icon.Magnet,
+    };
+
+    /// <summary>A small round badge in a button's corner naming the key (or pad button) that presses it.</summary>
+    static InputBadge KeyBadge(SceneObject button, Vector2 at, Action<InputBadge> what)
+    {
+        var badge = Ui.Image(button, "KeyBadge", Picture.Circle("KeyBadge", 34), UiColor.White, at, new Vector2(34, 34));
         badge.RaycastTarget = false;
-        var label = Ui.Label(badge.SceneObject, "Key", key, key.Length > 1 ? 16 : 22, Ink, Vector2.Zero, new Vector2(44, 32), bold: true);
-        return label;
+        var label = Ui.Label(badge.SceneObject, "Key", "", 22, Ink, Vector2.Zero, new Vector2(54, 32), bold: true);
+        return badge.SceneObject.AddComponent<InputBadge>(b =>
+        {
+            b.Label = label;
+            b.Backdrop = badge;
+            what(b);
+        });
     }
 
     /// <summary>The countdown pulses big and red once the time runs low.</summary>
@@ -254,10 +254,10 @@ public static class Hud
     }
 }
 
-/// <summary>Shows on a tool button the number key that presses it: its place among the level's shown buttons.</summary>
+/// <summary>Gives a tool button's badge the tool key of its place among the level's shown buttons.</summary>
 public sealed class ToolKeyBadge : Behaviour
 {
-    public TextLabel? Badge;
+    public InputBadge? Badge;
 
     protected override void OnFirstActive()
     {
@@ -266,19 +266,20 @@ public sealed class ToolKeyBadge : Behaviour
         foreach (var sibling in HudKeyboard.OrderedToolButtons(SceneObject.Parent))
         {
             n++;
-            if (sibling == SceneObject) { Badge.Text = n.ToString(System.Globalization.CultureInfo.InvariantCulture); return; }
+            if (sibling == SceneObject) { Badge.Action = InputAction.Tool1 + (n - 1); return; }
         }
     }
 }
 
 /// <summary>
-/// Keyboard play for the desktop: the number keys 1-9 press the shown tool buttons in slot order,
-/// Escape pauses and resumes. Each press goes through the button itself, as a click would.
-/// (C for the camera and the driving keys are read by the camera rig and the truck.)
+/// Keyboard and pad play for the desktop: the tool keys (1-9 unless the player chose others, or the
+/// pad's buttons) press the shown tool buttons in slot order; Escape, pad B or Start pauses and
+/// resumes. Each press goes through the button itself, as a click would.
+/// (The camera and driving keys are read by the camera rig and the truck.)
 /// </summary>
 public sealed class HudKeyboard : Behaviour
 {
-    static readonly Key[] Digits = { Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.Digit5, Key.Digit6, Key.Digit7, Key.Digit8, Key.Digit9 };
+    const int ToolKeys = 9;
 
     public SceneObject? ToolBar;
     public Button? PauseButton;
@@ -288,14 +289,14 @@ public sealed class HudKeyboard : Behaviour
 
     protected override void OnFrame()
     {
-        if (PlayerInput.IsKeyPressed(Key.Escape))
+        if (PlayerInput.IsKeyPressed(Key.Escape) || PlayerInput.IsKeyPressed(Key.PadB) || PlayerInput.IsKeyPressed(Key.PadStart))
         {
             if (ResumeButton?.Press() != true) PauseButton?.Press();
         }
         if (ToolBar == null) return;
-        for (int i = 0; i < Digits.Length; i++)
+        for (int i = 0; i < ToolKeys; i++)
         {
-            bool pressed = PlayerInput.IsKeyPressed(Digits[i]), released = PlayerInput.IsKeyReleased(Digits[i]);
+            bool pressed = PlayerInput.IsActionPressed(InputAction.Tool1 + i), released = PlayerInput.IsActionReleased(InputAction.Tool1 + i);
             if (!pressed && !released) continue;
             ordered.Clear();
             ordered.AddRange(OrderedToolButtons(ToolBar));
@@ -306,13 +307,12 @@ public sealed class HudKeyboard : Behaviour
         }
     }
 
-    /// <summary>The active tool buttons under <paramref name="bar"/>, left to right along the slots (first slot first).</summary>
+    /// <summary>The active tool buttons under <paramref name="bar"/>: bottom row first, each row left to right.</summary>
     public static IEnumerable<SceneObject> OrderedToolButtons(SceneObject bar)
     {
         var shown = new List<SceneObject>();
         foreach (var child in bar.Children)
             if (child.ActiveSelf && child.GetComponent<Button>() != null) shown.Add(child);
-        // slot 1 is right-most on the bottom row: order by row, then from the right
         shown.Sort((a, b) => Place(a).CompareTo(Place(b)));
         return shown;
     }
@@ -320,6 +320,20 @@ public sealed class HudKeyboard : Behaviour
     static float Place(SceneObject button)
     {
         var p = button.GetComponent<UiRect>()!.AnchoredPosition;
-        return -p.Y * 10000f - p.X;
+        return -p.Y * 10000f + p.X;
+    }
+}
+
+/// <summary>A banner that takes itself down again a moment after it is shown (real time: slow motion does not stretch it).</summary>
+public sealed class ShowBriefly : Behaviour
+{
+    public float Seconds = 1.6f;
+    double until;
+
+    protected override void OnActivated() => until = EngineContext.Current.Time.RealTime + Seconds;
+
+    protected override void OnFrame()
+    {
+        if (EngineContext.Current.Time.RealTime >= until) SceneObject.SetActive(false);
     }
 }

@@ -172,7 +172,7 @@ public sealed class WreckWhenCoreGone : Behaviour
     protected override void OnLateFrame()
     {
         var core = SceneObject.ChildCount > 0 ? SceneObject.GetChild(0) : null;
-        if (SceneObject.IsGone(core) || core!.Tag != TargetTags.Damageable) SceneObject.Destroy();
+        if (SceneObject.IsGone(core) || core.Tag != TargetTags.Damageable) SceneObject.Destroy();
     }
 }
 

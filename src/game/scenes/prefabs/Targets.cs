@@ -57,7 +57,9 @@ public static class Targets
         bodies.Add(Limb(root, "RightLeg", new Vector3(0.15f, 0.44f, 0), new Vector3(0.2f, 0.86f, 0.22f), hipsBody, group, 45f));
         var stance = root.AddComponent<RagdollStance>();
         stance.Bodies = bodies;
-        foreach (var b in bodies) b.SceneObject.AddComponent<RagdollStanceRelay>(r => r.Stance = stance);
+        var effect = hips.GetComponent<CollisionEffect>();
+        foreach (var b in bodies)
+            b.SceneObject.AddComponent<RagdollStanceRelay>(r => { r.Stance = stance; r.Effect = b == hipsBody ? null : effect; });
         return hips;
     }
 
@@ -169,10 +171,15 @@ public sealed class RagdollStance : Behaviour
     }
 }
 
-/// <summary>Tells the dummy's stance that a part was touched by something that moves or hurts.</summary>
+/// <summary>
+/// Tells the dummy's stance that a part was touched by something that moves or hurts, and hands a
+/// limb's touches to the dummy's <see cref="CollisionEffect"/> on the hips.
+/// </summary>
 public sealed class RagdollStanceRelay : Behaviour
 {
     public RagdollStance? Stance;
+    /// <summary>The hips' effect, on a limb; null on the hips, which hear their own touches.</summary>
+    public CollisionEffect? Effect;
 
     /// <summary>Speed a striking tool part gives the dummy along the strike, and upward.</summary>
     const float StrikeSpeed = 6f, StrikeLift = 3f;
@@ -181,6 +188,7 @@ public sealed class RagdollStanceRelay : Behaviour
 
     protected override void OnCollisionStart(ContactInfo other)
     {
+        if (!Component.IsGone(Effect)) Effect!.OnPartCollisionStart(other);
         if (other.Body == null && other.Tag == SceneObject.Untagged) return;
         Stance?.GoLimp();
         if (other.Body is not { IsKinematic: true }) return;
@@ -204,6 +212,7 @@ public sealed class RagdollStanceRelay : Behaviour
 
     protected override void OnTriggerStart(ContactInfo other)
     {
+        if (!Component.IsGone(Effect)) Effect!.OnPartTriggerStart(other);
         if (other.Tag == SceneObject.Untagged) return;
         Stance?.GoLimp();
         if (other.Tag == ToolContract.Damage && other.Body is { IsKinematic: true }) Strike(other);

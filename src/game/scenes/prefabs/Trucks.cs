@@ -132,13 +132,13 @@ public static class Trucks
     static void Fit(SceneObject tool, TruckTools wanted, TruckTools kind) => tool.SetActive(wanted.HasFlag(kind));
 
     /// <summary>
-    /// Two views, switched with C: a chase view behind and above the truck, and a high view that
-    /// keeps the whole set piece in sight while the tools strike.
+    /// Two views, switched with C: a chase view behind and high enough above the truck to see the
+    /// struck spot past the cab, and a high view that keeps the whole set piece in sight.
     /// </summary>
     static SceneObject CameraRig(SceneObject parent, string name, SceneObject truck)
     {
         var rig = new SceneObject(name, parent, active: false);
-        var chase = View(rig, "ChaseCamera", truck, new Vector3(0, 6.6f, -8.6f), new Vector3(0, 0f, 7.5f), useRotation: true);
+        var chase = View(rig, "ChaseCamera", truck, new Vector3(0, 8.4f, -9.6f), new Vector3(0, 0f, 10f), useRotation: true);
         var high = View(rig, "HighCamera", truck, new Vector3(0, 13f, -10f), new Vector3(0, 0, 4f), useRotation: false);
         rig.AddComponent<CameraIndexChange>(c => c.cameras = new[] { chase, high });
         return rig;
@@ -148,6 +148,8 @@ public static class Trucks
     {
         var o = new SceneObject(name, rig) { Tag = Camera.MainCameraTag, LocalPosition = offset };
         var camera = o.AddComponent<Camera>(c => { c.FieldOfView = 58f; c.FarClipPlane = 400f; });
+        // before the controller, so that each step the controller starts from its own pose
+        o.AddComponent<CameraFeel>(f => f.target = truck);
         o.AddComponent<CameraController>(c =>
         {
             c.target = truck;

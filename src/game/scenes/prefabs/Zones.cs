@@ -45,6 +45,7 @@ public static class Zones
     {
         var s = size ?? new Vector3(8f, 2f, 6f);
         var o = Trigger(Group(parent, pit ? "Pit" : "Water", at, yaw), new Vector3(s.X, s.Y, s.Z), new Vector3(0, s.Y / 2 - 0.6f, 0), TargetTags.LevelFail);
+        o.AddComponent<FailureCause>(c => c.Reason = pit ? FailureCause.Pit : FailureCause.Water);
         if (pit) Box(o, "Hole", Hex("#15151A"), new Vector3(0, 0.02f, 0), new Vector3(s.X, 0.03f, s.Z));
         else
         {

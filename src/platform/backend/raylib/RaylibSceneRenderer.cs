@@ -40,10 +40,11 @@ public sealed class RaylibSceneRenderer : EngineSystem
         gpu ??= new GpuResources();
         shader ??= new LitShader();
 
-        var view = camera.ViewMatrix;
+        var poses = EngineContext.Current.Service<PoseInterpolation>();
+        var view = poses?.ViewOf(camera) ?? camera.ViewMatrix;
         var projection = camera.ProjectionMatrix * ShakeOf(EngineContext.Current);
         if (playback != null) queue.Build(playback.Surfaces, camera);
-        else queue.Build(world.Meshes, camera);
+        else queue.Build(world.Meshes, camera, poses);
         LastBatchCount = queue.Batches.Length;
 
         Rlgl.DrawRenderBatchActive();
@@ -53,7 +54,7 @@ public sealed class RaylibSceneRenderer : EngineSystem
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
 
-        FillLighting(world, camera);
+        FillLighting(world, camera, poses?.PoseOf(camera).Translation ?? camera.SceneObject.Position);
         DrawSurfaces(view * projection);
         if (playback != null) effects.Draw(playback, camera, gpu, SceneLighting.Current);
         else effects.Draw(world, camera, gpu, SceneLighting.Current);
@@ -66,10 +67,9 @@ public sealed class RaylibSceneRenderer : EngineSystem
         Rlgl.SetMatrixModelView(savedModelview);
     }
 
-    void FillLighting(RenderWorld world, Camera camera)
+    void FillLighting(RenderWorld world, Camera camera, Vector3 eye)
     {
         var scene = SceneLighting.Current;
-        var eye = camera.SceneObject.Position;
         lighting.CameraPosition = eye;
         lighting.Ambient = Rgb(scene.AmbientColor);
         lighting.Fog = new Vector3(scene.FogStartDistance, scene.FogEndDistance, scene.FogEnabled ? 1 : 0);

@@ -1,17 +1,19 @@
 using ImpactTruck.Platform.Hosting;
 using ImpactTruck.Platform.Input;
+using ImpactTruck.Platform.Rendering;
 using ImpactTruck.Platform.UI;
 
 namespace ImpactTruck.Platform.Backend.Raylib;
 
-/// <summary>Connects a host's input and user interface to the open raylib window.</summary>
+/// <summary>Connects a host's input, user interface and drawn poses to the open raylib window.</summary>
 public static class UiRaylibWiring
 {
     /// <summary>Does nothing unless the raylib window is open (a test's stand-in window gets no raylib calls).</summary>
     public static void Attach(GameHost host)
     {
         if (!RaylibWindow.IsOpen) return;
-        if (host.Context.Service<InputSystem>() is { } input) input.Device = new InputRaylibDevice();
+        if (host.Context.Service<InputSystem>() is { } input) input.Device = new InputRaylibDevice(host.Context.Log);
         if (host.Context.Service<UiSystem>() is { } ui) ui.Painter = new UiRaylibPainter(host.Context.Log);
+        if (host.Context.Service<PoseInterpolation>() == null) host.Context.Systems.Add(new PoseInterpolation(host.Context));
     }
 }

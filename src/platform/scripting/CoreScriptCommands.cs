@@ -1,9 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using ImpactTruck.Platform.Core;
+using ImpactTruck.Platform.Hosting;
 using ImpactTruck.Platform.Input;
 
-namespace ImpactTruck.Platform.Hosting;
+namespace ImpactTruck.Platform.Scripting;
 
 /// <summary>The script commands that need only the engine core, preferences and the input queue.</summary>
 public static class CoreScriptCommands
@@ -11,7 +12,7 @@ public static class CoreScriptCommands
     public static void Register(ScriptCommandTable t)
     {
         t.Add("wait", 1, 1, "wait SECONDS", a => SecondsAt(a, 0),
-            (run, line) => run.WaitFrames(GameHost.FramesFor(Number(line.Args[0]))));
+            (run, line) => run.WaitSeconds(Number(line.Args[0])));
         t.Add("set-pref", 2, 2, "set-pref KEY INT", a => WholeAt(a, 1),
             (run, line) => run.Host.Context.Prefs.SetInt(line.Args[0], Whole(line.Args[1])));
         t.Add("expect-pref", 2, 2, "expect-pref KEY INT", a => WholeAt(a, 1), (run, line) =>
@@ -46,7 +47,7 @@ public static class CoreScriptCommands
         t.Add("key", 1, 2, "key KEY [SECONDS]", a => KeyNames.TryParse(a[0], out _) ? SecondsAt(a, 1) : $"'{a[0]}' is not a key name", (run, line) =>
         {
             float s = line.Args.Count == 2 ? Number(line.Args[1]) : 0;
-            run.Host.Input.HoldKey(line.Args[0], Math.Max(1, GameHost.FramesFor(s)));
+            run.Host.Input.HoldKey(line.Args[0], Math.Max(1, GameHost.FramesFor(s, run.FrameSeconds)));
         });
         t.Add("pointer", 2, 2, "pointer X Y", a => NumbersAt(a, 0, 2), (run, line) =>
         {
@@ -55,7 +56,7 @@ public static class CoreScriptCommands
         });
         t.Add("drag", 5, 5, "drag X Y X2 Y2 SECONDS", a => NumbersAt(a, 0, 4) ?? SecondsAt(a, 4), (run, line) =>
         {
-            int frames = Math.Max(1, GameHost.FramesFor(Number(line.Args[4])));
+            int frames = Math.Max(1, GameHost.FramesFor(Number(line.Args[4]), run.FrameSeconds));
             run.Host.Input.Drag(Point(line.Args, 0), Point(line.Args, 2), frames);
             run.WaitFrames(frames + 1);
         });

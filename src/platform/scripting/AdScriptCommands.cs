@@ -1,6 +1,7 @@
 using ImpactTruck.Platform.Ads;
+using ImpactTruck.Platform.Hosting;
 
-namespace ImpactTruck.Platform.Hosting;
+namespace ImpactTruck.Platform.Scripting;
 
 /// <summary>Script commands that steer the simulated ad network.</summary>
 public static class AdScriptCommands

@@ -1,7 +1,8 @@
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Hosting;
+using ImpactTruck.Platform.Scripting;
 
-namespace ImpactTruck.Platform.Tests.Hosting;
+namespace ImpactTruck.Platform.Tests.Scripting;
 
 public class ScriptRunnerTests
 {
@@ -137,7 +138,7 @@ public class ScriptRunnerTests
             Assert.True(options.Headless);
             Assert.Equal(7, options.Seed);
             Assert.True(options.Offline);
-            Assert.Equal("/tmp/x", options.ResolveDataDir());
+            Assert.Equal("/tmp/x", options.ResolveDataDir("game"));
         }
     }
 

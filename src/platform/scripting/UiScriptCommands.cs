@@ -1,8 +1,9 @@
 using ImpactTruck.Platform.Core;
+using ImpactTruck.Platform.Hosting;
 using ImpactTruck.Platform.Rendering;
 using ImpactTruck.Platform.UI;
 
-namespace ImpactTruck.Platform.Hosting;
+namespace ImpactTruck.Platform.Scripting;
 
 /// <summary>The script commands that press and read the user interface.</summary>
 public static class UiScriptCommands

@@ -1,4 +1,6 @@
-namespace ImpactTruck.Platform.Hosting;
+using ImpactTruck.Platform.Hosting;
+
+namespace ImpactTruck.Platform.Scripting;
 
 /// <summary>One command line of a script.</summary>
 public sealed record ScriptLine(int Number, string Text, string Command, IReadOnlyList<string> Args)
@@ -11,12 +13,16 @@ public sealed record ScriptLine(int Number, string Text, string Command, IReadOn
 public interface IScriptRun
 {
     GameHost Host { get; }
+    /// <summary>The length of one frame of this run: a script's seconds are counted in these.</summary>
+    float FrameSeconds { get; }
     /// <summary>A failed expectation: reported, the script goes on, the run exits 1.</summary>
     void Fail(string message);
     /// <summary>A command that cannot be done: reported, the run stops and exits 2.</summary>
     void Abort(string message);
     /// <summary>Lets the game run this many frames before the next command.</summary>
     void WaitFrames(int frames);
+    /// <summary>Lets the game run this long, counted in the lengths of the frames that run.</summary>
+    void WaitSeconds(float seconds);
     /// <summary>Stops the script now with the verdict so far.</summary>
     void Finish();
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
+using ImpactTruck.Platform.Hosting;
 
-namespace ImpactTruck.Platform.Hosting;
+namespace ImpactTruck.Platform.Scripting;
 
 /// <summary>
 /// Plays a script between frames: commands run in order until one asks the game to run frames.
@@ -16,13 +17,16 @@ public sealed class ScriptRunner : IScriptRun
     readonly TextWriter output;
     int next;
     int waitFrames;
+    float waitSeconds; // left of a timed wait, counted in the lengths of the frames that ran
+    float lastFrame = GameHost.HeadlessFrame;
     bool finished;
     bool frameWaited; // the frame after this tick belongs to a wait and must still run
 
     public GameHost Host { get; }
     public int ExitCode { get; private set; } = Passed;
-    public bool IsFinished => finished || (next >= lines.Count && waitFrames == 0 && !frameWaited);
+    public bool IsFinished => finished || (next >= lines.Count && !Waiting(lastFrame) && !frameWaited);
     public int FailureCount { get; private set; }
+    public float FrameSeconds { get; set; } = GameHost.HeadlessFrame;
 
     ScriptRunner(GameHost host, ScriptCommandTable table, IReadOnlyList<ScriptLine> lines, TextWriter output)
     {
@@ -79,25 +83,38 @@ public sealed class ScriptRunner : IScriptRun
     }
 
     /// <summary>Runs commands until one waits or the script ends; call before each frame.</summary>
-    public void Tick()
+    /// <param name="frameSeconds">the length of the frame about to run</param>
+    public void Tick(float frameSeconds = GameHost.HeadlessFrame)
     {
-        frameWaited = waitFrames > 0;
-        if (frameWaited) { waitFrames--; return; }
-        while (!finished && waitFrames == 0 && next < lines.Count)
+        lastFrame = frameSeconds;
+        frameWaited = Waiting(frameSeconds);
+        if (frameWaited) { Spend(frameSeconds); return; }
+        waitSeconds = 0;
+        while (!finished && !Waiting(frameSeconds) && next < lines.Count)
         {
             var line = lines[next++];
             output.WriteLine($"[{line.Number}] {line.Text}");
             try { table.Run(this, line); }
             catch (Exception e) { Abort($"{line.Command} failed: {e.Message}"); }
         }
-        if (waitFrames > 0) { waitFrames--; frameWaited = true; } // this frame counts as the first waited one
+        if (Waiting(frameSeconds)) { Spend(frameSeconds); frameWaited = true; } // this frame counts as the first waited one
+    }
+
+    // a timed wait ends on the frame that brings it nearest its length, as whole frames of 1/60 s always did
+    bool Waiting(float frame) => waitFrames > 0 || waitSeconds > frame * 0.5f;
+
+    void Spend(float frame)
+    {
+        if (waitFrames > 0) waitFrames--;
+        waitSeconds -= frame;
     }
 
     public void Fail(string message)
     {
-        var line = lines[Math.Max(0, next - 1)];
         FailureCount++;
-        output.WriteLine($"FAIL line {line.Number}: {message}");
+        // a fault can come before the first line ran, or in a script of comments only
+        if (lines.Count == 0) output.WriteLine($"FAIL: {message}");
+        else output.WriteLine($"FAIL line {lines[Math.Max(0, next - 1)].Number}: {message}");
         if (ExitCode == Passed) ExitCode = Failed;
     }
 
@@ -110,6 +127,8 @@ public sealed class ScriptRunner : IScriptRun
     }
 
     public void WaitFrames(int frames) => waitFrames = Math.Max(waitFrames, frames);
+
+    public void WaitSeconds(float seconds) => waitSeconds = Math.Max(waitSeconds, seconds);
 
     public void Finish() => finished = true;
 

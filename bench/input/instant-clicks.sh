@@ -1,0 +1,31 @@
+#!/usr/bin/env bash
+# Instant clicks (press and release sent together, 0 ms hold) on the settings panel's vibration
+# toggle of a real window under Xvfb; each try reads back the stored "Vibration" flag.
+# usage: bench/input/instant-clicks.sh GAME_EXECUTABLE [TRIES] [HOLD_MS]
+set -u
+game=$1; tries=${2:-10}; hold=${3:-0}
+disp=:$((90 + RANDOM % 100))
+data=$(mktemp -d)
+echo '{"ints":{"FirstTime":1,"Privacy":1,"Consent":1,"ConsentSet":1,"Demo":1,"Music":1,"Sound":1,"Vibration":1},"floats":{}}' > "$data/prefs.json"
+Xvfb "$disp" -screen 0 1280x720x24 >/dev/null 2>&1 & xvfb=$!
+sleep 1
+DISPLAY=$disp "$game" --data-dir "$data" >/dev/null 2>&1 & pid=$!
+sleep 6
+export DISPLAY=$disp
+xdotool mousemove 1110 100 mousedown 1 sleep 0.1 mouseup 1   # open the settings, held 100 ms
+sleep 1
+xdotool mousemove 840 500
+sleep 0.3
+vib() { grep -o '"Vibration": *[0-9]' "$data/prefs.json" | grep -o '[0-9]$'; }
+ok=0
+for ((i = 0; i < tries; i++)); do
+  before=$(vib)
+  if [ "$hold" = 0 ]; then xdotool click 1; else xdotool mousedown 1 sleep "0.$(printf %03d "$hold")" mouseup 1; fi
+  sleep 0.4
+  after=$(vib)
+  [ "$before" != "$after" ] && ok=$((ok + 1))
+done
+echo "instant clicks that worked (hold ${hold} ms): $ok/$tries"
+kill "$pid" 2>/dev/null; wait "$pid" 2>/dev/null
+kill "$xvfb" 2>/dev/null; wait "$xvfb" 2>/dev/null
+rm -rf "$data"

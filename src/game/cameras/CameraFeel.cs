@@ -1,0 +1,258 @@
+using System.Numerics;
+using ImpactTruck.Platform.Core;
+using ImpactTruck.Platform.Physics;
+using ImpactTruck.Platform.Rendering;
+
+namespace ImpactTruck.Game.Cameras;
+
+/// <summary>
+/// Sits on a chase camera beside its <see cref="CameraController"/> and shapes what the player sees
+/// of the pose the controller chose: a glance at a strike, a short follow of a body sent flying, a
+/// shake and a moment's hold on hits and crashes, a pull-in before walls and ceilings, and a view
+/// that stays upright when gravity turns over. Each frame starts again from the controller's own
+/// pose, so the controller's easing never sees these touches; nothing here changes the simulation
+/// or its clock (all timing is real time).
+/// </summary>
+public sealed class CameraFeel : Behaviour
+{
+    public SceneObject? target;
+    public float HitStopSeconds = 0.07f;
+    public float ShakeSeconds = 0.35f;
+    public float ShakeMeters = 0.22f;
+    public float FovPunchDegrees = 5f;
+    public float GlanceSeconds = 0.7f;
+    public float GlanceWeight = 0.35f;
+    public float FollowSeconds = 2.2f;
+    public float FollowWeight = 0.6f;
+    /// <summary>How close the lens may come to a wall: the rays are kept this far off any surface.</summary>
+    public float LensRadius = 0.45f;
+    /// <summary>A sudden loss of at least this speed (m/s) in one frame is a crash.</summary>
+    public float CrashSpeedDrop = 5f;
+
+    Camera? lens;
+    RigidBody? truckBody;
+    float baseFov;
+    Vector3 basePos;
+    Quaternion baseRot;
+    bool applied;
+    Vector3 shownPos;
+    Quaternion shownRot;
+    Vector3 heldPos;
+    Quaternion heldRot;
+    double seenStrike = double.NegativeInfinity;
+    double holdUntil = double.NegativeInfinity;
+    double strikeAt = double.NegativeInfinity;
+    float strikeStrength;
+    Vector3 strikeSpot;
+    float follow, flip;
+    Vector3 lastVelocity;
+
+    /// <summary>True while the view holds still after a hit.</summary>
+    public bool Holding => Now < holdUntil;
+
+    static double Now => EngineContext.Current.Time.RealTime;
+
+    protected override void OnFirstActive()
+    {
+        lens = SceneObject.GetComponent<Camera>();
+        baseFov = lens?.FieldOfView ?? 60f;
+        truckBody = target?.GetComponent<RigidBody>();
+        seenStrike = CameraCues.LastStrike.RealTime;
+    }
+
+    protected override void OnActivated()
+    {
+        follow = 0;
+        lastVelocity = truckBody?.Velocity ?? Vector3.Zero;
+    }
+
+    protected override void OnDeactivated() => Restore();
+
+    // runs before the controller's step (this component is added first): hand it back its own pose
+    protected override void OnPhysicsStep() => Restore();
+
+    void Restore()
+    {
+        if (!applied) return;
+        Position = basePos;
+        Rotation = baseRot;
+        applied = false;
+    }
+
+    protected override void OnLateFrame()
+    {
+        Restore();
+        if (SceneObject.IsGone(target)) return;
+        basePos = Position;
+        baseRot = Rotation;
+        float dt = Math.Clamp(GameTime.UnscaledDeltaTime, 0f, 0.1f);
+        double now = Now;
+        DetectCrash();
+        TakeStrike(now);
+
+        var (pos, forward) = Upright(dt);
+        pos = Framed(pos, ref forward, now, dt);
+        pos = PulledIn(pos);
+        var rot = MathUtil.LookRotation(Level(forward), Axes.Up);
+
+        // the hold is a still frame; the shake comes after it
+        if (now < holdUntil) { pos = heldPos; rot = heldRot; }
+        else { shownPos = pos; shownRot = rot; pos += Shake(now, rot); }
+        Position = pos;
+        Rotation = rot;
+        if (lens != null) lens.FieldOfView = baseFov - FovPunch(now);
+        applied = true;
+    }
+
+    /// <summary>A truck that stops dead between two frames has crashed: that is a hit too.</summary>
+    void DetectCrash()
+    {
+        if (truckBody == null || truckBody.IsDestroyed) return;
+        var v = truckBody.Velocity;
+        float before = lastVelocity.Length();
+        if (before > CrashSpeedDrop)
+        {
+            float drop = before - Vector3.Dot(v, lastVelocity / before);
+            if (drop >= CrashSpeedDrop)
+                CameraCues.Hit(target!.Position + target.Forward * 2.4f, Math.Clamp(drop / 8f, 0.6f, 1.8f));
+        }
+        lastVelocity = v;
+    }
+
+    void TakeStrike(double now)
+    {
+        var strike = CameraCues.LastStrike;
+        if (strike.RealTime == seenStrike) return;
+        seenStrike = strike.RealTime;
+        strikeAt = now;
+        strikeStrength = strike.Strength;
+        strikeSpot = strike.At;
+        heldPos = shownPos == default ? Position : shownPos;
+        heldRot = shownPos == default ? Rotation : shownRot;
+        holdUntil = now + HitStopSeconds;
+    }
+
+    /// <summary>
+    /// The controller's pose, unless gravity has turned over or the truck lies on its back: then the
+    /// camera keeps the same distance on the side away from the surface the truck is pressed to.
+    /// </summary>
+    (Vector3 Pos, Vector3 Forward) Upright(float dt)
+    {
+        var t = target!;
+        var gravity = Physics.Gravity;
+        var away = gravity.LengthSquared() > 1e-6f ? -Vector3.Normalize(gravity) : Axes.Up;
+        bool turned = away.Y < 0.5f || t.Up.Y < 0.3f;
+        flip = MathUtil.MoveTowards(flip, turned ? 1f : 0f, dt * 2.5f);
+        var forward = Vector3.Transform(Axes.Forward, baseRot);
+        if (flip <= 0f) return (basePos, forward);
+
+        var controller = SceneObject.GetComponent<CameraController>();
+        var offset = controller?.followPosition ?? new Vector3(0, 2, -5);
+        var ahead = controller?.lookAtOffset ?? Vector3.Zero;
+        var flat = Flat(t.Forward);
+        var pos = t.Position + flat * offset.Z + away * offset.Y;
+        var look = t.Position + flat * MathF.Max(ahead.Z, 2f);
+        var safeForward = Vector3.Normalize(look - pos);
+        return (Vector3.Lerp(basePos, pos, flip), Vector3.Normalize(Vector3.Lerp(forward, safeForward, flip)));
+    }
+
+    /// <summary>Turns toward a flying body or the spot just struck, backing off a little to keep both in view.</summary>
+    Vector3 Framed(Vector3 pos, ref Vector3 forward, double now, float dt)
+    {
+        var t = target!;
+        var thrown = CameraCues.Thrown;
+        bool flying = !SceneObject.IsGone(thrown) && now - CameraCues.ThrownAt < FollowSeconds
+            && (thrown!.Position.Y - t.Position.Y > 2.5f || Vector3.Distance(thrown.Position, t.Position) > 10f);
+        follow = MathUtil.MoveTowards(follow, flying ? 1f : 0f, dt * 4f);
+
+        Vector3 interest = default;
+        float weight = 0;
+        if (follow > 0 && !SceneObject.IsGone(thrown))
+        {
+            interest = thrown!.Position;
+            weight = FollowWeight * follow;
+            pos += (-Flat(forward) * 3f + Axes.Up * 2f) * follow;
+        }
+        else if (now - strikeAt < GlanceSeconds)
+        {
+            interest = strikeSpot;
+            weight = GlanceWeight * (1f - (float)((now - strikeAt) / GlanceSeconds));
+        }
+        if (weight > 0)
+        {
+            var toward = interest - pos;
+            if (toward.LengthSquared() > 1e-4f)
+                forward = Vector3.Normalize(Vector3.Lerp(forward, Vector3.Normalize(toward), weight));
+        }
+        return pos;
+    }
+
+    /// <summary>Brings the lens in front of the first wall or ceiling between the truck and the camera.</summary>
+    Vector3 PulledIn(Vector3 pos)
+    {
+        var from = target!.Position;
+        var along = pos - from;
+        float length = along.Length();
+        if (length < 1e-3f) return pos;
+        var dir = along / length;
+        var side = Vector3.Cross(Axes.Up, dir);
+        side = side.LengthSquared() < 1e-6f ? Axes.Right : Vector3.Normalize(side);
+        var up = Vector3.Cross(dir, side);
+        float nearest = length;
+        nearest = MathF.Min(nearest, Clear(from, pos));
+        nearest = MathF.Min(nearest, Clear(from, pos + side * LensRadius));
+        nearest = MathF.Min(nearest, Clear(from, pos - side * LensRadius));
+        nearest = MathF.Min(nearest, Clear(from, pos + up * LensRadius));
+        nearest = MathF.Min(nearest, Clear(from, pos - up * LensRadius));
+        if (nearest >= length) return pos;
+        return from + dir * MathF.Max(nearest - LensRadius, 0.8f);
+    }
+
+    /// <summary>How far the way from <paramref name="from"/> to <paramref name="to"/> is free of the level's fixed or moving geometry (loose bodies do not count).</summary>
+    float Clear(Vector3 from, Vector3 to)
+    {
+        var along = to - from;
+        float length = along.Length();
+        var dir = along / length;
+        float travelled = 0;
+        for (int tries = 0; tries < 4 && travelled < length; tries++)
+        {
+            if (!Physics.Raycast(from + dir * travelled, dir, out var hit, length - travelled, ignore: truckBody)) return length;
+            if (hit.Body == null || hit.Body.IsKinematic) return travelled + hit.Distance;
+            travelled += hit.Distance + 0.05f;
+        }
+        return length;
+    }
+
+    Vector3 Shake(double now, Quaternion rot)
+    {
+        float t = (float)(now - strikeAt) - HitStopSeconds;
+        if (t >= ShakeSeconds || t < 0) return Vector3.Zero;
+        float fade = 1f - t / ShakeSeconds;
+        float a = ShakeMeters * strikeStrength * fade * fade;
+        return Vector3.Transform(Axes.Right, rot) * (MathF.Sin(t * 53f) * a) + Vector3.Transform(Axes.Up, rot) * (MathF.Sin(t * 71f + 1.3f) * a * 0.8f);
+    }
+
+    float FovPunch(double now)
+    {
+        float t = (float)(now - strikeAt);
+        if (t < 0 || t > 0.4f) return 0f;
+        return FovPunchDegrees * MathF.Min(strikeStrength, 1.5f) * MathF.Exp(-t * 9f);
+    }
+
+    /// <summary>Keeps the aim off the vertical, where "up" stops meaning anything.</summary>
+    static Vector3 Level(Vector3 forward)
+    {
+        if (MathF.Abs(forward.Y) < 0.9f) return forward;
+        var flat = new Vector3(forward.X, 0, forward.Z);
+        if (flat.LengthSquared() < 1e-6f) flat = Axes.Forward;
+        flat = Vector3.Normalize(flat);
+        return Vector3.Normalize(flat * 0.45f + new Vector3(0, MathF.Sign(forward.Y) * 0.89f, 0));
+    }
+
+    static Vector3 Flat(Vector3 v)
+    {
+        var f = new Vector3(v.X, 0, v.Z);
+        return f.LengthSquared() < 1e-6f ? Axes.Forward : Vector3.Normalize(f);
+    }
+}

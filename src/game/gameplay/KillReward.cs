@@ -1,0 +1,24 @@
+using ImpactTruck.Platform.Core;
+
+namespace ImpactTruck.Game.Gameplay;
+
+/// <summary>
+/// Watches a level's targets and calls <see cref="Killed"/> (bound in the scene to the controller's
+/// kill counter) once for each one destroyed, by whatever means.
+/// </summary>
+public sealed class KillReward : Behaviour
+{
+    public SceneObject?[] Targets = [];
+    public Action? Killed;
+
+    protected override void OnLateFrame()
+    {
+        for (int i = 0; i < Targets.Length; i++)
+        {
+            var t = Targets[i];
+            if (t == null || !SceneObject.IsGone(t)) continue;
+            Targets[i] = null;
+            Killed?.Invoke();
+        }
+    }
+}

@@ -1,0 +1,54 @@
+using System.Numerics;
+using ImpactTruck.Game.Audio;
+using ImpactTruck.Game.Gameplay;
+using ImpactTruck.Game.Scenes.Levels;
+using ImpactTruck.Platform.Audio;
+using ImpactTruck.Platform.Core;
+using ImpactTruck.Platform.Physics;
+using ImpactTruck.Platform.Vehicles;
+using static ImpactTruck.Game.Scenes.Prefabs.Shapes;
+
+namespace ImpactTruck.Game.Scenes.Prefabs;
+
+/// <summary>Spinning gold coins the truck collects by driving through them.</summary>
+public static class Coins
+{
+    static readonly Platform.Rendering.Color Gold = Hex("#FFC928");
+    static readonly Platform.Rendering.Color Rim = Hex("#E39A0B");
+
+    /// <summary>A coin floating a little above <paramref name="at"/> (a point on the road).</summary>
+    public static SceneObject Coin(SceneObject parent, Vector3 at)
+    {
+        var o = Group(parent, "Coin", at + new Vector3(0, 1.2f, 0));
+        o.AddComponent<SphereCollider>(c => { c.Radius = 1.3f; c.IsTrigger = true; });
+        var look = Group(o, "Look", Vector3.Zero);
+        var spin = Group(look, "Spin", Vector3.Zero);
+        Cylinder(spin, "Face", Gold, Vector3.Zero, 1.1f, 0.16f, new Vector3(90, 0, 0));
+        Cylinder(spin, "Edge", Rim, Vector3.Zero, 1.2f, 0.12f, new Vector3(90, 0, 0));
+        Box(spin, "Mark", Rim, new Vector3(0, 0, 0.09f), new Vector3(0.2f, 0.6f, 0.03f));
+        spin.AddComponent<AutoMoveRotate>(r => r.RotationRate = new Vector3(0, 180, 0));
+        look.AddComponent<Bob>(b => { b.Height = 0.15f; b.Speed = 4f; });
+        var chime = o.AddComponent<AudioSource>(s => s.Clip = GameSounds.Pickup);
+        o.AddComponent<CoinPickup>(c => { c.Look = look; c.Chime = chime; });
+        return o;
+    }
+
+    /// <summary>Pays every coin and every destroyed target of <paramref name="levelRoot"/> to the controller's counters.</summary>
+    public static void Bind(SceneObject levelRoot, gameManager manager)
+    {
+        foreach (var coin in levelRoot.GetComponentsInChildren<CoinPickup>(true)) coin.Picked = manager.OnCoinsCount;
+        var targets = new List<SceneObject?>();
+        Collect(levelRoot, targets);
+        if (targets.Count == 0) return;
+        levelRoot.AddComponent<KillReward>(k => { k.Targets = targets.ToArray(); k.Killed = manager.OnEnemyKill; });
+    }
+
+    static void Collect(SceneObject o, List<SceneObject?> into)
+    {
+        foreach (var child in o.Children)
+        {
+            if (child.Tag == Impacts.TargetTags.Damageable) into.Add(child);
+            else Collect(child, into);
+        }
+    }
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+using ImpactTruck.Platform.Core;
+
+namespace ImpactTruck.Platform.Rendering;
+
+/// <summary>
+/// Where an object is drawn: the one place that decides it. The simulation moves things in fixed
+/// steps (50 a second) while frames are drawn at the display's rate, so drawing the simulated pose
+/// would show the same picture twice now and then. Instead each drawn surface and camera that moved
+/// in the physics steps is drawn between its last two simulated poses, by how far the clock has run
+/// into the next step (one step behind the simulation). Something moved by a per-frame call is drawn
+/// where it is, and so is anything that jumped. Game logic never sees these poses: they are only
+/// asked for while drawing.
+/// </summary>
+public sealed class PoseInterpolation : EngineSystem
+{
+    /// <summary>A move longer than this within one step is a jump (a restart, a respawn), drawn at once.</summary>
+    public const float JumpDistance = 4f;
+
+    readonly EngineContext context;
+
+    public PoseInterpolation(EngineContext context) => this.context = context;
+
+    /// <summary>False: everything is drawn at its simulated pose.</summary>
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>How far the clock has run into the next step, 0 to 1.</summary>
+    public float Fraction
+    {
+        get
+        {
+            var t = context.Time;
+            return t.FixedStep > 0 ? (float)Math.Clamp(t.physicsAccumulator / t.FixedStep, 0, 1) : 1f;
+        }
+    }
+
+    long Frame => context.Time.FrameCount;
+
+    public override void AfterPhysicsSteps(int steps)
+    {
+        if (steps == 0) return;
+        var world = RenderWorld.Current;
+        var meshes = world.Meshes;
+        for (int i = 0; i < meshes.Count; i++) meshes[i].drawnPose.Stepped(meshes[i].SceneObject.LocalToWorld, Frame);
+        var cameras = world.Cameras;
+        for (int i = 0; i < cameras.Count; i++) cameras[i].drawnPose.Stepped(CameraPose(cameras[i]), Frame);
+    }
+
+    public override void EndFrame()
+    {
+        var world = RenderWorld.Current;
+        var meshes = world.Meshes;
+        for (int i = 0; i < meshes.Count; i++) meshes[i].drawnPose.FrameEnded(meshes[i].SceneObject.LocalToWorld, Frame);
+        var cameras = world.Cameras;
+        for (int i = 0; i < cameras.Count; i++) cameras[i].drawnPose.FrameEnded(CameraPose(cameras[i]), Frame);
+    }
+
+    /// <summary>The world matrix <paramref name="renderer"/> is drawn with this frame.</summary>
+    public Matrix4x4 WorldOf(Renderer renderer) => Drawn(renderer.drawnPose, renderer.SceneObject.LocalToWorld);
+
+    /// <summary>The camera's drawn position and rotation, as a matrix without scale.</summary>
+    public Matrix4x4 PoseOf(Camera camera) => Drawn(camera.drawnPose, CameraPose(camera));
+
+    /// <summary>World to camera space for the drawn camera.</summary>
+    public Matrix4x4 ViewOf(Camera camera)
+    {
+        Matrix4x4.Invert(PoseOf(camera), out var view);
+        return view;
+    }
+
+    static Matrix4x4 CameraPose(Camera c) =>
+        Matrix4x4.CreateFromQuaternion(c.SceneObject.Rotation) * Matrix4x4.CreateTranslation(c.SceneObject.Position);
+
+    Matrix4x4 Drawn(in DrawnPose pose, Matrix4x4 now) =>
+        Enabled && pose.Blends(Frame) ? pose.Blend(Fraction) : now;
+}
+
+/// <summary>An object's last two simulated poses, as the interpolation keeps them.</summary>
+internal struct DrawnPose
+{
+    Matrix4x4 seen;
+    Vector3 fromPosition, toPosition, fromScale, toScale;
+    Quaternion fromRotation, toRotation;
+    long seenAt;
+    bool moving;
+
+    /// <summary>After the frame's physics steps: the pose they left.</summary>
+    public void Stepped(Matrix4x4 now, long frame)
+    {
+        bool known = seenAt == frame - 1;
+        if (!Matrix4x4.Decompose(now, out var s, out var r, out var p)) { moving = false; seenAt = 0; return; }
+        moving = known && now != seen && Vector3.DistanceSquared(p, toPosition) <= PoseInterpolation.JumpDistance * PoseInterpolation.JumpDistance;
+        if (moving) (fromPosition, fromRotation, fromScale) = (toPosition, toRotation, toScale);
+        else (fromPosition, fromRotation, fromScale) = (p, r, s);
+        (toPosition, toRotation, toScale) = (p, r, s);
+        seen = now;
+        seenAt = frame;
+    }
+
+    /// <summary>At the end of every frame: a pose the steps did not leave was set by a per-frame call.</summary>
+    public void FrameEnded(Matrix4x4 now, long frame)
+    {
+        if (seenAt < frame - 1 || now != seen) moving = false;
+        seen = now;
+        seenAt = frame;
+        if (!moving && Matrix4x4.Decompose(now, out var s, out var r, out var p))
+            (fromPosition, fromRotation, fromScale, toPosition, toRotation, toScale) = (p, r, s, p, r, s);
+    }
+
+    public readonly bool Blends(long frame) => moving && seenAt == frame;
+
+    public readonly Matrix4x4 Blend(float t) =>
+        Matrix4x4.CreateScale(Vector3.Lerp(fromScale, toScale, t))
+        * Matrix4x4.CreateFromQuaternion(Quaternion.Slerp(fromRotation, toRotation, t))
+        * Matrix4x4.CreateTranslation(Vector3.Lerp(fromPosition, toPosition, t));
+}

@@ -1,0 +1,87 @@
+using System.Numerics;
+using ImpactTruck.Game.Cameras;
+using ImpactTruck.Platform.Core;
+using ImpactTruck.Platform.Hosting;
+using ImpactTruck.Platform.Physics;
+using ImpactTruck.Platform.Rendering;
+
+namespace ImpactTruck.Game.Tests.Cameras;
+
+public class CameraFeelTests
+{
+    static CameraController ChaseCamera(SceneObject truck, Vector3 offset, bool feel = true)
+    {
+        var o = new SceneObject("ChaseCamera");
+        o.AddComponent<Camera>();
+        if (feel) o.AddComponent<CameraFeel>(f => f.target = truck);
+        return o.AddComponent<CameraController>(c => { c.target = truck; c.followPosition = offset; c.lookAtOffset = new Vector3(0, 0, 6); });
+    }
+
+    static void Block(Vector3 at, Vector3 size) =>
+        new SceneObject("Block") { Position = at }.AddComponent<BoxCollider>(c => c.Size = size);
+
+    public static TheoryData<Vector3, Vector3, Vector3, Func<Vector3, bool>> Walls => new()
+    {
+        // a wall behind the truck, a ceiling over it
+        { new Vector3(0, 2, -6), new Vector3(0, 2, -3.5f), new Vector3(20, 10, 0.5f), p => p.Z > -3.25f },
+        { new Vector3(0, 6, -2), new Vector3(0, 3.5f, 0), new Vector3(20, 0.5f, 20), p => p.Y < 3.25f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Walls))]
+    public void The_lens_stays_on_the_truck_side_of_walls_and_ceilings(Vector3 offset, Vector3 blockAt, Vector3 blockSize, Func<Vector3, bool> clear)
+    {
+        using var host = new GameHost();
+        var truck = new SceneObject("Truck");
+        Block(blockAt, blockSize);
+        var cam = ChaseCamera(truck, offset);
+        for (int i = 0; i < 120; i++)
+        {
+            host.RunFrame();
+            Assert.True(clear(cam.Position), $"frame {i}: the camera is in or past the block at {cam.Position}");
+        }
+    }
+
+    [Fact]
+    public void With_gravity_turned_over_the_view_stays_upright_and_keeps_the_truck_in_sight()
+    {
+        using var host = new GameHost();
+        var truck = new SceneObject("Truck");
+        var cam = ChaseCamera(truck, new Vector3(0, 6, -8));
+        host.RunFrames(10);
+        Physics.Gravity = new Vector3(0, 9.81f, 0);
+        truck.EulerAngles = new Vector3(0, 0, 180); // on its back against the ceiling
+        for (int i = 0; i < 120; i++)
+        {
+            host.RunFrame();
+            Assert.True(cam.SceneObject.Up.Y > 0.2f, $"frame {i}: the view is upside down");
+            Assert.True(Vector3.Dot(cam.SceneObject.Forward, Vector3.Normalize(truck.Position - cam.Position)) > 0.5f, $"frame {i}: the truck is out of sight");
+        }
+        Assert.True(cam.Position.Y < truck.Position.Y, "the camera should sit on the side away from the ceiling");
+    }
+
+    [Fact]
+    public void A_hit_holds_and_shakes_the_view_then_leaves_the_chase_path_as_it_was()
+    {
+        using var host = new GameHost();
+        var truck = new SceneObject("Truck");
+        var felt = ChaseCamera(truck, new Vector3(0, 4, -8));
+        var plain = ChaseCamera(truck, new Vector3(0, 4, -8), feel: false);
+        var feel = felt.SceneObject.GetComponent<CameraFeel>()!;
+        host.RunFrames(5);
+
+        truck.Position = new Vector3(0, 0, 3);
+        var before = felt.Position;
+        CameraCues.Hit(new Vector3(0, 0, 6));
+        host.RunFrame();
+        Assert.True(feel.Holding);
+        Assert.Equal(before, felt.Position);
+
+        host.RunFrames(6);
+        Assert.False(feel.Holding);
+        Assert.True(Vector3.Distance(felt.Position, plain.Position) > 1e-3f, "no shake after the hold");
+
+        host.RunSeconds(1.5f);
+        Assert.True(Vector3.Distance(felt.Position, plain.Position) < 1e-3f, $"the chase path drifted: {felt.Position} against {plain.Position}");
+    }
+}

@@ -1,0 +1,113 @@
+using System.Numerics;
+using ImpactTruck.Game.Gameplay;
+using ImpactTruck.Game.Scenes.Levels;
+using ImpactTruck.Game.Scenes.Prefabs;
+using ImpactTruck.Platform.Core;
+using ImpactTruck.Platform.Physics;
+using ImpactTruck.Platform.Storage;
+using static ImpactTruck.Game.Tests.Gameplay.GameplayFixture;
+
+namespace ImpactTruck.Game.Tests.Gameplay;
+
+public class RewardTests
+{
+    [Theory]
+    [InlineData(40f, 3)]
+    [InlineData(30f, 3)]
+    [InlineData(29.9f, 2)]
+    [InlineData(12f, 2)]
+    [InlineData(11.9f, 1)]
+    [InlineData(0f, 1)]
+    public void Stars_come_from_the_time_left_with_thresholds_derived_from_the_limit(float left, int stars) =>
+        Assert.Equal(stars, StarRating.ForTimeLimit(120f).Of(left));
+
+    [Fact]
+    public void A_level_keeps_its_most_stars_and_its_fastest_time_each_on_its_own()
+    {
+        using var game = new GameplayFixture().Start();
+        Assert.True(LevelRecords.Record(4, 2, 50.2f));
+        Assert.Equal((2, 51), (LevelRecords.BestStars(4), LevelRecords.BestSeconds(4)));
+        Assert.False(LevelRecords.Record(4, 1, 70f));
+        Assert.True(LevelRecords.Record(4, 1, 40f)); // faster, fewer stars
+        Assert.True(LevelRecords.Record(4, 3, 45f)); // more stars, slower
+        Assert.Equal((3, 40), (LevelRecords.BestStars(4), LevelRecords.BestSeconds(4)));
+        Assert.Equal((0, 0), (LevelRecords.BestStars(5), LevelRecords.BestSeconds(5)));
+        Assert.Equal("1:07", LevelRecords.Clock(67));
+    }
+
+    [Fact]
+    public void A_win_lights_as_many_stars_as_it_earned_and_keeps_the_record()
+    {
+        using var game = new GameplayFixture { LevelTime = 100f }.Start();
+        game.Host.RunSeconds(80f); // 20 s left: two stars by default (25 s for three, 10 s for two)
+        game.Manager.OnLevelComplete();
+        game.Host.RunSeconds(1f);
+        Assert.Equal(2, game.Manager.WonStars);
+        Assert.Equal(2, Prefs.GetInt(PrefKeys.BestStars(0)));
+        Assert.InRange(Prefs.GetInt(PrefKeys.BestTime(0)), 80, 81);
+    }
+
+    [Fact]
+    public void Coins_driven_through_pay_once_and_each_destroyed_target_pays_a_kill()
+    {
+        SceneObject? level = null, truck = null, coin = null;
+        var targets = new List<SceneObject>();
+        using var game = new GameplayFixture
+        {
+            BuildExtras = () =>
+            {
+                level = new SceneObject("LevelUnderTest");
+                coin = Coins.Coin(level, new Vector3(0, 0, 10));
+                for (int i = 0; i < 3; i++)
+                    targets.Add(new SceneObject("Body", new SceneObject("Hips" + i, level)) { Tag = ImpactTruck.Game.Impacts.TargetTags.Damageable });
+                truck = new SceneObject("Truck") { Tag = "Player", Position = new Vector3(0, 1, 0) };
+                truck.AddComponent<RigidBody>(b => { b.UseGravity = false; b.Mass = 100f; });
+                truck.AddComponent<BoxCollider>(c => c.Size = new Vector3(2, 1, 3));
+            },
+        }.Start();
+        Coins.Bind(level!, game.Manager);
+
+        for (int pass = 0; pass < 2; pass++)
+        {
+            truck!.Position = new Vector3(0, 1, 10);
+            game.Host.RunFrames(3);
+            truck.Position = new Vector3(0, 1, 0);
+            game.Host.RunFrames(3);
+        }
+        Assert.Equal(5, game.Manager.CoinsPicked);
+
+        targets[0].Destroy();
+        targets[2].Destroy();
+        game.Host.RunFrames(3);
+        Assert.Equal(5 + 20, game.Manager.CoinsPicked);
+        Assert.Equal("25", game.Manager.CoinsCountTxt!.Text);
+        game.Host.RunSeconds(1.5f);
+        Assert.True(coin!.IsDestroyed);
+    }
+
+    static string Catalogue(string starsField)
+    {
+        string level(int i) => $$"""{"name":"L{{i}}","climate":"City","truck":"Yellow_Truck","time":90,"tools":[],"start":[0,0,0]{{(i == 3 ? starsField : "")}}}""";
+        return "{\"levels\":[" + string.Join(",", Enumerable.Range(0, LevelCatalogue.LevelCount).Select(level)) + "]}";
+    }
+
+    [Theory]
+    [InlineData(",\"stars\":[40]")]
+    [InlineData(",\"stars\":[20,40]")]
+    [InlineData(",\"stars\":[90,10]")]
+    [InlineData(",\"stars\":[30,-1]")]
+    public void Star_thresholds_that_cannot_be_met_in_order_are_refused_by_name(string field)
+    {
+        Assert.Null(LevelCatalogue.Parse(Catalogue(field), "levels.json", out var error));
+        Assert.StartsWith("levels.json: level 3 (L3): field 'stars'", error);
+    }
+
+    [Fact]
+    public void A_level_without_thresholds_takes_them_from_its_limit_and_one_with_them_keeps_them()
+    {
+        var levels = LevelCatalogue.Parse(Catalogue(",\"stars\":[40,20]"), "levels.json", out var error)!;
+        Assert.Null(error);
+        Assert.Equal(new StarRating(40, 20), levels[3].Rating);
+        Assert.Equal(StarRating.ForTimeLimit(90), levels[0].Rating);
+    }
+}

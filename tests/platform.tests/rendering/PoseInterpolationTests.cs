@@ -1,0 +1,73 @@
+using System.Numerics;
+using ImpactTruck.Platform.Core;
+using ImpactTruck.Platform.Hosting;
+using ImpactTruck.Platform.Rendering;
+
+namespace ImpactTruck.Platform.Tests.Rendering;
+
+public class PoseInterpolationTests
+{
+    /// <summary>Moves its object one unit along x in every physics step, or in every frame.</summary>
+    sealed class Mover : Behaviour
+    {
+        public bool perFrame;
+        protected internal override void OnPhysicsStep() { if (!perFrame) SceneObject.Position += Vector3.UnitX; }
+        protected internal override void OnFrame() { if (perFrame) SceneObject.Position += Vector3.UnitX; }
+    }
+
+    static (GameHost host, PoseInterpolation poses, MeshRenderer box, Camera camera) Scene(bool perFrame = false)
+    {
+        var host = new GameHost();
+        var poses = host.Context.Systems.Add(new PoseInterpolation(host.Context));
+        var o = new SceneObject("Box");
+        var box = o.AddComponent<MeshRenderer>();
+        o.AddComponent<Mover>(m => m.perFrame = perFrame);
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        camera.SceneObject.SetParent(o);
+        return (host, poses, box, camera);
+    }
+
+    [Theory]
+    [InlineData(60)]
+    [InlineData(75)]
+    [InlineData(120)]
+    [InlineData(144)]
+    public void No_drawn_frame_repeats_the_last_while_the_game_sees_the_simulated_pose(int rate)
+    {
+        var (host, poses, box, camera) = Scene();
+        using var _ = host;
+        host.RunFrames(rate / 4, 1f / rate);
+        float lastDrawn = poses.WorldOf(box).Translation.X, lastCamera = poses.PoseOf(camera).Translation.X;
+        for (int i = 0; i < rate; i++)
+        {
+            host.RunFrame(1f / rate);
+            float drawn = poses.WorldOf(box).Translation.X, cam = poses.PoseOf(camera).Translation.X;
+            float simulated = box.SceneObject.Position.X;
+            Assert.True(drawn > lastDrawn, $"frame {i}: drawn at {drawn}, the frame before at {lastDrawn}");
+            Assert.True(cam > lastCamera, $"frame {i}: the camera stood still at {cam}");
+            // one step behind the simulation at most, never ahead of it
+            Assert.InRange(drawn, simulated - 1f - 1e-4f, simulated + 1e-4f);
+            Assert.Equal(MathF.Round(simulated), simulated);
+            (lastDrawn, lastCamera) = (drawn, cam);
+        }
+    }
+
+    [Fact]
+    public void What_per_frame_calls_move_or_what_jumps_is_drawn_where_it_is()
+    {
+        var (host, poses, box, _) = Scene(perFrame: true);
+        using var h = host;
+        host.RunFrames(10);
+        Assert.Equal(box.SceneObject.LocalToWorld, poses.WorldOf(box));
+
+        box.SceneObject.GetComponent<Mover>()!.perFrame = false;
+        host.RunFrames(10);
+        Assert.NotEqual(box.SceneObject.LocalToWorld, poses.WorldOf(box));
+        box.SceneObject.Position = new Vector3(500, 0, 0);
+        host.RunFrames(3);
+        Assert.InRange(poses.WorldOf(box).Translation.X, 500f, 505f);
+
+        poses.Enabled = false;
+        Assert.Equal(box.SceneObject.LocalToWorld, poses.WorldOf(box));
+    }
+}
