@@ -60,10 +60,9 @@ public sealed class ReplayViewerUi
         Ui.Button(top, "ReplaySave", new Vector2(370, 0), new Vector2(108, 46), Idle, v.Save, "SAVE");
         Ui.Button(top, "ReplayPhoto", new Vector2(488, 0), new Vector2(108, 46), Idle, () => v.SetPhotoMode(true), "PHOTO");
         Ui.Button(top, "ReplayClose", new Vector2(596, 0), new Vector2(56, 46), Leave, v.Close, icon: Icon.Cross);
-        ui.Hud = Ui.Label(ui.Panel, "ReplayHud", "", 22, Text, new Vector2(20, 84), new Vector2(600, 34), new Vector2(0, 0), TextAlign.Left);
-        ui.Hud.SceneObject.GetComponent<UiRect>()!.Pivot = new Vector2(0, 0.5f);
-        ui.Notice = Ui.Label(ui.Panel, "ReplayNotice", KeyHint, 20, Soft, new Vector2(-20, 84), new Vector2(760, 34), new Vector2(1, 0), TextAlign.Right);
-        ui.Notice.SceneObject.GetComponent<UiRect>()!.Pivot = new Vector2(1, 0.5f);
+        var info = Ui.Image(ui.Panel, "ReplayInfoBar", null, new UiColor(0.06f, 0.06f, 0.1f, 0.5f), new Vector2(0, 85), new Vector2(1280, 34), new Vector2(0.5f, 0)).SceneObject;
+        ui.Hud = Ui.Label(info, "ReplayHud", "", 20, Text, new Vector2(-390, 0), new Vector2(480, 34), alignment: TextAlign.Left);
+        ui.Notice = Ui.Label(info, "ReplayNotice", KeyHint, 18, Soft, new Vector2(250, 0), new Vector2(760, 34), alignment: TextAlign.Right);
 
         var bottom = Ui.Image(ui.Panel, "ReplayBottomBar", null, Bar, new Vector2(0, -66), new Vector2(1280, 132), new Vector2(0.5f, 1)).SceneObject;
         ui.Timeline = Ui.Slider(bottom, "ReplayTimeline", new Vector2(-60, -30), new Vector2(TimelineWidth, 16), 0, 1, 0,
@@ -108,8 +107,14 @@ public sealed class ReplayViewerUi
                 MarkKind.Win => UiColor.FromHex("#35E07A"),
                 _ => UiColor.FromHex("#B0B4C8"),
             };
-            float height = m.Kind is MarkKind.Win or MarkKind.Fail ? 34 : 24;
-            Ui.Image(Marks, $"Mark_{m.Kind}", Picture.RoundedRectangle("Mark", 6, height, 3), colour, new Vector2(x, -height / 2 - 2), new Vector2(6, height)).RaycastTarget = false;
+            // a hit and the break it causes often share a moment: hits stand above the bar, breaks hang below it
+            var (y, height) = m.Kind switch
+            {
+                MarkKind.Destruction => (14f, 20f),
+                MarkKind.Win or MarkKind.Fail => (0f, 44f),
+                _ => (-14f, 20f),
+            };
+            Ui.Image(Marks, $"Mark_{m.Kind}", Picture.RoundedRectangle("Mark", 6, height, 3), colour, new Vector2(x, y), new Vector2(6, height)).RaycastTarget = false;
         }
     }
 

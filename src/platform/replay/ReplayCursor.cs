@@ -134,6 +134,20 @@ public sealed class ReplayCursor
         }
         // effects are shown as they were in the nearer frame
         var near = b.Frame >= 0 && t >= 0.5f ? b : a;
-        FrameCodec.ReadEffects(frames.Frame(near.Frame)[near.EffectsAt..], recording.Textures, into);
+        var effects = frames.Frame(near.Frame)[near.EffectsAt..];
+        var particles = effects[FrameCodec.ReadEffects(effects, recording.Textures, into)..];
+        int from = near.Frame;
+        // particles are kept every other frame: the last ones kept, moved on to now
+        for (int back = 1; !FrameCodec.HasParticles(particles) && back < ReplayRecorder.ParticleInterval && from > 0; back++)
+        {
+            from--;
+            var earlier = frames.Frame(from);
+            var rest = earlier[FrameCodec.SkipTracks(earlier)..];
+            particles = rest[FrameCodec.ReadEffects(rest, recording.Textures, scratch)..];
+            scratch.Clear();
+        }
+        FrameCodec.ReadParticles(particles, recording.Textures, into, Time - frames.TimeOf(from));
     }
+
+    readonly DrawnScene scratch = new();
 }

@@ -282,7 +282,9 @@ public static class ReplayFile
             var f = rec.Frames.Frame(i);
             int at = FrameCodec.ApplyTracks(f, poses, rec.Tracks.Count, ref camera, values);
             scene.Clear();
-            FrameCodec.ReadEffects(f[at..], rec.Textures, scene);
+            var effects = f[at..];
+            FrameCodec.ReadParticles(effects[FrameCodec.ReadEffects(effects, rec.Textures, scene)..], rec.Textures, scene, 0f);
+            if (FrameCodec.SkipTracks(f) != at) throw new ReplayFormatException($"frame {i} does not read the same twice");
         }
         scene.Clear();
     }

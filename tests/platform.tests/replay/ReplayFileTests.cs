@@ -17,7 +17,7 @@ public sealed class ReplayFileTests : IDisposable
     static ReplayRecording Record()
     {
         using var host = new GameHost();
-        var recorder = host.Context.Systems.Add(new ReplayRecorder(host.Context, new ReplayRecording(1 << 20, 600)));
+        var recorder = host.Context.Systems.Add(new ReplayRecorder(host.Context, new ReplayRecording(1 << 20, 600), GameHost.HeadlessFrame));
         new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         var box = new SceneObject("box") { Position = new Vector3(0, 10, 5), LocalScale = new Vector3(1, 2, 1) };
         box.AddComponent<MeshRenderer>(r => r.Material = new Material(Color.Yellow) { MainTexture = Texture.Checker(Color.White, Color.Black) });

@@ -17,7 +17,8 @@ public sealed class ReplayRecorderTests : IDisposable
 
     public ReplayRecorderTests()
     {
-        recorder = host.Context.Systems.Add(new ReplayRecorder(host.Context, new ReplayRecording(1 << 20, 600)));
+        // a frame kept for every game frame, so that recorded frame i is game frame i
+        recorder = host.Context.Systems.Add(new ReplayRecorder(host.Context, new ReplayRecording(1 << 20, 600), GameHost.HeadlessFrame));
         new SceneObject("Main Camera") { Tag = Camera.MainCameraTag, Position = new Vector3(0, 3, -10) }.AddComponent<Camera>(c => c.FieldOfView = 50);
         mover = new SceneObject("mover");
         mover.AddComponent<MeshRenderer>(r => r.Material = new Material(Color.Red));
@@ -137,6 +138,22 @@ public sealed class ReplayRecorderTests : IDisposable
     }
 
     [Fact]
+    public void The_game_keeps_a_frame_every_thirtieth_of_a_second_of_play_whatever_the_frame_rate()
+    {
+        var game = host.Context.Systems.Add(new ReplayRecorder(host.Context, new ReplayRecording(1 << 20, 600)));
+        recorder.Stop();
+        game.Begin(0, "");
+        Play(60);                                        // a second at 60 frames a second
+        for (int i = 0; i < 144; i++) host.RunFrame(1f / 144);   // a second at 144
+        host.RunFrames(20, 1f / 20);                     // a second at 20
+        var frames = game.Recording.Frames;
+        Assert.InRange(frames.Count, 30 + 30 + 20 - 2, 30 + 30 + 20 + 1);
+        // never closer than 1/30 s; further only by what is left of the frame that crossed it
+        for (int i = 1; i < frames.Count; i++)
+            Assert.InRange(frames.TimeOf(i) - frames.TimeOf(i - 1), 1f / 30 - 1e-3f, 1f / 30 + 1f / 20 + 1e-3f);
+    }
+
+    [Fact]
     public void Particles_shadows_sounds_and_HUD_values_are_kept_with_their_frames()
     {
         var clip = new AudioClip("bang", new float[AudioClip.DefaultSampleRate]);
@@ -185,7 +202,7 @@ public sealed class ReplayRecorderTests : IDisposable
     [Fact]
     public void A_full_ring_keeps_the_latest_frames_and_playback_starts_at_the_first_key_frame_left()
     {
-        var small = host.Context.Systems.Add(new ReplayRecorder(host.Context, new ReplayRecording(1 << 20, 100)));
+        var small = host.Context.Systems.Add(new ReplayRecorder(host.Context, new ReplayRecording(1 << 20, 100), GameHost.HeadlessFrame));
         recorder.Stop();
         small.Begin(0, "");
         Play(250);
