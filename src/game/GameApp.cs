@@ -4,6 +4,7 @@ using ImpactTruck.Platform.Audio;
 using ImpactTruck.Platform.Backend.Raylib;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Device;
+using ImpactTruck.Platform.Physics;
 using ImpactTruck.Platform.Hosting;
 using ImpactTruck.Platform.Scripting;
 using ImpactTruck.Platform.Storage;
@@ -71,6 +72,7 @@ public static class GameApp
             AddressLauncher = new SystemAddressLauncher(),
             Device = new DeviceSettings { ApplicationIdentifier = GameIdentity.AppId },
             Title = GameIdentity.Title,
+            Physics = GameInstaller.Physics,
         };
         services.LogSinks.Add(new StandardErrorLogSink());
         services.LogSinks.Add(logFile);
@@ -80,6 +82,19 @@ public static class GameApp
             services.Systems.Add(_ => new RaylibSceneRenderer());
             services.Clock = new RealClock();
             services.AdView = context => new AdOverlay(new TruckAdArt(), new UiRaylibPainter(context.Log));
+            // the splash shows for seconds: enough to compile the scenes that follow
+            services.Systems.Add(SceneWarmup.WhileTheSplashRests);
+        }
+        if (options.TracePath != null)
+        {
+            StreamWriter trace;
+            try { trace = new StreamWriter(options.TracePath); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                error.WriteLine($"impacttruck: cannot write the trace {options.TracePath} ({e.Message})");
+                return 2;
+            }
+            services.Systems.Add(c => new PhysicsTrace(c, trace));
         }
 
         using var host = new GameHost(GameInstaller.Install, services);
@@ -104,8 +119,6 @@ public static class GameApp
             host.Start(Replay.ReplayScene.Name);
         }
         else host.Start();
-        // a window run shows the splash for seconds: enough to compile the scenes that follow
-        if (!options.Headless) SceneWarmup.Start();
         int code = options.Headless
             ? HeadlessLoop.Run(host, script, frameTimes: options.FrameTimes, seed: options.Seed)
             : WindowLoop.Run(host, script, options, new RaylibWindowFactory());

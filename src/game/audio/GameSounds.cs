@@ -17,6 +17,8 @@ public static class GameSounds
     static readonly Lazy<AudioClip> levelFail = new(SoundEffects.LevelFail);
     static readonly Lazy<AudioClip> punchHit = new(SoundEffects.PunchHit);
     static readonly Lazy<AudioClip> cutter = new(SoundEffects.Cutter);
+    static readonly Lazy<AudioClip> explosion = new(SoundEffects.Explosion);
+    static readonly Lazy<AudioClip> crash = new(SoundEffects.Crash);
     static readonly Lazy<AudioClip> flameLoop = new(SoundEffects.FlameLoop);
     static readonly Lazy<AudioClip> laserHum = new(SoundEffects.LaserHum);
     static readonly Lazy<AudioClip> alarmBeep = new(SoundEffects.AlarmBeep);
@@ -26,7 +28,7 @@ public static class GameSounds
     static readonly Lazy<AudioClip>[] all =
     {
         buttonClick, typingClick, pickup, playButton, nextPrevious, levelComplete, levelFail,
-        punchHit, cutter, flameLoop, laserHum, alarmBeep, menuMusic, gameplayMusic,
+        punchHit, cutter, explosion, crash, flameLoop, laserHum, alarmBeep, menuMusic, gameplayMusic,
     };
 
     public static AudioClip ButtonClick => buttonClick.Value;
@@ -38,6 +40,8 @@ public static class GameSounds
     public static AudioClip LevelFail => levelFail.Value;
     public static AudioClip PunchHit => punchHit.Value;
     public static AudioClip Cutter => cutter.Value;
+    public static AudioClip Explosion => explosion.Value;
+    public static AudioClip Crash => crash.Value;
     /// <summary>Loops seamlessly.</summary>
     public static AudioClip FlameLoop => flameLoop.Value;
     /// <summary>Loops seamlessly.</summary>

@@ -120,6 +120,29 @@ public static class SoundEffects
         }, 0.85f);
     }
 
+    /// <summary>A bomb going off: a deep thump under a long roar of noise.</summary>
+    public static AudioClip Explosion()
+    {
+        var noise = new Noise(91);
+        var lp = new LowPass(700, Rate);
+        return Render("Explosion", 1.2, (t, _) =>
+        {
+            double phase = 38 * t + 90.0 / 9 * (1 - Math.Exp(-9 * t));
+            return Osc.Sine(phase) * Envelope.Pluck(t, 0.003, 5)
+                + 0.9f * lp.Process(noise.Next()) * Envelope.Pluck(t, 0.004, 3.2);
+        }, 0.85f);
+    }
+
+    /// <summary>Steel meeting steel: a clang with a scrape of noise.</summary>
+    public static AudioClip Crash()
+    {
+        var noise = new Noise(57);
+        var bp = new BandPass(2600, 1.5f, Rate);
+        return Render("Crash", 0.5, (t, _) =>
+            (Osc.Sine(310 * t) + 0.6f * Osc.Sine(745 * t) + 0.4f * Osc.Sine(1290 * t)) * Envelope.Pluck(t, 0.001, 9)
+            + 0.7f * bp.Process(noise.Next()) * Envelope.Pluck(t, 0.001, 14), 0.85f);
+    }
+
     public static AudioClip Cutter()
     {
         var noise = new Noise(31);

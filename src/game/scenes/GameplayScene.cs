@@ -83,13 +83,18 @@ public static class GameplayScene
         }
 
         var tools = ToolsOf(current);
-        var yellow = TruckPrefabs.Build(root, "Yellow_Truck", TruckPrefabs.YellowPaint, tools, out var yellowRig);
-        var green = TruckPrefabs.Build(root, "Green_Truck", TruckPrefabs.GreenPaint, tools, out var greenRig);
+        var yellow = TruckPrefabs.Build(root, "Yellow_Truck", TruckOutfit.Paint(TruckPrefabs.YellowPaint), tools, out var yellowRig);
+        var green = TruckPrefabs.Build(root, "Green_Truck", TruckOutfit.Paint(TruckPrefabs.GreenPaint), tools, out var greenRig);
+        TruckOutfit.Mount(yellow);
+        TruckOutfit.Mount(green);
         foreach (var camera in yellowRig.GetComponentsInChildren<Camera>(true).Concat(greenRig.GetComponentsInChildren<Camera>(true)))
             camera.BackgroundColor = look.Sky;
 
         var canvas = Ui.Canvas("Canvas", parent: root).SceneObject;
         var hud = Hud.Build(canvas, manager, current.Tools.Count);
+        if (current.Tools.Contains("LaserThrough")) CrossHair.Build(hud.Hud, yellow, green);
+        if (current.Index == 0) Hints.RobotTutorial(hud.Hud);
+        Guide.Build(root, catalogue);
         var dialogs = Prefabs.Dialogs.Build(canvas, manager, rateUs);
         rateUs.RateUsPopup = dialogs.RateUsPopup;
         foreach (var truck in new[] { yellow, green })
@@ -112,6 +117,7 @@ public static class GameplayScene
             k.ResumeButton = dialogs.Resume;
         });
         managerObject.AddComponent<Frontend.QuickRestart>();
+        managerObject.AddComponent<Frontend.PauseWhenAway>(p => p.PauseButton = hud.Pause);
 
         var sounds = new SceneObject("ToolSounds", root);
         manager.PunchSound = Sound(sounds, "PunchSound", GameSounds.PunchHit, loop: false);

@@ -10,6 +10,8 @@ namespace ImpactTruck.Platform.Device;
 /// </summary>
 public sealed class DeviceService : EngineSystem
 {
+    public override SystemOrder Order => SystemOrder.Device;
+
     public const int NeverSleep = -1;
     public const int SystemSetting = -2;
 

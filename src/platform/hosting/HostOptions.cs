@@ -12,6 +12,8 @@ public sealed class HostOptions
     public int Frames { get; set; }
     /// <summary>Prints how long after the process started the first frame was drawn.</summary>
     public bool TimeFirstFrame { get; set; }
+    /// <summary>Where to write one line per simulated second with a hash of every body's state.</summary>
+    public string? TracePath { get; set; }
     /// <summary>Headless: the length of each simulated frame, and how far frames may stray from it.</summary>
     public FrameTimes FrameTimes { get; set; } = FrameTimes.Default;
     /// <summary>A saved replay to open (headless: to check and summarise).</summary>
@@ -19,7 +21,7 @@ public sealed class HostOptions
 
     /// <summary>The usage line; {0} is the program's name.</summary>
     public const string Usage =
-        "usage: {0} [--headless] [--data-dir DIR] [--script FILE] [--seed N] [--offline] [--screenshot FILE --frames N] [--time-first-frame] [--frame-time MS[:JITTER]] [--replay FILE]";
+        "usage: {0} [--headless] [--data-dir DIR] [--script FILE] [--seed N] [--offline] [--screenshot FILE --frames N] [--time-first-frame] [--frame-time MS[:JITTER]] [--replay FILE] [--trace FILE]";
 
     /// <summary>Parses the arguments; returns null and a one-line reason when they are wrong.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -50,6 +52,10 @@ public sealed class HostOptions
                 case "--screenshot":
                     o.ScreenshotPath = Next();
                     if (string.IsNullOrWhiteSpace(o.ScreenshotPath)) { error = "--screenshot needs a file"; return null; }
+                    break;
+                case "--trace":
+                    o.TracePath = Next();
+                    if (string.IsNullOrWhiteSpace(o.TracePath)) { error = "--trace needs a file"; return null; }
                     break;
                 case "--replay":
                     o.ReplayPath = Next();

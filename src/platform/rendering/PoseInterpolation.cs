@@ -14,6 +14,8 @@ namespace ImpactTruck.Platform.Rendering;
 /// </summary>
 public sealed class PoseInterpolation : EngineSystem
 {
+    public override SystemOrder Order => SystemOrder.Poses;
+
     /// <summary>A move longer than this within one step is a jump (a restart, a respawn), drawn at once.</summary>
     public const float JumpDistance = 4f;
 

@@ -84,4 +84,22 @@ public class CameraFeelTests
         host.RunSeconds(1.5f);
         Assert.True(Vector3.Distance(felt.Position, plain.Position) < 1e-3f, $"the chase path drifted: {felt.Position} against {plain.Position}");
     }
+
+    [Theory]
+    [InlineData(12f, 0f, true)]   // into a wall
+    [InlineData(12f, 9f, false)]  // through a dummy
+    [InlineData(4f, 0f, false)]   // a slow bump
+    public void A_truck_that_stops_dead_shakes_the_view_as_a_crash(float before, float after, bool crash)
+    {
+        using var host = new GameHost();
+        var truck = new SceneObject("Truck");
+        var body = truck.AddComponent<RigidBody>(b => { b.UseGravity = false; b.Mass = 1500f; });
+        ChaseCamera(truck, new Vector3(0, 4, -8));
+        body.Velocity = new Vector3(0, 0, before);
+        host.RunFrames(2);
+        var seen = CameraCues.LastStrike.RealTime;
+        body.Velocity = new Vector3(0, 0, after);
+        host.RunFrame();
+        Assert.Equal(crash, CameraCues.LastStrike.RealTime != seen);
+    }
 }

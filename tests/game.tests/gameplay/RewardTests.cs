@@ -48,7 +48,7 @@ public class RewardTests
     }
 
     [Fact]
-    public void Coins_driven_through_pay_once_and_each_destroyed_target_pays_a_kill()
+    public void Coins_driven_through_pay_once_and_each_destroyed_target_pays_a_kill_while_the_level_runs()
     {
         SceneObject? level = null, truck = null, coin = null;
         var targets = new List<SceneObject>();
@@ -83,6 +83,12 @@ public class RewardTests
         Assert.Equal("25", game.Manager.CoinsCountTxt!.Text);
         game.Host.RunSeconds(1.5f);
         Assert.True(coin!.IsDestroyed);
+
+        // once won, the coins are banked: a late kill would show but never pay, so it counts for nothing
+        game.Manager.OnLevelComplete();
+        targets[1].Destroy();
+        game.Host.RunFrames(3);
+        Assert.Equal(25, game.Manager.CoinsPicked);
     }
 
     static string Catalogue(string starsField)

@@ -74,7 +74,8 @@ public sealed class LevelOutcomeTests : IDisposable
 
     /// <summary>The failure panel of the real level says it in a line under its title.</summary>
     [Theory]
-    [InlineData(8, "key W 6\nwait 5", "LEVEL FAILED", FailureCause.Pit)]
+    [InlineData(20, "key W 8\nwait 5", "LEVEL FAILED", FailureCause.Pit)]
+    [InlineData(4, "key W 8\nwait 5", "LEVEL FAILED", FailureCause.Water)]
     [InlineData(1, "wait 92", "TIME'S UP!", FailureTitle.OutOfTime)]
     public void The_failure_panel_says_why(int level, string play, string title, string reason)
     {

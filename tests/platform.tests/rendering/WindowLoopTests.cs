@@ -63,7 +63,7 @@ public class WindowLoopTests
     }
 
     [Fact]
-    public void No_game_frame_runs_while_minimised_or_after_losing_focus_and_the_first_one_back_is_clamped()
+    public void Away_no_game_frame_runs_but_one_of_no_time_shows_the_focus_going_and_the_first_one_back_is_clamped()
     {
         var window = new FakeWindow(10);
         // frames 3-5 minimised, 6-7 unfocused, then back after a long absence
@@ -76,9 +76,13 @@ public class WindowLoopTests
         };
         var (host, _, _) = Host(window);
         using var _h = host;
+        var probe = new SceneObject("probe").AddComponent<Counter>();
         WindowLoop.Run(host, null, new HostOptions(), window);
-        Assert.Equal(5, host.Context.Time.FrameCount);
+        Assert.Equal(6, host.Context.Time.FrameCount);
         Assert.Equal(4 / 60f + WindowLoop.MaxFrameTime, host.Context.Time.RealTime, 3);
+        Assert.Equal("YYYNYY", probe.Focus);
+        // a few pictures a second while away, the game's own rate once back
+        Assert.Equal(new[] { $"fps {WindowLoop.AwayFrameRate}", $"fps {host.Context.Time.TargetFrameRate}" }, window.Calls.Where(c => c.StartsWith("fps")));
     }
 
     [Fact]
@@ -155,9 +159,11 @@ public class WindowLoopTests
     {
         public int Frames;
         public int SetRate;
+        public string Focus = "";
         protected internal override void OnFrame()
         {
             Frames++;
+            Focus += Platform.Input.PlayerInput.HasFocus ? "Y" : "N";
             if (SetRate > 0) GameTime.TargetFrameRate = SetRate;
         }
     }
@@ -181,5 +187,23 @@ public class WindowLoopTests
         WindowLoop.Run(host, null, new HostOptions(), window);
         Assert.Equal(30, host.Context.Time.FrameCount);
         Assert.Equal(0.5, host.Context.Time.RealTime, 4);
+    }
+
+    sealed class Broken : Behaviour
+    {
+        protected internal override void OnFrame() => throw new InvalidOperationException("broken");
+    }
+
+    [Fact]
+    public void A_window_run_with_a_fault_exits_as_failed_after_its_picture()
+    {
+        var window = new FakeWindow(1000);
+        var (host, _, _) = Host(window);
+        using var _h = host;
+        host.Context.ThrowOnFaults = false;
+        new SceneObject("bad").AddComponent<Broken>();
+        int code = WindowLoop.Run(host, null, new HostOptions { ScreenshotPath = "fault.png", Frames = 3 }, window);
+        Assert.Equal(ScriptRunner.Failed, code);
+        Assert.Equal(Path.GetFullPath("fault.png"), window.SavedTo);
     }
 }

@@ -54,8 +54,11 @@ public static class LevelCatalogue
         "pier",
         "waves",
         "queue",
+        "bombrack",
+        "gate",
         "firehoop",
         "coin",
+        "spawner", "sentry", "brawler", "droneflights",
     };
 
     /// <summary>The kinds that are dummies and so may stand on the win list.</summary>

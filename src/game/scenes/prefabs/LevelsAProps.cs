@@ -100,6 +100,26 @@ public static class LevelsAProps
     }
 
     /// <summary>
+    /// <paramref name="count"/> dummies that take one spot in turn, each once the one before is
+    /// destroyed; every dummy's part goes on <paramref name="win"/>.
+    /// </summary>
+    public static SceneObject Queue(SceneObject parent, Vector3 at, float yaw, int count, List<SceneObject?> win)
+    {
+        var o = Group(parent, "Queue", at, yaw);
+        var turns = o.AddComponent<TakeTurns>();
+        for (int i = 0; i < count; i++)
+        {
+            var root = Targets.Dummy(o, Vector3.Zero, 0f).Parent!;
+            root.SetActive(i == 0);
+            var part = root.GetChild(0).GetChild(0);
+            turns.Shown.Add(root);
+            turns.Ends.Add(part);
+            win.Add(part);
+        }
+        return o;
+    }
+
+    /// <summary>
     /// A ring of flames tagged "Fire" held over the road on a gantry: a dummy thrown up through it
     /// burns. <paramref name="size"/> is the ring's width, its height above the ground and its depth.
     /// </summary>

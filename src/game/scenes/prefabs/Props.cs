@@ -1,6 +1,8 @@
 using System.Numerics;
+using ImpactTruck.Game.Audio;
 using ImpactTruck.Game.Impacts;
 using ImpactTruck.Game.Tools;
+using ImpactTruck.Platform.Audio;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Physics;
 using ImpactTruck.Platform.Rendering;
@@ -37,6 +39,7 @@ public static class Props
         Box(o, "Boards", Color.White, Vector3.Zero, s, texture: crateBoards.Value);
         o.AddComponent<BoxCollider>(c => c.Size = s);
         o.AddComponent<RigidBody>(b => { b.Mass = 25f * s.X * s.Y * s.Z; b.AngularDrag = 0.3f; });
+        o.AddComponent<BreaksApart>(b => b.Size = s);
         return o;
     }
 
@@ -47,12 +50,34 @@ public static class Props
         o.Tag = TargetTags.Bomb;
         var blast = new SceneObject("Explosion", o, active: false);
         blast.AddComponent<ParticleSystem>(p => Targets.Sparks(p, Hex("#FFF1A8"), Hex("#FF3D00"), 80));
+        Ball(blast, "Flash", new Color(1f, 0.98f, 0.85f), Vector3.Zero, 1.6f).AddComponent<ShrinkAway>(s => { s.Grow = 4f; s.Seconds = 0.15f; });
         Ball(blast, "Fireball", Hex("#FFB020"), Vector3.Zero, 1.2f).AddComponent<ShrinkAway>(s => { s.Grow = 3f; s.Seconds = 0.4f; });
+        blast.AddComponent<BlastPush>();
+        blast.AddComponent<AudioSource>(a => { a.Clip = GameSounds.Explosion; a.PlayOnActive = true; });
         Cylinder(o, "Drum", Warning, Vector3.Zero, 0.8f, 1.2f);
         Cylinder(o, "Band", Hazard, new Vector3(0, 0.2f, 0), 0.82f, 0.18f);
         Cylinder(o, "Lid", Hex("#7A1010"), new Vector3(0, 0.61f, 0), 0.7f, 0.04f);
         o.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.8f, 1.2f, 0.8f));
         o.AddComponent<RigidBody>(b => b.Mass = 30f);
+        o.AddComponent<PunchedArc>();
+        return o;
+    }
+
+    /// <summary>
+    /// <paramref name="count"/> bomb barrels taking one spot in turn: the next rolls out once the one
+    /// before has gone off, or has been knocked away and come to rest somewhere else.
+    /// </summary>
+    public static SceneObject BombRack(SceneObject parent, Vector3 at, float yaw, int count)
+    {
+        var o = Group(parent, "BombRack", at, yaw);
+        var turns = o.AddComponent<TakeTurns>(t => t.LeaveSpot = true);
+        for (int i = 0; i < count; i++)
+        {
+            var bomb = Bomb(o, Vector3.Zero, 0f);
+            bomb.SetActive(i == 0);
+            turns.Shown.Add(bomb);
+            turns.Ends.Add(bomb);
+        }
         return o;
     }
 
@@ -135,27 +160,55 @@ public static class Props
         return o;
     }
 
-    /// <summary>A striped traffic cone tagged "LevelFail".</summary>
+    /// <summary>A striped traffic cone tagged "LevelFail": hitting it costs a life and sends it tumbling.</summary>
     public static SceneObject Cone(SceneObject parent, Vector3 at, float yaw)
     {
-        var o = Group(parent, "Cone", at, yaw);
+        var o = Group(parent, "Cone", at + new Vector3(0, 0.7f, 0), yaw);
         o.Tag = LevelFail;
-        o.AddComponent<BoxCollider>(c => { c.Size = new Vector3(0.9f, 1.4f, 0.9f); c.Center = new Vector3(0, 0.7f, 0); });
-        Box(o, "Foot", Hex("#22252B"), new Vector3(0, 0.05f, 0), new Vector3(1.0f, 0.1f, 1.0f));
-        Piece(o, "Body", Mesh.Cone, Color.White, new Vector3(0, 0.1f, 0), new Vector3(0.8f, 1.35f, 0.8f), texture: coneBands.Value);
+        o.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.9f, 1.4f, 0.9f));
+        o.AddComponent<RigidBody>(b => { b.Mass = 6f; b.AngularDrag = 0.3f; });
+        var shape = Group(o, "Shape", new Vector3(0, -0.7f, 0));
+        Box(shape, "Foot", Hex("#22252B"), new Vector3(0, 0.05f, 0), new Vector3(1.0f, 0.1f, 1.0f));
+        Piece(shape, "Body", Mesh.Cone, Color.White, new Vector3(0, 0.1f, 0), new Vector3(0.8f, 1.35f, 0.8f), texture: coneBands.Value);
         return o;
     }
 
-    /// <summary>A striped road barrier tagged "LevelFail".</summary>
+    /// <summary>Barriers up to this wide are light: they are knocked over; wider ones close the road.</summary>
+    public const float LightBarrierWidth = 5f;
+
+    /// <summary>
+    /// A striped road barrier tagged "LevelFail". A light one (up to <see cref="LightBarrierWidth"/>
+    /// wide) is knocked flying; a heavy one stands, and a truck crashing into it bounces off in sparks.
+    /// </summary>
     public static SceneObject Barrier(SceneObject parent, Vector3 at, float yaw, Vector3? size)
     {
         var s = size ?? new Vector3(3f, 1.1f, 0.4f);
-        var o = Group(parent, "Barrier", at, yaw);
+        bool light = s.X <= LightBarrierWidth;
+        var o = Group(parent, "Barrier", at + new Vector3(0, s.Y / 2, 0), yaw);
         o.Tag = LevelFail;
-        o.AddComponent<BoxCollider>(c => { c.Size = s; c.Center = new Vector3(0, s.Y / 2, 0); });
-        Box(o, "Board", Color.White, new Vector3(0, s.Y * 0.7f, 0), new Vector3(s.X, s.Y * 0.45f, s.Z * 0.5f), texture: HazardStripes);
-        Box(o, "LegL", Steel, new Vector3(-s.X / 2 + 0.2f, s.Y * 0.35f, 0), new Vector3(0.12f, s.Y * 0.7f, s.Z));
-        Box(o, "LegR", Steel, new Vector3(s.X / 2 - 0.2f, s.Y * 0.35f, 0), new Vector3(0.12f, s.Y * 0.7f, s.Z));
+        o.AddComponent<BoxCollider>(c => c.Size = s);
+        if (light) o.AddComponent<RigidBody>(b => { b.Mass = 12f * s.X; b.AngularDrag = 0.3f; });
+        else o.AddComponent<CrashBounce>();
+        var shape = Group(o, "Shape", new Vector3(0, -s.Y / 2, 0));
+        Box(shape, "Board", Color.White, new Vector3(0, s.Y * 0.7f, 0), new Vector3(s.X, s.Y * 0.45f, s.Z * 0.5f), texture: HazardStripes);
+        Box(shape, "LegL", Steel, new Vector3(-s.X / 2 + 0.2f, s.Y * 0.35f, 0), new Vector3(0.12f, s.Y * 0.7f, s.Z));
+        Box(shape, "LegR", Steel, new Vector3(s.X / 2 - 0.2f, s.Y * 0.35f, 0), new Vector3(0.12f, s.Y * 0.7f, s.Z));
+        return o;
+    }
+
+    /// <summary>
+    /// A striped boom across the road that no truck gets past while the dummies it guards (those
+    /// within <see cref="GateOpens.Reach"/> of it) stand; it swings up once they are destroyed.
+    /// Tools reach over it. <paramref name="size"/> is width, height and depth.
+    /// </summary>
+    public static SceneObject Gate(SceneObject parent, Vector3 at, float yaw, Vector3? size)
+    {
+        var s = size ?? new Vector3(5f, 1f, 0.5f);
+        var o = Group(parent, "Gate", at, yaw);
+        var boom = Group(o, "Boom", new Vector3(-s.X / 2, 0, 0));
+        var solid = SolidBox(boom, "Bar", Color.White, new Vector3(s.X / 2, s.Y / 2, 0), s, texture: HazardStripes);
+        Box(o, "Post", Steel, new Vector3(-s.X / 2 - 0.2f, s.Y / 2 + 0.2f, 0), new Vector3(0.3f, s.Y + 0.4f, 0.3f));
+        o.AddComponent<GateOpens>(g => { g.Boom = boom; g.Bar = solid.GetComponent<BoxCollider>(); });
         return o;
     }
 
@@ -182,5 +235,221 @@ public static class Props
         var o = Group(parent, name, at, yaw);
         SolidBox(o, "Solid", color, new Vector3(0, size.Y / 2, 0), size);
         return o;
+    }
+}
+
+/// <summary>
+/// A bomb's blast: when its explosion shows, every loose body within <see cref="Radius"/> is thrown
+/// away from it and up, the harder the nearer; a dummy caught in it flies limp.
+/// </summary>
+public sealed class BlastPush : Behaviour
+{
+    public const float Radius = 4f;
+    /// <summary>The speed given at the centre, falling to nothing at the edge.</summary>
+    public const float Speed = 9f;
+
+    readonly List<Collider> caught = new();
+    readonly HashSet<RigidBody> pushed = new();
+    readonly HashSet<RagdollStance> thrown = new();
+    /// <summary>Bodies heavier than this are moved the less the heavier they are (a truck barely rocks).</summary>
+    const float FullMass = 100f;
+
+    protected override void OnFirstActive()
+    {
+        var centre = SceneObject.Position;
+        var bomb = SceneObject.Parent?.GetComponent<RigidBody>();
+        pushed.Clear();
+        thrown.Clear();
+        Physics.OverlapSphere(centre, Radius, caught);
+        foreach (var c in caught)
+        {
+            if (c.AttachedBody is not { IsKinematic: false } body || body == bomb || !pushed.Add(body)) continue;
+            var away = body.SceneObject.Position - centre;
+            float d = away.Length();
+            var dir = d > 1e-3f ? away / d : Axes.Up;
+            dir = Vector3.Normalize(new Vector3(dir.X, Math.Max(dir.Y, 0f) + 0.6f, dir.Z));
+            var kick = dir * (Speed * (1f - Math.Min(d, Radius) / Radius) * Math.Min(1f, FullMass / body.Mass));
+            var stance = body.SceneObject.GetComponentInParent<RagdollStance>();
+            if (stance == null) body.Velocity += kick;
+            else if (thrown.Add(stance)) stance.Launch(body.Velocity + kick);
+        }
+    }
+}
+
+/// <summary>
+/// Things that take one spot in turn: <see cref="Shown"/>[i] shows <see cref="Delay"/> seconds after
+/// <see cref="Ends"/>[i - 1] is gone (with <see cref="LeaveSpot"/>, also once it has left the spot by
+/// <see cref="Away"/> metres and come to rest), so the next never meets what finished the one before.
+/// </summary>
+public sealed class TakeTurns : Behaviour
+{
+    public const float Away = 2f;
+    public const float Delay = 2.2f;
+    const float Resting = 0.3f;
+    public List<SceneObject> Shown = new();
+    public List<SceneObject> Ends = new();
+    public bool LeaveSpot;
+    int current;
+    float since = -1f;
+    Vector3 spot;
+
+    protected override void OnFirstActive()
+    {
+        if (Shown.Count > 0) spot = Shown[0].Position;
+    }
+
+    protected override void OnLateFrame()
+    {
+        if (current + 1 >= Shown.Count) return;
+        if (since < 0f)
+        {
+            var end = Ends[current];
+            if (!end.IsDestroyed && !(LeaveSpot && LeftAndStill(end))) return;
+            since = 0f;
+        }
+        since += GameTime.DeltaTime;
+        if (since < Delay) return;
+        since = -1f;
+        Shown[++current].SetActive(true);
+    }
+
+    bool LeftAndStill(SceneObject o)
+    {
+        var body = o.GetComponent<RigidBody>();
+        return (o.Position - spot).Length() > Away && (body == null || body.Velocity.Length() < Resting);
+    }
+}
+
+/// <summary>
+/// A loose prop struck by a tool part flies off along the blow in the same arc every time, whatever
+/// the contact solver made of the glove's touch: a player aims with the truck, not with luck.
+/// </summary>
+public sealed class PunchedArc : Behaviour
+{
+    public float Along = 7f;
+    public float Up = 5f;
+    const float Again = 0.5f;
+    const float ClearSeconds = 0.15f;
+    float last = -10f;
+
+    protected override void OnCollisionStart(ContactInfo other) => Struck(other);
+
+    protected override void OnTriggerStart(ContactInfo other) => Struck(other);
+
+    void Struck(ContactInfo other)
+    {
+        if (other.Tag != ToolContract.Damage || other.Body is not { IsKinematic: true }) return;
+        if (GameTime.SinceStart - last < Again || SceneObject.GetComponent<RigidBody>() is not { } body) return;
+        last = GameTime.SinceStart;
+        var blow = other.SceneObject.Forward;
+        blow.Y = 0;
+        if (blow.LengthSquared() < 1e-4f) return;
+        body.Velocity = Vector3.Normalize(blow) * Along + new Vector3(0, Up, 0);
+        // clear of the glove at full reach before it is solid again
+        if (SceneObject.GetComponent<BoxCollider>() is { } solid)
+        {
+            solid.IsTrigger = true;
+            Invoke(Solid, ClearSeconds);
+        }
+    }
+
+    public void Solid()
+    {
+        if (SceneObject.GetComponent<BoxCollider>() is { } solid) solid.IsTrigger = false;
+    }
+}
+
+/// <summary>Opens a gate once every dummy it guards is destroyed: the bar stops blocking and the boom swings up.</summary>
+public sealed class GateOpens : Behaviour
+{
+    public const float Reach = 5f;
+    const float SwingSeconds = 0.6f;
+    public SceneObject? Boom;
+    public BoxCollider? Bar;
+    readonly List<SceneObject> guards = new();
+    float swing = -1f;
+
+    public bool IsOpen => swing >= 0f;
+
+    protected override void OnFirstActive()
+    {
+        var level = SceneObject.Parent;
+        if (level == null) return;
+        foreach (var target in level.GetComponentsInChildren<CollisionEffect>(includeInactive: true))
+            if (Vector3.Distance(target.SceneObject.Position, SceneObject.Position) <= Reach && target.SceneObject.ChildCount > 0)
+                guards.Add(target.SceneObject.GetChild(0));
+    }
+
+    protected override void OnLateFrame()
+    {
+        if (swing < 0f)
+        {
+            foreach (var g in guards)
+                if (!g.IsDestroyed && g.Tag == TargetTags.Damageable) return;
+            swing = 0f;
+            if (Bar != null) Bar.Enabled = false;
+        }
+        if (Boom == null || swing >= SwingSeconds) return;
+        swing = Math.Min(SwingSeconds, swing + GameTime.DeltaTime);
+        Boom.LocalRotation = MathUtil.FromEuler(new Vector3(0, 0, 80f * swing / SwingSeconds));
+    }
+}
+
+/// <summary>
+/// A crate that a hard enough knock (the truck ramming it, a thrown dummy at speed) breaks into
+/// boards that fly off and land, leaving the road clear.
+/// </summary>
+public sealed class BreaksApart : Behaviour
+{
+    public const float BreakingSpeed = 6f;
+    public Vector3 Size = Vector3.One;
+    bool broken;
+
+    protected override void OnCollisionStart(ContactInfo other)
+    {
+        if (broken || other.RelativeVelocity.Length() < BreakingSpeed) return;
+        broken = true;
+        var random = GameRandom.Current;
+        var at = SceneObject.Position;
+        var carried = other.RelativeVelocity * 0.4f;
+        for (int i = 0; i < 6; i++)
+        {
+            var offset = new Vector3(random.Range(-0.4f, 0.4f), random.Range(-0.3f, 0.4f), random.Range(-0.4f, 0.4f)) * Size.X;
+            var piece = Box(null, "Board", Hex("#D39A55"), at + offset, new Vector3(Size.X * 0.8f, 0.12f, 0.3f),
+                new Vector3(random.Range(0f, 360f), random.Range(0f, 360f), 0));
+            var flight = carried + Vector3.Normalize(offset + new Vector3(0, 0.5f, 0)) * random.Range(3f, 6f);
+            piece.AddComponent<DebrisFlight>(f => { f.Velocity = flight; f.Spin = new Vector3(random.Range(-400f, 400f), random.Range(-400f, 400f), 0); });
+            piece.AddComponent<ShrinkAway>(s => { s.Delay = 2f; s.Seconds = 1f; });
+            piece.AddComponent<AutoDestroy>();
+        }
+        var crack = new SceneObject("CrateBreak") { Position = at };
+        crack.AddComponent<AudioSource>(a => { a.Clip = GameSounds.Crash; a.PlayOnActive = true; });
+        crack.AddComponent<AutoDestroy>();
+        SceneObject.Destroy();
+    }
+}
+
+/// <summary>
+/// A heavy barrier the truck crashes into: sparks fly where they met, steel rings, and the truck
+/// bounces back off it instead of stopping dead.
+/// </summary>
+public sealed class CrashBounce : Behaviour
+{
+    public const float CrashSpeed = 3f;
+    /// <summary>The share of the closing speed the truck bounces back with.</summary>
+    public const float Bounce = 0.35f;
+
+    protected override void OnCollisionStart(ContactInfo other)
+    {
+        if (other.Body is not { IsKinematic: false } body || body.SceneObject.Tag != Trucks.PlayerTag) return;
+        var away = -other.Normal; // from the barrier toward the truck
+        float closing = -Vector3.Dot(other.RelativeVelocity, away);
+        if (closing < CrashSpeed) return;
+        // the contact already took the closing speed away; the bounce gives a share of it back
+        body.Velocity += away * (closing * Bounce);
+        var fx = new SceneObject("Crash") { Position = other.Point };
+        fx.AddComponent<ParticleSystem>(p => Targets.Sparks(p, Hex("#FFF7C2"), Hex("#FF9A1F"), 50));
+        fx.AddComponent<AudioSource>(a => { a.Clip = GameSounds.Crash; a.PlayOnActive = true; });
+        fx.AddComponent<AutoDestroy>();
     }
 }

@@ -185,12 +185,18 @@ public sealed class RagdollStanceRelay : Behaviour
     const float StrikeSpeed = 6f, StrikeLift = 3f;
     /// <summary>Speed the pushing plate gives; the pushing zone adds the lift.</summary>
     const float ShoveSpeed = 1.5f;
+    /// <summary>A truck this much faster than the dummy rams it: the dummy flies off the bumper.</summary>
+    const float RamSpeed = 2.5f;
+    /// <summary>A rammed dummy leaves faster than the truck came, and rises with a share of that speed.</summary>
+    const float RamCarry = 1.5f, RamLift = 0.8f;
 
     protected override void OnCollisionStart(ContactInfo other)
     {
         if (!Component.IsGone(Effect)) Effect!.OnPartCollisionStart(other);
         if (other.Body == null && other.Tag == SceneObject.Untagged) return;
         Stance?.GoLimp();
+        // the truck's body, whichever of its colliders met the dummy
+        if (other.Body is { IsKinematic: false } body && body.SceneObject.Tag == Trucks.PlayerTag) { Rammed(other); return; }
         if (other.Body is not { IsKinematic: true }) return;
         if (other.Tag == ToolContract.Damage) Strike(other);
         else if (other.Tag == ToolContract.PushingBase && Away(other) is { } away) Stance?.Launch(away * ShoveSpeed);
@@ -200,6 +206,19 @@ public sealed class RagdollStanceRelay : Behaviour
     void Strike(ContactInfo tool)
     {
         if (Away(tool) is { } away) Stance?.Launch(away * StrikeSpeed + new Vector3(0, StrikeLift, 0));
+    }
+
+    /// <summary>
+    /// The truck's mass acts: a dummy hit at speed is thrown ahead of the bumper and up, instead of
+    /// being swallowed under it.
+    /// </summary>
+    void Rammed(ContactInfo truck)
+    {
+        var push = truck.RelativeVelocity;
+        push.Y = 0;
+        float speed = push.Length();
+        if (speed < RamSpeed) return;
+        Stance?.Launch(push / speed * (speed * RamCarry) + new Vector3(0, speed * RamLift, 0));
     }
 
     /// <summary>The tool part's forward direction along the ground.</summary>
@@ -265,11 +284,15 @@ public sealed class DestructionBurst : Behaviour
 }
 
 /// <summary>
-/// A piece of debris on its own ballistic path, bouncing on the ground. It touches nothing, so the
-/// random spray never changes how a level plays out.
+/// A piece of debris on its own ballistic path, bouncing on whatever solid surface lies below it
+/// (the road, a ledge, a roof; "below" follows gravity, turned or not). It has no body and pushes
+/// nothing, so the random spray never changes how a level plays out.
 /// </summary>
 public sealed class DebrisFlight : Behaviour
 {
+    /// <summary>How far the piece's centre rests above a surface.</summary>
+    public const float Rest = 0.1f;
+
     public Vector3 Velocity;
     /// <summary>Degrees per second about each axis.</summary>
     public Vector3 Spin;
@@ -278,13 +301,24 @@ public sealed class DebrisFlight : Behaviour
     {
         float dt = GameTime.DeltaTime;
         if (dt <= 0) return;
-        Velocity += ImpactTruck.Platform.Physics.Physics.Gravity * dt;
-        var p = SceneObject.Position + Velocity * dt;
-        if (p.Y < 0.1f && Velocity.Y < 0)
+        var gravity = ImpactTruck.Platform.Physics.Physics.Gravity;
+        Velocity += gravity * dt;
+        var from = SceneObject.Position;
+        var p = from + Velocity * dt;
+        float g = gravity.Length();
+        if (g > 0f)
         {
-            p.Y = 0.1f;
-            Velocity = new Vector3(Velocity.X * 0.6f, -Velocity.Y * 0.35f, Velocity.Z * 0.6f);
-            Spin *= 0.5f;
+            var down = gravity / g;
+            float falling = Vector3.Dot(Velocity, down);
+            if (falling > 0f && ImpactTruck.Platform.Physics.Physics.Raycast(from, down, out var hit, falling * dt + Rest)
+                && Vector3.Dot(hit.Normal, down) < -0.5f)
+            {
+                var along = down * falling;
+                p = from + (Velocity - along) * dt;
+                p += down * (Vector3.Dot(hit.Point - p, down) - Rest);
+                Velocity = (Velocity - along) * 0.6f - along * 0.35f;
+                Spin *= 0.5f;
+            }
         }
         SceneObject.Position = p;
         SceneObject.Rotate(Spin * dt);

@@ -59,6 +59,7 @@ public static class MenuStage
         truck.Position = truckAt + new Vector3(0, 0.16f, 0);
         truck.AddComponent<AutoMoveRotate>(m => m.RotationRate = new Vector3(0, turnDegreesPerSecond, 0));
         BuildTruck(truck);
+        Prefabs.Turntable.Draggable(truck, new Vector3(2.4f, 2.4f, 4.6f), new Vector3(0, 1.2f, 0));
         return root;
     }
 

@@ -27,7 +27,8 @@ public sealed class AdOverlay(IAdArt art, IUiPainter painter) : IAdView
             if (showing.CanClose)
             {
                 DrawCloseButton(close);
-                if (Tapped(close)) showing.Close();
+                // Escape and the pad's B are the desktop's back: they close the ad as its button would
+                if (Tapped(close) || BackPressed()) showing.Close();
             }
             return;
         }
@@ -75,6 +76,9 @@ public sealed class AdOverlay(IAdArt art, IUiPainter painter) : IAdView
         painter.FillRect(r with { Width = t }, c);
         painter.FillRect(r with { X = r.X + r.Width - t, Width = t }, c);
     }
+
+    static bool BackPressed() =>
+        RL.IsKeyPressed(KeyboardKey.Escape) || (RL.IsGamepadAvailable(0) && RL.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight));
 
     static bool Tapped(ScreenRect r) =>
         RL.IsMouseButtonPressed(MouseButton.Left) && r.Contains(RL.GetMousePosition());
