@@ -138,3 +138,47 @@ static class ReplayCost
         return 0;
     }
 }
+
+/// <summary>
+/// "replay-inline": the whole frame timed with the game's own recorder on and off, rounds
+/// alternating in one process, every shipped solution from its start to its end.
+/// </summary>
+static class ReplayInline
+{
+    public static int Run(string[] args)
+    {
+        int rounds = args.Length > 1 && int.TryParse(args[1], out int r) ? r : 4;
+        Console.WriteLine("level  frame µs, recording off  frame µs, recording on  difference");
+        for (int level = -1; level < 20; level++)
+        {
+            bool warmUp = level < 0;
+            int playing = warmUp ? 0 : level;
+            if (!File.Exists(LevelSession.SolutionPath(playing))) continue;
+            var total = new double[2];
+            var frames = new int[2];
+            for (int round = 0; round < rounds * 2; round++)
+            {
+                int on = round % 2;
+                using var host = LevelSession.NewHost();
+                var script = LevelSession.Solution(host, playing);
+                var recorder = host.Context.Service<ReplayRecorder>()!;
+                for (int frame = 0; frame < 60 * 180 && !script.IsFinished; frame++)
+                {
+                    script.Tick();
+                    if (on == 0 && recorder.IsRecording) recorder.Stop();
+                    long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+                    host.RunFrame();
+                    long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+                    if (frame < 60) continue;
+                    total[on] += t1 - t0;
+                    frames[on]++;
+                }
+            }
+            if (warmUp) continue;
+            double us = 1e6 / System.Diagnostics.Stopwatch.Frequency;
+            double off = total[0] * us / frames[0], with = total[1] * us / frames[1];
+            Console.WriteLine($"{level + 1,5}  {off,25:F1}  {with,24:F1}  {(with - off) / off,10:P1}");
+        }
+        return 0;
+    }
+}
