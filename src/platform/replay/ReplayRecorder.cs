@@ -33,7 +33,7 @@ public sealed class ReplayRecorder : EngineSystem
         public ulong Rotation;
         public ushort SX, SY, SZ;
         // the world matrix's axes when last read: an object that only slid keeps its turn and scale
-        public Vector3 AX, AY, AZ;
+        public Vector3 AX, AY, AZ, Scale;
         public Color Color, Emission;
         public bool Destroyed;
     }
@@ -256,9 +256,14 @@ public sealed class ReplayRecorder : EngineSystem
                 ulong rot = PoseCodec.PackRotation(RotationOf(ax, ay, az, sc));
                 if (rot != s.Rotation) mask |= FrameCodec.HasRotation;
                 s.Rotation = rot;
-                ushort sx = PoseCodec.PackHalf(sc.X), sy = PoseCodec.PackHalf(sc.Y), sz = PoseCodec.PackHalf(sc.Z);
-                if (sx != s.SX || sy != s.SY || sz != s.SZ) mask |= FrameCodec.HasScale;
-                s.SX = sx; s.SY = sy; s.SZ = sz;
+                // a turning object keeps its size: halves are packed only when the size changed
+                if (all || Vector3.DistanceSquared(sc, s.Scale) > 1e-8f)
+                {
+                    s.Scale = sc;
+                    ushort sx = PoseCodec.PackHalf(sc.X), sy = PoseCodec.PackHalf(sc.Y), sz = PoseCodec.PackHalf(sc.Z);
+                    if (sx != s.SX || sy != s.SY || sz != s.SZ) mask |= FrameCodec.HasScale;
+                    s.SX = sx; s.SY = sy; s.SZ = sz;
+                }
             }
         }
         var m = r.DrawnMaterial(0);

@@ -16,12 +16,8 @@ namespace ImpactTruck.Game.Tests.Replay;
 /// Level 1 won as its shipped solution plays it, then its replay opened from the level-complete
 /// panel, scrubbed, slowed, stepped, saved and left — once for every test of the class.
 /// </summary>
-public sealed class ReplayRoad : IDisposable
+public sealed class ReplayRoad : ReplayGame
 {
-    public readonly string Folder = Directory.CreateTempSubdirectory("impacttruck-replay-road-").FullName;
-    public readonly GameHost Host;
-    public readonly MemoryLogSink Log = new();
-    public readonly StringBuilder Output = new();
     public string Opened = "", Left = "";
     public float ScrubbedTo, TimeAfterScrub, TimeAfterStep;
     public int FramesRecorded;
@@ -29,14 +25,7 @@ public sealed class ReplayRoad : IDisposable
 
     public ReplayRoad()
     {
-        var services = new HostServices { DataDir = Path.Combine(Folder, "data") };
-        services.LogSinks.Add(Log);
-        services.Prefs.SetInt("Privacy", 1);
-        services.Prefs.SetInt("Consent", 1);
-        Host = new GameHost(GameInstaller.Install, services);
-        Host.Start();
-        var solution = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "solutions", "level-00.txt"));
-        Play(solution + "\nwait 1.5\nclick Replay\n");
+        Play(Solution(0) + "\nwait 1.5\nclick Replay\n");
         var viewer = Viewer;
         Assert.True(viewer.IsOpen, Output.ToString());
         FramesRecorded = viewer.Recording!.Frames.Count;
@@ -89,9 +78,30 @@ public sealed class ReplayRoad : IDisposable
         Assert.False(viewer.IsOpen);
         Left = Snapshot();
     }
+}
+
+/// <summary>The game as installed, headless, stepped as the headless loop steps it: the viewer's own frames while it holds the clock.</summary>
+public class ReplayGame : IDisposable
+{
+    public readonly string Folder = Directory.CreateTempSubdirectory("impacttruck-replay-").FullName;
+    public readonly GameHost Host;
+    public readonly MemoryLogSink Log = new();
+    public readonly StringBuilder Output = new();
+
+    public ReplayGame()
+    {
+        var services = new HostServices { DataDir = Path.Combine(Folder, "data") };
+        services.LogSinks.Add(Log);
+        services.Prefs.SetInt("Privacy", 1);
+        services.Prefs.SetInt("Consent", 1);
+        Host = new GameHost(GameInstaller.Install, services);
+        Host.Start();
+    }
+
+    public static string Solution(int level) => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "solutions", $"level-{level:00}.txt"));
 
     public ReplayViewer Viewer => Host.Context.Service<ReplayViewer>()!;
-    UiSystem Ui => Host.Context.Service<UiSystem>()!;
+    public UiSystem Ui => Host.Context.Service<UiSystem>()!;
     public SceneObject Named(string name) => Host.Context.Objects.Find(name, activeOnly: true) ?? throw new InvalidOperationException($"no active {name}");
 
     /// <summary>One frame as the headless loop runs it: the viewer's own while it holds the clock.</summary>
@@ -101,7 +111,7 @@ public sealed class ReplayRoad : IDisposable
         else Host.RunFrame();
     }
 
-    void Play(string script)
+    public void Play(string script)
     {
         var writer = new StringWriter();
         var run = ScriptRunner.Parse(Host, GameInstaller.ScriptCommands(Host), script, writer, out var error) ?? throw new InvalidOperationException(error);
@@ -116,7 +126,7 @@ public sealed class ReplayRoad : IDisposable
     }
 
     /// <summary>What a player, the prefs, the clock and the ads would tell of the game now.</summary>
-    string Snapshot()
+    public string Snapshot()
     {
         var c = Host.Context;
         var s = new StringBuilder();
@@ -211,5 +221,62 @@ public sealed class ReplayRoadTests(ReplayRoad road) : IClassFixture<ReplayRoad>
             var line = Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
             Assert.True(line.StartsWith($"impacttruck: {path} is not a replay this game can play: {reason}"), line);
         }
+    }
+}
+
+public sealed class ReplayFromPauseTests
+{
+    /// <summary>Level 1 driven for a while, then paused.</summary>
+    static ReplayGame Paused()
+    {
+        var game = new ReplayGame();
+        var opening = string.Join('\n', ReplayGame.Solution(0).Split('\n').TakeWhile(l => !l.StartsWith("click")));
+        game.Play(opening + "\nkey Escape\nwait 0.5\nexpect-active PausePanel\n");
+        return game;
+    }
+
+    [Theory]
+    [InlineData("F5")]
+    [InlineData("PadY")]
+    public void The_pause_panels_replay_opens_by_key_or_pad_and_play_resumes_on_the_same_recording(string key)
+    {
+        using var game = Paused();
+        var recorder = game.Host.Context.Service<ReplayRecorder>()!;
+        int frames = recorder.Recording.Frames.Count;
+        game.Play($"key {key}\nwait 0.1\nexpect-active ReplayPanel\n");
+        Assert.True(game.Viewer.IsOpen);
+        var before = game.Snapshot();
+        game.Host.Input.HoldKey("PadB", 1);
+        game.Step();
+        Assert.False(game.Viewer.IsOpen);
+        Assert.Equal(before, game.Snapshot());
+
+        game.Play("click Resume\nwait 1\n");
+        Assert.True(recorder.IsRecording);
+        Assert.InRange(recorder.Recording.Frames.Count - frames, 25, 35);
+    }
+
+    [Fact]
+    public void Photo_mode_over_the_paused_game_frees_the_camera_hides_the_panel_and_leaves_both_as_they_were()
+    {
+        using var game = Paused();
+        game.Play("click Photo\nwait 0.1\nexpect-active PhotoMode\nexpect-inactive ReplayPanel\n");
+        // the click's own frames ran the (paused) game; from here on nothing of it may change
+        var before = game.Snapshot();
+        var world = RenderWorld.Current;
+        Assert.NotNull(world.ViewCamera);
+        Assert.Null(world.Playback);
+        // the pause panel is neither shown nor pressable while the photo is framed
+        Assert.Null(game.Ui.Find(game.Named("Resume")));
+        var start = world.ViewCamera!.SceneObject.Position;
+        float lens = world.ViewCamera.FieldOfView;
+        game.Play("key D 0.5\nkey Equals\nwait 0.1\n");
+        Assert.NotEqual(start, world.ViewCamera.SceneObject.Position);
+        Assert.Equal(lens + 5f, world.ViewCamera.FieldOfView, 0.01f);
+        game.Host.Input.HoldKey("Escape", 1);
+        game.Step();
+        Assert.Null(world.ViewCamera);
+        Assert.Equal(before, game.Snapshot());
+        game.Play("expect-active PausePanel\nclick Resume\nwait 0.2\nexpect-inactive PausePanel\n");
     }
 }

@@ -188,15 +188,23 @@ public sealed class ReplayRecorderTests : IDisposable
     [Fact]
     public void Steady_play_records_without_allocating()
     {
-        recorder.Begin(0, "");
-        Play(200);                               // every renderer seen, every buffer grown
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++)
+        // a recorder of its own, run by hand, so that only its bytes are counted
+        recorder.Stop();
+        var own = new ReplayRecorder(host.Context, new ReplayRecording(1 << 20, 600), GameHost.HeadlessFrame);
+        own.Begin(0, "");
+        long allocated = 0;
+        for (int i = 0; i < 400; i++)
         {
             mover.Position += new Vector3(0.05f, 0, 0);
+            spinner.Rotate(new Vector3(0, 3f, 0));
             host.RunFrame();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            own.EndFrame();
+            // the first 200 frames see every renderer and grow every buffer
+            if (i >= 200) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
+        Assert.Equal(400, own.Recording.Frames.Count);
     }
 
     [Fact]
