@@ -385,7 +385,7 @@ public sealed class ReplayViewer : EngineSystem, IClockHold
         ui.Speed.Text = SpeedNames[Speed];
         ui.Camera.Text = CameraMode.ToString().ToLowerInvariant();
         ui.PlayIcon.Picture = Picture.OfIcon(IsPlaying ? Icon.Pause : Icon.Play, 28);
-        ui.PhotoHint.Text = $"PHOTO MODE   drag turn · WASD QE move · Z X zoom · -/= lens {fieldOfView:F0}° · F12 save · Esc back";
+        ui.PhotoHint.Text = $"PHOTO MODE   drag turn · WASD QE move · wheel or Z X zoom · -/= lens {fieldOfView:F0}° · F12 save · Esc back";
         if (cursor == null) return;
         var rec = cursor.Recording;
         ui.Timeline.SetValueWithoutNotify(cursor.Time);

@@ -18,7 +18,7 @@ public sealed record ReplaySummary(int Level, string LevelName, int FrameCount, 
 public static class ReplayFile
 {
     public static ReadOnlySpan<byte> Magic => "ITRP"u8;
-    public const ushort Version = 1;
+    public const ushort Version = 2;
     const int MaxBody = 512 << 20;
 
     public static void Save(ReplayRecording rec, string path)
