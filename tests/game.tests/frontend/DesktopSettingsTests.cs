@@ -39,7 +39,12 @@ public sealed class DesktopSettingsTests : IDisposable
         Assert.Equal(1.1f, game.Host.Context.Service<UiSystem>()!.Scale, 4);
         Assert.Equal(DisplaySettings.Load(game.Prefs), new DisplaySettings
         {
-            Mode = WindowMode.Borderless, Width = 1600, Height = 900, VSync = false, FrameCap = 60, UiScalePercent = 110,
+            Mode = WindowMode.Borderless,
+            Width = 1600,
+            Height = 900,
+            VSync = false,
+            FrameCap = 60,
+            UiScalePercent = 110,
         });
     }
 

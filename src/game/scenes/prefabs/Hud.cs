@@ -6,8 +6,8 @@ using ImpactTruck.Platform.Animation;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Input;
 using ImpactTruck.Platform.UI;
-using Key = ImpactTruck.Platform.Input.Key;
 using AnimKey = ImpactTruck.Platform.Animation.Key;
+using Key = ImpactTruck.Platform.Input.Key;
 
 namespace ImpactTruck.Game.Scenes.Prefabs;
 
@@ -187,7 +187,8 @@ public static class Hud
         {
             if (m.MagnetAttraction) m.MagnetStop();
             else m.MagnetPull();
-        },
+        }
+        ,
     };
 
     static Selectable Pedal(SceneObject parent, string name, Vector2 at, UiColor colour, InputAction action)

@@ -121,7 +121,9 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
                     if (!NarrowPhase.Overlap(a, b, ra.Orientation, rb.Orientation, ra.Position, rb.Position)) continue;
                     current[key] = new Pair
                     {
-                        A = a, B = b, Trigger = true,
+                        A = a,
+                        B = b,
+                        Trigger = true,
                         Point = (N(a.WorldBoundingBox.Center) + N(b.WorldBoundingBox.Center)) * 0.5f,
                         RelativeVelocity = N(rb.Velocity) - N(ra.Velocity),
                     };

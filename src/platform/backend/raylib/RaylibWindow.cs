@@ -24,7 +24,6 @@ public sealed class RaylibWindow : IGameWindow
     public static RaylibWindow Open(string title, int width, int height, int targetFrameRate, bool vsync = true, bool borderless = false)
     {
         if (IsOpen) throw new InvalidOperationException("a window is already open");
-        SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | (vsync ? ConfigFlags.VSyncHint : 0));
         InitWindow(width, height, title);
         if (!IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no display?)");
@@ -87,6 +86,16 @@ public sealed class RaylibWindow : IGameWindow
             return seen.Count;
         }
         finally { UnloadImage(image); }
+    }
+
+    /// <summary>Sets the window's icon; the window system keeps its own copy of the pixels.</summary>
+    public static unsafe void SetIcon(WindowIcon icon)
+    {
+        fixed (byte* pixels = icon.Rgba)
+        {
+            var image = new Image { Data = pixels, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            SetWindowIcon(image);
+        }
     }
 
     internal static Raylib_cs.Color ToRaylib(Color c)
