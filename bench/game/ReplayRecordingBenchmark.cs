@@ -91,6 +91,8 @@ static class ReplayCost
     public static int Run(string[] args)
     {
         int rounds = args.Length > 1 && int.TryParse(args[1], out int r) ? r : 3;
+        // "drawn": the window's pose pass runs in every frame too, so world poses are worked out before the recording reads them
+        bool drawn = args.Contains("drawn");
         Console.WriteLine("level  frames  frame µs (mean)  recording µs (mean)  share  recording µs (p99)");
         double worst = 0;
         // level 1 once, untimed: the recorder's code compiled to its final form first
@@ -105,6 +107,7 @@ static class ReplayCost
             for (int round = 0; round < rounds; round++)
             {
                 using var host = LevelSession.NewHost();
+                if (drawn) host.Context.Systems.Add(new ImpactTruck.Platform.Rendering.PoseInterpolation(host.Context));
                 var script = LevelSession.Solution(host, level);
                 var own = host.Context.Service<ReplayRecorder>()!;
                 var timed = new ReplayRecorder(host.Context);

@@ -241,30 +241,8 @@ public sealed class ReplayRecorder : EngineSystem
         if (all || o.PoseVersion != s.Version)
         {
             s.Version = o.PoseVersion;
-            // the world matrix is kept by the object; reading the pose from it walks no parents
-            var world = o.LocalToWorld;
-            int x = PoseCodec.Quantise(world.M41), y = PoseCodec.Quantise(world.M42), z = PoseCodec.Quantise(world.M43);
-            if (x != s.X || y != s.Y || z != s.Z) mask |= FrameCodec.HasPosition;
-            s.X = x; s.Y = y; s.Z = z;
-            var ax = new Vector3(world.M11, world.M12, world.M13);
-            var ay = new Vector3(world.M21, world.M22, world.M23);
-            var az = new Vector3(world.M31, world.M32, world.M33);
-            if (all || ax != s.AX || ay != s.AY || az != s.AZ)
-            {
-                s.AX = ax; s.AY = ay; s.AZ = az;
-                var sc = new Vector3(ax.Length(), ay.Length(), az.Length());
-                ulong rot = PoseCodec.PackRotation(RotationOf(ax, ay, az, sc));
-                if (rot != s.Rotation) mask |= FrameCodec.HasRotation;
-                s.Rotation = rot;
-                // a turning object keeps its size: halves are packed only when the size changed
-                if (all || Vector3.DistanceSquared(sc, s.Scale) > 1e-8f)
-                {
-                    s.Scale = sc;
-                    ushort sx = PoseCodec.PackHalf(sc.X), sy = PoseCodec.PackHalf(sc.Y), sz = PoseCodec.PackHalf(sc.Z);
-                    if (sx != s.SX || sy != s.SY || sz != s.SZ) mask |= FrameCodec.HasScale;
-                    s.SX = sx; s.SY = sy; s.SZ = sz;
-                }
-            }
+            if (o.Parent == null) RootPose(o, ref s, ref mask, all);
+            else ChildPose(o, ref s, ref mask, all);
         }
         var m = r.DrawnMaterial(0);
         var color = m.Color;
@@ -273,6 +251,51 @@ public sealed class ReplayRecorder : EngineSystem
         s.Color = color;
         s.Emission = emission;
         return mask;
+    }
+
+    /// <summary>A root's pose is its own: read straight from its fields.</summary>
+    static void RootPose(SceneObject o, ref Live s, ref byte mask, bool all)
+    {
+        var p = o.LocalPosition;
+        Position(p.X, p.Y, p.Z, ref s, ref mask);
+        ulong rot = PoseCodec.PackRotation(o.LocalRotation);
+        if (rot != s.Rotation) mask |= FrameCodec.HasRotation;
+        s.Rotation = rot;
+        Scale(o.LocalScale, ref s, ref mask, all);
+    }
+
+    /// <summary>A child's pose from the world matrix its object keeps, walking no parents; turn and scale only when the axes moved.</summary>
+    static void ChildPose(SceneObject o, ref Live s, ref byte mask, bool all)
+    {
+        var world = o.LocalToWorld;
+        Position(world.M41, world.M42, world.M43, ref s, ref mask);
+        var ax = new Vector3(world.M11, world.M12, world.M13);
+        var ay = new Vector3(world.M21, world.M22, world.M23);
+        var az = new Vector3(world.M31, world.M32, world.M33);
+        if (!all && ax == s.AX && ay == s.AY && az == s.AZ) return;
+        s.AX = ax; s.AY = ay; s.AZ = az;
+        var sc = new Vector3(ax.Length(), ay.Length(), az.Length());
+        ulong rot = PoseCodec.PackRotation(RotationOf(ax, ay, az, sc));
+        if (rot != s.Rotation) mask |= FrameCodec.HasRotation;
+        s.Rotation = rot;
+        Scale(sc, ref s, ref mask, all);
+    }
+
+    static void Position(float px, float py, float pz, ref Live s, ref byte mask)
+    {
+        int x = PoseCodec.Quantise(px), y = PoseCodec.Quantise(py), z = PoseCodec.Quantise(pz);
+        if (x != s.X || y != s.Y || z != s.Z) mask |= FrameCodec.HasPosition;
+        s.X = x; s.Y = y; s.Z = z;
+    }
+
+    // a turning object keeps its size: halves are packed only when the size changed
+    static void Scale(Vector3 sc, ref Live s, ref byte mask, bool all)
+    {
+        if (!all && Vector3.DistanceSquared(sc, s.Scale) <= 1e-8f) return;
+        s.Scale = sc;
+        ushort sx = PoseCodec.PackHalf(sc.X), sy = PoseCodec.PackHalf(sc.Y), sz = PoseCodec.PackHalf(sc.Z);
+        if (sx != s.SX || sy != s.SY || sz != s.SZ) mask |= FrameCodec.HasScale;
+        s.SX = sx; s.SY = sy; s.SZ = sz;
     }
 
     static Quaternion RotationOf(Vector3 ax, Vector3 ay, Vector3 az, Vector3 scale)
