@@ -101,6 +101,7 @@ public sealed class CameraFeel : Behaviour
 
         var (pos, forward) = Upright(pos0, rot0, dt);
         pos = Framed(pos, ref forward, now, dt);
+        pos = UnderCeiling(pos, ref forward);
         pos = PulledIn(pos);
         var rot = MathUtil.LookRotation(Level(forward), Axes.Up);
 
@@ -215,6 +216,26 @@ public sealed class CameraFeel : Behaviour
         return pos;
     }
 
+    /// <summary>
+    /// Under a ceiling lower than the camera's height the camera drops below it, keeping its distance
+    /// behind and aiming at the same spot, rather than closing in on the truck along its line of sight.
+    /// </summary>
+    Vector3 UnderCeiling(Vector3 pos, ref Vector3 forward)
+    {
+        var from = target!.Position;
+        var above = new Vector3(from.X, pos.Y, from.Z);
+        if (pos.Y <= from.Y + LensRadius) return pos;
+        float clear = Clear(from, above);
+        float top = from.Y + clear - LensRadius - 0.3f;
+        if (clear >= pos.Y - from.Y || top >= pos.Y) return pos;
+        // the spot aimed at: where the line of sight meets the truck's height
+        var aim = forward.Y < -0.05f ? pos + forward * ((pos.Y - from.Y) / -forward.Y) : pos + forward * 10f;
+        var lowered = new Vector3(pos.X, MathF.Max(top, from.Y + 0.5f), pos.Z);
+        var toward = aim - lowered;
+        if (toward.LengthSquared() > 1e-4f) forward = Vector3.Normalize(toward);
+        return lowered;
+    }
+
     /// <summary>Brings the lens in front of the first wall or ceiling between the truck and the camera.</summary>
     Vector3 PulledIn(Vector3 pos)
     {
@@ -236,12 +257,15 @@ public sealed class CameraFeel : Behaviour
         return from + dir * MathF.Max(nearest - LensRadius, 0.8f);
     }
 
-    /// <summary>How far the way from <paramref name="from"/> to <paramref name="to"/> is free of the level's fixed or moving geometry (loose bodies do not count).</summary>
+    /// <summary>How far the way from <paramref name="from"/> to <paramref name="to"/> is free of the level's fixed or moving geometry and of the scenery's blockers (loose bodies do not count).</summary>
     float Clear(Vector3 from, Vector3 to)
     {
         var along = to - from;
         float length = along.Length();
         var dir = along / length;
+        var blockers = CameraBlocker.Active;
+        for (int i = 0; i < blockers.Count; i++)
+            if (blockers[i].Meets(from, dir, length, out float d)) length = d;
         float travelled = 0;
         for (int tries = 0; tries < 4 && travelled < length; tries++)
         {
