@@ -5,8 +5,8 @@ using ImpactTruck.Platform.Ads;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Hosting;
 using ImpactTruck.Platform.Rendering;
-using ImpactTruck.Platform.Scripting;
 using ImpactTruck.Platform.Replay;
+using ImpactTruck.Platform.Scripting;
 using ImpactTruck.Platform.Storage;
 using ImpactTruck.Platform.UI;
 
