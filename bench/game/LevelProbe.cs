@@ -19,8 +19,7 @@ static class LevelProbe
         if (args.Contains("warm-up-first"))
         {
             long start = Stopwatch.GetTimestamp();
-            var warmUp = ImpactTruck.Game.SceneWarmup.Start();
-            warmUp.Join();
+            ImpactTruck.Game.SceneWarmup.WarmUp();
             Console.WriteLine($"scene warm-up {Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms");
         }
         Loads(); // first, so that the first of each is as cold as in a fresh process

@@ -21,7 +21,7 @@ static class LevelWindowBench
     public static int Run(string[] args)
     {
         int level = args.Length > 1 && int.TryParse(args[1], out int n) ? n : LevelSession.Busiest;
-        if (!args.Contains("cold")) SceneWarmup.Start().Join();
+        if (!args.Contains("cold")) SceneWarmup.WarmUp();
         var probe = new FrameProbe();
         var services = new HostServices { Headless = false, Seed = 7, Offline = true, Clock = new FixedStepClock(GameHost.HeadlessFrame) };
         services.LogSinks.Add(new StandardErrorLogSink());

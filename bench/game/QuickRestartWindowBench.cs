@@ -1,4 +1,3 @@
-using ImpactTruck.Platform.Scripting;
 using System.Diagnostics;
 using ImpactTruck.Game;
 using ImpactTruck.Game.Gameplay;
@@ -6,6 +5,7 @@ using ImpactTruck.Platform.Backend.Raylib;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Hosting;
 using ImpactTruck.Platform.Input;
+using ImpactTruck.Platform.Scripting;
 
 namespace ImpactTruck.Bench.Game;
 
@@ -20,7 +20,7 @@ static class QuickRestartWindowBench
 
     public static int Run()
     {
-        SceneWarmup.Start().Join();
+        SceneWarmup.WarmUp();
         var watch = new RestartWatch();
         var services = new HostServices { Headless = false, Seed = 7, Offline = true };
         services.Systems.Add(_ => new RaylibSceneRenderer());

@@ -4,14 +4,7 @@
 # usage: bench/input/instant-clicks.sh GAME_EXECUTABLE [TRIES] [HOLD_MS]
 set -u
 game=$1; tries=${2:-10}; hold=${3:-0}
-disp=:$((90 + RANDOM % 100))
-data=$(mktemp -d)
-echo '{"ints":{"FirstTime":1,"Privacy":1,"Consent":1,"ConsentSet":1,"Demo":1,"Music":1,"Sound":1,"Vibration":1},"floats":{}}' > "$data/prefs.json"
-Xvfb "$disp" -screen 0 1280x720x24 >/dev/null 2>&1 & xvfb=$!
-sleep 1
-DISPLAY=$disp "$game" --data-dir "$data" >/dev/null 2>&1 & pid=$!
-sleep 6
-export DISPLAY=$disp
+. "$(dirname "$0")/window-session.sh"
 xdotool mousemove 1110 100 mousedown 1 sleep 0.1 mouseup 1   # open the settings, held 100 ms
 sleep 1
 xdotool mousemove 840 500
@@ -26,6 +19,4 @@ for ((i = 0; i < tries; i++)); do
   [ "$before" != "$after" ] && ok=$((ok + 1))
 done
 echo "instant clicks that worked (hold ${hold} ms): $ok/$tries"
-kill "$pid" 2>/dev/null; wait "$pid" 2>/dev/null
-kill "$xvfb" 2>/dev/null; wait "$xvfb" 2>/dev/null
-rm -rf "$data"
+end_session

@@ -42,7 +42,7 @@ public class PhysicsStepBench
 
     World raw = null!;
     GameHost host = null!;
-    PhysicsSystem platform = null!;
+    JitterPhysicsWorld platform = null!;
 
     static IEnumerable<Vector3> Layout(int count)
     {
@@ -58,7 +58,7 @@ public class PhysicsStepBench
     [GlobalSetup]
     public void Setup()
     {
-        raw = new World { SolveMode = SolveMode.Deterministic, SubstepCount = PhysicsSystem.Substeps, AllowDeactivation = false };
+        raw = new World { SolveMode = SolveMode.Deterministic, SubstepCount = JitterPhysicsWorld.Substeps, AllowDeactivation = false };
         var ground = raw.CreateRigidBody();
         ground.AddShape(new BoxShape(1000, 1, 1000));
         ground.Position = new JVector(0, -0.5f, 0);
@@ -70,8 +70,8 @@ public class PhysicsStepBench
             b.Position = new JVector(p.X, p.Y, p.Z);
         }
 
-        host = new GameHost();
-        platform = PhysicsSystem.Of(host.Context);
+        host = new GameHost(services: new HostServices { Physics = c => new JitterPhysicsWorld(c) });
+        platform = host.Context.Service<JitterPhysicsWorld>()!;
         platform.AllowSleeping = false;
         var floor = new SceneObject("Ground") { LocalPosition = new Vector3(0, -0.5f, 0) };
         floor.AddComponent<BoxCollider>(c => c.Size = new Vector3(1000, 1, 1000));

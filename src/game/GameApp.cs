@@ -5,6 +5,7 @@ using ImpactTruck.Platform.Backend.Raylib;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Device;
 using ImpactTruck.Platform.Hosting;
+using ImpactTruck.Platform.Physics;
 using ImpactTruck.Platform.Scripting;
 using ImpactTruck.Platform.Storage;
 
@@ -17,16 +18,24 @@ public static class GameApp
     /// <param name="error">refusals of the command line and the script (standard error)</param>
     public static int Run(string[] args, TextWriter? output = null, TextWriter? error = null)
     {
-        output ??= Console.Out;
         error ??= Console.Error;
         var options = HostOptions.Parse(args, out var problem);
-        if (options == null)
-        {
-            error.WriteLine($"impacttruck: {problem}");
-            error.WriteLine(string.Format(HostOptions.Usage, GameIdentity.Program));
-            return 2;
-        }
+        return options == null ? Refuse(problem!, error) : Run(options, output, error);
+    }
 
+    /// <summary>A bad command line: the reason and the usage line, exit code 2.</summary>
+    public static int Refuse(string problem, TextWriter error)
+    {
+        error.WriteLine($"impacttruck: {problem}");
+        error.WriteLine(string.Format(HostOptions.Usage, GameIdentity.Program));
+        return 2;
+    }
+
+    /// <param name="recent">keeps the run's last log lines for a crash report</param>
+    public static int Run(HostOptions options, TextWriter? output = null, TextWriter? error = null, ILogSink? recent = null)
+    {
+        output ??= Console.Out;
+        error ??= Console.Error;
         if (options.Headless && options.ScreenshotPath != null)
         {
             error.WriteLine("impacttruck: --screenshot needs the window; leave out --headless");
@@ -57,7 +66,8 @@ public static class GameApp
             early.Add($"cannot create the data folder {dataDir} ({e.Message}); this run keeps everything in memory");
         }
 
-        using var logFile = new FileLogSink(Path.Combine(dataDir, "impacttruck.log"));
+        using var logFile = new FileLogSink(Path.Combine(dataDir, "impacttruck.log"),
+            options.Verbose ? LogLevel.Debug : LogLevel.Info, $"{Shell.GameVersion.Banner} started");
         var services = new HostServices
         {
             Prefs = new FilePreferenceStore(Path.Combine(dataDir, "prefs.json"), Report),
@@ -68,18 +78,33 @@ public static class GameApp
             DataDir = dataDir,
             // headless runs are silent; a window run opens the sound device if there is one
             AudioBackend = options.Headless ? () => new SilentAudioBackend() : AudioRaylibBackend.Create,
-            AddressLauncher = new SystemAddressLauncher(),
+            AddressLauncher = options.Headless ? new LoggingAddressLauncher() : new SystemAddressLauncher(),
             Device = new DeviceSettings { ApplicationIdentifier = GameIdentity.AppId },
             Title = GameIdentity.Title,
+            Physics = GameInstaller.Physics,
         };
-        services.LogSinks.Add(new StandardErrorLogSink());
+        services.LogSinks.Add(new StandardErrorLogSink(options.Verbose ? LogLevel.Debug : LogLevel.Warning, error));
         services.LogSinks.Add(logFile);
+        if (recent != null) services.LogSinks.Add(recent);
         if (!options.Headless)
         {
             // the 3D renderer first: systems draw in registration order and the interface goes on top
             services.Systems.Add(_ => new RaylibSceneRenderer());
             services.Clock = new RealClock();
-            services.AdView = context => new AdOverlay(new TruckAdArt(), new UiRaylibPainter(context.Log));
+            services.AdView = context => new AdOverlay(new TruckAdArt(), new UiRaylibPainter(context.Log, Shell.GameLook.FontFolder));
+            // the splash shows for seconds: enough to compile the scenes that follow
+            services.Systems.Add(SceneWarmup.WhileTheSplashRests);
+        }
+        if (options.TracePath != null)
+        {
+            StreamWriter trace;
+            try { trace = new StreamWriter(options.TracePath); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                error.WriteLine($"impacttruck: cannot write the trace {options.TracePath} ({e.Message})");
+                return 2;
+            }
+            services.Systems.Add(c => new PhysicsTrace(c, trace));
         }
 
         using var host = new GameHost(GameInstaller.Install, services);
@@ -104,11 +129,9 @@ public static class GameApp
             host.Start(Replay.ReplayScene.Name);
         }
         else host.Start();
-        // a window run shows the splash for seconds: enough to compile the scenes that follow
-        if (!options.Headless) SceneWarmup.Start();
         int code = options.Headless
             ? HeadlessLoop.Run(host, script, frameTimes: options.FrameTimes, seed: options.Seed)
-            : WindowLoop.Run(host, script, options, new RaylibWindowFactory());
+            : WindowLoop.Run(host, script, options, new RaylibWindowFactory(Shell.GameLook.FontFolder, Shell.WindowIconArt.Draw(Shell.GameLook.IconSize)));
         if (script != null) output.WriteLine(code == 0 ? "script passed" : $"script failed ({code})");
         return code;
     }

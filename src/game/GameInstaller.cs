@@ -1,4 +1,6 @@
 using ImpactTruck.Platform.Ads;
+using ImpactTruck.Platform.Backend.Jitter;
+using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Hosting;
 using ImpactTruck.Platform.Scripting;
 
@@ -19,9 +21,14 @@ public static class GameInstaller
         return table;
     }
 
+    /// <summary>The game's physics world.</summary>
+    public static EngineSystem Physics(EngineContext context) => new JitterPhysicsWorld(context);
+
     public static void Install(GameHost host)
     {
+        if (host.Context.Service<JitterPhysicsWorld>() == null) host.Context.Systems.Add(Physics(host.Context));
         Audio.GameSounds.Prepare();
+        Scenes.UI.BackButtons.Install(host.Context);
         if (host.Context.Service<AdNetwork>() == null) host.Context.Systems.Add(AdNetwork.For(host.Context, host.Services));
         Replay.ReplayInstaller.Install(host);
         var scenes = host.Context.Scenes;

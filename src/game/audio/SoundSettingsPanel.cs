@@ -5,8 +5,9 @@ using ImpactTruck.Platform.UI;
 namespace ImpactTruck.Game.Audio;
 
 /// <summary>
-/// The settings panel of the sound manager, on its own canvas: music, sound and vibration toggles,
-/// the two level sliders (decibels) and the close button named after its operation.
+/// The settings panel of the sound manager, on its own canvas: the master level, music, sound and
+/// vibration toggles, the level sliders (decibels), the way to the display and keys page and the
+/// close button named after its operation.
 /// </summary>
 public static class SoundSettingsPanel
 {
@@ -16,24 +17,32 @@ public static class SoundSettingsPanel
     static readonly UiColor Off = UiColor.FromHex("#A0A0A8");
     static readonly UiColor Accent = UiColor.FromHex("#FF8C1A");
 
+    /// <summary>The windows sit a little low, clear of the advertising banner along the top.</summary>
+    internal static readonly Vector2 BelowBanner = new(0, 24);
+
     public static void Build(SceneObject root, SoundsManager manager)
     {
         var canvas = Ui.Canvas("SettingsCanvas", sortOrder: 20, parent: root);
         var settings = Ui.Panel(canvas.SceneObject, "Settings", new UiColor(0, 0, 0, 0.55f), active: false).SceneObject;
-        var window = Ui.Image(settings, "Window", Platform.UI.Picture.RoundedRectangle("Window", 640, 540, 36), Window, Vector2.Zero).SceneObject;
-        Ui.Label(window, "Title", "SETTINGS", 44, Ink, new Vector2(0, -220), new Vector2(560, 60), bold: true);
+        var window = Ui.Image(settings, "Window", Platform.UI.Picture.RoundedRectangle("Window", 640, 620, 36), Window, BelowBanner).SceneObject;
+        Ui.Label(window, "Title", "SETTINGS", 44, Ink, new Vector2(0, -262), new Vector2(560, 60), bold: true);
 
-        Row(window, "MusicLabel", "MUSIC", -140);
-        manager.MusicToggle = Switch(window, "MusicToggle", -140, onFirst: true, Icon.MusicNote, Icon.MusicNote);
-        manager.MusicSlider = Level(window, "MusicSlider", -75);
-        Row(window, "SoundLabel", "SOUND", 0);
+        Row(window, "MasterLabel", "MASTER", -200);
+        manager.MasterSlider = Level(window, "MasterSlider", -152);
+        Row(window, "MusicLabel", "MUSIC", -95);
+        manager.MusicToggle = Switch(window, "MusicToggle", -95, onFirst: true, Icon.MusicNote, Icon.MusicNote);
+        manager.MusicSlider = Level(window, "MusicSlider", -40);
+        Row(window, "SoundLabel", "SOUND", 20);
         // for the sound toggle child 0 is the "off" picture
-        manager.SoundToggle = Switch(window, "SoundToggle", 0, onFirst: false, Icon.SpeakerOff, Icon.Speaker);
-        manager.SoundsSlider = Level(window, "SoundsSlider", 65);
+        manager.SoundToggle = Switch(window, "SoundToggle", 20, onFirst: false, Icon.SpeakerOff, Icon.Speaker);
+        manager.SoundsSlider = Level(window, "SoundsSlider", 75);
         Row(window, "VibrationLabel", "VIBRATION", 140);
         manager.VibrationToggle = Switch(window, "VibrationToggle", 140, onFirst: true, Icon.Vibration, Icon.Vibration);
 
-        Ui.Button(window, nameof(SoundsManager.SettingsPanelOk), new Vector2(0, 220), new Vector2(220, 70), Accent,
+        var desktop = Settings.DesktopSettingsPanel.Build(canvas.SceneObject);
+        Ui.Button(window, "DesktopSettings", new Vector2(-135, 232), new Vector2(280, 70), UiColor.FromHex("#3D7BE0"),
+            desktop.Open, caption: "DISPLAY & KEYS");
+        Ui.Button(window, nameof(SoundsManager.SettingsPanelOk), new Vector2(160, 232), new Vector2(200, 70), Accent,
             manager.SettingsPanelOk, caption: "OK");
         manager.Settings = settings;
     }

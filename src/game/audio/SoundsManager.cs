@@ -18,7 +18,7 @@ public class SoundsManager : Behaviour
     public static SoundsManager? instance { get => current.Value; set => current.Value = value; }
 
     public SceneObject? Settings;
-    public Slider? SoundsSlider, MusicSlider;
+    public Slider? SoundsSlider, MusicSlider, MasterSlider;
     public AudioMixer? Audio_Mixer;
     public AudioSource? MainMenuMusic, GamePlayMusic;
     public AudioSource? MusicSource;
@@ -56,6 +56,7 @@ public class SoundsManager : Behaviour
         if (scene == "Splash" || scene == "MainMenu") MusicSource = MainMenuMusic;
         else if (scene == "Gameplay") MusicSource = GamePlayMusic;
         ListenToSettings();
+        RestoreLevels();
         if (ButtonSound != null) ButtonSound.IgnoreListenerPause = false;
         if (MusicSource != null) MusicSource.IgnoreListenerVolume = true;
         if (Prefs.GetInt(PrefKeys.FirstTime) == 0)
@@ -77,6 +78,10 @@ public class SoundsManager : Behaviour
         VibrationToggle?.OnValueChanged.AddListener(_ => VibrationController());
         SoundsSlider?.OnValueChanged.AddListener(SetSoundsLevel);
         MusicSlider?.OnValueChanged.AddListener(SetMusicLevel);
+        MasterSlider?.OnValueChanged.AddListener(SetMasterLevel);
+        SoundsSlider?.OnValueCommitted.AddListener(v => Prefs.SetFloat(PrefKeys.G_Sound, v));
+        MusicSlider?.OnValueCommitted.AddListener(v => Prefs.SetFloat(PrefKeys.G_Music, v));
+        MasterSlider?.OnValueCommitted.AddListener(v => Prefs.SetFloat(PrefKeys.G_Master, v));
     }
 
     void OnSceneLoaded(string scene, int buildIndex)
@@ -259,17 +264,28 @@ public class SoundsManager : Behaviour
         if (o.ChildCount > 1) o.GetChild(1).SetActive(!firstShown);
     }
 
-    // ---- level sliders (decibels; see the mixer) ----
+    // ---- level sliders (decibels; see the mixer); stored when the player lets go, read back at start ----
 
-    public void SetSoundsLevel(float SoundsLevel)
+    public void SetSoundsLevel(float SoundsLevel) => Audio_Mixer?.SetFloat("BG_Sound", SoundsLevel);
+
+    public void SetMusicLevel(float MusicLevel) => Audio_Mixer?.SetFloat("Music", MusicLevel);
+
+    /// <summary>The master level scales everything, music included.</summary>
+    public static void SetMasterLevel(float decibels) => AudioListener.MasterVolume = AudioMixer.DecibelsToGain(decibels);
+
+    void RestoreLevels()
     {
-        Audio_Mixer?.SetFloat("BG_Sound", SoundsLevel);
-        if (SoundsSlider != null) Prefs.SetFloat(PrefKeys.G_Sound, SoundsSlider.Value);
+        Restore(MusicSlider, PrefKeys.G_Music, SetMusicLevel);
+        Restore(SoundsSlider, PrefKeys.G_Sound, SetSoundsLevel);
+        Restore(MasterSlider, PrefKeys.G_Master, SetMasterLevel);
     }
 
-    public void SetMusicLevel(float MusicLevel)
+    static void Restore(Slider? slider, string key, Action<float> apply)
     {
-        Audio_Mixer?.SetFloat("Music", MusicLevel);
-        if (MusicSlider != null) Prefs.SetFloat(PrefKeys.G_Music, MusicSlider.Value);
+        if (!Prefs.HasKey(key)) return;
+        float stored = Prefs.GetFloat(key);
+        if (slider == null) { apply(stored); return; }
+        slider.SetValueWithoutNotify(stored);
+        apply(slider.Value);
     }
 }

@@ -46,6 +46,9 @@ public sealed class CameraFeel : Behaviour
     Vector3 strikeSpot;
     float follow, flip;
     Vector3 lastVelocity;
+    Vector3 prevPos, curPos;
+    Quaternion prevRot, curRot;
+    bool stepped, hasPose;
 
     /// <summary>True while the view holds still after a hit.</summary>
     public bool Holding => Now < holdUntil;
@@ -63,13 +66,18 @@ public sealed class CameraFeel : Behaviour
     protected override void OnActivated()
     {
         follow = 0;
+        hasPose = false;
         lastVelocity = truckBody?.Velocity ?? Vector3.Zero;
     }
 
     protected override void OnDeactivated() => Restore();
 
     // runs before the controller's step (this component is added first): hand it back its own pose
-    protected override void OnPhysicsStep() => Restore();
+    protected override void OnPhysicsStep()
+    {
+        Restore();
+        stepped = true;
+    }
 
     void Restore()
     {
@@ -85,13 +93,15 @@ public sealed class CameraFeel : Behaviour
         if (SceneObject.IsGone(target)) return;
         basePos = Position;
         baseRot = Rotation;
+        var (pos0, rot0) = Between();
         float dt = Math.Clamp(GameTime.UnscaledDeltaTime, 0f, 0.1f);
         double now = Now;
         DetectCrash();
         TakeStrike(now);
 
-        var (pos, forward) = Upright(dt);
+        var (pos, forward) = Upright(pos0, rot0, dt);
         pos = Framed(pos, ref forward, now, dt);
+        pos = UnderCeiling(pos, ref forward);
         pos = PulledIn(pos);
         var rot = MathUtil.LookRotation(Level(forward), Axes.Up);
 
@@ -102,6 +112,24 @@ public sealed class CameraFeel : Behaviour
         Rotation = rot;
         if (lens != null) lens.FieldOfView = baseFov - FovPunch(now);
         applied = true;
+    }
+
+    /// <summary>
+    /// The controller moves the camera in physics steps; frames come at the display's rate. Like
+    /// every drawn body, the view is shown between its last two stepped poses, or it would judder.
+    /// </summary>
+    (Vector3, Quaternion) Between()
+    {
+        if (stepped || !hasPose)
+        {
+            bool jump = !hasPose || Vector3.Distance(curPos, basePos) > PoseInterpolation.JumpDistance;
+            (prevPos, prevRot) = jump ? (basePos, baseRot) : (curPos, curRot);
+            (curPos, curRot) = (basePos, baseRot);
+            hasPose = true;
+            stepped = false;
+        }
+        float t = EngineContext.Current.Service<PoseInterpolation>() is { Enabled: true } poses ? poses.Fraction : 1f;
+        return (Vector3.Lerp(prevPos, curPos, t), Quaternion.Slerp(prevRot, curRot, t));
     }
 
     /// <summary>A truck that stops dead between two frames has crashed: that is a hit too.</summary>
@@ -136,24 +164,25 @@ public sealed class CameraFeel : Behaviour
     /// The controller's pose, unless gravity has turned over or the truck lies on its back: then the
     /// camera keeps the same distance on the side away from the surface the truck is pressed to.
     /// </summary>
-    (Vector3 Pos, Vector3 Forward) Upright(float dt)
+    (Vector3 Pos, Vector3 Forward) Upright(Vector3 fromPos, Quaternion fromRot, float dt)
     {
         var t = target!;
         var gravity = Physics.Gravity;
         var away = gravity.LengthSquared() > 1e-6f ? -Vector3.Normalize(gravity) : Axes.Up;
         bool turned = away.Y < 0.5f || t.Up.Y < 0.3f;
         flip = MathUtil.MoveTowards(flip, turned ? 1f : 0f, dt * 2.5f);
-        var forward = Vector3.Transform(Axes.Forward, baseRot);
-        if (flip <= 0f) return (basePos, forward);
+        var forward = Vector3.Transform(Axes.Forward, fromRot);
+        if (flip <= 0f) return (fromPos, forward);
 
         var controller = SceneObject.GetComponent<CameraController>();
         var offset = controller?.followPosition ?? new Vector3(0, 2, -5);
         var ahead = controller?.lookAtOffset ?? Vector3.Zero;
         var flat = Flat(t.Forward);
-        var pos = t.Position + flat * offset.Z + away * offset.Y;
-        var look = t.Position + flat * MathF.Max(ahead.Z, 2f);
+        // closer and lower than the chase offset: the truck pressed to a ceiling fills the view's top otherwise
+        var pos = t.Position + flat * offset.Z * 0.9f + away * offset.Y * 0.55f;
+        var look = t.Position + flat * MathF.Max(ahead.Z * 0.5f, 2f);
         var safeForward = Vector3.Normalize(look - pos);
-        return (Vector3.Lerp(basePos, pos, flip), Vector3.Normalize(Vector3.Lerp(forward, safeForward, flip)));
+        return (Vector3.Lerp(fromPos, pos, flip), Vector3.Normalize(Vector3.Lerp(forward, safeForward, flip)));
     }
 
     /// <summary>Turns toward a flying body or the spot just struck, backing off a little to keep both in view.</summary>
@@ -187,6 +216,26 @@ public sealed class CameraFeel : Behaviour
         return pos;
     }
 
+    /// <summary>
+    /// Under a ceiling lower than the camera's height the camera drops below it, keeping its distance
+    /// behind and aiming at the same spot, rather than closing in on the truck along its line of sight.
+    /// </summary>
+    Vector3 UnderCeiling(Vector3 pos, ref Vector3 forward)
+    {
+        var from = target!.Position;
+        var above = new Vector3(from.X, pos.Y, from.Z);
+        if (pos.Y <= from.Y + LensRadius) return pos;
+        float clear = Clear(from, above);
+        float top = from.Y + clear - LensRadius - 0.3f;
+        if (clear >= pos.Y - from.Y || top >= pos.Y) return pos;
+        // the spot aimed at: where the line of sight meets the truck's height
+        var aim = forward.Y < -0.05f ? pos + forward * ((pos.Y - from.Y) / -forward.Y) : pos + forward * 10f;
+        var lowered = new Vector3(pos.X, MathF.Max(top, from.Y + 0.5f), pos.Z);
+        var toward = aim - lowered;
+        if (toward.LengthSquared() > 1e-4f) forward = Vector3.Normalize(toward);
+        return lowered;
+    }
+
     /// <summary>Brings the lens in front of the first wall or ceiling between the truck and the camera.</summary>
     Vector3 PulledIn(Vector3 pos)
     {
@@ -208,12 +257,15 @@ public sealed class CameraFeel : Behaviour
         return from + dir * MathF.Max(nearest - LensRadius, 0.8f);
     }
 
-    /// <summary>How far the way from <paramref name="from"/> to <paramref name="to"/> is free of the level's fixed or moving geometry (loose bodies do not count).</summary>
+    /// <summary>How far the way from <paramref name="from"/> to <paramref name="to"/> is free of the level's fixed or moving geometry and of the scenery's blockers (loose bodies do not count).</summary>
     float Clear(Vector3 from, Vector3 to)
     {
         var along = to - from;
         float length = along.Length();
         var dir = along / length;
+        var blockers = CameraBlocker.Active;
+        for (int i = 0; i < blockers.Count; i++)
+            if (blockers[i].Meets(from, dir, length, out float d)) length = d;
         float travelled = 0;
         for (int tries = 0; tries < 4 && travelled < length; tries++)
         {

@@ -48,10 +48,12 @@ public static class PrefKeys
     public const string Sound = "Sound";
     /// <summary>int: vibration on (1) or off (0); any other value gives no vibration.</summary>
     public const string Vibration = "Vibration";
-    /// <summary>float: value of the sound-level slider; never read back.</summary>
+    /// <summary>float: value of the sound-level slider (decibels), stored when a drag ends, read back at start.</summary>
     public const string G_Sound = "G_Sound";
-    /// <summary>float: value of the music-level slider; never read back.</summary>
+    /// <summary>float: value of the music-level slider (decibels), stored when a drag ends, read back at start.</summary>
     public const string G_Music = "G_Music";
+    /// <summary>float: value of the master-level slider (decibels), stored when a drag ends, read back at start.</summary>
+    public const string G_Master = "G_Master";
     /// <summary>int: 1 once the privacy policy was accepted or its page opened.</summary>
     public const string Privacy = "Privacy";
 

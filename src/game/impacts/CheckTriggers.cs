@@ -41,7 +41,9 @@ public class CheckTriggers : Behaviour
     protected override void OnTriggerStart(ContactInfo other)
     {
         if (other.Tag == TargetTags.LevelComplete) gameManager.instance?.OnLevelComplete();
-        if (other.Tag == TargetTags.LevelFail)
+        // only a failure zone fails at once: a solid hazard met by one of the truck's own triggers (the
+        // cutter's blade) costs a life through the collision like any other touch
+        if (other.Tag == TargetTags.LevelFail && other.Collider.IsTrigger)
         {
             foreach (var heart in Hearts) heart?.SetActive(false);
             HealthCounter = 1;

@@ -30,7 +30,10 @@ public class LaserImpact : Behaviour
         var hitObject = hit.HitObject;
         bool firing = LaserMover.instance?.LaserEnds == true;
         if (firing && hitObject.ChildCount > 0 && hitObject.GetChild(0).Tag == TargetTags.Damageable)
+        {
             hitObject.GetChild(0).Destroy();
+            Cameras.CameraCues.Hit(hit.Point, 0.7f);
+        }
 
         var sound = gameManager.instance?.LaserSound;
         if (firing)

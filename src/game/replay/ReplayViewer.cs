@@ -19,6 +19,9 @@ namespace ImpactTruck.Game.Replay;
 /// </summary>
 public sealed class ReplayViewer : EngineSystem, IClockHold
 {
+    // its photo is taken once the interface has drawn
+    public override SystemOrder Order => SystemOrder.Overlay;
+
     public static readonly float[] Speeds = { 1f / 16, 1f / 8, 1f / 4, 1f / 2, 1f, 2f, 4f };
     public static readonly string[] SpeedNames = { "1/16×", "1/8×", "1/4×", "1/2×", "1×", "2×", "4×" };
     public const int NormalSpeed = 4;

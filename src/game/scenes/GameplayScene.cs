@@ -83,15 +83,24 @@ public static class GameplayScene
         }
 
         var tools = ToolsOf(current);
-        var yellow = TruckPrefabs.Build(root, "Yellow_Truck", TruckPrefabs.YellowPaint, tools, out var yellowRig);
-        var green = TruckPrefabs.Build(root, "Green_Truck", TruckPrefabs.GreenPaint, tools, out var greenRig);
+        var yellow = TruckPrefabs.Build(root, "Yellow_Truck", TruckOutfit.Paint(TruckPrefabs.YellowPaint), tools, out var yellowRig);
+        var green = TruckPrefabs.Build(root, "Green_Truck", TruckOutfit.Paint(TruckPrefabs.GreenPaint), tools, out var greenRig);
+        TruckOutfit.Mount(yellow);
+        TruckOutfit.Mount(green);
         foreach (var camera in yellowRig.GetComponentsInChildren<Camera>(true).Concat(greenRig.GetComponentsInChildren<Camera>(true)))
             camera.BackgroundColor = look.Sky;
 
         var canvas = Ui.Canvas("Canvas", parent: root).SceneObject;
         var hud = Hud.Build(canvas, manager, current.Tools.Count);
+        if (current.Tools.Contains("LaserThrough")) CrossHair.Build(hud.Hud, yellow, green);
+        if (current.Index == 0) Hints.RobotTutorial(hud.Hud);
+        Guide.Build(root, catalogue);
+        // the controller reports neither pause nor resume itself
+        var reports = managerObject.AddComponent<Analytics.ReportEvents>(r => r.levelNo = current.Index + 1);
         var dialogs = Prefabs.Dialogs.Build(canvas, manager, rateUs);
         rateUs.RateUsPopup = dialogs.RateUsPopup;
+        hud.Pause.OnClick.AddListener(reports.PauseClicked);
+        dialogs.Resume.OnClick.AddListener(reports.ResumeClicked);
         foreach (var truck in new[] { yellow, green })
         {
             var driver = truck.GetComponent<TruckPedals>()!;
@@ -99,6 +108,8 @@ public static class GameplayScene
             driver.BrakePedal = hud.BrakePedal;
             driver.SteerLeft = hud.SteerLeft;
             driver.SteerRight = hud.SteerRight;
+            var described = truck;
+            truck.AddComponent<Impacts.TellAboutPlayerCar>(t => t.Player = described);
             var checks = truck.GetComponent<Impacts.CheckTriggers>()!;
             checks.Hearts = hud.Hearts;
             checks.GetLife = hud.LastLife;
@@ -112,6 +123,7 @@ public static class GameplayScene
             k.ResumeButton = dialogs.Resume;
         });
         managerObject.AddComponent<Frontend.QuickRestart>();
+        managerObject.AddComponent<Frontend.PauseWhenAway>(p => p.PauseButton = hud.Pause);
 
         var sounds = new SceneObject("ToolSounds", root);
         manager.PunchSound = Sound(sounds, "PunchSound", GameSounds.PunchHit, loop: false);

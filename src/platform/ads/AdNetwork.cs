@@ -10,6 +10,8 @@ namespace ImpactTruck.Platform.Ads;
 /// </summary>
 public sealed class AdNetwork : EngineSystem, IClockHold
 {
+    public override SystemOrder Order => SystemOrder.Overlay;
+
     /// <summary>The most recent loads the network saw, oldest first; kept short.</summary>
     public const int RememberedLoads = 64;
 

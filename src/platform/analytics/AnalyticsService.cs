@@ -16,6 +16,8 @@ public interface IAnalyticsSink
 /// </summary>
 public sealed class AnalyticsService : EngineSystem
 {
+    public override SystemOrder Order => SystemOrder.Analytics;
+
     readonly IAnalyticsSink sink;
     readonly Queue<AnalyticsEvent> queue = new();
 

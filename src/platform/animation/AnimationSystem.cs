@@ -4,11 +4,13 @@ namespace ImpactTruck.Platform.Animation;
 
 /// <summary>
 /// Advances every enabled controller on an active object once a frame, after the per-frame calls and
-/// sequences and before the late per-frame calls (so late calls see this frame's pose). A context
-/// gets one the first time a controller is created there.
+/// sequences and before the late per-frame calls (so late calls see this frame's pose). Every host
+/// has one from the start.
 /// </summary>
 public sealed class AnimationSystem : EngineSystem
 {
+    public override SystemOrder Order => SystemOrder.Animation;
+
     readonly EngineContext context;
     readonly List<AnimationController> controllers = new();
     bool anyGone;
@@ -16,7 +18,7 @@ public sealed class AnimationSystem : EngineSystem
     public AnimationSystem(EngineContext context) => this.context = context;
 
     public static AnimationSystem Of(EngineContext context) =>
-        context.Service<AnimationSystem>() ?? context.Systems.Add(new AnimationSystem(context));
+        context.Service<AnimationSystem>() ?? throw new InvalidOperationException("this run has no animation system");
 
     public int ControllerCount => controllers.Count;
 

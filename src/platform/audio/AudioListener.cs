@@ -12,6 +12,7 @@ public static class AudioListener
     {
         public bool Paused;
         public float Volume = 1f;
+        public float Master = 1f;
     }
 
     static readonly PerRun<State?> state = new();
@@ -25,5 +26,12 @@ public static class AudioListener
     {
         get => S.Volume;
         set => S.Volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+    }
+
+    /// <summary>The player's master volume, 0 to 1: scales every source, music and those that ignore the listener volume too.</summary>
+    public static float MasterVolume
+    {
+        get => S.Master;
+        set => S.Master = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
     }
 }

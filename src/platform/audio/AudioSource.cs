@@ -79,10 +79,10 @@ public sealed class AudioSource : Component
         main = null;
     }
 
-    /// <summary>The volume a voice should have now: own volume, listener and mixer group.</summary>
+    /// <summary>The volume a voice should have now: own volume, mixer group, master volume and listener.</summary>
     internal float EffectiveVolume(AudioVoice v)
     {
-        float gain = volume * v.VolumeScale * (Output?.Gain ?? 1f);
+        float gain = volume * v.VolumeScale * (Output?.Gain ?? 1f) * AudioListener.MasterVolume;
         if (!IgnoreListenerVolume) gain *= AudioListener.Volume;
         return gain;
     }

@@ -9,6 +9,8 @@ namespace ImpactTruck.Platform.Audio;
 /// </summary>
 public sealed class AudioSystem : EngineSystem
 {
+    public override SystemOrder Order => SystemOrder.Audio;
+
     readonly EngineContext context;
     readonly List<AudioVoice> voices = new();
 

@@ -12,14 +12,17 @@ internal static class Guard
         catch (Exception e) { Report(c, what, e); }
     }
 
-    public static void Report(Component c, string what, Exception e)
+    public static void Report(Component c, string what, Exception e) => Report(c, what, e, disable: true);
+
+    /// <param name="disable">false for a listener that failed on a widget's event: the widget did nothing wrong, and the next press is the player's</param>
+    public static void Report(Component c, string what, Exception e, bool disable)
     {
         string owner = c.IsDestroyed ? c.GetType().Name : $"{c.GetType().Name} on '{c.SceneObject.Name}'";
         var context = c.SceneObject.Context;
         string line = $"{what} call of {owner} failed: {e}";
         context.Faults.Add(new Fault(line, c.GetType().Name, what, e));
         context.Log.WriteRecorded(LogLevel.Error, line);
-        Disable(c, context);
+        if (disable) Disable(c, context);
     }
 
     // a faulting component would fail the same way next frame: it gets no more calls

@@ -13,6 +13,9 @@ public sealed partial class SceneObject
     /// <summary>Bumped at every change of this object's world pose (renderers and bodies read it).</summary>
     public int PoseVersion { get; private set; }
 
+    /// <summary>Told of every change of the world pose, so the physics world need not poll its bodies' objects.</summary>
+    internal IPoseWatcher? PoseWatcher;
+
     public Vector3 LocalPosition
     {
         get => localPosition;
@@ -64,6 +67,23 @@ public sealed partial class SceneObject
     {
         get => parent == null ? localRotation : Quaternion.Normalize(parent.Rotation * localRotation);
         set => LocalRotation = parent == null ? value : Quaternion.Inverse(parent.Rotation) * value;
+    }
+
+    /// <summary>Sets the world position and rotation as one change (children and watchers hear it once).</summary>
+    public void SetPose(Vector3 position, Quaternion rotation)
+    {
+        if (parent == null)
+        {
+            localRotation = Quaternion.Normalize(rotation);
+            localPosition = position;
+        }
+        else
+        {
+            localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rotation);
+            Matrix4x4.Invert(parent.LocalToWorld, out var inv);
+            localPosition = Vector3.Transform(position, inv);
+        }
+        MarkDirty();
     }
 
     /// <summary>World scale as the product of the local scales up the tree (exact without skew).</summary>
@@ -123,6 +143,7 @@ public sealed partial class SceneObject
     {
         worldDirty = true;
         PoseVersion++;
+        PoseWatcher?.PoseChanged();
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 }

@@ -1,4 +1,5 @@
 using ImpactTruck.Platform.Analytics;
+using ImpactTruck.Platform.Animation;
 using ImpactTruck.Platform.Audio;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Device;
@@ -30,14 +31,15 @@ public sealed class GameHost : IDisposable
         foreach (var sink in Services.LogSinks) Context.Log.AddSink(sink);
         Context.Prefs = Services.Prefs;
         Context.Random = new GameRandom(Services.Seed);
+        // every system takes its place in the frame by its order, not by when it is added
         Analytics = Context.Systems.Add(new AnalyticsService(Services.Analytics, Services.AnalyticsInitializeOnStartup));
-        // input first, so every frame starts from this frame's keys and pointer
         var input = Context.Systems.Add(new InputSystem(Input, Context.Log));
         Context.Systems.Add(new DeviceService(Context, Services.Device, Services.AddressLauncher, Services.Offline));
         Context.Systems.Add(new AudioSystem(Context, Services.AudioBackend()));
-        foreach (var make in Services.Systems) Context.Systems.Add(make(Context));
-        // the user interface after the service systems, so it draws over the 3D scene
+        Context.Systems.Add(new AnimationSystem(Context));
+        if (Services.Physics is { } physics) Context.Systems.Add(physics(Context));
         Context.Systems.Add(new UiSystem(input));
+        foreach (var make in Services.Systems) Context.Systems.Add(make(Context));
         install?.Invoke(this);
     }
 

@@ -33,6 +33,12 @@ public sealed class HostServices
     /// <summary>Where the ad network's ads are drawn (window runs); null: nowhere.</summary>
     public Func<EngineContext, IAdView>? AdView { get; set; }
 
+    /// <summary>Makes the run's physics world (the composition root names the backend); none without it.</summary>
+    public Func<EngineContext, EngineSystem>? Physics { get; set; } = DefaultPhysics;
+
+    /// <summary>The physics world of hosts whose services name none: set once by an executable or a test assembly.</summary>
+    public static Func<EngineContext, EngineSystem>? DefaultPhysics { get; set; }
+
     /// <summary>Further systems to attach (physics, audio, rendering ...), made for the new context.</summary>
     public List<Func<EngineContext, EngineSystem>> Systems { get; } = new();
 }

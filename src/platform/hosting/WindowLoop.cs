@@ -9,14 +9,17 @@ namespace ImpactTruck.Platform.Hosting;
 /// time that passed, then the frame is drawn: cleared to the main camera's background, then every
 /// system's <see cref="EngineSystem.Render"/> in registration order (3D first, user interface after).
 /// No game frame runs while the window is minimised or has lost focus, nor while a system holds the
-/// clock (<see cref="IClockHold"/>); the first frame after a pause is clamped. The host's clock
-/// decides each game frame's length (the wall clock unless it is given another).
+/// clock (<see cref="IClockHold"/>); the first frame after a pause is clamped. When the focus goes,
+/// one frame of no time lets the game see it (and pause); while away the window draws a few times a
+/// second. The host's clock decides each game frame's length (the wall clock unless it is given another).
 /// </summary>
 public static class WindowLoop
 {
     /// <summary>Longest real time one game frame may cover.</summary>
     public const float MaxFrameTime = 0.1f;
     public static readonly Color DefaultBackground = new(0.08f, 0.09f, 0.12f);
+    /// <summary>Frames drawn per second while the window is minimised or unfocused.</summary>
+    public const int AwayFrameRate = 10;
 
     public static int Run(GameHost host, ScriptRunner? script, HostOptions options, IWindowFactory windows)
     {
@@ -34,8 +37,10 @@ public static class WindowLoop
         var systems = host.Context.Systems.All;
         var clock = host.Services.Clock ?? new RealClock();
         int frameRate = host.Context.Time.TargetFrameRate;
-        bool focusSeen = false;
+        bool focusSeen = false, wasAway = false;
+        var input = host.Context.Service<Input.InputSystem>();
         int drawn = 0;
+        bool shotTaken = false;
         var failedToDraw = new HashSet<EngineSystem>();
         int code = ScriptRunner.Passed;
         // checked after the script's ticks, so its first lines can expect the start's errors
@@ -43,16 +48,20 @@ public static class WindowLoop
 
         while (!host.QuitRequested && !window.CloseRequested)
         {
-            if (host.Context.Time.TargetFrameRate != frameRate)
-            {
-                frameRate = host.Context.Time.TargetFrameRate;
-                window.SetTargetFrameRate(frameRate);
-            }
             Screen.SetSize(window.Width, window.Height);
 
             // a window that never had focus (a bare X server) is not paused for lacking it
             if (window.IsFocused) focusSeen = true;
             bool away = window.IsMinimized || (focusSeen && !window.IsFocused);
+            int wantedRate = away ? AwayFrameRate : host.Context.Time.TargetFrameRate;
+            if (wantedRate != frameRate)
+            {
+                frameRate = wantedRate;
+                window.SetTargetFrameRate(frameRate);
+            }
+            if (input != null) input.HasFocus = !away;
+            if (away && !wasAway && ClockHold(systems) == null) host.RunFrame(0f);
+            wasAway = away;
             bool scriptEnded = false;
             float dt = Math.Clamp(window.FrameTime, 0f, MaxFrameTime);
             if (dt <= 0f) dt = frameRate > 0 ? 1f / frameRate : GameHost.HeadlessFrame;
@@ -74,9 +83,11 @@ public static class WindowLoop
             window.BeginFrame(Camera.Main?.BackgroundColor ?? DefaultBackground);
             if (!window.IsMinimized) RenderSystems(systems, failedToDraw);
             drawn++;
-            // a script that ends first still leaves the picture it was asked for
-            bool last = scriptEnded || (options.ScreenshotPath != null && drawn >= options.Frames);
-            if (last && options.ScreenshotPath != null) code = Screenshot(window, options.ScreenshotPath);
+            // the picture is taken at frame N, but a script always runs to its end: a verdict on half
+            // a script is no verdict; a script that ends first still leaves the picture
+            bool shotDue = options.ScreenshotPath != null && !shotTaken && (drawn >= options.Frames || scriptEnded);
+            if (shotDue) { code = Screenshot(window, options.ScreenshotPath!); shotTaken = true; }
+            bool last = scriptEnded || (script == null && shotTaken);
             window.EndFrame();
             if (drawn == 1 && options.TimeFirstFrame) ReportFirstFrame(host);
             faults.Check(script);

@@ -13,6 +13,8 @@ namespace ImpactTruck.Platform.Input;
 /// </summary>
 public sealed class InputSystem : EngineSystem
 {
+    public override SystemOrder Order => SystemOrder.Input;
+
     /// <summary>"Mouse X" and "Mouse Y" units per screen pixel of pointer motion.</summary>
     public const float AxisPerPixel = 0.1f;
     /// <summary>Stick travel below this reads 0 (a resting stick is never quite centred).</summary>
@@ -32,6 +34,7 @@ public sealed class InputSystem : EngineSystem
     bool[] wasHeld = new bool[KeyNames.Count];
     bool pointerDown, pointerWasDown, devicePointer, lastFromSimulation, positionKnown;
     Vector2? devicePressAt;
+    bool bindingsRead;
     IPointerLayer? captured;
 
     public InputSystem(InputQueue queue, LogChannel log)
@@ -52,6 +55,9 @@ public sealed class InputSystem : EngineSystem
     /// <summary>The pad's sticks and triggers this frame.</summary>
     public PadAxes Pad => device.Pad;
 
+    /// <summary>The window has the keyboard (always, headless); the window loop says when it goes and comes back.</summary>
+    public bool HasFocus { get; set; } = true;
+
     /// <summary>The pad was used last (a button, a stick or a trigger), not the keyboard or the mouse.</summary>
     public bool UsingPad { get; private set; }
 
@@ -67,6 +73,12 @@ public sealed class InputSystem : EngineSystem
     public bool IsKeyHeld(Key key) => held[(int)key];
     public bool IsKeyPressed(Key key) => held[(int)key] && !wasHeld[(int)key];
     public bool IsKeyReleased(Key key) => !held[(int)key] && wasHeld[(int)key];
+
+    /// <summary>The rest of this frame sees no press of <paramref name="key"/> (the menus used it).</summary>
+    public void ConsumePress(Key key)
+    {
+        if (held[(int)key]) wasHeld[(int)key] = true;
+    }
 
     public bool IsActionHeld(InputAction a) => Any(held, a);
     /// <summary>One of the action's keys went down in this frame while none of them was held before.</summary>
@@ -111,6 +123,12 @@ public sealed class InputSystem : EngineSystem
 
     public override void BeginFrame()
     {
+        // the player's keys, as stored, from the first frame on
+        if (!bindingsRead && EngineContext.HasCurrent)
+        {
+            Bindings.Load(EngineContext.Current.Prefs);
+            bindingsRead = true;
+        }
         device.Clear();
         Device?.Sample(device);
         foreach (var e in device.Events) waiting.Enqueue(e);

@@ -17,6 +17,8 @@ public static class PlayerInput
     public static bool IsActionPressed(InputAction action) => System?.IsActionPressed(action) ?? false;
     public static bool IsActionHeld(InputAction action) => System?.IsActionHeld(action) ?? false;
     public static bool IsActionReleased(InputAction action) => System?.IsActionReleased(action) ?? false;
+    /// <summary>False in the frame the window lost the focus (or was minimised).</summary>
+    public static bool HasFocus => System?.HasFocus ?? true;
     /// <summary>The pad was used last: show its buttons rather than the keys.</summary>
     public static bool UsingPad => System?.UsingPad ?? false;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using ImpactTruck.Platform.Backend.Jitter;
 using ImpactTruck.Platform.Core;
 
 namespace ImpactTruck.Platform.Physics;
@@ -13,8 +12,8 @@ public abstract class Collider : Component
     bool isTrigger;
     Vector3 center;
 
-    internal ColliderShape? shape;
-    internal PhysicsBody? host;
+    /// <summary>The world's shape for this collider, while it is in the world.</summary>
+    internal IColliderShape? shape;
 
     public bool IsTrigger { get => isTrigger; set { if (isTrigger == value) return; isTrigger = value; Changed(); } }
 
@@ -44,13 +43,13 @@ public abstract class Collider : Component
     /// <summary>The shape's dimensions have changed: rebuild it before the next step.</summary>
     protected void Changed()
     {
-        if (shape != null) PhysicsSystem.Of(SceneObject.Context).ColliderChanged(this);
+        if (shape != null) PhysicsWorld.Of(SceneObject.Context).ColliderChanged(this);
     }
 
     internal abstract ShapeForm Form { get; }
 
-    protected internal override void OnActivated() => PhysicsSystem.Of(SceneObject.Context).Register(this);
-    protected internal override void OnDeactivated() => PhysicsSystem.Of(SceneObject.Context).Unregister(this);
+    protected internal override void OnActivated() => PhysicsWorld.Of(SceneObject.Context).Register(this);
+    protected internal override void OnDeactivated() => PhysicsWorld.Of(SceneObject.Context).Unregister(this);
 }
 
 /// <summary>An axis-aligned box in the object's space; Size is the full extent.</summary>

@@ -13,18 +13,6 @@ internal static class ContactCalls
         if (bodyObject != colliderObject) SendTo(bodyObject, info, kind);
     }
 
-    /// <summary>Whether any active behaviour would hear a contact of this collider.</summary>
-    public static bool HasListener(SceneObject colliderObject, SceneObject bodyObject) =>
-        Listens(colliderObject) || (bodyObject != colliderObject && Listens(bodyObject));
-
-    static bool Listens(SceneObject o)
-    {
-        var list = o.Components;
-        for (int i = 0; i < list.Count; i++)
-            if (list[i] is Behaviour b && b.IsActiveAndEnabled) return true;
-        return false;
-    }
-
     static void SendTo(SceneObject o, ContactInfo info, ContactKind kind)
     {
         var list = o.Components;

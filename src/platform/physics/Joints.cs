@@ -1,5 +1,4 @@
 using System.Numerics;
-using ImpactTruck.Platform.Backend.Jitter;
 using ImpactTruck.Platform.Core;
 
 namespace ImpactTruck.Platform.Physics;
@@ -10,13 +9,13 @@ namespace ImpactTruck.Platform.Physics;
 /// </summary>
 public abstract class Joint : Component
 {
-    internal JointLink? link;
+    internal IJointLink? link;
 
     public RigidBody? ConnectedBody { get; set; }
     public Vector3 Anchor { get; set; }
 
-    protected internal override void OnActivated() => PhysicsSystem.Of(SceneObject.Context).Register(this);
-    protected internal override void OnDeactivated() => PhysicsSystem.Of(SceneObject.Context).Unregister(this);
+    protected internal override void OnActivated() => PhysicsWorld.Of(SceneObject.Context).Register(this);
+    protected internal override void OnDeactivated() => PhysicsWorld.Of(SceneObject.Context).Unregister(this);
 }
 
 /// <summary>A ball-and-socket joint, optionally held inside a cone around <see cref="Axis"/> and a twist range.</summary>

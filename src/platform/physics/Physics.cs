@@ -1,5 +1,4 @@
 using System.Numerics;
-using ImpactTruck.Platform.Backend.Jitter;
 using ImpactTruck.Platform.Core;
 
 namespace ImpactTruck.Platform.Physics;
@@ -12,7 +11,7 @@ public static class Physics
     public const int IgnoreRaycastLayer = 2;
     public const int DefaultRaycastLayers = ~(1 << IgnoreRaycastLayer);
 
-    static PhysicsSystem World => PhysicsSystem.Of(EngineContext.Current);
+    static IPhysicsWorld World => PhysicsWorld.Of(EngineContext.Current);
 
     /// <summary>Global gravity (0, -9.81, 0) at start; set it, invert it.</summary>
     public static Vector3 Gravity { get => World.Gravity; set => World.Gravity = value; }

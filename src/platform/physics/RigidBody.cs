@@ -1,5 +1,4 @@
 using System.Numerics;
-using ImpactTruck.Platform.Backend.Jitter;
 using ImpactTruck.Platform.Core;
 
 namespace ImpactTruck.Platform.Physics;
@@ -21,7 +20,7 @@ public class RigidBody : Component
     Vector3 velocity;
     Vector3 angularVelocity;
 
-    internal PhysicsBody? body;
+    internal IBodyHandle? body;
     /// <summary>Seen by queries but never in contact (a character mover handles its own collisions).</summary>
     internal bool queryOnly;
 
@@ -47,7 +46,7 @@ public class RigidBody : Component
     public Vector3 CenterOfMass
     {
         get => centerOfMass;
-        set { centerOfMass = value; if (body != null) PhysicsSystem.Of(SceneObject.Context).BodyChanged(this); }
+        set { centerOfMass = value; if (body != null) PhysicsWorld.Of(SceneObject.Context).BodyChanged(this); }
     }
 
     /// <summary>Bodies with the same non-zero group never collide with each other (one ragdoll's bones).</summary>
@@ -116,6 +115,6 @@ public class RigidBody : Component
 
     internal void KeepState(Vector3 v, Vector3 w) { velocity = v; angularVelocity = w; }
 
-    protected internal override void OnActivated() => PhysicsSystem.Of(SceneObject.Context).Register(this);
-    protected internal override void OnDeactivated() => PhysicsSystem.Of(SceneObject.Context).Unregister(this);
+    protected internal override void OnActivated() => PhysicsWorld.Of(SceneObject.Context).Register(this);
+    protected internal override void OnDeactivated() => PhysicsWorld.Of(SceneObject.Context).Unregister(this);
 }

@@ -100,8 +100,12 @@ public static class FrameCodec
         for (int i = 0; i < segments; i++)
             into.AddSegment(new DrawnSegment
             {
-                A = r.Position(), B = r.Position(), WidthA = r.Half(), WidthB = r.Half(),
-                ColorA = PoseCodec.UnpackColor(r.UInt()), ColorB = PoseCodec.UnpackColor(r.UInt()),
+                A = r.Position(),
+                B = r.Position(),
+                WidthA = r.Half(),
+                WidthB = r.Half(),
+                ColorA = PoseCodec.UnpackColor(r.UInt()),
+                ColorB = PoseCodec.UnpackColor(r.UInt()),
             });
         if (!r.AtEnd) throw new ReplayFormatException("a frame has bytes after its end");
     }

@@ -172,9 +172,14 @@ public static class ReplayFile
         var r = new ByteReader(raw);
         var env = new ReplayEnvironment
         {
-            Background = ReadColor(ref r), Ambient = ReadColor(ref r), SunColor = ReadColor(ref r),
+            Background = ReadColor(ref r),
+            Ambient = ReadColor(ref r),
+            SunColor = ReadColor(ref r),
             SunDirection = EnvironmentCapture.SafeDirection(new Vector3(r.Float(), r.Float(), r.Float())),
-            Fog = r.Byte() != 0, FogStart = r.Float(), FogEnd = r.Float(), FogColor = ReadColor(ref r),
+            Fog = r.Byte() != 0,
+            FogStart = r.Float(),
+            FogEnd = r.Float(),
+            FogColor = ReadColor(ref r),
         };
 
         int textureCount = r.Count(3, 4096);

@@ -30,6 +30,15 @@ public static class UiScriptCommands
             if (TryFindOne<Selectable>(run, line.Args[0], Widget, out var s) && s!.IsInteractableInHierarchy)
                 run.Fail($"'{line.Args[0]}' is interactable");
         });
+        t.Add("expect-value", 2, 2, "expect-value NAME NUMBER", a => CoreScriptCommands.NumbersAt(a, 1, 1), (run, line) =>
+        {
+            ScriptRunner.TryNumber(line.Args[1], out float expected);
+            if (!TryFindOne<Slider>(run, line.Args[0], "slider", out var slider)) return;
+            // a slider's value is a float: equal to the script's number to a thousandth of its range
+            float tolerance = MathF.Max(1e-4f, MathF.Abs(slider!.Max - slider.Min) * 1e-3f);
+            if (MathF.Abs(slider.Value - expected) > tolerance)
+                run.Fail($"'{line.Args[0]}' holds {slider.Value.ToString(System.Globalization.CultureInfo.InvariantCulture)}, expected {line.Args[1]}");
+        });
     }
 
     /// <summary>A press and a release at the button's centre, through the same path as the player's pointer.</summary>

@@ -14,6 +14,8 @@ public abstract class Selectable : Component
 
     public UiColor NormalTint { get; set; } = UiColor.White;
     public UiColor PressedTint { get; set; } = new(0.78f, 0.78f, 0.78f);
+    /// <summary>Under the mouse, or holding the keyboard's focus.</summary>
+    public UiColor HoverTint { get; set; } = new(1.12f, 1.12f, 1.12f);
     public UiColor DisabledTint { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
     /// <summary>Optional pictures shown instead of the image's own while pressed or disabled.</summary>
     public Picture? PressedPicture { get; set; }
@@ -21,6 +23,14 @@ public abstract class Selectable : Component
 
     /// <summary>Held down by the pointer, which is still over it.</summary>
     public bool IsPressed { get; private set; }
+    /// <summary>The mouse is over it (and could press it).</summary>
+    public bool IsHovered { get; internal set; }
+    /// <summary>The keyboard's and pad's focus is on it.</summary>
+    public bool IsFocused { get; internal set; }
+    /// <summary>False: the arrow keys and the pad pass it by (in-play controls that have keys of their own).</summary>
+    public bool Navigable { get; set; } = true;
+    /// <summary>Escape (or the pad's B) presses it when it is the topmost such widget a player could press.</summary>
+    public bool IsBack { get; set; }
 
     /// <summary>Interactable, and no panel group above it says otherwise.</summary>
     public bool IsInteractableInHierarchy
@@ -38,7 +48,7 @@ public abstract class Selectable : Component
     }
 
     internal UiColor Tint(bool interactable) =>
-        !interactable ? DisabledTint : IsPressed ? PressedTint : NormalTint;
+        !interactable ? DisabledTint : IsPressed ? PressedTint : IsHovered || IsFocused ? HoverTint : NormalTint;
 
     internal Picture? PictureFor(bool interactable, Picture? normal) =>
         (!interactable ? DisabledPicture : IsPressed ? PressedPicture : null) ?? normal;
@@ -63,7 +73,16 @@ public abstract class Selectable : Component
         if (over && IsInteractableInHierarchy && IsActiveAndEnabled) Clicked();
     }
 
-    protected internal override void OnDeactivated() => IsPressed = false;
+    protected internal override void OnDeactivated() => IsPressed = IsHovered = IsFocused = false;
+
+    /// <summary>Enter, Space or the pad's A on the focused widget: what a click would do.</summary>
+    internal void Submit()
+    {
+        if (IsInteractableInHierarchy && IsActiveAndEnabled) Clicked();
+    }
+
+    /// <summary>Left or right while focused; true when the widget used it (a slider moves) rather than the focus.</summary>
+    internal virtual bool Nudge(int direction) => false;
 
     private protected virtual void Pressed(Vector2 screen, ScreenRect rect) { }
     private protected virtual void Dragged(Vector2 screen, ScreenRect rect) { }

@@ -6,15 +6,22 @@ namespace ImpactTruck.Platform.UI;
 /// A horizontal value bar from <see cref="Min"/> (left) to <see cref="Max"/> (right). Pressing and
 /// dragging sets the value under the pointer. A new value, from the player or from code, raises
 /// <see cref="OnValueChanged"/> and moves the <see cref="Fill"/> and <see cref="Handle"/> rectangles at once.
+/// <see cref="OnValueCommitted"/> comes once the player settles on a value: when a drag ends, or at
+/// each step taken with the keys (<see cref="Step"/>), which is the time to store it.
 /// </summary>
 public sealed class Slider : Selectable
 {
-    float min, max = 1, value;
+    float min, max = 1, value, valueAtPress;
     UiRect? fill, handle;
 
     public UiEvent<float> OnValueChanged { get; }
+    public UiEvent<float> OnValueCommitted { get; }
 
-    public Slider() => OnValueChanged = new UiEvent<float>(this, "slider listener");
+    public Slider()
+    {
+        OnValueChanged = new UiEvent<float>(this, "slider listener");
+        OnValueCommitted = new UiEvent<float>(this, "slider commit listener");
+    }
 
     public float Min { get => min; set { min = value; Value = this.value; ShowValue(); } }
     public float Max { get => max; set { max = value; Value = this.value; ShowValue(); } }
@@ -68,8 +75,32 @@ public sealed class Slider : Selectable
         }
     }
 
-    private protected override void Pressed(Vector2 screen, ScreenRect rect) => FollowPointer(screen, rect);
+    private protected override void Pressed(Vector2 screen, ScreenRect rect)
+    {
+        valueAtPress = value;
+        FollowPointer(screen, rect);
+    }
+
     private protected override void Dragged(Vector2 screen, ScreenRect rect) => FollowPointer(screen, rect);
+
+    private protected override void PressEnded()
+    {
+        if (value != valueAtPress) OnValueCommitted.Invoke(value);
+    }
+
+    internal override bool Nudge(int direction)
+    {
+        Step(direction);
+        return true;
+    }
+
+    /// <summary>Moves the value by <paramref name="steps"/> twentieths of the range (a key press) and commits it.</summary>
+    public void Step(int steps)
+    {
+        float before = value;
+        Value = value + (max - min) * steps / 20f;
+        if (value != before) OnValueCommitted.Invoke(value);
+    }
 
     void FollowPointer(Vector2 screen, ScreenRect rect)
     {

@@ -48,7 +48,7 @@ public abstract class UiListeners<TListener, TValue> where TListener : Delegate
             for (int i = 0; i < n; i++)
             {
                 try { Call(calls[i], value); }
-                catch (Exception e) { Guard.Report(owner, what, e); }
+                catch (Exception e) { Guard.Report(owner, what, e, disable: false); }
             }
         }
         finally

@@ -14,12 +14,38 @@ namespace ImpactTruck.Platform.UI;
 /// </summary>
 public sealed class UiSystem : EngineSystem, IPointerLayer
 {
+    public override SystemOrder Order => SystemOrder.Interface;
+
     readonly List<Canvas> canvases = new();
     readonly List<UiNode> nodes = new();
     long nextSerial;
     Selectable? pressed;
 
-    public UiSystem(InputSystem? input = null) => input?.AddPointerLayer(this);
+    readonly InputSystem? input;
+    readonly UiNavigation navigation;
+
+    public UiSystem(InputSystem? input = null)
+    {
+        this.input = input;
+        input?.AddPointerLayer(this);
+        navigation = new UiNavigation(this);
+    }
+
+    /// <summary>Buttons with these object names are back buttons (as if marked <see cref="Selectable.IsBack"/>).</summary>
+    public HashSet<string> BackButtonNames { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>The widget the keyboard's and pad's focus is on, if any.</summary>
+    public Selectable? Focus => navigation.Focus;
+    /// <summary>The focus is drawn (the keys moved it last, not the mouse).</summary>
+    public bool FocusShown => navigation.FocusShown;
+
+    public override void BeginFrame()
+    {
+        if (input != null) navigation.Update(input, Core.EngineContext.Current.Time.RealFrameDelta);
+    }
+
+    /// <summary>The player's interface size, times every canvas's own scale (1 is the natural size).</summary>
+    public float Scale { get; set; } = 1f;
 
     /// <summary>While set, the only canvas shown and pressed (a replay viewer over a paused game); the others keep their state.</summary>
     public Canvas? Exclusive { get; set; }
@@ -44,7 +70,7 @@ public sealed class UiSystem : EngineSystem, IPointerLayer
         foreach (var canvas in canvases)
         {
             if (!canvas.IsActiveAndEnabled || !canvas.IsRoot || (Exclusive != null && canvas != Exclusive)) continue;
-            Visit(canvas.SceneObject, new ScreenRect(0, 0, screen.X, screen.Y), canvas.ScaleFor(screen), 1, true, true, isRoot: true);
+            Visit(canvas.SceneObject, new ScreenRect(0, 0, screen.X, screen.Y), canvas.ScaleFor(screen) * Scale, 1, true, true, isRoot: true);
         }
         return nodes;
     }
@@ -89,9 +115,11 @@ public sealed class UiSystem : EngineSystem, IPointerLayer
     }
 
     /// <summary>The topmost object whose raycast target is under <paramref name="screen"/>.</summary>
-    public UiNode? HitTest(Vector2 screen)
+    public UiNode? HitTest(Vector2 screen) => HitTestIn(Layout(), screen);
+
+    /// <summary>The hit test on a layout already made.</summary>
+    internal static UiNode? HitTestIn(IReadOnlyList<UiNode> all, Vector2 screen)
     {
-        var all = Layout();
         for (int i = all.Count - 1; i >= 0; i--)
         {
             var n = all[i];
@@ -106,7 +134,7 @@ public sealed class UiSystem : EngineSystem, IPointerLayer
     /// <summary>The button, toggle or slider a press at <paramref name="screen"/> would reach, if any.</summary>
     public Selectable? SelectableAt(Vector2 screen) => HitTest(screen) is { } hit ? ReceiverOf(hit.Object) : null;
 
-    static Selectable? ReceiverOf(SceneObject o)
+    internal static Selectable? ReceiverOf(SceneObject o)
     {
         for (var cur = o; cur != null; cur = cur.Parent)
             if (cur.GetComponent<Selectable>() is { Enabled: true } s) return s;
@@ -158,6 +186,7 @@ public sealed class UiSystem : EngineSystem, IPointerLayer
             for (int k = 0; k < components.Count; k++)
                 if (components[k] is UiElement { Enabled: true, IsDestroyed: false } e) e.Draw(Painter, n);
         }
+        navigation.Draw(Painter);
     }
 }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using ImpactTruck.Platform.Backend.Jitter;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Physics;
 
@@ -50,7 +49,7 @@ public sealed class CharacterMover : Behaviour
     public void Move(Vector3 displacement)
     {
         var o = SceneObject;
-        var world = PhysicsSystem.Of(o.Context);
+        var world = PhysicsWorld.Of(o.Context);
         var rot = o.Rotation;
         var start = o.TransformPoint(Center);
         var pos = start;
@@ -86,7 +85,7 @@ public sealed class CharacterMover : Behaviour
         touching.UnionWith(touchingNow);
     }
 
-    bool GroundBelow(PhysicsSystem world, Vector3 pos, Quaternion rot, float radius) =>
+    bool GroundBelow(IPhysicsWorld world, Vector3 pos, Quaternion rot, float radius) =>
         world.SweepCapsule(pos, rot, radius, Height - 2 * SkinWidth, -Axes.Up, SkinWidth * 3, LayerMask, body, out var hit)
         && hit.Normal.Y >= GroundCos;
 

@@ -1,6 +1,8 @@
+using System.Numerics;
 using ImpactTruck.Game.Audio;
 using ImpactTruck.Platform.Audio;
 using ImpactTruck.Platform.Core;
+using ImpactTruck.Platform.Storage;
 using ImpactTruck.Platform.UI;
 
 namespace ImpactTruck.Game.Tests.Audio;
@@ -204,7 +206,7 @@ public class SoundsManagerTests
     }
 
     [Fact]
-    public void The_sliders_set_the_mixer_in_decibels_and_store_their_value()
+    public void The_sliders_set_the_mixer_in_decibels()
     {
         using var f = new SoundsFixture();
         var m = f.Manager;
@@ -215,8 +217,6 @@ public class SoundsManagerTests
         Assert.True(m.Audio_Mixer!.GetFloat("Music", out float music));
         Assert.True(m.Audio_Mixer.GetFloat("BG_Sound", out float effects));
         Assert.Equal((-20f, -80f), (music, effects));
-        Assert.Equal(-20f, f.Prefs.GetFloat("G_Music"));
-        Assert.Equal(-80f, f.Prefs.GetFloat("G_Sound"));
         Assert.Equal(before * 0.1f, f.Ears.VolumeOf(MenuMusic), 4);
         f.Cue(SoundsLocation.ButtonSound);
         Assert.False(f.Ears.IsAudible(Click));
@@ -246,5 +246,53 @@ public class SoundsManagerTests
         Assert.False(m.ButtonSound.IgnoreListenerPause);
         Assert.True(f.Ears.IsAudible(Click));
         Assert.Equal(1, closed);
+    }
+
+    /// <summary>Counts the writes that reach the store.</summary>
+    sealed class CountingStore(IPreferenceStore inner) : IPreferenceStore
+    {
+        public int Writes;
+        public int GetInt(string key, int fallback = 0) => inner.GetInt(key, fallback);
+        public float GetFloat(string key, float fallback = 0f) => inner.GetFloat(key, fallback);
+        public void SetInt(string key, int value) { Writes++; inner.SetInt(key, value); }
+        public void SetFloat(string key, float value) { Writes++; inner.SetFloat(key, value); }
+        public bool HasKey(string key) => inner.HasKey(key);
+        public void DeleteKey(string key) { Writes++; inner.DeleteKey(key); }
+    }
+
+    [Fact]
+    public void A_drag_of_a_slider_is_stored_once_when_it_ends_and_the_levels_come_back_at_the_next_start()
+    {
+        var stored = new MemoryPreferenceStore();
+        var counting = new CountingStore(stored);
+        using (var f = new SoundsFixture())
+        {
+            f.Host.Context.Prefs = counting;
+            var m = f.Manager;
+            m.SettingsPanel();
+            var ui = f.Host.Context.Service<UiSystem>()!;
+            var bar = ui.Find(m.MusicSlider!.SceneObject)!.Value.Rect;
+            f.Host.Input.Drag(new Vector2(bar.X + bar.Width * 0.9f, bar.Center.Y), new Vector2(bar.X + bar.Width * 0.25f, bar.Center.Y), 120);
+            f.Host.RunFrames(122);
+            Assert.Equal(1, counting.Writes);
+            Assert.Equal(m.MusicSlider.Value, stored.GetFloat("G_Music"));
+            Assert.InRange(stored.GetFloat("G_Music"), -62f, -58f);
+
+            // a key press on a slider moves it a step and stores it
+            m.MasterSlider!.Step(-2);
+            Assert.Equal(-8f, stored.GetFloat("G_Master"));
+            stored.SetFloat("G_Sound", -30f);
+        }
+        using var again = new SoundsFixture(p =>
+        {
+            foreach (var key in new[] { "G_Music", "G_Sound", "G_Master" }) p.SetFloat(key, stored.GetFloat(key));
+        });
+        var n = again.Manager;
+        Assert.Equal(stored.GetFloat("G_Music"), n.MusicSlider!.Value);
+        Assert.Equal(-30f, n.SoundsSlider!.Value);
+        Assert.True(n.Audio_Mixer!.GetFloat("Music", out float music));
+        Assert.True(n.Audio_Mixer.GetFloat("BG_Sound", out float effects));
+        Assert.Equal((stored.GetFloat("G_Music"), -30f), (music, effects));
+        Assert.Equal(AudioMixer.DecibelsToGain(-8f), AudioListener.MasterVolume, 4);
     }
 }

@@ -17,23 +17,31 @@ public class CameraFeelTests
         return o.AddComponent<CameraController>(c => { c.target = truck; c.followPosition = offset; c.lookAtOffset = new Vector3(0, 0, 6); });
     }
 
-    static void Block(Vector3 at, Vector3 size) =>
-        new SceneObject("Block") { Position = at }.AddComponent<BoxCollider>(c => c.Size = size);
-
-    public static TheoryData<Vector3, Vector3, Vector3, Func<Vector3, bool>> Walls => new()
+    /// <summary>A wall or ceiling: a collider, or scenery that only the camera respects.</summary>
+    static void Block(Vector3 at, Vector3 size, bool scenery)
     {
-        // a wall behind the truck, a ceiling over it
-        { new Vector3(0, 2, -6), new Vector3(0, 2, -3.5f), new Vector3(20, 10, 0.5f), p => p.Z > -3.25f },
-        { new Vector3(0, 6, -2), new Vector3(0, 3.5f, 0), new Vector3(20, 0.5f, 20), p => p.Y < 3.25f },
+        var o = new SceneObject("Block") { Position = at, LocalScale = scenery ? size : Vector3.One };
+        if (scenery) o.AddComponent<CameraBlocker>();
+        else o.AddComponent<BoxCollider>(c => c.Size = size);
+    }
+
+    public static TheoryData<Vector3, Vector3, Vector3, bool, Func<Vector3, bool>> Walls => new()
+    {
+        // a wall behind the truck, a ceiling over it; each as a collider and as scenery
+        { new Vector3(0, 2, -6), new Vector3(0, 2, -3.5f), new Vector3(20, 10, 0.5f), false, p => p.Z > -3.25f },
+        { new Vector3(0, 2, -6), new Vector3(0, 2, -3.5f), new Vector3(20, 10, 0.5f), true, p => p.Z > -3.25f },
+        { new Vector3(0, 6, -2), new Vector3(0, 3.5f, 0), new Vector3(20, 0.5f, 20), false, p => p.Y < 3.25f },
+        // under a low ceiling the camera drops below it and stays well back
+        { new Vector3(0, 8, -8), new Vector3(0, 4.5f, 0), new Vector3(40, 0.5f, 40), true, p => p.Y < 4.25f && p.Z < -6f },
     };
 
     [Theory]
     [MemberData(nameof(Walls))]
-    public void The_lens_stays_on_the_truck_side_of_walls_and_ceilings(Vector3 offset, Vector3 blockAt, Vector3 blockSize, Func<Vector3, bool> clear)
+    public void The_lens_stays_on_the_truck_side_of_walls_and_ceilings(Vector3 offset, Vector3 blockAt, Vector3 blockSize, bool scenery, Func<Vector3, bool> clear)
     {
         using var host = new GameHost();
         var truck = new SceneObject("Truck");
-        Block(blockAt, blockSize);
+        Block(blockAt, blockSize, scenery);
         var cam = ChaseCamera(truck, offset);
         for (int i = 0; i < 120; i++)
         {
@@ -83,5 +91,23 @@ public class CameraFeelTests
 
         host.RunSeconds(1.5f);
         Assert.True(Vector3.Distance(felt.Position, plain.Position) < 1e-3f, $"the chase path drifted: {felt.Position} against {plain.Position}");
+    }
+
+    [Theory]
+    [InlineData(12f, 0f, true)]   // into a wall
+    [InlineData(12f, 9f, false)]  // through a dummy
+    [InlineData(4f, 0f, false)]   // a slow bump
+    public void A_truck_that_stops_dead_shakes_the_view_as_a_crash(float before, float after, bool crash)
+    {
+        using var host = new GameHost();
+        var truck = new SceneObject("Truck");
+        var body = truck.AddComponent<RigidBody>(b => { b.UseGravity = false; b.Mass = 1500f; });
+        ChaseCamera(truck, new Vector3(0, 4, -8));
+        body.Velocity = new Vector3(0, 0, before);
+        host.RunFrames(2);
+        var seen = CameraCues.LastStrike.RealTime;
+        body.Velocity = new Vector3(0, 0, after);
+        host.RunFrame();
+        Assert.Equal(crash, CameraCues.LastStrike.RealTime != seen);
     }
 }

@@ -4,7 +4,7 @@ namespace ImpactTruck.Game.Tests.Frontend;
 public sealed class ExitPanelTests
 {
     [Fact]
-    public void Escape_opens_the_exit_panel_once_and_its_no_button_closes_it()
+    public void Escape_opens_the_exit_panel_once_and_its_no_button_or_escape_again_closes_it()
     {
         using var f = new MenuFixture().FromSplash();
         int clicks = f.Clicks;
@@ -13,13 +13,16 @@ public sealed class ExitPanelTests
         Assert.Equal(clicks + 1, f.Clicks);
 
         // a second request while the panel is open does nothing, not even a click
-        f.PressEscape();
         f.Menu.OnExit();
         Assert.Equal(clicks + 1, f.Clicks);
 
         f.Play("click ExitNo\nexpect-inactive ExitPanel");
         f.PressEscape();
         Assert.True(MenuFixture.Shows("ExitPanel"));
+        // Escape is the desktop's back key: on the question it answers no
+        f.PressEscape();
+        Assert.False(MenuFixture.Shows("ExitPanel"));
+        Assert.Equal("MainMenu", f.Scene);
     }
 
     [Fact]

@@ -50,7 +50,9 @@ sealed class GameplayFixture : IDisposable
     {
         var services = new HostServices
         {
-            Offline = offline, Analytics = Analytics, AddressLauncher = launcher,
+            Offline = offline,
+            Analytics = Analytics,
+            AddressLauncher = launcher,
             Device = new DeviceSettings { ApplicationIdentifier = GameIdentity.AppId },
         };
         services.LogSinks.Add(Log);

@@ -88,6 +88,28 @@ public class ZoneTests
     }
 
     [Fact]
+    public void A_solid_hazard_in_the_reach_of_one_of_the_trucks_own_triggers_costs_a_life_not_the_level()
+    {
+        Truck? truck = null;
+        SceneObject? shot = null;
+        using var game = new GameplayFixture
+        {
+            BuildExtras = () =>
+            {
+                truck = BuildTruck();
+                // the cutter's blade: a trigger on the truck's own body, reaching ahead of it
+                var blade = new SceneObject("Blade", truck.Root) { LocalPosition = new Vector3(0, 0, 2.5f) };
+                blade.AddComponent<BoxCollider>(c => { c.Size = new Vector3(1, 1, 2); c.IsTrigger = true; });
+                shot = Thing("LevelFail", trigger: false);
+            },
+        }.Start();
+
+        Bump(game, shot!, truck!.Root);
+        Assert.Equal(GameStatus.GamePlaying, game.Manager.gameStatus);
+        Assert.Equal(2, truck.Checks.HealthCounter);
+    }
+
+    [Fact]
     public void A_finish_zone_completes_the_level_and_a_later_failure_changes_nothing()
     {
         Truck? truck = null;

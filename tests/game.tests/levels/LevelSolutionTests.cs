@@ -13,22 +13,21 @@ public sealed class LevelSolutionTests : IDisposable
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     /// <summary>Levels 0–5 must ship a solution; a later level's solution is played once it ships.</summary>
-    public static TheoryData<int> SolvedLevels
+    public static TheoryData<int> SolvedLevels => new(Levels());
+
+    static SortedSet<int> Levels()
     {
-        get
-        {
-            var levels = new SortedSet<int> { 0, 1, 2, 3, 4, 5 };
-            var folder = Path.Combine(AppContext.BaseDirectory, "content", "solutions");
-            foreach (var file in Directory.GetFiles(folder, "level-*.txt"))
-                if (int.TryParse(Path.GetFileNameWithoutExtension(file)["level-".Length..], out int index)) levels.Add(index);
-            var data = new TheoryData<int>();
-            foreach (var index in levels) data.Add(index);
-            return data;
-        }
+        var levels = new SortedSet<int> { 0, 1, 2, 3, 4, 5 };
+        var folder = Path.Combine(AppContext.BaseDirectory, "content", "solutions");
+        foreach (var file in Directory.GetFiles(folder, "level-*.txt"))
+            if (int.TryParse(Path.GetFileNameWithoutExtension(file)["level-".Length..], out int index)) levels.Add(index);
+        return levels;
     }
 
     /// <summary>Runs a script in a fresh data folder; the output holds the script's echo and the log.</summary>
-    (int Code, string Output) Run(string scriptFile)
+    (int Code, string Output) Run(string scriptFile) => Play(folder, scriptFile);
+
+    static (int Code, string Output) Play(string folder, string scriptFile)
     {
         var output = new StringWriter();
         var error = new StringWriter();
@@ -38,35 +37,29 @@ public sealed class LevelSolutionTests : IDisposable
         return (code, output + error.ToString() + (File.Exists(log) ? File.ReadAllText(log) : ""));
     }
 
+    static string Solution(int index) => Path.Combine(AppContext.BaseDirectory, "content", "solutions", $"level-{index:00}.txt");
+
     /// <summary>
-    /// Runs a script in a game process of its own, as a player's run is: the physics library numbers
-    /// its shapes process-wide, and shapes made by other tests in this process would reorder its work.
+    /// Every solution played once, side by side in this process (each run has its own context and
+    /// physics world, so neither the order nor the neighbours change a run); each case reads its own.
     /// </summary>
-    (int Code, string Output) RunAlone(string scriptFile)
+    static readonly Lazy<Dictionary<int, (int Code, string Output)>> played = new(() =>
     {
-        var data = Path.Combine(folder, Guid.NewGuid().ToString("N"));
-        var start = new System.Diagnostics.ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "impacttruck.dll"), "--headless", "--seed", "7", "--data-dir", data, "--script", scriptFile })
-            start.ArgumentList.Add(a);
-        using var process = System.Diagnostics.Process.Start(start)!;
-        var stderr = process.StandardError.ReadToEndAsync();
-        string stdout = process.StandardOutput.ReadToEnd();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(3))) { process.Kill(); return (-1, stdout + "\n(timed out)"); }
-        return (process.ExitCode, stdout + stderr.Result);
-    }
+        var folder = Directory.CreateTempSubdirectory("impacttruck-solutions-").FullName;
+        var levels = Levels().Where(i => File.Exists(Solution(i))).ToArray();
+        var results = new (int, string)[levels.Length];
+        var lanes = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 4) };
+        Parallel.For(0, levels.Length, lanes, i => results[i] = Play(folder, Solution(levels[i])));
+        Directory.Delete(folder, recursive: true);
+        return levels.Select((level, i) => (level, results[i])).ToDictionary(p => p.level, p => p.Item2);
+    });
 
     [Theory]
     [MemberData(nameof(SolvedLevels))]
     public void The_solution_wins_its_level(int index)
     {
-        var script = Path.Combine(AppContext.BaseDirectory, "content", "solutions", $"level-{index:00}.txt");
-        Assert.True(File.Exists(script), $"no solution for level {index}");
-        var (code, output) = RunAlone(script);
+        Assert.True(File.Exists(Solution(index)), $"no solution for level {index}");
+        var (code, output) = played.Value[index];
         Assert.True(code == 0, output);
         Assert.Contains("script passed", output);
     }

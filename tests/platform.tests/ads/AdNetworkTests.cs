@@ -225,4 +225,33 @@ public class AdNetworkTests
         Assert.False(network.Online);
         Assert.Equal(AdPlayback.Instant, network.Playback);
     }
+
+    sealed class CountingView : IAdView
+    {
+        public int Draws;
+        public void Draw(AdNetwork network) => Draws++;
+    }
+
+    [Fact]
+    public void A_window_host_draws_its_ads_in_the_view_it_was_given_and_times_them_on_its_clock()
+    {
+        var clock = new ManualClock();
+        var view = new CountingView();
+        var services = new HostServices { Headless = false, Clock = clock, AdView = _ => view };
+        AdNetwork? network = null;
+        using var host = new GameHost(h => network = h.Context.Systems.Add(AdNetwork.For(h.Context, services)), services);
+        Assert.Equal(AdPlayback.Timed, network!.Playback);
+        var ad = new Interstitial("i");
+        ad.Load(AdNetworkFixture.Request());
+        clock.Advance(network.Options.LoadSeconds + 0.1);
+        host.RunFrame();
+        ad.Show();
+        IClockHold hold = network;
+        // the game's clock stands still behind the ad; the host's clock goes on
+        clock.Advance(network.Options.InterstitialCloseDelay + 0.1);
+        hold.OnHeldFrame(0.1f);
+        Assert.True(network.Showing!.CanClose);
+        network.Render();
+        Assert.Equal(1, view.Draws);
+    }
 }

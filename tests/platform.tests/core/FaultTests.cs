@@ -1,7 +1,7 @@
-using ImpactTruck.Platform.Scripting;
 using System.Collections;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Hosting;
+using ImpactTruck.Platform.Scripting;
 
 namespace ImpactTruck.Platform.Tests.Core;
 

@@ -321,7 +321,7 @@ public class PhysicsTests
         var box = Build.Box("Box", new Vector3(0, 0, 5));
         box.SetParent(parent);
         var gone = Build.Box("Gone", new Vector3(0, 3, 5));
-        var system = Backend.Jitter.PhysicsSystem.Of(host.Context);
+        var system = host.Context.Service<Backend.Jitter.JitterPhysicsWorld>()!;
         host.RunFrame();
         Assert.Equal(2, system.BodyCount);
 

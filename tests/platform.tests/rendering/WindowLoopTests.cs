@@ -63,7 +63,7 @@ public class WindowLoopTests
     }
 
     [Fact]
-    public void No_game_frame_runs_while_minimised_or_after_losing_focus_and_the_first_one_back_is_clamped()
+    public void Away_no_game_frame_runs_but_one_of_no_time_shows_the_focus_going_and_the_first_one_back_is_clamped()
     {
         var window = new FakeWindow(10);
         // frames 3-5 minimised, 6-7 unfocused, then back after a long absence
@@ -76,9 +76,13 @@ public class WindowLoopTests
         };
         var (host, _, _) = Host(window);
         using var _h = host;
+        var probe = new SceneObject("probe").AddComponent<Counter>();
         WindowLoop.Run(host, null, new HostOptions(), window);
-        Assert.Equal(5, host.Context.Time.FrameCount);
+        Assert.Equal(6, host.Context.Time.FrameCount);
         Assert.Equal(4 / 60f + WindowLoop.MaxFrameTime, host.Context.Time.RealTime, 3);
+        Assert.Equal("YYYNYY", probe.Focus);
+        // a few pictures a second while away, the game's own rate once back
+        Assert.Equal(new[] { $"fps {WindowLoop.AwayFrameRate}", $"fps {host.Context.Time.TargetFrameRate}" }, window.Calls.Where(c => c.StartsWith("fps")));
     }
 
     [Fact]
@@ -140,6 +144,27 @@ public class WindowLoopTests
         Assert.Contains("FAIL line 2", output.ToString());
     }
 
+    [Theory]
+    // the screenshot frame falls inside the script: the script still runs to its end and judges
+    [InlineData("wait 0.5\nexpect-scene Nowhere\n", 5, ScriptRunner.Failed, 30, 5)]
+    [InlineData("wait 0.5\n", 5, ScriptRunner.Passed, 30, 5)]
+    // the script ends first: the picture is taken then, on the frame drawn after its last game frame
+    [InlineData("wait 0.05\n", 100, ScriptRunner.Passed, 3, 4)]
+    public void A_script_runs_to_its_end_whatever_the_screenshot_frame(string text, int frames, int verdict, int gameFrames, int shotFrame)
+    {
+        var window = new FakeWindow(1000);
+        var (host, _, _) = Host(window);
+        using var _h = host;
+        var table = new ScriptCommandTable();
+        CoreScriptCommands.Register(table);
+        var script = ScriptRunner.Parse(host, table, text, new StringWriter(), out _)!;
+        int code = WindowLoop.Run(host, script, new HostOptions { ScreenshotPath = "cut.png", Frames = frames }, window);
+        Assert.Equal(verdict, code);
+        Assert.Equal(gameFrames, host.Context.Time.FrameCount);
+        Assert.Single(window.Calls, c => c == "shot");
+        Assert.Equal(shotFrame - 1, window.Calls.TakeWhile(c => c != "shot").Count(c => c == "end"));
+    }
+
     [Fact]
     public void The_game_changing_its_target_frame_rate_reaches_the_window()
     {
@@ -155,9 +180,11 @@ public class WindowLoopTests
     {
         public int Frames;
         public int SetRate;
+        public string Focus = "";
         protected internal override void OnFrame()
         {
             Frames++;
+            Focus += Platform.Input.PlayerInput.HasFocus ? "Y" : "N";
             if (SetRate > 0) GameTime.TargetFrameRate = SetRate;
         }
     }
@@ -181,5 +208,23 @@ public class WindowLoopTests
         WindowLoop.Run(host, null, new HostOptions(), window);
         Assert.Equal(30, host.Context.Time.FrameCount);
         Assert.Equal(0.5, host.Context.Time.RealTime, 4);
+    }
+
+    sealed class Broken : Behaviour
+    {
+        protected internal override void OnFrame() => throw new InvalidOperationException("broken");
+    }
+
+    [Fact]
+    public void A_window_run_with_a_fault_exits_as_failed_after_its_picture()
+    {
+        var window = new FakeWindow(1000);
+        var (host, _, _) = Host(window);
+        using var _h = host;
+        host.Context.ThrowOnFaults = false;
+        new SceneObject("bad").AddComponent<Broken>();
+        int code = WindowLoop.Run(host, null, new HostOptions { ScreenshotPath = "fault.png", Frames = 3 }, window);
+        Assert.Equal(ScriptRunner.Failed, code);
+        Assert.Equal(Path.GetFullPath("fault.png"), window.SavedTo);
     }
 }

@@ -130,7 +130,7 @@ public class HitTestingTests
     }
 
     [Fact]
-    public void A_listener_that_throws_is_logged_and_the_next_listener_still_runs()
+    public void A_listener_that_throws_is_logged_each_press_and_the_next_listener_and_the_button_go_on()
     {
         using var host = LoggedHost.Create(out var log);
         host.Context.Faults.Expect("boom");
@@ -141,6 +141,10 @@ public class HitTestingTests
         Tap(host, Centre);
         Assert.Equal(1, clicks);
         Assert.Contains(log.Lines, l => l.Contains("boom") && l.Contains("'Play'"));
+        // the button did nothing wrong: it stays pressable
+        Tap(host, Centre);
+        Assert.Equal(2, clicks);
+        Assert.Equal(2, host.Context.Faults.All.Count);
     }
 
     [Fact]

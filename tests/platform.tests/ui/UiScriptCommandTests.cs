@@ -128,3 +128,34 @@ public class UiScriptCommandTests
         Assert.Contains("FAIL line 4: 'Play' is interactable", output);
     }
 }
+
+public class ExpectValueCommandTests
+{
+    [Theory]
+    [InlineData("expect-value Volume -20", ScriptRunner.Passed, "")]
+    [InlineData("expect-value Volume -20.04", ScriptRunner.Passed, "")]
+    [InlineData("expect-value Volume 0", ScriptRunner.Failed, "'Volume' holds -20, expected 0")]
+    [InlineData("expect-value Nothing 0", ScriptRunner.Broken, "no active slider named 'Nothing'")]
+    public void Expect_value_reads_a_sliders_value(string line, int code, string message)
+    {
+        using var host = new GameHost();
+        var canvas = Ui.Canvas("Canvas").SceneObject;
+        Ui.Slider(canvas, "Volume", Vector2.Zero, new Vector2(300, 20), -80, 0, -20, UiColor.White, UiColor.Black);
+        var table = new ScriptCommandTable();
+        UiScriptCommands.Register(table);
+        var output = new StringWriter();
+        var runner = ScriptRunner.Parse(host, table, line, output, out var error)!;
+        Assert.Equal(code, HeadlessLoop.Run(host, runner));
+        Assert.Contains(message, output.ToString());
+    }
+
+    [Fact]
+    public void Expect_value_with_a_word_for_a_number_is_refused_when_read()
+    {
+        using var host = new GameHost();
+        var table = new ScriptCommandTable();
+        UiScriptCommands.Register(table);
+        Assert.Null(ScriptRunner.Parse(host, table, "expect-value Volume loud", TextWriter.Null, out var error));
+        Assert.Equal("line 1: 'loud' is not a number: expect-value Volume loud", error);
+    }
+}

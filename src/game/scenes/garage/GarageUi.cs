@@ -1,6 +1,6 @@
 using System.Numerics;
-using ImpactTruck.Platform.Core;
 using ImpactTruck.Game.Scenes.UI;
+using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.UI;
 
 namespace ImpactTruck.Game.Scenes.Garage;
@@ -57,6 +57,14 @@ static class GarageUi
     /// <summary>The button that opens the rewarded-video offer; under the cash unless placed elsewhere.</summary>
     public static Button VideoButton(SceneObject parent, Action onClick, Vector2? position = null) =>
         Ui.Button(parent, "WatchVideo", position ?? new Vector2(-150, 130), new Vector2(240, 64), Red, onClick, "+100", Icon.Video, anchor: new Vector2(1, 0));
+
+    /// <summary>The strip along the top of a garage screen for its back button, title, cash and tabs: always below the banner.</summary>
+    public static SceneObject TopBar(SceneObject hud)
+    {
+        var top = Ui.Rect(hud, "TopBar", Vector2.Zero, Vector2.Zero).SceneObject;
+        top.AddComponent<BannerSafeArea>();
+        return top;
+    }
 
     public static Button BackButton(SceneObject parent, Action onClick) =>
         Ui.Button(parent, "Back", new Vector2(70, 50), new Vector2(90, 70), Slate, onClick, icon: Icon.Home, anchor: Vector2.Zero);

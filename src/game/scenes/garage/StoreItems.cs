@@ -40,20 +40,28 @@ static class StoreItems
     static readonly Color Trousers = Hex("#2D3340");
     static readonly Color Hair = Hex("#4A2E1C");
 
+    /// <summary>Height of the pedestal's rim above the showcase's spot.</summary>
+    public const float PedestalTop = 0.85f;
+    // how far below its own centre each model reaches: the pommel's bottom, the rim's
+    const float SwordFoot = 0.51f, ShieldFoot = 0.65f;
+
     /// <summary>The showcase with swords at 0..N-1 and shields from index 4 of the returned array.</summary>
     public static SceneObject[] Showcase(SceneObject parent, Vector3 at)
     {
         Cylinder(parent, "Pedestal", Hex("#39415A"), at + new Vector3(0, 0.4f, 0), 1.6f, 0.8f);
         Cylinder(parent, "PedestalRim", Hex("#FFC21A"), at + new Vector3(0, 0.82f, 0), 1.7f, 0.06f);
-        var showcase = Group(parent, "Showcase", at + new Vector3(0, 2.0f, 0));
+        // the turntable's centre is the pedestal's top: each item stands on it, pommel or rim down
+        var showcase = Group(parent, "Showcase", at + new Vector3(0, PedestalTop, 0));
         showcase.AddComponent<AutoMoveRotate>(r => r.RotationRate = new Vector3(0, 40f, 0));
         var models = new SceneObject[playerStoreManager.ShieldBlockStart + Shields.Length];
-        for (int i = 0; i < Swords.Length; i++) models[i] = Sword(showcase, "Sword" + i, Swords[i], 1f);
-        for (int i = 0; i < Shields.Length; i++) models[playerStoreManager.ShieldBlockStart + i] = Shield(showcase, "Shield" + i, Shields[i], 1f);
+        for (int i = 0; i < Swords.Length; i++)
+            (models[i] = Sword(showcase, "Sword" + i, Swords[i], 1f)).LocalPosition = new Vector3(0, SwordFoot, 0);
+        for (int i = 0; i < Shields.Length; i++)
+            (models[playerStoreManager.ShieldBlockStart + i] = Shield(showcase, "Shield" + i, Shields[i], 1f)).LocalPosition = new Vector3(0, ShieldFoot, 0);
         return models;
     }
 
-    static SceneObject Sword(SceneObject parent, string name, StoreItem item, float size)
+    public static SceneObject Sword(SceneObject parent, string name, StoreItem item, float size)
     {
         var sword = Group(parent, name, Vector3.Zero);
         sword.LocalScale = new Vector3(size);
@@ -66,7 +74,7 @@ static class StoreItems
         return sword;
     }
 
-    static SceneObject Shield(SceneObject parent, string name, StoreItem item, float size)
+    public static SceneObject Shield(SceneObject parent, string name, StoreItem item, float size)
     {
         var shield = Group(parent, name, Vector3.Zero);
         shield.LocalScale = new Vector3(size);

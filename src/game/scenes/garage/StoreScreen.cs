@@ -47,11 +47,12 @@ static class StoreScreen
 
         var canvas = Ui.Canvas("StoreCanvas", parent: root).SceneObject;
         var hud = Ui.Panel(canvas, "StoreHud").SceneObject;
-        store.totalCashText = CashDisplay(hud, Wallet.Plain(Wallet.Cash));
-        store.VideoButton = VideoButton(hud, store.WatchVideo, new Vector2(-410, 50)).SceneObject;
-        store.BackButton = BackButton(hud, () => store.BtnController("Back"));
-        store.SwordButton = Ui.Button(hud, "SwordSelection", new Vector2(235, 50), new Vector2(180, 64), Blue, store.SwordSelection, "SWORDS", anchor: Vector2.Zero).SceneObject;
-        store.ShieldButton = Ui.Button(hud, "ShieldSelections", new Vector2(430, 50), new Vector2(180, 64), Blue, store.ShieldSelections, "SHIELDS", anchor: Vector2.Zero).SceneObject;
+        var top = TopBar(hud);
+        store.totalCashText = CashDisplay(top, Wallet.Plain(Wallet.Cash));
+        store.VideoButton = VideoButton(top, store.WatchVideo, new Vector2(-410, 50)).SceneObject;
+        store.BackButton = BackButton(top, () => store.BtnController("Back"));
+        store.SwordButton = Ui.Button(top, "SwordSelection", new Vector2(235, 50), new Vector2(180, 64), Blue, store.SwordSelection, "SWORDS", anchor: Vector2.Zero).SceneObject;
+        store.ShieldButton = Ui.Button(top, "ShieldSelections", new Vector2(430, 50), new Vector2(180, 64), Blue, store.ShieldSelections, "SHIELDS", anchor: Vector2.Zero).SceneObject;
 
         store.prev_button = Ui.Button(hud, "Previous", ShowcaseOnScreen + new Vector2(-200, 0), new Vector2(90, 90), Slate, () => store.BtnController("Previous"), icon: Icon.ArrowLeft).SceneObject;
         store.next_button = Ui.Button(hud, "Next", ShowcaseOnScreen + new Vector2(200, 0), new Vector2(90, 90), Slate, () => store.BtnController("Next"), icon: Icon.ArrowRight).SceneObject;
@@ -93,7 +94,7 @@ static class StoreScreen
         badges = new SceneObject?[items.Length];
         for (int i = 0; i < items.Length; i++)
         {
-            var plate = Ui.Label(hud, kind + "Name" + i, items[i].Name, 44, UiColor.White, ShowcaseOnScreen + new Vector2(0, -220), new Vector2(520, 64), bold: true).SceneObject;
+            var plate = Ui.Label(hud, kind + "Name" + i, items[i].Name, 44, UiColor.White, ShowcaseOnScreen + new Vector2(0, -158), new Vector2(520, 64), bold: true).SceneObject;
             plate.SetActive(false);
             plates[i] = plate;
             var badge = Ui.Image(hud, kind + "Price" + i, Picture.RoundedRectangle("Price", 200, 60, 30), Ink, ShowcaseOnScreen + new Vector2(0, 150), new Vector2(200, 60)).SceneObject;

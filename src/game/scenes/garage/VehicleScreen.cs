@@ -31,17 +31,19 @@ static class VehicleScreen
 
         var canvas = Ui.Canvas("VehicleCanvas", parent: root).SceneObject;
         var hud = Ui.Panel(canvas, "hud").SceneObject;
+        Prefabs.Hints.CarTutorial(canvas);
         screen.hud = hud;
-        screen.NameText = Ui.Label(hud, "NameText", vehicles[0].Name, 60, UiColor.White, new Vector2(0, 60), new Vector2(600, 80), new Vector2(0.5f, 0), bold: true);
-        screen.PriceText = Ui.Label(hud, "PriceText", Wallet.Plain(vehicles[0].Price), 36, Gold, new Vector2(0, 120), new Vector2(400, 50), new Vector2(0.5f, 0), bold: true);
-        screen.totalCashText = CashDisplay(hud, Wallet.Plain(Wallet.Cash));
-        VideoButton(hud, screen.WatchVideo);
+        var top = TopBar(hud);
+        screen.NameText = Ui.Label(top, "NameText", vehicles[0].Name, 60, UiColor.White, new Vector2(0, 60), new Vector2(600, 80), new Vector2(0.5f, 0), bold: true);
+        screen.PriceText = Ui.Label(top, "PriceText", Wallet.Plain(vehicles[0].Price), 36, Gold, new Vector2(0, 120), new Vector2(400, 50), new Vector2(0.5f, 0), bold: true);
+        screen.totalCashText = CashDisplay(top, Wallet.Plain(Wallet.Cash));
+        VideoButton(top, screen.WatchVideo);
         void BackToMenu()
         {
             screen.BtnSoundControl();
             Platform.Core.Scenes.Load("MainMenu");
         }
-        BackButton(hud, BackToMenu);
+        BackButton(top, BackToMenu);
         // Escape is a desktop player's back key, as in the menus
         hud.AddComponent<BackKey>(k => k.Pressed = BackToMenu);
 

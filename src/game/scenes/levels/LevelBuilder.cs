@@ -3,14 +3,13 @@ using ImpactTruck.Game.Impacts;
 using ImpactTruck.Game.Scenes.Prefabs;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Rendering;
-using ImpactTruck.Platform.Vehicles;
 using static ImpactTruck.Game.Scenes.Prefabs.Shapes;
 
 namespace ImpactTruck.Game.Scenes.Levels;
 
 /// <summary>
 /// Turns a level of the catalogue into scene objects under its root: the climate's dressing, every
-/// placed object, the win list of its dummies and the pointer over the incident place.
+/// placed object and the win list of its dummies.
 /// </summary>
 public static class LevelBuilder
 {
@@ -39,7 +38,6 @@ public static class LevelBuilder
             if (placed != null) placed.Name = $"{placed.Name}_{n++}";
         }
         if (win.Count > 0) root.AddComponent<WinScenario>(w => w.DamageAbleParts = win);
-        if (level.Incident is { } incident) Pointer(root, incident);
         return look;
     }
 
@@ -86,6 +84,10 @@ public static class LevelBuilder
             case "queue": return LevelsAProps.Queue(root, o.At, o.Yaw, Math.Max(1, (int)(o.Size?.X ?? 2f)), win);
             case "gate": return Props.Gate(root, o.At, o.Yaw, o.Size);
             case "bombrack": return Props.BombRack(root, o.At, o.Yaw, Math.Max(1, (int)(o.Size?.X ?? 3f)));
+            case "spawner": return Enemies.Spawner(root, o.At, o.Yaw, o.Size);
+            case "sentry": return Enemies.Sentry(root, o.At, o.Yaw, o.Size);
+            case "brawler": return Enemies.Brawler(root, o.At, o.Yaw);
+            case "droneflights": return Enemies.DroneFlights(root, o.At, win);
             default:
                 Log.Warning($"level object kind '{o.Kind}' is not built yet; skipped");
                 return null;
@@ -96,49 +98,5 @@ public static class LevelBuilder
     {
         if (o.Win) win.Add(hips.GetChild(0));
         return hips.Parent!;
-    }
-
-    /// <summary>A bobbing arrow over the place where the action is, seen from the start.</summary>
-    static void Pointer(SceneObject root, Vector3 at)
-    {
-        var arrow = Group(root, "ArrowFocus", at + new Vector3(0, 4.4f, 0));
-        var spin = Group(arrow, "Spin", Vector3.Zero);
-        Piece(spin, "Head", Mesh.Cone, Hex("#FFE100"), Vector3.Zero, new Vector3(0.9f, 1.0f, 0.9f), new Vector3(180, 0, 0));
-        Box(spin, "Shaft", Hex("#FFE100"), new Vector3(0, 0.85f, 0), new Vector3(0.32f, 0.9f, 0.32f));
-        spin.AddComponent<AutoMoveRotate>(r => r.RotationRate = new Vector3(0, 120, 0));
-        arrow.AddComponent<Bob>();
-        arrow.AddComponent<HideNearPlayer>();
-    }
-}
-
-/// <summary>Hides the pointer's arrow while the truck is close to it, so it never covers the action.</summary>
-public sealed class HideNearPlayer : Behaviour
-{
-    public float Distance = 9f;
-
-    protected override void OnLateFrame()
-    {
-        var player = Gameplay.gameManager.instance?.Player;
-        if (player == null || player.IsDestroyed || SceneObject.ChildCount == 0) return;
-        var d = player.Position - SceneObject.Position;
-        d.Y = 0;
-        SceneObject.GetChild(0).SetActive(d.Length() > Distance);
-    }
-}
-
-/// <summary>Moves its object gently up and down about where it was placed.</summary>
-public sealed class Bob : Behaviour
-{
-    public float Height = 0.35f;
-    public float Speed = 3f;
-    Vector3 home;
-    float phase;
-
-    protected override void OnFirstActive() => home = SceneObject.LocalPosition;
-
-    protected override void OnFrame()
-    {
-        phase += GameTime.DeltaTime * Speed;
-        SceneObject.LocalPosition = home + new Vector3(0, MathF.Sin(phase) * Height, 0);
     }
 }

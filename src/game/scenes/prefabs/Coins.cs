@@ -27,20 +27,25 @@ public static class Coins
         Cylinder(spin, "Edge", Rim, Vector3.Zero, 1.2f, 0.12f, new Vector3(90, 0, 0));
         Box(spin, "Mark", Rim, new Vector3(0, 0, 0.09f), new Vector3(0.2f, 0.6f, 0.03f));
         spin.AddComponent<AutoMoveRotate>(r => r.RotationRate = new Vector3(0, 180, 0));
-        look.AddComponent<Bob>(b => { b.Height = 0.15f; b.Speed = 4f; });
+        look.AddComponent<Opponents.AnimationScript>(a => { a.isAnimated = a.isFloating = true; a.floatSpeed = 0.0075f; a.floatRate = 0.4f; });
         var chime = o.AddComponent<AudioSource>(s => s.Clip = GameSounds.Pickup);
         o.AddComponent<CoinPickup>(c => { c.Look = look; c.Chime = chime; });
         return o;
     }
 
-    /// <summary>Pays every coin and every destroyed target of <paramref name="levelRoot"/> to the controller's counters.</summary>
+    /// <summary>
+    /// Pays every coin and every destroyed target of <paramref name="levelRoot"/> to the controller's
+    /// counters while the level runs: once it has ended its coins are banked, and later ones would show but never pay.
+    /// </summary>
     public static void Bind(SceneObject levelRoot, gameManager manager)
     {
-        foreach (var coin in levelRoot.GetComponentsInChildren<CoinPickup>(true)) coin.Picked = manager.OnCoinsCount;
+        void Coins(int count) { if (manager.gameStatus == GameStatus.GamePlaying) manager.OnCoinsCount(count); }
+        void Kill() { if (manager.gameStatus == GameStatus.GamePlaying) manager.OnEnemyKill(); }
+        foreach (var coin in levelRoot.GetComponentsInChildren<CoinPickup>(true)) coin.Picked = Coins;
         var targets = new List<SceneObject?>();
         Collect(levelRoot, targets);
         if (targets.Count == 0) return;
-        levelRoot.AddComponent<KillReward>(k => { k.Targets = targets.ToArray(); k.Killed = manager.OnEnemyKill; });
+        levelRoot.AddComponent<KillReward>(k => { k.Targets = targets.ToArray(); k.Killed = Kill; });
     }
 
     static void Collect(SceneObject o, List<SceneObject?> into)

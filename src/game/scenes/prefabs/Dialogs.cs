@@ -81,7 +81,7 @@ public static class Dialogs
         d.Dialogs[3] = failed;
 
         var settings = Window_(canvas, "SettingsPanel", "SETTINGS", 420, out var sw);
-        Ui.Label(sw, "Hint", "Drive: W A S D or arrows\nTools: 1-9   Pause: Esc   Camera: C", 26, Ink, new Vector2(0, -20), new Vector2(560, 110));
+        Ui.Label(sw, "Hint", "Drive: W A S D or arrows (pad: stick, triggers)\nTools: 1-9   Pause: Esc   Camera: C   Restart: R", 26, Ink, new Vector2(0, -20), new Vector2(560, 110));
         Ui.Button(sw, "Oka_Settings", new Vector2(0, 110), new Vector2(220, 70), Orange, m.Oka_Settings, "OK");
         d.Dialogs[4] = settings;
         // one panel at a time: the pause panel stays open beneath, unseen, while the settings show

@@ -6,8 +6,8 @@ using ImpactTruck.Platform.Animation;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Input;
 using ImpactTruck.Platform.UI;
-using Key = ImpactTruck.Platform.Input.Key;
 using AnimKey = ImpactTruck.Platform.Animation.Key;
+using Key = ImpactTruck.Platform.Input.Key;
 
 namespace ImpactTruck.Game.Scenes.Prefabs;
 
@@ -119,6 +119,8 @@ public static class Hud
         parts.AmmoRewardIndication.AddComponent<ShowBriefly>();
 
         Controls(hud, parts, manager, levelTools);
+        // in play the controls have keys of their own: the arrows drive, they do not move a focus
+        foreach (var s in hud.GetComponentsInChildren<Selectable>(includeInactive: true)) s.Navigable = false;
         return parts;
     }
 
@@ -138,8 +140,8 @@ public static class Hud
 
         parts.SteerLeft = Ui.Button(o, "SteerLeft", new Vector2(90, -100), new Vector2(130, 130), Steer.WithAlpha(0.85f), icon: Icon.ArrowLeft, anchor: BottomLeft);
         parts.SteerRight = Ui.Button(o, "SteerRight", new Vector2(240, -100), new Vector2(130, 130), Steer.WithAlpha(0.85f), icon: Icon.ArrowRight, anchor: BottomLeft);
-        KeyBadge(parts.SteerLeft.SceneObject, new Vector2(50, 50), b => b.Action = InputAction.SteerLeft);
-        KeyBadge(parts.SteerRight.SceneObject, new Vector2(50, 50), b => b.Action = InputAction.SteerRight);
+        KeyBadge(parts.SteerLeft.SceneObject, new Vector2(50, 50), b => (b.Action, b.PadText) = (InputAction.SteerLeft, "LS"));
+        KeyBadge(parts.SteerRight.SceneObject, new Vector2(50, 50), b => (b.Action, b.PadText) = (InputAction.SteerRight, "LS"));
         parts.BrakePedal = Pedal(o, "Brake", new Vector2(-250, -100), Stop, InputAction.Reverse);
         parts.Accelerator = Pedal(o, "Accelerate", new Vector2(-100, -115), Go, InputAction.Forward);
 
@@ -185,7 +187,8 @@ public static class Hud
         {
             if (m.MagnetAttraction) m.MagnetStop();
             else m.MagnetPull();
-        },
+        }
+        ,
     };
 
     static Selectable Pedal(SceneObject parent, string name, Vector2 at, UiColor colour, InputAction action)
@@ -193,7 +196,7 @@ public static class Hud
         var pedal = Ui.Button(parent, name, at, new Vector2(120, 170), colour.WithAlpha(0.9f), anchor: BottomRight);
         Ui.Label(pedal.SceneObject, "Label", name == "Brake" ? "BRAKE" : "GAS", 28, UiColor.White, new Vector2(0, 52), new Vector2(116, 36), bold: true);
         Ui.Image(pedal.SceneObject, "Icon", Picture.OfIcon(name == "Brake" ? Icon.ArrowDown : Icon.ArrowUp, 64), UiColor.White, new Vector2(0, -14)).RaycastTarget = false;
-        KeyBadge(pedal.SceneObject, new Vector2(46, -72), b => b.Action = action);
+        KeyBadge(pedal.SceneObject, new Vector2(46, -72), b => (b.Action, b.PadText) = (action, action == InputAction.Forward ? "RT" : "LT"));
         return pedal;
     }
 

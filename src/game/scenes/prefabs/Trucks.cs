@@ -138,7 +138,7 @@ public static class Trucks
     static SceneObject CameraRig(SceneObject parent, string name, SceneObject truck)
     {
         var rig = new SceneObject(name, parent, active: false);
-        var chase = View(rig, "ChaseCamera", truck, new Vector3(0, 8.4f, -9.6f), new Vector3(0, 0f, 10f), useRotation: true);
+        var chase = View(rig, "ChaseCamera", truck, new Vector3(0, 9.6f, -8.8f), new Vector3(0, 0f, 8.5f), useRotation: true);
         var high = View(rig, "HighCamera", truck, new Vector3(0, 13f, -10f), new Vector3(0, 0, 4f), useRotation: false);
         rig.AddComponent<CameraIndexChange>(c => c.cameras = new[] { chase, high });
         return rig;

@@ -18,6 +18,8 @@ public sealed class InputBadge : Behaviour
     public Image? Backdrop;
     public InputAction? Action;
     public Key Key, PadKey;
+    /// <summary>Shown while the pad is in use, for controls the pad drives with a stick or a trigger ("LS", "RT").</summary>
+    public string? PadText;
 
     protected override void OnFirstActive() => Show();
     protected override void OnLateFrame() => Show();
@@ -33,15 +35,22 @@ public sealed class InputBadge : Behaviour
         Key key = Action is { } a && input != null ? pad ? input.Bindings.PadOf(a) : input.Bindings.KeyOf(a) : pad ? PadKey : Key;
         // a pad button this action has none of: show the key after all
         if (key == Key.None && Action is { } b && input != null) key = input.Bindings.KeyOf(b);
-        string text = KeyNames.Short(key);
+        bool padText = pad && PadText != null;
+        string text = padText ? PadText! : KeyNames.Short(key);
         if (Label.Text != text)
         {
             Label.Text = text;
             Label.FontSize = text.Length > 2 ? 15 : 22;
-            if (Label.SceneObject.Parent?.GetComponent<UiRect>() is { } r) r.Size = new Vector2(text.Length > 2 ? 56 : text.Length > 1 ? 46 : 34, 34);
+            float width = text.Length > 2 ? 58 : text.Length > 1 ? 46 : 34;
+            if (Backdrop != null)
+            {
+                Backdrop.Picture = Picture.RoundedRectangle("KeyBadge", width, 34, 17);
+                if (Backdrop.SceneObject.GetComponent<UiRect>() is { } r) r.Size = new Vector2(width, 34);
+            }
         }
-        if (Backdrop != null) Backdrop.Color = KeyNames.IsPad(key) ? PadColour(key) : KeyColour;
-        Label.Color = KeyNames.IsPad(key) && key is Key.PadA or Key.PadB or Key.PadX ? UiColor.White : Ink;
+        bool padLook = padText || KeyNames.IsPad(key);
+        if (Backdrop != null) Backdrop.Color = padLook ? PadColour(key) : KeyColour;
+        Label.Color = padLook && key is Key.PadA or Key.PadB or Key.PadX ? UiColor.White : Ink;
     }
 
     static UiColor PadColour(Key key) => key switch

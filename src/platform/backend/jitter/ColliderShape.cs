@@ -7,22 +7,25 @@ using static ImpactTruck.Platform.Backend.Jitter.Convert;
 namespace ImpactTruck.Platform.Backend.Jitter;
 
 /// <summary>A collider's shape placed in its body's frame; carries the collider back to us.</summary>
-internal sealed class ColliderShape : TransformedShape
+internal sealed class ColliderShape : TransformedShape, IColliderShape
 {
-    public readonly Collider Owner;
+    public Collider Owner { get; }
     public readonly PhysicsBody Host;
+    /// <summary>Our creation number in this world, for the order of pairs and hits (Jitter's own numbers are process-wide).</summary>
+    public readonly int Id;
     /// <summary>False once removed from the world: pairs and hits that name it are stale.</summary>
     public bool Live = true;
 
-    ColliderShape(Collider owner, PhysicsBody host, RigidBodyShape inner, JVector offset, JMatrix turn)
+    ColliderShape(Collider owner, PhysicsBody host, int id, RigidBodyShape inner, JVector offset, JMatrix turn)
         : base(inner, offset, turn)
     {
         Owner = owner;
         Host = host;
+        Id = id;
     }
 
     /// <summary>Builds the collider's shape for a body whose frame is <paramref name="bodyPose"/>.</summary>
-    public static ColliderShape Build(Collider c, PhysicsBody host, Vector3 bodyPos, Quaternion bodyRot)
+    public static ColliderShape Build(Collider c, PhysicsBody host, int id, Vector3 bodyPos, Quaternion bodyRot)
     {
         var o = c.SceneObject;
         var form = c.Form;
@@ -36,7 +39,7 @@ internal sealed class ColliderShape : TransformedShape
         var inv = Quaternion.Inverse(bodyRot);
         var offset = Vector3.Transform(o.TransformPoint(c.Center) - bodyPos, inv);
         var turn = Quaternion.Normalize(inv * o.Rotation);
-        return new ColliderShape(c, host, inner, J(offset), JMatrix.CreateFromQuaternion(J(turn)));
+        return new ColliderShape(c, host, id, inner, J(offset), JMatrix.CreateFromQuaternion(J(turn)));
     }
 
     static RigidBodyShape Capsule(ShapeForm form, Vector3 scale)

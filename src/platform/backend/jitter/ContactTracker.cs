@@ -9,9 +9,10 @@ using static ImpactTruck.Platform.Backend.Jitter.Convert;
 namespace ImpactTruck.Platform.Backend.Jitter;
 
 /// <summary>
-/// Watches which collider pairs touch during a step and tells the behaviours afterwards. Pairs with
-/// a trigger are recorded and dropped before they can push. A pair whose body fell asleep stops
-/// being tested, so it counts as still touching rather than as a fresh start later.
+/// Watches which collider pairs touch during a step and tells the behaviours afterwards, in the order
+/// of our own shape numbers, newest first (Jitter finds pairs in an order of its own). Pairs with a trigger are
+/// recorded and dropped before they can push. A pair whose body fell asleep stops being tested, so it
+/// counts as still touching rather than as a fresh start later.
 /// </summary>
 internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
 {
@@ -22,18 +23,39 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
         public bool Trigger;
         /// <summary>Steps in a row this pair was not reported (it still counts as touching).</summary>
         public int Missing;
-        /// <summary>The records reused by trigger stays.</summary>
-        public ContactInfo? StayA, StayB;
+        /// <summary>The records each side is told through, kept while the pair touches.</summary>
+        public ContactInfo? InfoA, InfoB;
+    }
+
+    readonly struct Event(long key, bool started)
+    {
+        public readonly long Key = key;
+        public readonly bool Started = started;
+    }
+
+    /// <summary>Newest pair first: parts added to a thing (a ragdoll's limbs after its trunk) are heard before it.</summary>
+    readonly struct NewestFirst : IComparer<Event>
+    {
+        public int Compare(Event x, Event y) => y.Key.CompareTo(x.Key);
     }
 
     /// <summary>Resting contacts flicker: a solid pair missing for up to this many steps still touches.</summary>
     const int Grace = 2;
 
-    Dictionary<(ulong, ulong), Pair> current = new();
-    Dictionary<(ulong, ulong), Pair> previous = new();
-    readonly List<((ulong, ulong) key, bool started)> events = new();
+    Dictionary<long, Pair> current = new();
+    Dictionary<long, Pair> previous = new();
+    /// <summary>
+    /// Solid pairs of bodies at rest: still touching, but not looked at again until one of their
+    /// bodies wakes or is moved, so a world at rest costs nothing per pair.
+    /// </summary>
+    readonly Dictionary<long, Pair> parked = new();
+    readonly List<Event> events = new();
+    readonly Stack<ContactInfo> spareInfos = new();
+    /// <summary>Steps taken, for the bodies' marks.</summary>
+    int stepNumber;
 
-    static (ulong, ulong) Key(Shape a, Shape b) => a.ShapeId < b.ShapeId ? (a.ShapeId, b.ShapeId) : (b.ShapeId, a.ShapeId);
+    static long Key(ColliderShape a, ColliderShape b) =>
+        a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
 
     // ---- inside the step ----
 
@@ -42,16 +64,13 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
     {
         if (shapeA is not ColliderShape a || shapeB is not ColliderShape b) return true;
         bool trigger = a.Owner.IsTrigger || b.Owner.IsTrigger;
-        var key = Key(a, b);
-        if (!current.ContainsKey(key))
+        ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(current, Key(a, b), out bool known);
+        if (!known)
         {
-            current[key] = new Pair
-            {
-                A = a, B = b, Trigger = trigger,
-                Point = (N(pointA) + N(pointB)) * 0.5f,
-                Normal = N(normal),
-                RelativeVelocity = N(b.RigidBody.Velocity) - N(a.RigidBody.Velocity),
-            };
+            pair.A = a; pair.B = b; pair.Trigger = trigger;
+            pair.Point = (N(pointA) + N(pointB)) * 0.5f;
+            pair.Normal = N(normal);
+            pair.RelativeVelocity = N(b.RigidBody.Velocity) - N(a.RigidBody.Velocity);
         }
         return !trigger;
     }
@@ -84,12 +103,12 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
     /// (a pushing plate) would never enter a static trigger zone. Such pairs with a trigger are
     /// tested here, for every kinematic body that moved or is awake.
     /// </summary>
-    public void FindKinematicTriggerPairs(DynamicTree tree, List<PhysicsBody> bodies)
+    public void FindKinematicTriggerPairs(DynamicTree tree, List<PhysicsBody> kinematics, int step)
     {
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < kinematics.Count; i++)
         {
-            var k = bodies[i];
-            if (k.Component == null || !k.Component.IsKinematic || !(k.MovedThisStep || k.Body.IsActive)) continue;
+            var k = kinematics[i];
+            if (!(k.MovedStep == step || k.Body.IsActive)) continue;
             foreach (var a in k.Shapes)
             {
                 if (!a.Live) continue;
@@ -107,7 +126,9 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
                     if (!NarrowPhase.Overlap(a, b, ra.Orientation, rb.Orientation, ra.Position, rb.Position)) continue;
                     current[key] = new Pair
                     {
-                        A = a, B = b, Trigger = true,
+                        A = a,
+                        B = b,
+                        Trigger = true,
                         Point = (N(a.WorldBoundingBox.Center) + N(b.WorldBoundingBox.Center)) * 0.5f,
                         RelativeVelocity = N(rb.Velocity) - N(ra.Velocity),
                     };
@@ -116,69 +137,87 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
         }
     }
 
-    /// <summary>Sends trigger start and stay and collision start for the step just taken.</summary>
-    public void Dispatch()
+    /// <summary>Sends trigger start and stay and collision start for step number <paramref name="step"/>.</summary>
+    public void Dispatch(int step)
     {
+        stepNumber = step;
         foreach (var (key, old) in previous)
         {
-            if (current.ContainsKey(key) || !old.A.Live || !old.B.Live) continue;
+            ref var now = ref CollectionsMarshal.GetValueRefOrNullRef(current, key);
+            if (!System.Runtime.CompilerServices.Unsafe.IsNullRef(ref now))
+            {
+                // the same pair, touching on: its records go on too
+                bool same = old.A == now.A;
+                now.InfoA = same ? old.InfoA : old.InfoB;
+                now.InfoB = same ? old.InfoB : old.InfoA;
+                continue;
+            }
             var kept = old;
+            bool live = old.A.Live && old.B.Live;
             // the step tests a pair only while one of its bodies is awake or moved: otherwise it still touches
-            if (Untested(old.A.Host) && Untested(old.B.Host)) kept.Missing = 0;
-            else if (!old.Trigger && old.Missing < Grace) kept.Missing++;
-            else continue;
+            if (live && Untested(old.A.Host) && Untested(old.B.Host))
+            {
+                kept.Missing = 0;
+                if (!old.Trigger) { Park(key, kept); continue; }
+            }
+            else if (live && !old.Trigger && old.Missing < Grace) kept.Missing++;
+            else { Release(old.InfoA); Release(old.InfoB); continue; }
             current[key] = kept;
         }
         events.Clear();
-        foreach (var (key, _) in current) events.Add((key, !previous.ContainsKey(key)));
-        for (int i = 0; i < events.Count; i++)
-        {
-            var (key, started) = events[i];
-            if (started) continue;
-            ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(current, key);
-            var old = previous[key];
-            bool same = old.A == pair.A;
-            pair.StayA = same ? old.StayA : old.StayB;
-            pair.StayB = same ? old.StayB : old.StayA;
-        }
+        foreach (var (key, _) in current) events.Add(new Event(key, !previous.ContainsKey(key)));
+        SpanSort.Sort(CollectionsMarshal.AsSpan(events), new NewestFirst());
         (previous, current) = (current, previous);
         current.Clear();
 
         for (int i = 0; i < events.Count; i++)
         {
-            var (key, started) = events[i];
-            ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(previous, key);
-            if (started) Send(ref pair, pair.Trigger ? ContactKind.TriggerStart : ContactKind.CollisionStart);
+            var e = events[i];
+            ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(previous, e.Key);
+            if (e.Started) Send(ref pair, pair.Trigger ? ContactKind.TriggerStart : ContactKind.CollisionStart);
             else if (pair.Trigger && pair.Missing == 0) Send(ref pair, ContactKind.TriggerStay);
         }
     }
 
-    /// <summary>
-    /// Tells both sides that listen. A start gets fresh records (behaviours may keep them); stays reuse
-    /// records of their own.
-    /// </summary>
-    static void Send(ref Pair pair, ContactKind kind)
+    void Park(long key, in Pair pair)
     {
-        bool stay = kind == ContactKind.TriggerStay;
-        if (pair.A.Live && pair.B.Live && Listens(pair.A))
-        {
-            var info = Info(stay ? pair.StayA : null, pair, pair.B, -pair.Normal, pair.RelativeVelocity);
-            if (stay) pair.StayA = info;
-            Deliver(pair.A, info, kind);
-        }
-        if (pair.A.Live && pair.B.Live && Listens(pair.B))
-        {
-            var info = Info(stay ? pair.StayB : null, pair, pair.A, pair.Normal, -pair.RelativeVelocity);
-            if (stay) pair.StayB = info;
-            Deliver(pair.B, info, kind);
-        }
+        parked[key] = pair;
+        if (pair.A.Host.Component != null) pair.A.Host.Parked.Add(key);
+        if (pair.B.Host.Component != null) pair.B.Host.Parked.Add(key);
     }
 
-    static bool Listens(ColliderShape s) => ContactCalls.HasListener(s.Owner.SceneObject, s.Host.Object);
-
-    static ContactInfo Info(ContactInfo? reused, in Pair pair, ColliderShape other, Vector3 normal, Vector3 relative)
+    /// <summary>A body woke or moved: its parked pairs are looked at again in this step's dispatch.</summary>
+    public void Unpark(PhysicsBody b)
     {
-        var info = reused ?? new ContactInfo();
+        var keys = b.Parked;
+        for (int i = 0; i < keys.Count; i++)
+            if (parked.Remove(keys[i], out var pair)) previous[keys[i]] = pair;
+        keys.Clear();
+    }
+
+    /// <summary>A body leaves the world: its parked pairs end with it.</summary>
+    public void Forget(PhysicsBody b)
+    {
+        var keys = b.Parked;
+        for (int i = 0; i < keys.Count; i++)
+            if (parked.Remove(keys[i], out var pair)) { Release(pair.InfoA); Release(pair.InfoB); }
+        keys.Clear();
+    }
+
+    /// <summary>Tells both sides, through records kept while the pair touches (a side may go in the first call).</summary>
+    void Send(ref Pair pair, ContactKind kind)
+    {
+        if (!pair.A.Live || !pair.B.Live) return;
+        pair.InfoA = Fill(pair.InfoA, pair, pair.B, -pair.Normal, pair.RelativeVelocity);
+        Deliver(pair.A, pair.InfoA, kind);
+        if (!pair.A.Live || !pair.B.Live) return;
+        pair.InfoB = Fill(pair.InfoB, pair, pair.A, pair.Normal, -pair.RelativeVelocity);
+        Deliver(pair.B, pair.InfoB, kind);
+    }
+
+    ContactInfo Fill(ContactInfo? kept, in Pair pair, ColliderShape other, Vector3 normal, Vector3 relative)
+    {
+        var info = kept ?? (spareInfos.Count > 0 ? spareInfos.Pop() : new ContactInfo());
         info.Collider = other.Owner;
         info.Point = pair.Point;
         info.Normal = normal;
@@ -186,15 +225,29 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
         return info;
     }
 
-    static bool Untested(PhysicsBody b) => b.Component == null || (!b.MovedThisStep && (b.WasAsleep || !b.Body.IsActive));
+    void Release(ContactInfo? info)
+    {
+        if (info != null) spareInfos.Push(info);
+    }
 
-    static void Deliver(ColliderShape receiver, ContactInfo info, ContactKind kind) =>
+    bool Untested(PhysicsBody b) =>
+        b.Component == null || (b.MovedStep != stepNumber && (b.AwakeStep != stepNumber - 1 || !b.Body.IsActive));
+
+    /// <summary>While benchmarks measure: where the time of the behaviours' contact calls goes.</summary>
+    internal StepTimes? HandlerTimes;
+
+    void Deliver(ColliderShape receiver, ContactInfo info, ContactKind kind)
+    {
+        long started = HandlerTimes != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         ContactCalls.Send(receiver.Owner.SceneObject, receiver.Host.Object, info, kind);
+        if (HandlerTimes != null) HandlerTimes.HandlerTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
+    }
 
     /// <summary>Forgets every pair (the world is being cleared).</summary>
     public void Clear()
     {
         current.Clear();
         previous.Clear();
+        parked.Clear();
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ImpactTruck.Platform.Core;
+using ImpactTruck.Platform.Physics;
 using Jitter2;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -11,37 +12,57 @@ namespace ImpactTruck.Platform.Backend.Jitter;
 
 /// <summary>
 /// One Jitter body: either a rigid body component's, or the static home of one collider that has no
-/// body up its tree.
+/// body up its tree. It watches its object's pose, so the world hears of moves by code without polling.
 /// </summary>
-internal sealed class PhysicsBody
+internal sealed class PhysicsBody : IBodyHandle, IPoseWatcher
 {
+    readonly JitterPhysicsWorld owner;
     readonly World world;
     readonly float step;
     /// <summary>A kinematic body's object that moves further than this in one step was placed there.</summary>
     const float TeleportDistance = 2f;
 
     public readonly JBody Body;
+    /// <summary>Our creation number in this world: every order the game sees follows it.</summary>
+    public readonly int Index;
     /// <summary>The component, or null for a static collider's body.</summary>
     public readonly RigidBody? Component;
     /// <summary>The object whose pose the body takes and gives.</summary>
     public readonly SceneObject Object;
     public readonly List<ColliderShape> Shapes = new();
+    /// <summary>Joints that hold this body; they go when it goes.</summary>
+    public readonly List<JointLink> Links = new();
+    /// <summary>Keys of resting pairs set aside with this body (some may have moved on already).</summary>
+    public readonly List<long> Parked = new();
     /// <summary>The nearest body further up the tree: the two never collide.</summary>
     public PhysicsBody? ParentBody;
-    public int Depth;
+    public readonly int Depth;
     /// <summary>The object's pose version after our last write; anything else is a move by code.</summary>
     public int SeenPose = -1;
     public bool ShapesChanged;
+
+    // places in the world's lists (-1: not in it) and marks of the steps it took part in
+    internal int Slot = -1;
+    internal int KinematicSlot = -1;
+    internal bool InMoved, InQueued, InSettle;
+    internal int PreparedStep = -1;
+    /// <summary>The step in which it was moved by code or followed its object: its pairs were tested.</summary>
+    internal int MovedStep = -1;
+    /// <summary>The last step at whose end it was awake.</summary>
+    internal int AwakeStep;
+    IPoseWatcher? nextWatcher;
+
     Vector3 centerOfMass;
     Vector3 queuedVelocity;
     Vector3 queuedAngularImpulse;
     Vector3 queuedAngularVelocity;
-    bool queued;
 
-    public PhysicsBody(World world, float step, SceneObject obj, RigidBody? component)
+    public PhysicsBody(JitterPhysicsWorld owner, World world, float step, int index, SceneObject obj, RigidBody? component)
     {
+        this.owner = owner;
         this.world = world;
         this.step = step;
+        Index = index;
         Object = obj;
         Component = component;
         Body = world.CreateRigidBody();
@@ -52,7 +73,7 @@ internal sealed class PhysicsBody
         else
         {
             centerOfMass = component.CenterOfMass;
-            ApplyMotion();
+            SetMotion();
             ApplyDamping();
         }
         TakePose();
@@ -61,9 +82,13 @@ internal sealed class PhysicsBody
             Body.Velocity = J(component.Velocity);
             Body.AngularVelocity = J(component.AngularVelocity);
         }
+        SeenPose = obj.PoseVersion;
+        nextWatcher = obj.PoseWatcher;
+        obj.PoseWatcher = this;
     }
 
     public bool IsDynamic => Component != null && !Component.IsKinematic;
+    public bool IsKinematic => Component != null && Component.IsKinematic;
 
     public Vector3 Position => N(Body.Position);
 
@@ -84,17 +109,24 @@ internal sealed class PhysicsBody
         if (Body.MotionType != MotionType.Static && !Body.IsActive) Body.SetActivationState(true);
     }
 
-    /// <summary>Asleep at the end of the last step: its pairs may not be tested again until the next.</summary>
-    public bool WasAsleep;
-    /// <summary>Moved by code or by following its object in the step just taken: its pairs were tested.</summary>
-    public bool MovedThisStep;
-
     public bool IsAwake => Body.IsActive;
     public void SetAwake(bool awake) => Body.SetActivationState(awake);
+
+    void IPoseWatcher.PoseChanged()
+    {
+        owner.PoseChanged(this);
+        nextWatcher?.PoseChanged();
+    }
 
     // ---- settings from the component ----
 
     public void ApplyMotion()
+    {
+        SetMotion();
+        owner.MotionChanged(this);
+    }
+
+    void SetMotion()
     {
         var c = Component!;
         Body.MotionType = c.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
@@ -121,9 +153,9 @@ internal sealed class PhysicsBody
 
     // ---- forces that act over one step ----
 
-    public void QueueVelocity(Vector3 dv) { queuedVelocity += dv * step; queued = true; }
-    public void QueueAngularImpulse(Vector3 torque) { queuedAngularImpulse += torque * step; queued = true; }
-    public void QueueAngularVelocity(Vector3 accel) { queuedAngularVelocity += accel * step; queued = true; }
+    public void QueueVelocity(Vector3 dv) { queuedVelocity += dv * step; owner.Queued(this); }
+    public void QueueAngularImpulse(Vector3 torque) { queuedAngularImpulse += torque * step; owner.Queued(this); }
+    public void QueueAngularVelocity(Vector3 accel) { queuedAngularVelocity += accel * step; owner.Queued(this); }
 
     public Vector3 InverseInertiaTimes(Vector3 v)
     {
@@ -137,8 +169,6 @@ internal sealed class PhysicsBody
     /// <summary>Before the step: the queued one-step forces change the velocity.</summary>
     public void ApplyQueued()
     {
-        if (!queued) return;
-        queued = false;
         if (IsDynamic)
         {
             Body.Velocity = J(N(Body.Velocity) + queuedVelocity);
@@ -171,7 +201,7 @@ internal sealed class PhysicsBody
             Body.Velocity = Body.AngularVelocity = JVector.Zero;
             return true;
         }
-        Body.Velocity = J((target - N(Body.Position)) / step);
+        var v = (target - N(Body.Position)) / step;
         var delta = Quaternion.Normalize(rot * Quaternion.Conjugate(N(Body.Orientation)));
         if (delta.W < 0) delta = -delta;
         float sinHalf = MathF.Sqrt(delta.X * delta.X + delta.Y * delta.Y + delta.Z * delta.Z);
@@ -181,8 +211,10 @@ internal sealed class PhysicsBody
             float angle = 2f * MathF.Atan2(sinHalf, delta.W);
             w = new Vector3(delta.X, delta.Y, delta.Z) / sinHalf * (angle / step);
         }
-        Body.AngularVelocity = J(w);
-        bool moves = w != Vector3.Zero || target != N(Body.Position);
+        // a part standing still is left alone: setting velocities and waking costs Jitter work
+        if (v != N(Body.Velocity)) Body.Velocity = J(v);
+        if (w != N(Body.AngularVelocity)) Body.AngularVelocity = J(w);
+        bool moves = w != Vector3.Zero || v != Vector3.Zero;
         if (moves) Body.SetActivationState(true);
         return moves;
     }
@@ -190,17 +222,25 @@ internal sealed class PhysicsBody
     /// <summary>After the step: a dynamic body's pose goes to its object.</summary>
     public void WritePose()
     {
+        var position = N(Body.Position);
         var rot = N(Body.Orientation);
-        Object.Rotation = rot;
-        Object.Position = N(Body.Position) - Vector3.Transform(centerOfMass, rot);
+        // an awake body that has not moved leaves its object (and the object's subtree) untouched
+        if (position == writtenPosition && rot == writtenRotation && Object.PoseVersion == writtenVersion) return;
+        writtenPosition = position;
+        writtenRotation = rot;
+        Object.SetPose(position - Vector3.Transform(centerOfMass, rot), rot);
+        writtenVersion = Object.PoseVersion;
     }
+
+    Vector3 writtenPosition = new(float.NaN);
+    Quaternion writtenRotation;
+    int writtenVersion = -1;
 
     // ---- shapes ----
 
-    public ColliderShape AddShape(Physics.Collider c)
+    public ColliderShape AddShape(Collider c, int id)
     {
-        var shape = ColliderShape.Build(c, this, BodyPosition(), Object.Rotation);
-        shape.Live = true;
+        var shape = ColliderShape.Build(c, this, id, BodyPosition(), Object.Rotation);
         Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         Body.Friction = c.Friction;
         Shapes.Add(shape);
@@ -229,6 +269,14 @@ internal sealed class PhysicsBody
         foreach (var s in Shapes) s.Live = false;
         Shapes.Clear();
         if (Component != null) Component.KeepState(Velocity, AngularVelocity);
+        StopWatching();
         world.Remove(Body);
+    }
+
+    void StopWatching()
+    {
+        if (Object.PoseWatcher == this) { Object.PoseWatcher = nextWatcher; return; }
+        for (var w = Object.PoseWatcher as PhysicsBody; w != null; w = w.nextWatcher as PhysicsBody)
+            if (w.nextWatcher == this) { w.nextWatcher = nextWatcher; return; }
     }
 }

@@ -27,7 +27,11 @@ public sealed class InputRaylibDevice : IInputDevice
         (Key.PadLeftStick, GamepadButton.LeftThumb), (Key.PadRightStick, GamepadButton.RightThumb),
     };
 
+    /// <summary>A longer time between two samples means the game was not listening.</summary>
+    static readonly TimeSpan UnheardGap = TimeSpan.FromSeconds(0.5);
+
     readonly bool tapped;
+    long lastSample;
     readonly bool[] polledDown = new bool[KeyNames.Count];
     bool polledPointer;
     // a trigger reads 0 (half-way) until the pad first reports it; -1 is its resting place
@@ -69,8 +73,15 @@ public sealed class InputRaylibDevice : IInputDevice
         into.PointerPosition = R.GetMousePosition();
         if (tapped) GlfwEventTap.Drain(into.Events);
         else PollKeysAndMouse(into);
+        // what came while the game was not listening (an ad on screen, the window away) was meant for that, not the game
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (lastSample != 0 && System.Diagnostics.Stopwatch.GetElapsedTime(lastSample, now) > UnheardGap) DropPresses(into.Events);
+        lastSample = now;
         SamplePad(into);
     }
+
+    /// <summary>Keeps the releases (a key let go must not stay held) and drops the presses.</summary>
+    static void DropPresses(List<InputEvent> events) => events.RemoveAll(e => e.IsDown);
 
     void PollKeysAndMouse(DeviceState into)
     {

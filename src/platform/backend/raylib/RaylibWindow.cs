@@ -5,26 +5,42 @@ using Color = ImpactTruck.Platform.Rendering.Color;
 
 namespace ImpactTruck.Platform.Backend.Raylib;
 
-/// <summary>The native window: resizable, vsync, F11 for full screen, Escape left to the game.</summary>
+/// <summary>
+/// The native window: resizable, windowed or borderless full screen, vsync as the player chose,
+/// F11 for full screen and back (told to <see cref="FullScreenChanged"/>, to be remembered), Escape left to the game.
+/// </summary>
 public sealed class RaylibWindow : IGameWindow
 {
     /// <summary>True between opening and closing; raylib's graphics calls are allowed only then.</summary>
     public static bool IsOpen { get; private set; }
 
+    bool fullScreen;
+    readonly WindowPresses presses = new();
+
     RaylibWindow() { }
 
-    public static RaylibWindow Open(string title, int width, int height, int targetFrameRate)
+    /// <summary>Called with the new state when F11 switches full screen on or off.</summary>
+    public Action<bool>? FullScreenChanged { get; set; }
+
+    public static RaylibWindow Open(string title, int width, int height, int targetFrameRate, bool vsync = true, bool borderless = false)
     {
         if (IsOpen) throw new InvalidOperationException("a window is already open");
-        SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        SetConfigFlags(ConfigFlags.ResizableWindow | (vsync ? ConfigFlags.VSyncHint : 0));
         InitWindow(width, height, title);
         if (!IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no display?)");
         // Escape is the game's back key, not a way out
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(targetFrameRate);
         IsOpen = true;
-        return new RaylibWindow();
+        var window = new RaylibWindow();
+        if (borderless) window.ToggleFullScreen();
+        return window;
+    }
+
+    void ToggleFullScreen()
+    {
+        ToggleBorderlessWindowed();
+        fullScreen = !fullScreen;
     }
 
     public bool CloseRequested => WindowShouldClose();
@@ -38,7 +54,12 @@ public sealed class RaylibWindow : IGameWindow
 
     public void BeginFrame(Color background)
     {
-        if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
+        presses.NextFrame();
+        if (presses.KeyPressed(KeyboardKey.F11))
+        {
+            ToggleFullScreen();
+            FullScreenChanged?.Invoke(fullScreen);
+        }
         BeginDrawing();
         ClearBackground(ToRaylib(background));
     }
@@ -67,6 +88,16 @@ public sealed class RaylibWindow : IGameWindow
             return seen.Count;
         }
         finally { UnloadImage(image); }
+    }
+
+    /// <summary>Sets the window's icon; the window system keeps its own copy of the pixels.</summary>
+    public static unsafe void SetIcon(WindowIcon icon)
+    {
+        fixed (byte* pixels = icon.Rgba)
+        {
+            var image = new Image { Data = pixels, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            SetWindowIcon(image);
+        }
     }
 
     internal static Raylib_cs.Color ToRaylib(Color c)

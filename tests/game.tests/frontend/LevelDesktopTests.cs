@@ -1,9 +1,13 @@
 using ImpactTruck.Game.Gameplay;
+using ImpactTruck.Game.Scenes.UI;
+using ImpactTruck.Game.Tools;
 using ImpactTruck.Platform.Core;
+using ImpactTruck.Platform.Input;
 
 namespace ImpactTruck.Game.Tests.Frontend;
 
-public sealed class QuickRestartTests : IDisposable
+/// <summary>A level played as on a desktop: quick restart, the pad, the window losing the focus.</summary>
+public sealed class LevelDesktopTests : IDisposable
 {
     readonly MenuFixture game = new(prefs: p =>
     {
@@ -63,5 +67,34 @@ public sealed class QuickRestartTests : IDisposable
         game.Host.Input.HoldKey("R", 1);
         game.Host.RunFrames(3);
         Assert.Same(m, gameManager.instance);
+    }
+
+    [Fact]
+    public void Losing_the_focus_opens_the_pause_panel_which_stays_when_the_focus_comes_back()
+    {
+        var m = StartLevel();
+        var input = game.Host.Context.Service<InputSystem>()!;
+        input.HasFocus = false;
+        game.Host.RunFrame(0f);
+        input.HasFocus = true;
+        game.Host.RunFrames(5);
+        Assert.Equal(GameStatus.Pause, m.gameStatus);
+        Assert.True(MenuFixture.Shows("PausePanel"));
+    }
+
+    [Fact]
+    public void The_pad_presses_the_tools_and_the_badges_show_its_buttons_while_it_is_in_use()
+    {
+        StartLevel();
+        string Badge() => MenuFixture.Named("PunchingStart").FindChild("KeyBadge")!.GetComponent<InputBadge>()!.Text;
+        Assert.Equal("1", Badge());
+        game.Host.Input.HoldKey("PadA", 1);
+        game.Host.RunFrame();
+        Assert.Equal(ToolContract.Damage, GlovesMover.instance!.SceneObject.GetChild(0).Tag);
+        game.Host.RunFrame();
+        Assert.Equal("A", Badge());
+        game.Host.Input.HoldKey("W", 1);
+        game.Host.RunFrames(2);
+        Assert.Equal("1", Badge());
     }
 }

@@ -1,0 +1,156 @@
+using System.Diagnostics;
+using System.Numerics;
+using ImpactTruck.Bench.Game;
+using ImpactTruck.Game;
+using ImpactTruck.Game.Scenes.Prefabs;
+using ImpactTruck.Platform.Backend.Jitter;
+using ImpactTruck.Platform.Core;
+using ImpactTruck.Platform.Hosting;
+using ImpactTruck.Platform.Physics;
+using RigidBody = ImpactTruck.Platform.Physics.RigidBody;
+
+namespace ImpactTruck.Bench.Physics;
+
+/// <summary>
+/// Our physics step beside Jitter's own step inside it, in the same run: each step's whole time and
+/// the time of <c>World.Step</c> within it (stopwatch ticks), so the ratio is what our layer adds.
+/// <c>physics-levels</c> plays every shipped solution (joints, triggers, tools, sleeping) and then ten
+/// seconds at rest; <c>physics-scale</c> throws dummies and crates on a ground and lets them settle.
+/// </summary>
+static class PhysicsProbe
+{
+    const int Repeats = 3;
+
+    public static int Run(string[] args)
+    {
+        if (args[0] == "physics-scale") return Scale();
+        Console.WriteLine("level | play: ours Jitter ratio calls w/o-calls awake/bodies | rest: the same");
+        for (int level = 0; level < 20; level++)
+        {
+            if (!File.Exists(LevelSession.SolutionPath(level))) continue;
+            PlayLevel(level, out _, out _); // JIT and caches
+            var play = new StepTimes();
+            var rest = new StepTimes();
+            for (int r = 0; r < Repeats; r++)
+            {
+                PlayLevel(level, out var p, out var q);
+                play.Add(p);
+                rest.Add(q);
+            }
+            Console.WriteLine($"{level,2} | {Row(play)} | {Row(rest)}");
+        }
+        return 0;
+    }
+
+    /// <summary>Ours and Jitter's µs per step, their ratio, the game's contact calls inside ours, the ratio without them, bodies awake of all, bytes allocated per step.</summary>
+    static string Row(StepTimes t)
+    {
+        double us = 1e6 / Stopwatch.Frequency / Math.Max(1, t.Steps);
+        double jitter = Math.Max(1, t.JitterTicks);
+        return $"{t.WholeTicks * us,6:0.0} {t.JitterTicks * us,6:0.0} {t.WholeTicks / jitter,5:0.00} {t.HandlerTicks * us,5:0.0} {(t.WholeTicks - t.HandlerTicks) / jitter,5:0.00} " +
+               $"{t.AwakeBodies / (double)Math.Max(1, t.Steps),4:0}/{t.Bodies / (double)Math.Max(1, t.Steps),-4:0} {t.AllocatedBytes / (double)Math.Max(1, t.Steps),6:0.0} B";
+    }
+
+    static JitterPhysicsWorld World(GameHost host) => host.Context.Service<JitterPhysicsWorld>()!;
+
+    /// <summary>
+    /// Play: the solution from its second second to its end. Rest: the level loaded afresh and left
+    /// alone, seconds 4 to 10 (dummies standing, props and the truck asleep).
+    /// </summary>
+    static void PlayLevel(int level, out StepTimes play, out StepTimes rest)
+    {
+        play = new StepTimes();
+        rest = new StepTimes();
+        using (var host = LevelSession.NewHost())
+        {
+            var script = LevelSession.Solution(host, level);
+            var world = World(host);
+            for (int frame = 0; !script.IsFinished; frame++)
+            {
+                if (frame == 60) world.Times = play;
+                script.Tick();
+                if (!script.IsFinished) host.RunFrame();
+            }
+            world.Times = null;
+        }
+        using (var host = LevelSession.NewHost())
+        {
+            var script = LevelSession.Solution(host, level);
+            // the solution's set-up up to its load, then no input
+            while (!script.IsFinished && host.Context.Scenes.ActiveName != "Gameplay")
+            {
+                script.Tick();
+                host.RunFrame();
+            }
+            host.RunFrames(240);
+            World(host).Times = rest;
+            host.RunFrames(360);
+            World(host).Times = null;
+        }
+    }
+
+    static int Scale()
+    {
+        Console.WriteLine("scene | flying: ours Jitter ratio calls w/o-calls awake/bodies | resting: the same");
+        foreach (var (name, count) in new[] { ("dummies", 10), ("dummies", 50), ("dummies", 100), ("dummies", 200), ("crates", 50), ("crates", 200), ("crates", 500) })
+        {
+            Throw(name, count, out _, out _);
+            var flying = new StepTimes();
+            var resting = new StepTimes();
+            for (int r = 0; r < Repeats; r++)
+            {
+                Throw(name, count, out var f, out var s);
+                flying.Add(f);
+                resting.Add(s);
+            }
+            Console.WriteLine($"{count,3} {name,-7} | {Row(flying)} | {Row(resting)}");
+        }
+        return 0;
+    }
+
+    /// <summary>A grid of dummies (struck off their feet) or crates (dropped, spinning); two seconds in the air, then eight to rest.</summary>
+    static void Throw(string kind, int count, out StepTimes flying, out StepTimes resting)
+    {
+        using var host = new GameHost(GameInstaller.Install, new HostServices { Seed = 7, Offline = true });
+        var world = World(host);
+        var random = new Random(7);
+        var thrown = new List<SceneObject>();
+        // built as a scene, as levels are: the prefabs' creation calls come once they are whole
+        host.Context.Scenes.Register("Scale", () =>
+        {
+            var root = new SceneObject("Scale");
+            var ground = new SceneObject("Ground", root) { LocalPosition = new Vector3(0, -0.5f, 0) };
+            ground.AddComponent<BoxCollider>(c => c.Size = new Vector3(400, 1, 400));
+            int side = (int)MathF.Ceiling(MathF.Sqrt(count));
+            for (int i = 0; i < count; i++)
+            {
+                var at = new Vector3((i % side - side / 2) * 2.5f, 0, (i / side - side / 2) * 2.5f);
+                thrown.Add(kind == "dummies"
+                    ? Targets.Dummy(root, at, random.Next(360))
+                    : Props.Crate(root, at + new Vector3(0, 2 + random.NextSingle() * 3, 0), random.Next(360), null));
+            }
+        });
+        host.Start("Scale");
+        host.RunFrame();
+        foreach (var o in thrown)
+        {
+            if (kind == "dummies")
+            {
+                o.Parent!.GetComponent<RagdollStance>()!.Launch(new Vector3(random.NextSingle() * 4 - 2, 6, random.NextSingle() * 4 - 2));
+                foreach (var b in o.Parent!.GetComponentsInChildren<RigidBody>())
+                    b.AngularVelocity = new Vector3(random.NextSingle() * 6 - 3, 0, random.NextSingle() * 6 - 3);
+            }
+            else o.GetComponent<RigidBody>()!.AngularVelocity = new Vector3(random.NextSingle() * 6 - 3, random.NextSingle() * 6 - 3, random.NextSingle() * 6 - 3);
+        }
+        flying = new StepTimes();
+        resting = new StepTimes();
+        host.RunFrames(6);
+        world.Times = flying;
+        host.RunFrames(120);
+        world.Times = null;
+        host.RunFrames(300);
+        world.Times = resting;
+        host.RunFrames(180);
+        world.Times = null;
+    }
+}

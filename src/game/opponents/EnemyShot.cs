@@ -1,0 +1,32 @@
+using ImpactTruck.Platform.Core;
+using ImpactTruck.Platform.Physics;
+
+namespace ImpactTruck.Game.Opponents;
+
+/// <summary>
+/// An enemy's shot: flies along its own up axis, as the launchers' arrows do, and is gone at the
+/// first thing it touches or when its time is up, so missed shots never litter the street.
+/// </summary>
+public class EnemyShot : Behaviour
+{
+    /// <summary>World units per second.</summary>
+    public float Speed = 9f;
+    public float Lifetime = 3f;
+    /// <summary>The body of the enemy that fired it, which it flies out of.</summary>
+    public RigidBody? Shooter;
+    float age;
+
+    protected override void OnFrame()
+    {
+        float dt = GameTime.DeltaTime;
+        SceneObject.Translate(Axes.Up * (Speed * dt));
+        age += dt;
+        if (age >= Lifetime) SceneObject.Destroy();
+    }
+
+    protected override void OnCollisionStart(ContactInfo other)
+    {
+        if (other.Body != null && other.Body == Shooter) return;
+        SceneObject.Destroy();
+    }
+}

@@ -1,0 +1,576 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using ImpactTruck.Platform.Core;
+using ImpactTruck.Platform.Physics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using static ImpactTruck.Platform.Backend.Jitter.Convert;
+using RigidBody = ImpactTruck.Platform.Physics.RigidBody;
+
+namespace ImpactTruck.Platform.Backend.Jitter;
+
+/// <summary>
+/// The physics world of one run: a deterministic, single-threaded Jitter world stepped at the fixed
+/// step. Bodies and colliders register when they become active and join the world before the next
+/// step or query, each change on its own (nothing re-walks the world). A step costs only what moves:
+/// the awake bodies, the kinematic ones, and the bodies moved by code or given forces.
+/// </summary>
+public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
+{
+    public override SystemOrder Order => SystemOrder.Physics;
+
+    public const int Substeps = 4;
+    public static readonly Vector3 DefaultGravity = new(0, -9.81f, 0);
+
+    readonly EngineContext context;
+    World world;
+    /// <summary>A body has lived in this world: once it is empty again, the next one starts fresh.</summary>
+    bool worldUsed;
+    readonly ContactTracker contacts = new();
+    int nextBodyIndex, nextShapeId, stepNumber;
+
+    // what is registered, and what waits to join the world
+    readonly HashSet<Collider> colliders = new();
+    readonly HashSet<Joint> joints = new();
+    readonly List<RigidBody> pendingBodies = new();
+    readonly List<Collider> pendingColliders = new();
+    readonly HashSet<Collider> pendingColliderSet = new();
+    readonly List<Joint> pendingJoints = new();
+    readonly List<PhysicsBody> unsettled = new();
+
+    // bodies in the world, and the few a step must look at
+    readonly List<PhysicsBody> bodies = new();
+    readonly List<PhysicsBody> kinematics = new();
+    readonly List<PhysicsBody> moved = new();
+    readonly List<PhysicsBody> queued = new();
+    readonly List<PhysicsBody> scratch = new();
+    bool writingPoses;
+
+    readonly DynamicTree.RayCastFilterPre rayFilter;
+    readonly DynamicTree.RayCastFilterPost rayTieFilter;
+    readonly DynamicTree.SweepCastFilterPre sweepFilter;
+    readonly List<IDynamicTreeProxy> overlapCandidates = new();
+    readonly List<ColliderShape> overlapShapes = new();
+    readonly SphereShape overlapProbe = new(1f);
+    int rayMask;
+    bool rayTriggers;
+    PhysicsBody? rayIgnore;
+    float tieLambda, tieHitLambda;
+    ColliderShape? tieShape;
+    JVector tieNormal;
+
+    public JitterPhysicsWorld(EngineContext context)
+    {
+        this.context = context;
+        world = NewWorld(DefaultGravity, allowSleeping: true);
+        rayFilter = RayAccepts;
+        rayTieFilter = KeepFirstOfTie;
+        sweepFilter = RayAccepts;
+    }
+
+    World NewWorld(Vector3 gravity, bool allowSleeping) => new()
+    {
+        SolveMode = SolveMode.Deterministic,
+        SubstepCount = Substeps,
+        Gravity = J(gravity),
+        AllowDeactivation = allowSleeping,
+        NarrowPhaseFilter = contacts,
+        BroadPhaseFilter = contacts,
+    };
+
+    float Step => context.Time.FixedStep;
+
+    /// <summary>Setting it wakes every resting dynamic body, so sleepers feel a turned gravity at once.</summary>
+    public Vector3 Gravity
+    {
+        get => N(world.Gravity);
+        set
+        {
+            world.Gravity = J(value);
+            foreach (var b in bodies)
+                if (b.IsDynamic && !b.IsAwake) b.SetAwake(true);
+        }
+    }
+
+    /// <summary>Resting bodies fall asleep and cost nothing until touched (on by default).</summary>
+    public bool AllowSleeping { get => world.AllowDeactivation; set => world.AllowDeactivation = value; }
+
+    public int BodyCount { get { Sync(); return bodies.Count; } }
+
+    /// <summary>Bodies awake after the last step (kinematic ones included).</summary>
+    public int AwakeCount => world.RigidBodies.ActiveCount;
+
+    // ---- registration (activation and deactivation of components) ----
+
+    void IPhysicsWorld.Register(RigidBody b)
+    {
+        if (b.body == null && !pendingBodies.Contains(b)) pendingBodies.Add(b);
+    }
+
+    void IPhysicsWorld.Unregister(RigidBody b) => Unregister(b);
+
+    void Unregister(RigidBody b)
+    {
+        pendingBodies.Remove(b);
+        if (b.body is PhysicsBody body) RemoveBody(body);
+        b.body = null;
+    }
+
+    void IPhysicsWorld.BodyChanged(RigidBody b)
+    {
+        Unregister(b);
+        pendingBodies.Add(b);
+    }
+
+    void IPhysicsWorld.Register(Collider c)
+    {
+        colliders.Add(c);
+        Pending(c);
+    }
+
+    void IPhysicsWorld.Unregister(Collider c)
+    {
+        colliders.Remove(c);
+        if (pendingColliderSet.Remove(c)) pendingColliders.Remove(c);
+        DetachShape(c);
+    }
+
+    void IPhysicsWorld.ColliderChanged(Collider c)
+    {
+        DetachShape(c);
+        if (colliders.Contains(c)) Pending(c);
+    }
+
+    void IPhysicsWorld.Register(Joint j)
+    {
+        joints.Add(j);
+        pendingJoints.Add(j);
+    }
+
+    void IPhysicsWorld.Unregister(Joint j)
+    {
+        joints.Remove(j);
+        pendingJoints.Remove(j);
+        j.link?.Remove();
+        j.link = null;
+    }
+
+    void Pending(Collider c)
+    {
+        if (pendingColliderSet.Add(c)) pendingColliders.Add(c);
+    }
+
+    void DetachShape(Collider c)
+    {
+        if (c.shape is not ColliderShape shape) return;
+        var host = shape.Host;
+        if (shape.Live) host.RemoveShape(shape);
+        c.shape = null;
+        if (host.Component == null) RemoveBody(host);
+        else Unsettled(host);
+    }
+
+    void Unsettled(PhysicsBody b)
+    {
+        if (b.InSettle) return;
+        b.InSettle = true;
+        unsettled.Add(b);
+    }
+
+    void RemoveBody(PhysicsBody b)
+    {
+        foreach (var s in b.Shapes)
+        {
+            var owner = s.Owner;
+            owner.shape = null;
+            // still active: it finds a new home before the next step
+            if (colliders.Contains(owner)) Pending(owner);
+        }
+        while (b.Links.Count > 0)
+        {
+            var link = b.Links[^1];
+            link.Remove();
+            link.Joint.link = null;
+            if (joints.Contains(link.Joint) && !pendingJoints.Contains(link.Joint)) pendingJoints.Add(link.Joint);
+        }
+        contacts.Forget(b);
+        b.Remove();
+        SwapRemove(bodies, b, ref b.Slot, static x => ref x.Slot);
+        if (b.KinematicSlot >= 0) SwapRemove(kinematics, b, ref b.KinematicSlot, static x => ref x.KinematicSlot);
+        if (b.InMoved) { moved.Remove(b); b.InMoved = false; }
+        if (b.InQueued) { queued.Remove(b); b.InQueued = false; }
+        if (b.InSettle) { unsettled.Remove(b); b.InSettle = false; }
+        if (b.Component != null) ReparentBodiesBelow(b.Object, b);
+    }
+
+    delegate ref int SlotOf(PhysicsBody b);
+
+    /// <summary>Takes a body out of a list in constant time: the last one takes its place.</summary>
+    static void SwapRemove(List<PhysicsBody> list, PhysicsBody b, ref int slot, SlotOf slotOf)
+    {
+        int i = slot;
+        int last = list.Count - 1;
+        var moving = list[last];
+        list[i] = moving;
+        slotOf(moving) = i;
+        list.RemoveAt(last);
+        slot = -1;
+    }
+
+    /// <summary>Bodies below <paramref name="o"/> that hung from <paramref name="gone"/> now hang from the next body up.</summary>
+    static void ReparentBodiesBelow(SceneObject o, PhysicsBody gone)
+    {
+        for (int i = 0; i < o.ChildCount; i++)
+        {
+            var child = o.GetChild(i);
+            if (child.GetComponent<RigidBody>()?.body is PhysicsBody b && b.ParentBody == gone) b.ParentBody = BodyAbove(child.Parent, gone);
+            ReparentBodiesBelow(child, gone);
+        }
+    }
+
+    // ---- bringing the world in line, one change at a time ----
+
+    /// <summary>Adds the bodies, shapes and joints that are waiting.</summary>
+    internal void Sync()
+    {
+        if (pendingBodies.Count == 0 && pendingColliders.Count == 0 && unsettled.Count == 0 && pendingJoints.Count == 0) return;
+        if (bodies.Count == 0 && worldUsed)
+        {
+            // every body left (a scene load): the next scene starts in a fresh world, numbered from
+            // zero, so its simulation does not depend on what came before
+            world = NewWorld(Gravity, AllowSleeping);
+            contacts.Clear();
+            worldUsed = false;
+            nextBodyIndex = nextShapeId = 0;
+        }
+        for (int i = 0; i < pendingBodies.Count; i++)
+        {
+            var rb = pendingBodies[i];
+            if (rb.body != null) continue;
+            var b = NewBody(rb.SceneObject, rb);
+            rb.body = b;
+            b.ParentBody = BodyAbove(rb.SceneObject.Parent, null);
+            // what hangs below now belongs to this body
+            ClaimBelow(rb.SceneObject, b, isRoot: true);
+        }
+        pendingBodies.Clear();
+
+        for (int i = 0; i < pendingColliders.Count; i++)
+        {
+            var c = pendingColliders[i];
+            var want = BodyAbove(c.SceneObject, null);
+            var host = (c.shape as ColliderShape)?.Host;
+            if (host != null && (host == want || (want == null && host.Component == null))) continue;
+            DetachShape(c);
+            host = want ?? NewBody(c.SceneObject, null);
+            c.shape = host.AddShape(c, nextShapeId++);
+            Unsettled(host);
+        }
+        pendingColliders.Clear();
+        pendingColliderSet.Clear();
+
+        for (int i = 0; i < unsettled.Count; i++)
+        {
+            unsettled[i].InSettle = false;
+            unsettled[i].Settle();
+        }
+        unsettled.Clear();
+
+        // in registration order: the solver takes constraints in the order they were made
+        int waiting = 0;
+        for (int i = 0; i < pendingJoints.Count; i++)
+        {
+            var j = pendingJoints[i];
+            j.link ??= JointLink.Create(world, j);
+            if (j.link == null) pendingJoints[waiting++] = j;
+        }
+        pendingJoints.RemoveRange(waiting, pendingJoints.Count - waiting);
+    }
+
+    PhysicsBody NewBody(SceneObject o, RigidBody? component)
+    {
+        var b = new PhysicsBody(this, world, Step, nextBodyIndex++, o, component) { AwakeStep = stepNumber };
+        b.Slot = bodies.Count;
+        bodies.Add(b);
+        if (b.IsKinematic) { b.KinematicSlot = kinematics.Count; kinematics.Add(b); }
+        worldUsed = true;
+        return b;
+    }
+
+    /// <summary>The colliders on and below a new body, and the bodies below it, re-home to it.</summary>
+    void ClaimBelow(SceneObject o, PhysicsBody b, bool isRoot)
+    {
+        if (!isRoot && o.GetComponent<RigidBody>() is { body: PhysicsBody inner })
+        {
+            if (inner.ParentBody == b.ParentBody) inner.ParentBody = b;
+            // its own colliders stay with it
+            return;
+        }
+        var list = o.Components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Collider c && colliders.Contains(c)) Pending(c);
+        for (int i = 0; i < o.ChildCount; i++) ClaimBelow(o.GetChild(i), b, isRoot: false);
+    }
+
+    static PhysicsBody? BodyAbove(SceneObject? o, PhysicsBody? except)
+    {
+        for (; o != null; o = o.Parent)
+            if (o.GetComponent<RigidBody>()?.body is PhysicsBody b && b != except) return b;
+        return null;
+    }
+
+    // ---- what the bodies tell the world ----
+
+    internal void PoseChanged(PhysicsBody b)
+    {
+        if (writingPoses) { b.SeenPose = b.Object.PoseVersion; return; }
+        if (b.InMoved) return;
+        b.InMoved = true;
+        moved.Add(b);
+    }
+
+    internal void Queued(PhysicsBody b)
+    {
+        if (b.InQueued) return;
+        b.InQueued = true;
+        queued.Add(b);
+    }
+
+    internal void MotionChanged(PhysicsBody b)
+    {
+        if (b.Slot < 0) return;
+        bool kinematic = b.IsKinematic;
+        if (kinematic && b.KinematicSlot < 0) { b.KinematicSlot = kinematics.Count; kinematics.Add(b); }
+        else if (!kinematic && b.KinematicSlot >= 0) SwapRemove(kinematics, b, ref b.KinematicSlot, static x => ref x.KinematicSlot);
+    }
+
+    // ---- the step ----
+
+    /// <summary>Parents before their children, then creation order (a struct: sorting allocates nothing).</summary>
+    readonly struct ParentsFirst : IComparer<PhysicsBody>
+    {
+        public int Compare(PhysicsBody? x, PhysicsBody? y) =>
+            x!.Depth != y!.Depth ? x.Depth.CompareTo(y.Depth) : x.Index.CompareTo(y.Index);
+    }
+
+    /// <summary>Set by benchmarks: every step adds its whole time and Jitter's own step inside it.</summary>
+    internal StepTimes? Times;
+
+    public override void PhysicsStep(float step)
+    {
+        long started = Times != null ? Stopwatch.GetTimestamp() : 0;
+        long allocated = Times != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
+        Sync();
+        int n = ++stepNumber;
+
+        // the bodies moved by code, the kinematic ones and those given forces, parents first
+        scratch.Clear();
+        Prepare(moved, n);
+        Prepare(kinematics, n);
+        Prepare(queued, n);
+        SpanSort.Sort(CollectionsMarshal.AsSpan(scratch), new ParentsFirst());
+        for (int i = 0; i < scratch.Count; i++)
+        {
+            var b = scratch[i];
+            if (b.IsKinematic) { if (b.FollowObject()) b.MovedStep = n; }
+            else if (b.InMoved && b.Object.PoseVersion != b.SeenPose) { b.TakePose(); b.MovedStep = n; }
+            if (b.MovedStep == n && b.Parked.Count > 0) contacts.Unpark(b);
+            b.SeenPose = b.Object.PoseVersion;
+            if (b.InQueued) { b.InQueued = false; b.ApplyQueued(); }
+            b.InMoved = false;
+        }
+        moved.Clear();
+        queued.Clear();
+
+        long jitterStarted = Times != null ? Stopwatch.GetTimestamp() : 0;
+        world.Step(step, false);
+        long jitterEnded = Times != null ? Stopwatch.GetTimestamp() : 0;
+
+        // the awake dynamic bodies give their poses to their objects, parents first
+        scratch.Clear();
+        foreach (var jb in world.RigidBodies.Active)
+            if (jb.Tag is PhysicsBody b && b.IsDynamic) scratch.Add(b);
+        SpanSort.Sort(CollectionsMarshal.AsSpan(scratch), new ParentsFirst());
+        writingPoses = true;
+        try
+        {
+            for (int i = 0; i < scratch.Count; i++) scratch[i].WritePose();
+        }
+        finally { writingPoses = false; }
+
+        foreach (var jb in world.RigidBodies.Active)
+            if (jb.Tag is PhysicsBody { Parked.Count: > 0 } woken) contacts.Unpark(woken);
+        contacts.FindKinematicTriggerPairs(world.DynamicTree, kinematics, n);
+        contacts.HandlerTimes = Times;
+        contacts.Dispatch(n);
+        foreach (var jb in world.RigidBodies.Active)
+            if (jb.Tag is PhysicsBody b) b.AwakeStep = n;
+        Times?.Add(Stopwatch.GetTimestamp() - started, jitterEnded - jitterStarted, world.RigidBodies.ActiveCount, bodies.Count, GC.GetAllocatedBytesForCurrentThread() - allocated);
+    }
+
+    void Prepare(List<PhysicsBody> list, int step)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (b.PreparedStep == step) continue;
+            b.PreparedStep = step;
+            scratch.Add(b);
+        }
+    }
+
+    // ---- the state, for traces ----
+
+    static readonly Comparison<PhysicsBody> ByIndex = (x, y) => x.Index.CompareTo(y.Index);
+
+    /// <summary>FNV-1a over every body's index, pose and velocities, bodies in creation order.</summary>
+    public ulong StateHash()
+    {
+        Sync();
+        scratch.Clear();
+        scratch.AddRange(bodies);
+        scratch.Sort(ByIndex);
+        ulong h = 14695981039346656037UL;
+        void Add(uint v)
+        {
+            for (int k = 0; k < 4; k++) { h ^= (v >> (8 * k)) & 0xFF; h *= 1099511628211UL; }
+        }
+        void Vec(in JVector v) { Add(BitConverter.SingleToUInt32Bits(v.X)); Add(BitConverter.SingleToUInt32Bits(v.Y)); Add(BitConverter.SingleToUInt32Bits(v.Z)); }
+        foreach (var b in scratch)
+        {
+            var body = b.Body;
+            Add((uint)b.Index);
+            Vec(body.Position);
+            var q = body.Orientation;
+            Add(BitConverter.SingleToUInt32Bits(q.X)); Add(BitConverter.SingleToUInt32Bits(q.Y));
+            Add(BitConverter.SingleToUInt32Bits(q.Z)); Add(BitConverter.SingleToUInt32Bits(q.W));
+            Vec(body.Velocity);
+            Vec(body.AngularVelocity);
+        }
+        scratch.Clear();
+        return h;
+    }
+
+    // ---- queries ----
+
+    bool IPhysicsWorld.Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool hitTriggers,
+        RigidBody? ignore, out RaycastHit hit)
+    {
+        hit = default;
+        if (!BeginQuery(direction, maxDistance, layerMask, hitTriggers, ignore, out var dir)) return false;
+        var from = J(origin);
+        var towards = J(dir);
+        bool found = world.DynamicTree.RayCast(from, towards, maxDistance, rayFilter, null,
+            out var proxy, out var normal, out float lambda);
+        if (found && proxy is ColliderShape first)
+        {
+            // shapes met at the very same distance: the first made wins, not the first in Jitter's tree
+            tieLambda = lambda + TieDistance * (1 + lambda);
+            tieShape = first;
+            tieNormal = normal;
+            tieHitLambda = lambda;
+            world.DynamicTree.RayCast(from, towards, tieLambda, rayFilter, rayTieFilter, out _, out _, out _);
+            proxy = tieShape;
+            normal = tieNormal;
+            lambda = tieHitLambda;
+            tieShape = null;
+        }
+        rayIgnore = null;
+        if (!found || proxy is not ColliderShape shape) return false;
+        hit = new RaycastHit(shape.Owner, origin + dir * lambda, N(normal), lambda);
+        return true;
+    }
+
+    /// <summary>Hits this much (relative) further than the nearest still meet the ray at the same place.</summary>
+    const float TieDistance = 1e-5f;
+
+    /// <summary>Sees every hit of the second pass and keeps the earliest made at the first pass's distance.</summary>
+    bool KeepFirstOfTie(DynamicTree.RayCastResult result)
+    {
+        if (result.Entity is ColliderShape s && result.Lambda <= tieLambda && tieShape != null && s.Id < tieShape.Id)
+        {
+            tieShape = s;
+            tieNormal = result.Normal;
+            tieHitLambda = result.Lambda;
+        }
+        return false;
+    }
+
+    /// <summary>Brings the world up to date and sets the filter for one query; false for an empty query.</summary>
+    bool BeginQuery(Vector3 direction, float maxDistance, int layerMask, bool hitTriggers, RigidBody? ignore, out Vector3 dir)
+    {
+        Sync();
+        float len = direction.Length();
+        dir = len > 1e-8f ? direction / len : Vector3.Zero;
+        if (len <= 1e-8f || !(maxDistance > 0)) return false;
+        rayMask = layerMask;
+        rayTriggers = hitTriggers;
+        rayIgnore = ignore?.body as PhysicsBody;
+        return true;
+    }
+
+    bool RayAccepts(IDynamicTreeProxy proxy) =>
+        proxy is ColliderShape s && s.Live && !Within(s.Host, rayIgnore) && (rayTriggers || !s.Owner.IsTrigger)
+        && (rayMask & (1 << (s.Owner.SceneObject.Layer & 31))) != 0;
+
+    static readonly Comparison<ColliderShape> ById = (x, y) => x.Id.CompareTo(y.Id);
+
+    /// <summary>Fills <paramref name="results"/> with the colliders that overlap a sphere, in creation order.</summary>
+    int IPhysicsWorld.OverlapSphere(Vector3 center, float radius, int layerMask, bool hitTriggers, List<Collider> results)
+    {
+        results.Clear();
+        if (!BeginQuery(Axes.Up, 1f, layerMask, hitTriggers, null, out _) || !(radius > 0)) return 0;
+        overlapProbe.Radius = radius;
+        var box = new JBoundingBox(J(center - new Vector3(radius)), J(center + new Vector3(radius)));
+        overlapCandidates.Clear();
+        world.DynamicTree.Query(overlapCandidates, in box);
+        var probe = overlapProbe;
+        var at = J(center);
+        var upright = JQuaternion.Identity;
+        overlapShapes.Clear();
+        foreach (var proxy in overlapCandidates)
+        {
+            if (!RayAccepts(proxy)) continue;
+            var shape = (ColliderShape)proxy;
+            var rotation = shape.RigidBody.Orientation;
+            var position = shape.RigidBody.Position;
+            if (NarrowPhase.Overlap(in probe, in shape, in upright, in rotation, in at, in position))
+                overlapShapes.Add(shape);
+        }
+        overlapShapes.Sort(ById);
+        foreach (var s in overlapShapes) results.Add(s.Owner);
+        overlapShapes.Clear();
+        return results.Count;
+    }
+
+    bool IPhysicsWorld.SweepCapsule(Vector3 center, Quaternion rotation, float radius, float height, Vector3 direction,
+        float maxDistance, int layerMask, RigidBody? ignore, out RaycastHit hit)
+    {
+        hit = default;
+        if (!BeginQuery(direction, maxDistance, layerMask, false, ignore, out var dir)) return false;
+        float halfLength = Math.Max(0f, height * 0.5f - radius);
+        var orientation = J(rotation);
+        var position = J(center);
+        bool found = world.DynamicTree.SweepCastCapsule(radius, halfLength, in orientation, in position, J(dir), maxDistance,
+            sweepFilter, null, out var proxy, out _, out var pointB, out var normal, out float lambda);
+        rayIgnore = null;
+        if (!found || proxy is not ColliderShape shape) return false;
+        var n = N(normal);
+        if (Vector3.Dot(n, dir) > 0) n = -n;
+        hit = new RaycastHit(shape.Owner, N(pointB), n.LengthSquared() > 0 ? Vector3.Normalize(n) : -dir, lambda);
+        return true;
+    }
+
+    /// <summary>The body is <paramref name="outer"/> or hangs below it.</summary>
+    static bool Within(PhysicsBody b, PhysicsBody? outer) =>
+        outer != null && (b == outer || ContactTracker.Nested(b, outer));
+
+    public override void Dispose()
+    {
+        contacts.Clear();
+        world.Dispose();
+    }
+}

@@ -1,0 +1,119 @@
+using System.Numerics;
+using ImpactTruck.Platform.Backend.Jitter;
+using ImpactTruck.Platform.Core;
+using ImpactTruck.Platform.Hosting;
+using ImpactTruck.Platform.Physics;
+using PhysicsApi = ImpactTruck.Platform.Physics.Physics;
+
+namespace ImpactTruck.Platform.Tests.Physics;
+
+/// <summary>
+/// What the game can observe of the world follows the order in which things were made: not where
+/// they stand, not the physics library's process-wide numbering, not what ran before.
+/// </summary>
+public class WorldOrderTests
+{
+    static ulong Hash(GameHost host) => host.Context.Service<JitterPhysicsWorld>()!.StateHash();
+
+    /// <summary>Thirty boxes tumbling onto a ground, a ragdoll-like pair on a joint; the hash after two seconds.</summary>
+    static ulong Tumble()
+    {
+        using var host = new GameHost();
+        Build.Ground();
+        for (int i = 0; i < 30; i++)
+            Build.Box("B" + i, new Vector3(i % 5 * 0.7f, 1 + i * 0.9f, i / 5 * 0.7f)).Rotation = Quaternion.CreateFromYawPitchRoll(i, i * 0.3f, 0);
+        var hips = Build.Box("Hips", new Vector3(6, 3, 0));
+        var arm = Build.Box("Arm", new Vector3(6, 2, 0));
+        arm.AddComponent<BallJoint>(j => { j.ConnectedBody = hips.Body(); j.Anchor = new Vector3(0, 0.5f, 0); j.ConeAngle = 40; });
+        host.RunSeconds(2f);
+        return Hash(host);
+    }
+
+    [Fact]
+    public void A_scene_runs_alike_after_other_worlds_have_numbered_their_shapes()
+    {
+        ulong first = Tumble();
+        using (var other = new GameHost())
+        {
+            for (int i = 0; i < 200; i++) Build.Box("Other" + i, new Vector3(i, 5, 0));
+            other.RunFrames(2);
+        }
+        Assert.Equal(first, Tumble());
+    }
+
+    [Fact]
+    public void A_scene_loaded_after_another_starts_from_a_fresh_world()
+    {
+        ulong alone = Tumble();
+        using var host = new GameHost();
+        ulong again = 0;
+        host.Context.Scenes.Register("Junk", () => { for (int i = 0; i < 20; i++) Build.Box("J" + i, new Vector3(0, i, 0)); });
+        host.Context.Scenes.Register("Tumble", () =>
+        {
+            Build.Ground();
+            for (int i = 0; i < 30; i++)
+                Build.Box("B" + i, new Vector3(i % 5 * 0.7f, 1 + i * 0.9f, i / 5 * 0.7f)).Rotation = Quaternion.CreateFromYawPitchRoll(i, i * 0.3f, 0);
+            var hips = Build.Box("Hips", new Vector3(6, 3, 0));
+            var arm = Build.Box("Arm", new Vector3(6, 2, 0));
+            arm.AddComponent<BallJoint>(j => { j.ConnectedBody = hips.Body(); j.Anchor = new Vector3(0, 0.5f, 0); j.ConeAngle = 40; });
+        });
+        host.Start("Junk");
+        host.RunSeconds(1f);
+        host.Context.Scenes.Load("Tumble");
+        host.RunFrame();
+        host.RunSeconds(2f);
+        again = Hash(host);
+        Assert.Equal(alone, again);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_ray_meeting_two_faces_at_one_distance_hits_the_one_made_first(bool leftFirst)
+    {
+        using var host = new GameHost();
+        // two walls whose front faces lie in one plane, the ray along their common edge
+        var size = new Vector3(2, 2, 1);
+        var first = Build.StaticBox(leftFirst ? "Left" : "Right", new Vector3(leftFirst ? -1 : 1, 0, 5), size);
+        Build.StaticBox(leftFirst ? "Right" : "Left", new Vector3(leftFirst ? 1 : -1, 0, 5), size);
+        Assert.True(PhysicsApi.Raycast(new Vector3(0, 0, 0), Axes.Forward, out var hit));
+        Assert.Equal(4.5f, hit.Distance, 3);
+        Assert.Equal(first, hit.SceneObject);
+    }
+
+    [Fact]
+    public void Overlaps_come_in_the_order_the_colliders_were_made()
+    {
+        using var host = new GameHost();
+        var made = new[] { 3f, -2f, 0f, 1.5f, -0.5f }
+            .Select((x, i) => Build.StaticBox("S" + i, new Vector3(x, 0, 0), Vector3.One).GetComponent<Collider>()!).ToList();
+        var found = new List<Collider>();
+        Assert.Equal(5, PhysicsApi.OverlapSphere(Vector3.Zero, 4f, found));
+        Assert.Equal(made, found);
+    }
+
+    [Fact]
+    public void Starts_of_one_step_are_told_newest_pair_first()
+    {
+        using var host = new GameHost();
+        var probe = Build.Ground().AddComponent<ContactProbe>();
+        // side by side at one height: all land in the same step
+        var names = new[] { "A", "B", "C", "D" };
+        for (int i = 0; i < names.Length; i++) Build.Box(names[i], new Vector3(i * 2 - 3, 0.6f, 0));
+        host.RunSeconds(0.5f);
+        Assert.Equal(new[] { "D", "C", "B", "A" }, probe.calls.Select(c => c.info.Name));
+    }
+
+    [Fact]
+    public void A_static_collider_moved_by_code_is_met_where_it_now_stands_from_the_next_step()
+    {
+        using var host = new GameHost();
+        var wall = Build.StaticBox("Wall", new Vector3(0, 0, 5), new Vector3(4, 4, 1));
+        host.RunFrames(2);
+        wall.Position = new Vector3(0, 0, 9);
+        host.RunFrames(2);
+        Assert.True(PhysicsApi.Raycast(Vector3.Zero, Axes.Forward, out var hit));
+        Assert.Equal(8.5f, hit.Distance, 3);
+
+    }
+}
