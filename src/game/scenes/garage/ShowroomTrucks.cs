@@ -39,7 +39,7 @@ static class ShowroomTrucks
             var turn = Group(parent, c.Name, at + new Vector3(0, 0.2f, 0), yaw: 200);
             turn.AddComponent<AutoMoveRotate>(r => r.RotationRate = new Vector3(0, 12f, 0));
             Trucks.Model(turn, "Truck", Hex(c.Paint)).LocalPosition = new Vector3(0, 0.8f, 0);
-            Turntable.Draggable(turn, new Vector3(2.6f, 2.6f, 5f), new Vector3(0, 1.6f, 0));
+            Showpieces.Spinnable(turn, new Vector3(2.6f, 2.6f, 5f), new Vector3(0, 1.6f, 0));
             vehicles[i] = new SelectedModelCharacteristics
             {
                 Name = c.Name,

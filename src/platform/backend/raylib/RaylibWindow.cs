@@ -15,6 +15,7 @@ public sealed class RaylibWindow : IGameWindow
     public static bool IsOpen { get; private set; }
 
     bool fullScreen;
+    readonly WindowPresses presses = new();
 
     RaylibWindow() { }
 
@@ -53,7 +54,8 @@ public sealed class RaylibWindow : IGameWindow
 
     public void BeginFrame(Color background)
     {
-        if (IsKeyPressed(KeyboardKey.F11))
+        presses.NextFrame();
+        if (presses.KeyPressed(KeyboardKey.F11))
         {
             ToggleFullScreen();
             FullScreenChanged?.Invoke(fullScreen);
