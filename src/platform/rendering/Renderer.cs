@@ -15,6 +15,9 @@ public abstract class Renderer : Component, IDrawnAtPose
     bool ownsMaterials;
     internal DrawnPose drawnPose;
     ref DrawnPose IDrawnAtPose.DrawnPose => ref drawnPose;
+    // the replay recorder's track of this renderer, without a dictionary look-up per frame
+    internal object? recordedBy;
+    internal int recordedAs;
 
     public Material SharedMaterial
     {

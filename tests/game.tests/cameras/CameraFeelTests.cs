@@ -50,22 +50,28 @@ public class CameraFeelTests
         }
     }
 
-    [Fact]
-    public void With_gravity_turned_over_the_view_stays_upright_and_keeps_the_truck_in_sight()
+    [Theory]
+    [InlineData(0f)]   // pressed to the ceiling on its wheels' side
+    [InlineData(180f)] // turned over onto its roof
+    public void With_gravity_turned_the_view_stays_upright_under_the_ceiling_and_keeps_the_truck_in_sight(float roll)
     {
         using var host = new GameHost();
         var truck = new SceneObject("Truck");
-        var cam = ChaseCamera(truck, new Vector3(0, 6, -8));
+        Block(new Vector3(0, 9.5f, 0), new Vector3(60, 1f, 60), scenery: true);
+        var cam = ChaseCamera(truck, new Vector3(0, 9.6f, -8.8f));
         host.RunFrames(10);
         Physics.Gravity = new Vector3(0, 9.81f, 0);
-        truck.EulerAngles = new Vector3(0, 0, 180); // on its back against the ceiling
+        truck.Position = new Vector3(0, 8.2f, 0);
+        truck.EulerAngles = new Vector3(0, 0, roll);
         for (int i = 0; i < 120; i++)
         {
             host.RunFrame();
             Assert.True(cam.SceneObject.Up.Y > 0.2f, $"frame {i}: the view is upside down");
-            Assert.True(Vector3.Dot(cam.SceneObject.Forward, Vector3.Normalize(truck.Position - cam.Position)) > 0.5f, $"frame {i}: the truck is out of sight");
+            Assert.True(cam.Position.Y < 9f, $"frame {i}: the camera is in or over the ceiling at {cam.Position}");
         }
-        Assert.True(cam.Position.Y < truck.Position.Y, "the camera should sit on the side away from the ceiling");
+        var toTruck = Vector3.Normalize(truck.Position - cam.Position);
+        Assert.True(Vector3.Dot(cam.SceneObject.Forward, toTruck) > 0.7f, "the truck is out of sight");
+        Assert.True(cam.Position.Z < -6f, $"the camera closed in on the truck: {cam.Position}");
     }
 
     [Fact]
@@ -109,5 +115,21 @@ public class CameraFeelTests
         body.Velocity = new Vector3(0, 0, after);
         host.RunFrame();
         Assert.Equal(crash, CameraCues.LastStrike.RealTime != seen);
+    }
+
+    [Theory]
+    [InlineData(4f, 0f, true)]    // beside the road ahead: the view glances at it
+    [InlineData(0f, -20f, false)] // behind the camera: the view keeps the truck
+    public void A_hit_ahead_draws_a_glance_and_one_behind_does_not(float x, float z, bool glances)
+    {
+        using var host = new GameHost();
+        var truck = new SceneObject("Truck");
+        var felt = ChaseCamera(truck, new Vector3(0, 4, -8));
+        var plain = ChaseCamera(truck, new Vector3(0, 4, -8), feel: false);
+        host.RunFrames(5);
+        CameraCues.Hit(new Vector3(x, 0, z));
+        host.RunFrames(8); // past the hold
+        float turned = MathUtil.Angle(felt.Rotation, plain.Rotation);
+        Assert.True(glances ? turned > 3f : turned < 1f, $"turned {turned} degrees");
     }
 }
