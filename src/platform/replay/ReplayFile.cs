@@ -18,7 +18,7 @@ public sealed record ReplaySummary(int Level, string LevelName, int FrameCount, 
 public static class ReplayFile
 {
     public static ReadOnlySpan<byte> Magic => "ITRP"u8;
-    public const ushort Version = 1;
+    public const ushort Version = 2;
     const int MaxBody = 512 << 20;
 
     public static void Save(ReplayRecording rec, string path)
@@ -287,7 +287,9 @@ public static class ReplayFile
             var f = rec.Frames.Frame(i);
             int at = FrameCodec.ApplyTracks(f, poses, rec.Tracks.Count, ref camera, values);
             scene.Clear();
-            FrameCodec.ReadEffects(f[at..], rec.Textures, scene);
+            var effects = f[at..];
+            FrameCodec.ReadParticles(effects[FrameCodec.ReadEffects(effects, rec.Textures, scene)..], rec.Textures, scene, 0f);
+            if (FrameCodec.SkipTracks(f) != at) throw new ReplayFormatException($"frame {i} does not read the same twice");
         }
         scene.Clear();
     }

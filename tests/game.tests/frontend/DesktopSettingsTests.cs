@@ -30,13 +30,13 @@ public sealed class DesktopSettingsTests : IDisposable
             expect-pref Display_Height 900
             expect-pref Display_VSync 0
             expect-pref Display_FrameCap 60
-            expect-pref Display_UiScale 110
+            expect-pref Display_UiScale 70
             expect-text NextSize/Label 1600 x 900
             expect-text NextFrameCap/Label 60
             click DesktopSettingsBack
             expect-inactive DisplayAndKeys
             """);
-        Assert.Equal(1.1f, game.Host.Context.Service<UiSystem>()!.Scale, 4);
+        Assert.Equal(0.7f, game.Host.Context.Service<UiSystem>()!.Scale, 4);
         Assert.Equal(DisplaySettings.Load(game.Prefs), new DisplaySettings
         {
             Mode = WindowMode.Borderless,
@@ -44,7 +44,7 @@ public sealed class DesktopSettingsTests : IDisposable
             Height = 900,
             VSync = false,
             FrameCap = 60,
-            UiScalePercent = 110,
+            UiScalePercent = 70,
         });
     }
 
@@ -81,7 +81,7 @@ public sealed class DesktopSettingsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(7, 1000, 1, 99, 333)]
+    [InlineData(7, 300, 1, 99, 333)]
     [InlineData(-1, 1280, 0, -5, 0)]
     public void Stored_display_values_that_are_no_choice_read_as_the_defaults(int mode, int width, int vsync, int cap, int scale)
     {

@@ -81,14 +81,32 @@ public class RewardTests
         game.Host.RunFrames(3);
         Assert.Equal(5 + 20, game.Manager.CoinsPicked);
         Assert.Equal("25", game.Manager.CoinsCountTxt!.Text);
-        game.Host.RunSeconds(1.5f);
-        Assert.True(coin!.IsDestroyed);
+        Assert.False(coin!.FindChild("Look")!.ActiveSelf);
 
         // once won, the coins are banked: a late kill would show but never pay, so it counts for nothing
         game.Manager.OnLevelComplete();
         targets[1].Destroy();
         game.Host.RunFrames(3);
         Assert.Equal(25, game.Manager.CoinsPicked);
+    }
+
+    [Fact]
+    public void A_won_level_tile_shows_its_best_stars_and_time_and_an_unwon_one_nothing()
+    {
+        using var host = new Platform.Hosting.GameHost();
+        Prefs.SetInt(PrefKeys.BestStars(1), 2);
+        Prefs.SetInt(PrefKeys.BestTime(1), 64);
+        var canvas = Platform.UI.Ui.Canvas("Levels").SceneObject;
+        var won = Platform.UI.Ui.Rect(canvas, "Level_2", Vector2.Zero, new Vector2(150, 150)).SceneObject;
+        var unwon = Platform.UI.Ui.Rect(canvas, "Level_3", Vector2.Zero, new Vector2(150, 150)).SceneObject;
+        LevelTileRecords.Add(won, 1, 150);
+        LevelTileRecords.Add(unwon, 2, 150);
+
+        string Colour(int star) => won.FindChild($"Record/BestStar{star}")!.GetComponent<Platform.UI.Image>()!.Color.ToString();
+        Assert.Equal(Colour(1), Colour(2));
+        Assert.NotEqual(Colour(2), Colour(3));
+        Assert.Equal("1:04", won.FindChild("Record/BestTime")!.GetComponent<Platform.UI.TextLabel>()!.Text);
+        Assert.Null(unwon.FindChild("Record"));
     }
 
     static string Catalogue(string starsField)

@@ -222,7 +222,7 @@ public static class Hud
     };
 
     /// <summary>A small round badge in a button's corner naming the key (or pad button) that presses it.</summary>
-    static InputBadge KeyBadge(SceneObject button, Vector2 at, Action<InputBadge> what)
+    internal static InputBadge KeyBadge(SceneObject button, Vector2 at, Action<InputBadge> what)
     {
         var badge = Ui.Image(button, "KeyBadge", Picture.Circle("KeyBadge", 34), UiColor.White, at, new Vector2(34, 34));
         badge.RaycastTarget = false;

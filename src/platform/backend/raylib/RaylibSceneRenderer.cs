@@ -57,7 +57,7 @@ public sealed class RaylibSceneRenderer : EngineSystem
         FillLighting(world, camera, poses?.PoseOf(camera).Translation ?? camera.SceneObject.Position);
         DrawSurfaces(view * projection);
         if (playback != null) effects.Draw(playback, camera, gpu, SceneLighting.Current);
-        else effects.Draw(world, camera, gpu, SceneLighting.Current);
+        else effects.Draw(world, camera, gpu, SceneLighting.Current, poses);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();

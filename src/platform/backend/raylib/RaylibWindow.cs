@@ -1,4 +1,5 @@
 using ImpactTruck.Platform.Hosting;
+using ImpactTruck.Platform.Settings;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using Color = ImpactTruck.Platform.Rendering.Color;
@@ -15,11 +16,15 @@ public sealed class RaylibWindow : IGameWindow
     public static bool IsOpen { get; private set; }
 
     bool fullScreen;
+    readonly WindowPresses presses = new();
 
     RaylibWindow() { }
 
     /// <summary>Called with the new state when F11 switches full screen on or off.</summary>
     public Action<bool>? FullScreenChanged { get; set; }
+
+    /// <summary>Keeps the size the player drags the window to.</summary>
+    public WindowSizeMemory? SizeMemory { get; set; }
 
     public static RaylibWindow Open(string title, int width, int height, int targetFrameRate, bool vsync = true, bool borderless = false)
     {
@@ -53,11 +58,13 @@ public sealed class RaylibWindow : IGameWindow
 
     public void BeginFrame(Color background)
     {
-        if (IsKeyPressed(KeyboardKey.F11))
+        presses.NextFrame();
+        if (presses.KeyPressed(KeyboardKey.F11))
         {
             ToggleFullScreen();
             FullScreenChanged?.Invoke(fullScreen);
         }
+        SizeMemory?.Frame(GetScreenWidth(), GetScreenHeight(), fullScreen, GetTime());
         BeginDrawing();
         ClearBackground(ToRaylib(background));
     }
@@ -107,6 +114,7 @@ public sealed class RaylibWindow : IGameWindow
     public void Dispose()
     {
         if (!IsOpen) return;
+        SizeMemory?.Flush();
         IsOpen = false;
         CloseWindow();
     }
