@@ -65,6 +65,7 @@ public sealed class ReplayRoad : ReplayGame
             wait 0.1
             expect-active PhotoMode
             expect-inactive ReplayPanel
+            expect-error photo not saved
             key F12
             wait 0.1
             key Escape
