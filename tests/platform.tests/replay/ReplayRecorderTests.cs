@@ -283,12 +283,17 @@ public sealed class ReplayRecorderTests : IDisposable
         // a recorder of its own, run by hand, so that only its bytes are counted
         recorder.Stop();
         var own = new ReplayRecorder(host.Context, new ReplayRecording(1 << 20, 600), GameHost.HeadlessFrame);
+        // a part carried by the mover, and one turning on its own
+        new SceneObject("bolt", mover) { LocalPosition = Vector3.UnitY }.AddComponent<MeshRenderer>();
+        var wheel = new SceneObject("wheel", mover) { LocalPosition = Vector3.UnitX };
+        wheel.AddComponent<MeshRenderer>(r => r.Mesh = Mesh.Cylinder);
         own.Begin(0, "");
         long allocated = 0;
         for (int i = 0; i < 400; i++)
         {
             mover.Position += new Vector3(0.05f, 0, 0);
             spinner.Rotate(new Vector3(0, 3f, 0));
+            wheel.Rotate(new Vector3(9f, 0, 0));
             host.RunFrame();
             long before = GC.GetAllocatedBytesForCurrentThread();
             own.EndFrame();
