@@ -18,10 +18,12 @@ public sealed class HostOptions
     public FrameTimes FrameTimes { get; set; } = FrameTimes.Default;
     /// <summary>A saved replay to open (headless: to check and summarise).</summary>
     public string? ReplayPath { get; set; }
+    /// <summary>Prints the run's frame figures at exit (frame, update, physics and render times, allocation, collections).</summary>
+    public bool Stats { get; set; }
 
     /// <summary>The usage line; {0} is the program's name.</summary>
     public const string Usage =
-        "usage: {0} [--headless] [--data-dir DIR] [--script FILE] [--seed N] [--offline] [--screenshot FILE --frames N] [--time-first-frame] [--frame-time MS[:JITTER]] [--replay FILE] [--trace FILE]";
+        "usage: {0} [--headless] [--data-dir DIR] [--script FILE] [--seed N] [--offline] [--screenshot FILE --frames N] [--time-first-frame] [--frame-time MS[:JITTER]] [--replay FILE] [--trace FILE] [--stats]";
 
     /// <summary>Parses the arguments; returns null and a one-line reason when they are wrong.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -41,6 +43,7 @@ public sealed class HostOptions
                 case "--headless": o.Headless = true; break;
                 case "--offline": o.Offline = true; break;
                 case "--time-first-frame": o.TimeFirstFrame = true; break;
+                case "--stats": o.Stats = true; break;
                 case "--data-dir":
                     o.DataDir = Next();
                     if (string.IsNullOrWhiteSpace(o.DataDir)) { error = "--data-dir needs a folder"; return null; }

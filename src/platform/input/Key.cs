@@ -44,7 +44,12 @@ public static class KeyNames
     public static bool IsPad(Key key) => key >= Key.PadA;
 
     /// <summary>A few letters for a badge on a button: "W", "1", "Esc", "Shift", pad "A", "LB", "Start".</summary>
-    public static string Short(Key key) => key switch
+    public static string Short(Key key) => shortNames[(int)key] ??= ShortOf(key);
+
+    // badges ask every frame: each name is made once
+    static readonly string?[] shortNames = new string?[Count];
+
+    static string ShortOf(Key key) => key switch
     {
         Key.None => "",
         Key.Escape => "Esc",

@@ -6,16 +6,19 @@ using ImpactTruck.Platform.Core;
 namespace ImpactTruck.Platform.Backend.Raylib;
 
 /// <summary>
-/// Our lit, fogged surface shader: one directional light, ambient, up to four point lights, linear
-/// fog by distance from the camera. Every surface is drawn instanced: the instance's transform,
+/// Our lit, fogged surface shader: one directional light, ambient, up to four point lights (per pixel
+/// only), linear fog by distance from the camera. Every surface is drawn instanced: the instance's transform,
 /// colour and emission come from a per-instance buffer.
 /// </summary>
 sealed class LitShader : IDisposable
 {
     public const int MaxPointLights = 4;
 
+    // Two builds of one source. Per pixel: the full lighting in every pixel (normals, the sun, up to
+    // four point lights). Per vertex: the sun and ambient light each vertex, so a pixel only samples,
+    // multiplies and fogs; on flat faces the sun's light is the same either way. The renderer takes
+    // the per-vertex build whenever no point light shines, and always at the low quality.
     const string Vertex = """
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -24,11 +27,19 @@ sealed class LitShader : IDisposable
         in vec4 instanceEmission;
         uniform mat4 viewProj;
         uniform vec4 texTransform;
+        uniform vec3 cameraPosition;
         out vec3 fragPosition;
-        out vec3 fragNormal;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragEmission;
+        #ifdef PER_PIXEL
+        out vec3 fragNormal;
+        #else
+        uniform vec3 ambientColor;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        out vec3 fragLight;
+        #endif
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
@@ -36,7 +47,15 @@ sealed class LitShader : IDisposable
             // for rotation times scale, the inverse transpose is the matrix itself with each axis divided by its squared length
             mat3 m = mat3(instanceTransform);
             vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
-            fragNormal = m * (vertexNormal / s2);
+            vec3 normal = m * (vertexNormal / s2);
+            #ifdef PER_PIXEL
+            fragNormal = normal;
+            #else
+            vec3 n = normalize(normal);
+            // a face seen from behind (a two-sided pane) is lit on the side that shows
+            if (dot(n, cameraPosition - world.xyz) < 0.0) n = -n;
+            fragLight = ambientColor + lightColor * max(dot(n, -lightDirection), 0.0);
+            #endif
             fragTexCoord = vertexTexCoord * texTransform.xy + texTransform.zw;
             fragColor = instanceColor;
             fragEmission = instanceEmission.rgb;
@@ -45,26 +64,30 @@ sealed class LitShader : IDisposable
         """;
 
     const string Fragment = """
-        #version 330
         in vec3 fragPosition;
-        in vec3 fragNormal;
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragEmission;
         uniform sampler2D texture0;
+        uniform vec3 cameraPosition;
+        uniform vec3 fogParams;
+        uniform vec3 fogColor;
+        #ifdef PER_PIXEL
+        in vec3 fragNormal;
         uniform vec3 ambientColor;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform int pointCount;
         uniform vec4 pointPositionRange[4];
         uniform vec3 pointColor[4];
-        uniform vec3 cameraPosition;
-        uniform vec3 fogParams;
-        uniform vec3 fogColor;
+        #else
+        in vec3 fragLight;
+        #endif
         out vec4 finalColor;
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * fragColor;
+            #ifdef PER_PIXEL
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             vec3 light = ambientColor + lightColor * max(dot(n, -lightDirection), 0.0);
@@ -75,6 +98,9 @@ sealed class LitShader : IDisposable
                 float fade = clamp(1.0 - dist / pointPositionRange[i].w, 0.0, 1.0);
                 light += pointColor[i] * max(dot(n, d / max(dist, 0.0001)), 0.0) * fade * fade;
             }
+            #else
+            vec3 light = fragLight;
+            #endif
             vec3 colour = base.rgb * light + fragEmission;
             if (fogParams.z > 0.5)
             {
@@ -93,9 +119,13 @@ sealed class LitShader : IDisposable
     readonly int viewProj, texTransform, texture0, ambient, lightDirection, lightColor, pointCount,
         pointPositionRange, pointColor, cameraPosition, fogParams, fogColor;
 
-    public LitShader()
+    public bool PerPixel { get; }
+
+    public LitShader(bool perPixel)
     {
-        Shader = LoadShaderFromMemory(Vertex, Fragment);
+        PerPixel = perPixel;
+        string head = perPixel ? "#version 330\n#define PER_PIXEL\n" : "#version 330\n";
+        Shader = LoadShaderFromMemory(head + Vertex, head + Fragment);
         if (!IsShaderValid(Shader)) throw new InvalidOperationException("the lit shader did not compile");
         InstanceTransform = GetShaderLocationAttrib(Shader, "instanceTransform");
         InstanceColor = GetShaderLocationAttrib(Shader, "instanceColor");
@@ -122,7 +152,7 @@ sealed class LitShader : IDisposable
         SetShaderValue(Shader, lightDirection, f.LightDirection, ShaderUniformDataType.Vec3);
         SetShaderValue(Shader, lightColor, f.LightColor, ShaderUniformDataType.Vec3);
         SetShaderValue(Shader, pointCount, f.PointCount, ShaderUniformDataType.Int);
-        if (f.PointCount > 0)
+        if (PerPixel && f.PointCount > 0)
         {
             SetShaderValueV(Shader, pointPositionRange, f.PointPositionRange.AsSpan(0, f.PointCount), ShaderUniformDataType.Vec4, f.PointCount);
             SetShaderValueV(Shader, pointColor, f.PointColor.AsSpan(0, f.PointCount), ShaderUniformDataType.Vec3, f.PointCount);

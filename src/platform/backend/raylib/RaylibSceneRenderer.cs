@@ -23,9 +23,15 @@ public sealed class RaylibSceneRenderer : EngineSystem
     readonly FrameLighting lighting = new();
     readonly EffectDrawer effects = new();
     GpuResources? gpu;
-    LitShader? shader;
+    LitShader? perVertex, perPixel;
     uint instanceBuffer;
     int instanceCapacity;
+
+    /// <summary>
+    /// Light every pixel while a point light shines (a flash, a fire); off, point lights are left out
+    /// and every surface takes the cheap per-vertex lighting.
+    /// </summary>
+    public bool PointLightsPerPixel { get; set; } = true;
 
     /// <summary>Draw calls of the last frame's lit surfaces (for benchmarks).</summary>
     public int LastBatchCount { get; private set; }
@@ -38,7 +44,8 @@ public sealed class RaylibSceneRenderer : EngineSystem
         var camera = playback != null ? playback.Camera : world.ViewCamera ?? Camera.Main;
         if (camera == null) return;
         gpu ??= new GpuResources();
-        shader ??= new LitShader();
+        perVertex ??= new LitShader(perPixel: false);
+        perPixel ??= new LitShader(perPixel: true);
 
         var poses = EngineContext.Current.Service<PoseInterpolation>();
         var view = poses?.ViewOf(camera) ?? camera.ViewMatrix;
@@ -55,6 +62,7 @@ public sealed class RaylibSceneRenderer : EngineSystem
         Rlgl.EnableDepthTest();
 
         FillLighting(world, camera, poses?.PoseOf(camera).Translation ?? camera.SceneObject.Position);
+        (lastView, lastProjection) = (view, projection);
         DrawSurfaces(view * projection);
         if (playback != null) effects.Draw(playback, camera, gpu, SceneLighting.Current);
         else effects.Draw(world, camera, gpu, SceneLighting.Current);
@@ -65,6 +73,23 @@ public sealed class RaylibSceneRenderer : EngineSystem
         Rlgl.DisableDepthTest();
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelview);
+    }
+
+    Matrix4x4 lastView, lastProjection;
+
+    /// <summary>
+    /// The last frame's lit surfaces drawn again with nothing else: the same meshes, instances and
+    /// shader straight through rlgl, for benchmarks to compare the whole frame against.
+    /// </summary>
+    public void DrawLastSurfacesAgain()
+    {
+        if (gpu == null || perVertex == null) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(lastProjection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(lastView));
+        Rlgl.EnableDepthTest();
+        DrawSurfaces(lastView * lastProjection);
+        Rlgl.DisableDepthTest();
     }
 
     void FillLighting(RenderWorld world, Camera camera, Vector3 eye)
@@ -119,7 +144,7 @@ public sealed class RaylibSceneRenderer : EngineSystem
     {
         var instances = queue.Instances;
         if (instances.Length == 0) return;
-        var lit = shader!;
+        var lit = lighting.PointCount > 0 && PointLightsPerPixel ? perPixel! : perVertex!;
         EnsureInstanceBuffer(instances.Length);
         fixed (SurfaceInstance* data = instances)
             Rlgl.UpdateVertexBuffer(instanceBuffer, data, instances.Length * InstanceBytes, 0);
@@ -171,7 +196,8 @@ public sealed class RaylibSceneRenderer : EngineSystem
         if (!RaylibWindow.IsOpen) return;
         if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
         instanceBuffer = 0;
-        shader?.Dispose();
+        perVertex?.Dispose();
+        perPixel?.Dispose();
         gpu?.Dispose();
     }
 
