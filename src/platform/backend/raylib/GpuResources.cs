@@ -29,6 +29,8 @@ sealed class GpuResources : IDisposable
         mesh.Indices.CopyTo(gpu.IndicesAs<ushort>());
         UploadMesh(ref gpu, false);
         meshes[mesh.Id] = gpu;
+        // its coarser copies go up with it, not in the middle of play when something first moves away
+        if (mesh.Coarser != null) MeshOf(mesh.Coarser);
         return gpu;
     }
 
