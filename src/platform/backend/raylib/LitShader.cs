@@ -7,7 +7,7 @@ namespace ImpactTruck.Platform.Backend.Raylib;
 
 /// <summary>
 /// Our lit, fogged surface shader: one directional light, ambient, up to four point lights (per pixel
-/// only), linear fog by distance from the camera. Every surface is drawn instanced: the instance's transform,
+/// only), linear fog by depth along the view. Every surface is drawn instanced: the instance's transform,
 /// colour and emission come from a per-instance buffer.
 /// </summary>
 sealed class LitShader : IDisposable
@@ -28,11 +28,14 @@ sealed class LitShader : IDisposable
         uniform mat4 viewProj;
         uniform vec4 texTransform;
         uniform vec3 cameraPosition;
-        out vec3 fragPosition;
+        uniform vec3 cameraForward;
+        uniform vec3 fogParams;
+        out float fragFog;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragEmission;
         #ifdef PER_PIXEL
+        out vec3 fragPosition;
         out vec3 fragNormal;
         #else
         uniform vec3 ambientColor;
@@ -43,12 +46,12 @@ sealed class LitShader : IDisposable
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
             // for rotation times scale, the inverse transpose is the matrix itself with each axis divided by its squared length
             mat3 m = mat3(instanceTransform);
             vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
             vec3 normal = m * (vertexNormal / s2);
             #ifdef PER_PIXEL
+            fragPosition = world.xyz;
             fragNormal = normal;
             #else
             vec3 n = normalize(normal);
@@ -56,6 +59,9 @@ sealed class LitShader : IDisposable
             if (dot(n, cameraPosition - world.xyz) < 0.0) n = -n;
             fragLight = ambientColor + lightColor * max(dot(n, -lightDirection), 0.0);
             #endif
+            // linear in the position, so interpolating it is exact: the pixel only clamps it
+            float depth = dot(world.xyz - cameraPosition, cameraForward);
+            fragFog = fogParams.z > 0.5 ? (fogParams.y - depth) / max(fogParams.y - fogParams.x, 0.0001) : 1.0;
             fragTexCoord = vertexTexCoord * texTransform.xy + texTransform.zw;
             fragColor = instanceColor;
             fragEmission = instanceEmission.rgb;
@@ -64,15 +70,15 @@ sealed class LitShader : IDisposable
         """;
 
     const string Fragment = """
-        in vec3 fragPosition;
+        in float fragFog;
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragEmission;
         uniform sampler2D texture0;
-        uniform vec3 cameraPosition;
-        uniform vec3 fogParams;
+        uniform int textured;
         uniform vec3 fogColor;
         #ifdef PER_PIXEL
+        in vec3 fragPosition;
         in vec3 fragNormal;
         uniform vec3 ambientColor;
         uniform vec3 lightDirection;
@@ -86,7 +92,9 @@ sealed class LitShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * fragColor;
+            vec4 base = fragColor;
+            // a plain surface skips the sampler, the dearest step of a software pixel
+            if (textured != 0) base *= texture(texture0, fragTexCoord);
             #ifdef PER_PIXEL
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
@@ -101,13 +109,7 @@ sealed class LitShader : IDisposable
             #else
             vec3 light = fragLight;
             #endif
-            vec3 colour = base.rgb * light + fragEmission;
-            if (fogParams.z > 0.5)
-            {
-                float dist = length(fragPosition - cameraPosition);
-                float visible = clamp((fogParams.y - dist) / max(fogParams.y - fogParams.x, 0.0001), 0.0, 1.0);
-                colour = mix(fogColor, colour, visible);
-            }
+            vec3 colour = mix(fogColor, base.rgb * light + fragEmission, clamp(fragFog, 0.0, 1.0));
             finalColor = vec4(colour, base.a);
         }
         """;
@@ -116,8 +118,8 @@ sealed class LitShader : IDisposable
     public int InstanceTransform { get; }
     public int InstanceColor { get; }
     public int InstanceEmission { get; }
-    readonly int viewProj, texTransform, texture0, ambient, lightDirection, lightColor, pointCount,
-        pointPositionRange, pointColor, cameraPosition, fogParams, fogColor;
+    readonly int viewProj, texTransform, texture0, textured, ambient, lightDirection, lightColor, pointCount,
+        pointPositionRange, pointColor, cameraPosition, cameraForward, fogParams, fogColor;
 
     public bool PerPixel { get; }
 
@@ -133,6 +135,7 @@ sealed class LitShader : IDisposable
         viewProj = GetShaderLocation(Shader, "viewProj");
         texTransform = GetShaderLocation(Shader, "texTransform");
         texture0 = GetShaderLocation(Shader, "texture0");
+        textured = GetShaderLocation(Shader, "textured");
         ambient = GetShaderLocation(Shader, "ambientColor");
         lightDirection = GetShaderLocation(Shader, "lightDirection");
         lightColor = GetShaderLocation(Shader, "lightColor");
@@ -140,6 +143,7 @@ sealed class LitShader : IDisposable
         pointPositionRange = GetShaderLocation(Shader, "pointPositionRange");
         pointColor = GetShaderLocation(Shader, "pointColor");
         cameraPosition = GetShaderLocation(Shader, "cameraPosition");
+        cameraForward = GetShaderLocation(Shader, "cameraForward");
         fogParams = GetShaderLocation(Shader, "fogParams");
         fogColor = GetShaderLocation(Shader, "fogColor");
     }
@@ -158,12 +162,17 @@ sealed class LitShader : IDisposable
             SetShaderValueV(Shader, pointColor, f.PointColor.AsSpan(0, f.PointCount), ShaderUniformDataType.Vec3, f.PointCount);
         }
         SetShaderValue(Shader, cameraPosition, f.CameraPosition, ShaderUniformDataType.Vec3);
+        SetShaderValue(Shader, cameraForward, f.CameraForward, ShaderUniformDataType.Vec3);
         SetShaderValue(Shader, fogParams, f.Fog, ShaderUniformDataType.Vec3);
         SetShaderValue(Shader, fogColor, f.FogColor, ShaderUniformDataType.Vec3);
     }
 
-    public void SetTextureTransform(Vector4 scaleOffset) =>
+    /// <param name="plain">the white texture: the pixels need not sample it</param>
+    public void SetTexture(Vector4 scaleOffset, bool plain)
+    {
         SetShaderValue(Shader, texTransform, scaleOffset, ShaderUniformDataType.Vec4);
+        SetShaderValue(Shader, textured, plain ? 0 : 1, ShaderUniformDataType.Int);
+    }
 
     public void Dispose() => UnloadShader(Shader);
 }
@@ -171,7 +180,7 @@ sealed class LitShader : IDisposable
 /// <summary>The lights and fog of one frame, as the shader takes them.</summary>
 sealed class FrameLighting
 {
-    public Vector3 Ambient, LightDirection = -Axes.Up, LightColor, CameraPosition, Fog, FogColor;
+    public Vector3 Ambient, LightDirection = -Axes.Up, LightColor, CameraPosition, CameraForward = Axes.Forward, Fog, FogColor;
     public int PointCount;
     public readonly Vector4[] PointPositionRange = new Vector4[LitShader.MaxPointLights];
     public readonly Vector3[] PointColor = new Vector3[LitShader.MaxPointLights];

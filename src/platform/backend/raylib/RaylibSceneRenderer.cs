@@ -62,6 +62,8 @@ public sealed class RaylibSceneRenderer : EngineSystem
         Rlgl.EnableDepthTest();
 
         FillLighting(world, camera, poses?.PoseOf(camera).Translation ?? camera.SceneObject.Position);
+        Matrix4x4.Invert(view, out var cameraWorld);
+        lighting.CameraForward = Vector3.Normalize(Vector3.TransformNormal(Core.Axes.Forward, cameraWorld));
         (lastView, lastProjection) = (view, projection);
         DrawSurfaces(view * projection);
         if (playback != null) effects.Draw(playback, camera, gpu, SceneLighting.Current);
@@ -158,7 +160,7 @@ public sealed class RaylibSceneRenderer : EngineSystem
             if (batch.Transparent && depthWrites) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableDepthMask(); depthWrites = false; }
             var mesh = gpu!.MeshOf(batch.Mesh);
             Rlgl.EnableTexture(gpu.TextureOf(batch.Texture));
-            lit.SetTextureTransform(batch.TextureTransform);
+            lit.SetTexture(batch.TextureTransform, batch.Texture == Rendering.Texture.White);
             Rlgl.EnableVertexArray(mesh.VaoId);
             Rlgl.EnableVertexBuffer(instanceBuffer);
             int offset = batch.First * InstanceBytes;
