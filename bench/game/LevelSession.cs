@@ -33,6 +33,16 @@ static class LevelSession
         return script ?? throw new InvalidOperationException(error);
     }
 
+    /// <summary>Runs <paramref name="count"/> frames of 1/60 s, the script ticking before each.</summary>
+    public static void Frames(GameHost host, ScriptRunner script, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            script.Tick();
+            host.RunFrame();
+        }
+    }
+
     /// <summary>Plays the first <paramref name="seconds"/> of a level's solution (frames of 1/60 s).</summary>
     public static GameHost Play(int level, float seconds)
     {

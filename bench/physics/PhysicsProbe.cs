@@ -42,13 +42,13 @@ static class PhysicsProbe
         return 0;
     }
 
-    /// <summary>Ours and Jitter's µs per step, their ratio, the game's contact calls inside ours, the ratio without them, bodies awake of all.</summary>
+    /// <summary>Ours and Jitter's µs per step, their ratio, the game's contact calls inside ours, the ratio without them, bodies awake of all, bytes allocated per step.</summary>
     static string Row(StepTimes t)
     {
         double us = 1e6 / Stopwatch.Frequency / Math.Max(1, t.Steps);
         double jitter = Math.Max(1, t.JitterTicks);
         return $"{t.WholeTicks * us,6:0.0} {t.JitterTicks * us,6:0.0} {t.WholeTicks / jitter,5:0.00} {t.HandlerTicks * us,5:0.0} {(t.WholeTicks - t.HandlerTicks) / jitter,5:0.00} " +
-               $"{t.AwakeBodies / (double)Math.Max(1, t.Steps),4:0}/{t.Bodies / (double)Math.Max(1, t.Steps),-4:0}";
+               $"{t.AwakeBodies / (double)Math.Max(1, t.Steps),4:0}/{t.Bodies / (double)Math.Max(1, t.Steps),-4:0} {t.AllocatedBytes / (double)Math.Max(1, t.Steps),6:0.0} B";
     }
 
     static JitterPhysicsWorld World(GameHost host) => host.Context.Service<JitterPhysicsWorld>()!;
@@ -113,27 +113,34 @@ static class PhysicsProbe
     {
         using var host = new GameHost(GameInstaller.Install, new HostServices { Seed = 7, Offline = true });
         var world = World(host);
-        var root = new SceneObject("Scale");
-        var ground = new SceneObject("Ground", root) { LocalPosition = new Vector3(0, -0.5f, 0) };
-        ground.AddComponent<BoxCollider>(c => c.Size = new Vector3(400, 1, 400));
-        int side = (int)MathF.Ceiling(MathF.Sqrt(count));
         var random = new Random(7);
-        for (int i = 0; i < count; i++)
+        var thrown = new List<SceneObject>();
+        // built as a scene, as levels are: the prefabs' creation calls come once they are whole
+        host.Context.Scenes.Register("Scale", () =>
         {
-            var at = new Vector3((i % side - side / 2) * 2.5f, 0, (i / side - side / 2) * 2.5f);
+            var root = new SceneObject("Scale");
+            var ground = new SceneObject("Ground", root) { LocalPosition = new Vector3(0, -0.5f, 0) };
+            ground.AddComponent<BoxCollider>(c => c.Size = new Vector3(400, 1, 400));
+            int side = (int)MathF.Ceiling(MathF.Sqrt(count));
+            for (int i = 0; i < count; i++)
+            {
+                var at = new Vector3((i % side - side / 2) * 2.5f, 0, (i / side - side / 2) * 2.5f);
+                thrown.Add(kind == "dummies"
+                    ? Targets.Dummy(root, at, random.Next(360))
+                    : Props.Crate(root, at + new Vector3(0, 2 + random.NextSingle() * 3, 0), random.Next(360), null));
+            }
+        });
+        host.Start("Scale");
+        host.RunFrame();
+        foreach (var o in thrown)
+        {
             if (kind == "dummies")
             {
-                var hips = Targets.Dummy(root, at, random.Next(360));
-                hips.Parent!.GetComponent<RagdollStance>()!.Launch(new Vector3(random.NextSingle() * 4 - 2, 6, random.NextSingle() * 4 - 2));
-                foreach (var b in hips.Parent!.GetComponentsInChildren<RigidBody>())
+                o.Parent!.GetComponent<RagdollStance>()!.Launch(new Vector3(random.NextSingle() * 4 - 2, 6, random.NextSingle() * 4 - 2));
+                foreach (var b in o.Parent!.GetComponentsInChildren<RigidBody>())
                     b.AngularVelocity = new Vector3(random.NextSingle() * 6 - 3, 0, random.NextSingle() * 6 - 3);
             }
-            else
-            {
-                var crate = Props.Crate(root, at + new Vector3(0, 2 + random.NextSingle() * 3, 0), random.Next(360), null);
-                var body = crate.GetComponent<RigidBody>()!;
-                body.AngularVelocity = new Vector3(random.NextSingle() * 6 - 3, random.NextSingle() * 6 - 3, random.NextSingle() * 6 - 3);
-            }
+            else o.GetComponent<RigidBody>()!.AngularVelocity = new Vector3(random.NextSingle() * 6 - 3, random.NextSingle() * 6 - 3, random.NextSingle() * 6 - 3);
         }
         flying = new StepTimes();
         resting = new StepTimes();

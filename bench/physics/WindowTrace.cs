@@ -24,7 +24,10 @@ static class WindowTrace
         SceneWarmup.WarmUp();
         var services = new HostServices
         {
-            Headless = false, Seed = 7, Offline = true, Clock = new FixedStepClock(GameHost.HeadlessFrame),
+            Headless = false,
+            Seed = 7,
+            Offline = true,
+            Clock = new FixedStepClock(GameHost.HeadlessFrame),
             Physics = GameInstaller.Physics,
         };
         services.Systems.Add(_ => new RaylibSceneRenderer());

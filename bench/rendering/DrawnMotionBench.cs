@@ -9,24 +9,28 @@ namespace ImpactTruck.Bench.Rendering;
 
 /// <summary>
 /// Frames that show no motion while the truck drives: level 1, headless, frames at the display's
-/// rate, the truck held at full throttle for three seconds. A frame shows no motion when the main
-/// camera and the truck's body are where the frame before had them. Counted side by side for the
-/// simulated poses (what was drawn before interpolation) and the drawn poses.
+/// rate, the truck held at full throttle for three seconds. Counted side by side for the simulated
+/// poses (what was drawn before interpolation) and the drawn poses: frames in which the truck's body,
+/// and frames in which the main camera, stand where the frame before had them.
 /// </summary>
 static class DrawnMotionBench
 {
     public static int Run()
     {
-        Console.WriteLine("rate  frames  without motion: simulated poses  drawn poses   body's step per frame, spread (sd/mean): simulated  drawn");
+        Console.WriteLine("rate  frames | the truck's body without motion: simulated  drawn | the camera: simulated  drawn | body's step per frame, sd/mean: simulated  drawn");
         foreach (int rate in new[] { 60, 75, 120, 144 })
         {
-            var (frames, simulated, drawn, simSpread, drawnSpread) = Measure(rate);
-            Console.WriteLine($"{rate,4} {frames,7} {simulated,16} ({100.0 * simulated / frames,4:F1} %) {drawn,8} ({100.0 * drawn / frames,4:F1} %) {simSpread,40:F2} {drawnSpread,6:F2}");
+            var m = Measure(rate);
+            Console.WriteLine($"{rate,4} {m.Frames,7} | {Share(m.SimulatedBody, m.Frames),43} {Share(m.DrawnBody, m.Frames),12} | {Share(m.SimulatedCamera, m.Frames),22} {Share(m.DrawnCamera, m.Frames),12} | {m.SimulatedSpread,42:F2} {m.DrawnSpread,6:F2}");
         }
         return 0;
     }
 
-    static (int Frames, int Simulated, int Drawn, double SimulatedSpread, double DrawnSpread) Measure(int rate)
+    static string Share(int n, int of) => $"{n} ({100.0 * n / of:F1} %)";
+
+    readonly record struct Figures(int Frames, int SimulatedBody, int DrawnBody, int SimulatedCamera, int DrawnCamera, double SimulatedSpread, double DrawnSpread);
+
+    static Figures Measure(int rate)
     {
         using var host = LevelSession.NewHost();
         var poses = host.Context.Systems.Add(new PoseInterpolation(host.Context));
@@ -42,7 +46,7 @@ static class DrawnMotionBench
         int count = GameHost.FramesFor(3f, dt);
         host.Input.HoldKey("W", count);
         Matrix4x4 lastSimCamera = default, lastSimBody = default, lastDrawnCamera = default, lastDrawnBody = default;
-        int simulated = 0, drawn = 0, frames = 0;
+        int simBodyStill = 0, drawnBodyStill = 0, simCameraStill = 0, drawnCameraStill = 0, frames = 0;
         var simSteps = new List<double>();
         var drawnSteps = new List<double>();
         for (int i = 0; i < count; i++)
@@ -57,14 +61,16 @@ static class DrawnMotionBench
             if (i >= rate / 2)
             {
                 frames++;
-                if (simCamera == lastSimCamera && simBody == lastSimBody) simulated++;
-                if (drawnCamera == lastDrawnCamera && drawnBody == lastDrawnBody) drawn++;
+                if (simBody == lastSimBody) simBodyStill++;
+                if (drawnBody == lastDrawnBody) drawnBodyStill++;
+                if (simCamera == lastSimCamera) simCameraStill++;
+                if (drawnCamera == lastDrawnCamera) drawnCameraStill++;
                 simSteps.Add((simBody.Translation - lastSimBody.Translation).Length());
                 drawnSteps.Add((drawnBody.Translation - lastDrawnBody.Translation).Length());
             }
             (lastSimCamera, lastSimBody, lastDrawnCamera, lastDrawnBody) = (simCamera, simBody, drawnCamera, drawnBody);
         }
-        return (frames, simulated, drawn, Spread(simSteps), Spread(drawnSteps));
+        return new Figures(frames, simBodyStill, drawnBodyStill, simCameraStill, drawnCameraStill, Spread(simSteps), Spread(drawnSteps));
     }
 
     static double Spread(List<double> steps)

@@ -5,8 +5,8 @@ using ImpactTruck.Platform.Backend.Raylib;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Device;
 using ImpactTruck.Platform.Diagnostics;
-using ImpactTruck.Platform.Physics;
 using ImpactTruck.Platform.Hosting;
+using ImpactTruck.Platform.Physics;
 using ImpactTruck.Platform.Scripting;
 using ImpactTruck.Platform.Storage;
 
@@ -19,16 +19,24 @@ public static class GameApp
     /// <param name="error">refusals of the command line and the script (standard error)</param>
     public static int Run(string[] args, TextWriter? output = null, TextWriter? error = null)
     {
-        output ??= Console.Out;
         error ??= Console.Error;
         var options = HostOptions.Parse(args, out var problem);
-        if (options == null)
-        {
-            error.WriteLine($"impacttruck: {problem}");
-            error.WriteLine(string.Format(HostOptions.Usage, GameIdentity.Program));
-            return 2;
-        }
+        return options == null ? Refuse(problem!, error) : Run(options, output, error);
+    }
 
+    /// <summary>A bad command line: the reason and the usage line, exit code 2.</summary>
+    public static int Refuse(string problem, TextWriter error)
+    {
+        error.WriteLine($"impacttruck: {problem}");
+        error.WriteLine(string.Format(HostOptions.Usage, GameIdentity.Program));
+        return 2;
+    }
+
+    /// <param name="recent">keeps the run's last log lines for a crash report</param>
+    public static int Run(HostOptions options, TextWriter? output = null, TextWriter? error = null, ILogSink? recent = null)
+    {
+        output ??= Console.Out;
+        error ??= Console.Error;
         if (options.Headless && options.ScreenshotPath != null)
         {
             error.WriteLine("impacttruck: --screenshot needs the window; leave out --headless");
@@ -59,7 +67,8 @@ public static class GameApp
             early.Add($"cannot create the data folder {dataDir} ({e.Message}); this run keeps everything in memory");
         }
 
-        using var logFile = new FileLogSink(Path.Combine(dataDir, "impacttruck.log"));
+        using var logFile = new FileLogSink(Path.Combine(dataDir, "impacttruck.log"),
+            options.Verbose ? LogLevel.Debug : LogLevel.Info, $"{Shell.GameVersion.Banner} started");
         var services = new HostServices
         {
             Prefs = new FilePreferenceStore(Path.Combine(dataDir, "prefs.json"), Report),
@@ -70,19 +79,20 @@ public static class GameApp
             DataDir = dataDir,
             // headless runs are silent; a window run opens the sound device if there is one
             AudioBackend = options.Headless ? () => new SilentAudioBackend() : AudioRaylibBackend.Create,
-            AddressLauncher = new SystemAddressLauncher(),
+            AddressLauncher = options.Headless ? new LoggingAddressLauncher() : new SystemAddressLauncher(),
             Device = new DeviceSettings { ApplicationIdentifier = GameIdentity.AppId },
             Title = GameIdentity.Title,
             Physics = GameInstaller.Physics,
         };
-        services.LogSinks.Add(new StandardErrorLogSink());
+        services.LogSinks.Add(new StandardErrorLogSink(options.Verbose ? LogLevel.Debug : LogLevel.Warning, error));
         services.LogSinks.Add(logFile);
+        if (recent != null) services.LogSinks.Add(recent);
         if (!options.Headless)
         {
             // the 3D renderer first: systems draw in registration order and the interface goes on top
             services.Systems.Add(_ => new RaylibSceneRenderer());
             services.Clock = new RealClock();
-            services.AdView = context => new AdOverlay(new TruckAdArt(), new UiRaylibPainter(context.Log));
+            services.AdView = context => new AdOverlay(new TruckAdArt(), new UiRaylibPainter(context.Log, Shell.GameLook.FontFolder));
             // the splash shows for seconds: enough to compile the scenes that follow
             services.Systems.Add(SceneWarmup.WhileTheSplashRests);
         }
@@ -126,7 +136,7 @@ public static class GameApp
         else host.Start();
         int code = options.Headless
             ? HeadlessLoop.Run(host, script, frameTimes: options.FrameTimes, seed: options.Seed)
-            : WindowLoop.Run(host, script, options, new RaylibWindowFactory());
+            : WindowLoop.Run(host, script, options, new RaylibWindowFactory(Shell.GameLook.FontFolder, Shell.WindowIconArt.Draw(Shell.GameLook.IconSize)));
         if (script != null) output.WriteLine(code == 0 ? "script passed" : $"script failed ({code})");
         if (options.Stats) foreach (var line in stats!.Report()) output.WriteLine(line);
         return code;

@@ -1,1 +1,1 @@
-return ImpactTruck.Game.GameApp.Run(args);
+return ImpactTruck.Game.Shell.GameShell.Run(args);

@@ -1,6 +1,6 @@
 using System.Collections;
-using ImpactTruck.Game.Garage;
 using ImpactTruck.Game.Gameplay;
+using ImpactTruck.Game.Garage;
 using ImpactTruck.Platform.Ads;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Device;

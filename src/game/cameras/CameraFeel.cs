@@ -9,7 +9,7 @@ namespace ImpactTruck.Game.Cameras;
 /// Sits on a chase camera beside its <see cref="CameraController"/> and shapes what the player sees
 /// of the pose the controller chose: a glance at a strike, a short follow of a body sent flying, a
 /// shake and a moment's hold on hits and crashes, a pull-in before walls and ceilings, and a view
-/// that stays upright when gravity turns over. Each frame starts again from the controller's own
+/// that stays upright when gravity turns over or the truck rolls. Each frame starts again from the controller's own
 /// pose, so the controller's easing never sees these touches; nothing here changes the simulation
 /// or its clock (all timing is real time).
 /// </summary>
@@ -54,6 +54,9 @@ public sealed class CameraFeel : Behaviour
     public bool Holding => Now < holdUntil;
 
     static double Now => EngineContext.Current.Time.RealTime;
+
+    // a glance or a follow turns toward things up to about 60 degrees off the view, no further
+    const float MinGlanceCosine = 0.5f;
 
     protected override void OnFirstActive()
     {
@@ -101,7 +104,9 @@ public sealed class CameraFeel : Behaviour
 
         var (pos, forward) = Upright(pos0, rot0, dt);
         pos = Framed(pos, ref forward, now, dt);
-        pos = PulledIn(pos);
+        var clearance = new CameraClearance(target!.Position, truckBody, LensRadius);
+        pos = clearance.UnderCeiling(pos, ref forward);
+        pos = clearance.PulledIn(pos);
         var rot = MathUtil.LookRotation(Level(forward), Axes.Up);
 
         // the hold is a still frame; the shake comes after it
@@ -160,16 +165,14 @@ public sealed class CameraFeel : Behaviour
     }
 
     /// <summary>
-    /// The controller's pose, unless gravity has turned over or the truck lies on its back: then the
-    /// camera keeps the same distance on the side away from the surface the truck is pressed to.
+    /// The controller's pose, unless the truck lies on its side or its back: the controller takes its
+    /// offset in the truck's axes and would then swing below or beside it. The camera keeps the same
+    /// distance behind and above the truck's heading instead (a ceiling then brings it down).
     /// </summary>
     (Vector3 Pos, Vector3 Forward) Upright(Vector3 fromPos, Quaternion fromRot, float dt)
     {
         var t = target!;
-        var gravity = Physics.Gravity;
-        var away = gravity.LengthSquared() > 1e-6f ? -Vector3.Normalize(gravity) : Axes.Up;
-        bool turned = away.Y < 0.5f || t.Up.Y < 0.3f;
-        flip = MathUtil.MoveTowards(flip, turned ? 1f : 0f, dt * 2.5f);
+        flip = MathUtil.MoveTowards(flip, t.Up.Y < 0.3f ? 1f : 0f, dt * 2.5f);
         var forward = Vector3.Transform(Axes.Forward, fromRot);
         if (flip <= 0f) return (fromPos, forward);
 
@@ -177,9 +180,8 @@ public sealed class CameraFeel : Behaviour
         var offset = controller?.followPosition ?? new Vector3(0, 2, -5);
         var ahead = controller?.lookAtOffset ?? Vector3.Zero;
         var flat = Flat(t.Forward);
-        // closer and lower than the chase offset: the truck pressed to a ceiling fills the view's top otherwise
-        var pos = t.Position + flat * offset.Z * 0.9f + away * offset.Y * 0.55f;
-        var look = t.Position + flat * MathF.Max(ahead.Z * 0.5f, 2f);
+        var pos = t.Position + flat * offset.Z + Axes.Up * offset.Y;
+        var look = t.Position + flat * MathF.Max(ahead.Z, 2f);
         var safeForward = Vector3.Normalize(look - pos);
         return (Vector3.Lerp(fromPos, pos, flip), Vector3.Normalize(Vector3.Lerp(forward, safeForward, flip)));
     }
@@ -209,47 +211,11 @@ public sealed class CameraFeel : Behaviour
         if (weight > 0)
         {
             var toward = interest - pos;
-            if (toward.LengthSquared() > 1e-4f)
-                forward = Vector3.Normalize(Vector3.Lerp(forward, Vector3.Normalize(toward), weight));
+            // only what is already ahead draws the eye: turning round to a spot behind would lose the truck
+            if (toward.LengthSquared() > 1e-4f && Vector3.Dot(forward, toward = Vector3.Normalize(toward)) > MinGlanceCosine)
+                forward = Vector3.Normalize(Vector3.Lerp(forward, toward, weight));
         }
         return pos;
-    }
-
-    /// <summary>Brings the lens in front of the first wall or ceiling between the truck and the camera.</summary>
-    Vector3 PulledIn(Vector3 pos)
-    {
-        var from = target!.Position;
-        var along = pos - from;
-        float length = along.Length();
-        if (length < 1e-3f) return pos;
-        var dir = along / length;
-        var side = Vector3.Cross(Axes.Up, dir);
-        side = side.LengthSquared() < 1e-6f ? Axes.Right : Vector3.Normalize(side);
-        var up = Vector3.Cross(dir, side);
-        float nearest = length;
-        nearest = MathF.Min(nearest, Clear(from, pos));
-        nearest = MathF.Min(nearest, Clear(from, pos + side * LensRadius));
-        nearest = MathF.Min(nearest, Clear(from, pos - side * LensRadius));
-        nearest = MathF.Min(nearest, Clear(from, pos + up * LensRadius));
-        nearest = MathF.Min(nearest, Clear(from, pos - up * LensRadius));
-        if (nearest >= length) return pos;
-        return from + dir * MathF.Max(nearest - LensRadius, 0.8f);
-    }
-
-    /// <summary>How far the way from <paramref name="from"/> to <paramref name="to"/> is free of the level's fixed or moving geometry (loose bodies do not count).</summary>
-    float Clear(Vector3 from, Vector3 to)
-    {
-        var along = to - from;
-        float length = along.Length();
-        var dir = along / length;
-        float travelled = 0;
-        for (int tries = 0; tries < 4 && travelled < length; tries++)
-        {
-            if (!Physics.Raycast(from + dir * travelled, dir, out var hit, length - travelled, ignore: truckBody)) return length;
-            if (hit.Body == null || hit.Body.IsKinematic) return travelled + hit.Distance;
-            travelled += hit.Distance + 0.05f;
-        }
-        return length;
     }
 
     Vector3 Shake(double now, Quaternion rot)

@@ -172,7 +172,7 @@ public class MainMenuController : Behaviour
     public void RateUs()
     {
         buttonClick();
-        ExternalPages.Open(Device.StorePageAddress);
+        ExternalPages.Open(ExternalPages.StorePage);
     }
 
     public void MoreGames()

@@ -2,9 +2,9 @@ using System.Collections;
 using ImpactTruck.Game.Ads;
 using ImpactTruck.Game.Analytics;
 using ImpactTruck.Game.Audio;
+using ImpactTruck.Platform.Audio;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Device;
-using ImpactTruck.Platform.Audio;
 using ImpactTruck.Platform.Storage;
 
 namespace ImpactTruck.Game.Gameplay;
@@ -112,7 +112,7 @@ public partial class gameManager
     }
 
     /// <summary>Opens this game's page in the app store; the argument is not used.</summary>
-    public void OpenUrl(string UrlToBeLoaded) => Device.OpenUrl(Device.StorePageAddress);
+    public void OpenUrl(string UrlToBeLoaded) => ExternalPages.Open(ExternalPages.StorePage);
 
     IEnumerator LoadingWait(string SceneName, float TimeToLoad)
     {

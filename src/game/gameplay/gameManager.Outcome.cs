@@ -1,10 +1,10 @@
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using ImpactTruck.Game.Ads;
 using ImpactTruck.Game.Analytics;
 using ImpactTruck.Game.Audio;
 using ImpactTruck.Game.Presentation;
-using System.Numerics;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Physics;
 using ImpactTruck.Platform.Storage;
@@ -102,7 +102,7 @@ public partial class gameManager
                 // written now, so that quitting from the panel keeps the unlock
                 LevelNumber += 1;
                 Prefs.SetInt(LevelUnlockKey(LevelNumber), 1);
-                Prefs.SetInt(PrefKeys.Level_Number, Prefs.GetInt(PrefKeys.Level_Number) + 1);
+                Prefs.AddInt(PrefKeys.Level_Number, 1);
             }
         }
         isLevelCompButRetry = true;
@@ -118,8 +118,7 @@ public partial class gameManager
     /// <summary>The level's coins go into the saved cash.</summary>
     void OnTotalCoinsCount()
     {
-        int cash = Prefs.GetInt(PrefKeys.Cash) + CoinsPicked;
-        Prefs.SetInt(PrefKeys.Cash, cash);
+        int cash = Prefs.AddInt(PrefKeys.Cash, CoinsPicked);
         ShowText(TotalEarning, cash.ToString(CultureInfo.InvariantCulture), nameof(TotalEarning));
     }
 

@@ -3,6 +3,7 @@ using ImpactTruck.Game.Analytics;
 using ImpactTruck.Game.Impacts;
 using ImpactTruck.Platform.Animation;
 using ImpactTruck.Platform.Core;
+using ImpactTruck.Platform.Storage;
 
 namespace ImpactTruck.Game.Gameplay;
 
@@ -92,7 +93,7 @@ public partial class gameManager
 
     public void OnCoinsCount(int Count)
     {
-        CoinsPicked += Count;
+        CoinsPicked = Saturating.Add(CoinsPicked, Count);
         ShowText(CoinsCountTxt, CoinsPicked.ToString(CultureInfo.InvariantCulture), nameof(CoinsCountTxt));
     }
 

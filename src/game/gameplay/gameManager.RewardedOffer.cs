@@ -1,8 +1,8 @@
 using ImpactTruck.Game.Ads;
 using ImpactTruck.Game.Audio;
+using ImpactTruck.Platform.Audio;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Device;
-using ImpactTruck.Platform.Audio;
 
 namespace ImpactTruck.Game.Gameplay;
 

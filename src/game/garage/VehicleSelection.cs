@@ -243,7 +243,7 @@ public sealed class VehicleSelection : Behaviour
 
     public void AdReward()
     {
-        Wallet.Cash += RewardedCoins;
+        Prefs.AddInt(PrefKeys.Cash, RewardedCoins);
         Show(totalCashText, Wallet.WithDollar(Wallet.Cash));
         youAreRewarded?.SetActive(true);
     }

@@ -1,6 +1,7 @@
 using ImpactTruck.Game.Ads;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Device;
+using ImpactTruck.Platform.Storage;
 
 namespace ImpactTruck.Game.Garage;
 
@@ -46,7 +47,7 @@ public partial class playerStoreManager
 
     public void AdReward()
     {
-        Wallet.Cash += RewardedCash;
+        Prefs.AddInt(Gameplay.PrefKeys.Cash, RewardedCash);
         ShowCash();
         youAreRewarded?.SetActive(true);
         IsRewardedBtn = false;

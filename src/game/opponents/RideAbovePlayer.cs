@@ -10,7 +10,7 @@ namespace ImpactTruck.Game.Opponents;
 /// </summary>
 public class RideAbovePlayer : Behaviour
 {
-    public float Height = 3.4f;
+    public float Height = 3.1f;
     /// <summary>Closer than this to the place, the arrow has done its job.</summary>
     public float Arrived = 9f;
     public ArrowFocus? Focus;

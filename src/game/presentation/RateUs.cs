@@ -1,3 +1,4 @@
+using ImpactTruck.Game.Ads;
 using ImpactTruck.Game.Gameplay;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Device;
@@ -27,13 +28,13 @@ public sealed class RateUs : Behaviour
     {
         instance = this;
         if (Prefs.GetInt(PrefKeys.RateUsDone) != 0) return;
-        RateUsCount += 1;
+        RateUsCount = Saturating.Add(RateUsCount, 1);
         if (RateUsCount >= CompletionsBeforePrompt) ShowPopup(true);
     }
 
     public void GoToStoreLink()
     {
-        Device.OpenUrl(Device.StorePageAddress);
+        ExternalPages.Open(ExternalPages.StorePage);
         Prefs.SetInt(PrefKeys.RateUsDone, 1);
         ShowPopup(false);
     }

@@ -1,6 +1,6 @@
-using ImpactTruck.Game.Gameplay;
 using System.Collections;
 using ImpactTruck.Game.Audio;
+using ImpactTruck.Game.Gameplay;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Storage;
 

@@ -72,7 +72,7 @@ public static class Director
 {
     /// <summary>The cut comes this long before the moment, and holds this long after it.</summary>
     public const float Lead = 0.4f, Hold = 2.2f;
-    const float ShotDistance = 7f, ShotHeight = 2.5f;
+    const float ShotDistance = 9f, ShotHeight = 3.5f;
 
     public static CameraPose Shot(IReadOnlyList<ReplayMark> marks, float time, in CameraPose chase)
     {

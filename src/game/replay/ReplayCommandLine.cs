@@ -37,6 +37,9 @@ public static class ReplayCommandLine
             Destroyed = marks.Count(m => m.Kind == MarkKind.Destruction),
         };
         Describe(s, output);
+        if (marks.Count > 0)
+            output.WriteLine("marks: " + string.Join(", ", marks.Select(m =>
+                string.Create(CultureInfo.InvariantCulture, $"{m.Kind.ToString().ToLowerInvariant()} {m.Time - recording.StartTime:F2} s"))));
         return 0;
     }
 }

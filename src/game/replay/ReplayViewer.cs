@@ -27,6 +27,10 @@ public sealed class ReplayViewer : EngineSystem, IClockHold
     public const int NormalSpeed = 4;
     public const float MinFieldOfView = 15f, MaxFieldOfView = 110f;
     const float MoveSpeed = 8f, ZoomSteps = 6f;
+    /// <summary>Screen pixels of drag a full stick stands for, each second.</summary>
+    const float PadTurnRate = 400f;
+
+    static float Stick(float v) => MathF.Abs(v) < 0.15f ? 0f : v;
 
     readonly EngineContext context;
     readonly ReplayLibrary library;
@@ -286,25 +290,26 @@ public sealed class ReplayViewer : EngineSystem, IClockHold
 
     void Keys(InputSystem input, float dt)
     {
-        if (input.IsKeyPressed(Key.Escape) || input.IsKeyPressed(Key.F5)) { Back(); return; }
-        if (input.IsKeyPressed(Key.F12)) TakePhoto();
-        if (input.IsKeyPressed(Key.P)) SetPhotoMode(!InPhotoMode || live);
+        bool Pressed(Key key, Key pad) => input.IsKeyPressed(key) || input.IsKeyPressed(pad);
+        if (Pressed(Key.Escape, Key.PadB) || input.IsKeyPressed(Key.F5)) { Back(); return; }
+        if (Pressed(Key.F12, Key.PadStart)) TakePhoto();
+        if (Pressed(Key.P, Key.PadX)) SetPhotoMode(!InPhotoMode || live);
         if (InPhotoMode)
         {
             if (input.IsKeyPressed(Key.Minus)) ChangeFieldOfView(-5f);
             if (input.IsKeyPressed(Key.Equals)) ChangeFieldOfView(5f);
         }
         if (cursor == null || InPhotoMode) return;
-        if (input.IsKeyPressed(Key.Space)) TogglePlay();
-        if (input.IsKeyPressed(Key.Left) || input.IsKeyPressed(Key.Comma)) StepFrames(-1);
-        if (input.IsKeyPressed(Key.Right) || input.IsKeyPressed(Key.Period)) StepFrames(1);
-        if (input.IsKeyPressed(Key.Home) || input.IsKeyPressed(Key.R)) Rewind();
-        if (input.IsKeyPressed(Key.Minus)) SetSpeed(Speed - 1);
-        if (input.IsKeyPressed(Key.Equals)) SetSpeed(Speed + 1);
+        if (Pressed(Key.Space, Key.PadA)) TogglePlay();
+        if (Pressed(Key.Left, Key.PadLeft) || input.IsKeyPressed(Key.Comma)) StepFrames(-1);
+        if (Pressed(Key.Right, Key.PadRight) || input.IsKeyPressed(Key.Period)) StepFrames(1);
+        if (Pressed(Key.Home, Key.PadBack) || input.IsKeyPressed(Key.R)) Rewind();
+        if (Pressed(Key.Minus, Key.PadLeftBumper)) SetSpeed(Speed - 1);
+        if (Pressed(Key.Equals, Key.PadRightBumper)) SetSpeed(Speed + 1);
         for (int i = 0; i < Speeds.Length; i++)
             if (input.IsKeyPressed(Key.Digit1 + i)) SetSpeed(i);
-        if (input.IsKeyPressed(Key.C)) SetCamera((ReplayCameraMode)(((int)CameraMode + 1) % 3));
-        if (input.IsKeyPressed(Key.F2)) Save();
+        if (Pressed(Key.C, Key.PadY)) SetCamera((ReplayCameraMode)(((int)CameraMode + 1) % 3));
+        if (Pressed(Key.F2, Key.PadUp)) Save();
     }
 
     void Steer(InputSystem input, float dt)
@@ -318,9 +323,18 @@ public sealed class ReplayViewer : EngineSystem, IClockHold
         if (input.IsKeyHeld(Key.S)) move.Z -= 1;
         if (input.IsKeyHeld(Key.E)) move.Y += 1;
         if (input.IsKeyHeld(Key.Q)) move.Y -= 1;
+        // the pad: left stick moves, right stick turns, triggers pull in and out
+        var pad = input.Pad;
+        if (pad.Connected)
+        {
+            move += new Vector3(Stick(pad.LeftX), 0, -Stick(pad.LeftY));
+            orbit.Rotate(new Vector2(Stick(pad.RightX), Stick(pad.RightY)) * PadTurnRate * dt);
+            orbit.Zoom((pad.RightTrigger - pad.LeftTrigger) * ZoomSteps * dt);
+        }
         orbit.Move(move * MoveSpeed * dt);
         if (input.IsKeyHeld(Key.Z)) orbit.Zoom(ZoomSteps * dt);
         if (input.IsKeyHeld(Key.X)) orbit.Zoom(-ZoomSteps * dt);
+        if (input.Wheel != 0) orbit.Zoom(input.Wheel);
     }
 
     void PlaySounds(float from, float to)
@@ -371,7 +385,7 @@ public sealed class ReplayViewer : EngineSystem, IClockHold
         ui.Speed.Text = SpeedNames[Speed];
         ui.Camera.Text = CameraMode.ToString().ToLowerInvariant();
         ui.PlayIcon.Picture = Picture.OfIcon(IsPlaying ? Icon.Pause : Icon.Play, 28);
-        ui.PhotoHint.Text = $"PHOTO MODE   drag turn · WASD QE move · Z X zoom · −/= lens {fieldOfView:F0}° · F12 save · Esc back";
+        ui.PhotoHint.Text = $"PHOTO MODE   drag turn · WASD QE move · wheel or Z X zoom · -/= lens {fieldOfView:F0}° · F12 save · Esc back";
         if (cursor == null) return;
         var rec = cursor.Recording;
         ui.Timeline.SetValueWithoutNotify(cursor.Time);

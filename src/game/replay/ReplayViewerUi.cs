@@ -22,6 +22,8 @@ public sealed class ReplayViewerUi
     static readonly UiColor Text = UiColor.White;
     static readonly UiColor Soft = UiColor.FromHex("#C9C1E8");
 
+    public const string KeyHint = "Space play · ←/→ frame · 1-7 or -/= speed · C camera · P photo · F2 save · Esc back";
+
     public static readonly string[] SpeedButtons = { "Speed_1_16", "Speed_1_8", "Speed_1_4", "Speed_1_2", "Speed_1", "Speed_2", "Speed_4" };
     public static readonly string[] CameraButtons = { "CameraChase", "CameraOrbit", "CameraDirector" };
 
@@ -58,10 +60,9 @@ public sealed class ReplayViewerUi
         Ui.Button(top, "ReplaySave", new Vector2(370, 0), new Vector2(108, 46), Idle, v.Save, "SAVE");
         Ui.Button(top, "ReplayPhoto", new Vector2(488, 0), new Vector2(108, 46), Idle, () => v.SetPhotoMode(true), "PHOTO");
         Ui.Button(top, "ReplayClose", new Vector2(596, 0), new Vector2(56, 46), Leave, v.Close, icon: Icon.Cross);
-        ui.Hud = Ui.Label(ui.Panel, "ReplayHud", "", 22, Text, new Vector2(20, 84), new Vector2(600, 34), new Vector2(0, 0), TextAlign.Left);
-        ui.Hud.SceneObject.GetComponent<UiRect>()!.Pivot = new Vector2(0, 0.5f);
-        ui.Notice = Ui.Label(ui.Panel, "ReplayNotice", "", 22, Soft, new Vector2(-20, 84), new Vector2(700, 34), new Vector2(1, 0), TextAlign.Right);
-        ui.Notice.SceneObject.GetComponent<UiRect>()!.Pivot = new Vector2(1, 0.5f);
+        var info = Ui.Image(ui.Panel, "ReplayInfoBar", null, new UiColor(0.06f, 0.06f, 0.1f, 0.5f), new Vector2(0, 85), new Vector2(1280, 34), new Vector2(0.5f, 0)).SceneObject;
+        ui.Hud = Ui.Label(info, "ReplayHud", "", 20, Text, new Vector2(-390, 0), new Vector2(480, 34), alignment: TextAlign.Left);
+        ui.Notice = Ui.Label(info, "ReplayNotice", KeyHint, 18, Soft, new Vector2(250, 0), new Vector2(760, 34), alignment: TextAlign.Right);
 
         var bottom = Ui.Image(ui.Panel, "ReplayBottomBar", null, Bar, new Vector2(0, -66), new Vector2(1280, 132), new Vector2(0.5f, 1)).SceneObject;
         ui.Timeline = Ui.Slider(bottom, "ReplayTimeline", new Vector2(-60, -30), new Vector2(TimelineWidth, 16), 0, 1, 0,
@@ -81,14 +82,12 @@ public sealed class ReplayViewerUi
                 .SceneObject.GetComponent<Image>()!;
         }
         ui.Speed = Ui.Label(bottom, "ReplaySpeed", "1×", 24, Text, new Vector2(330, 28), new Vector2(90, 40), bold: true);
-        Ui.Label(bottom, "ReplayKeys", "Space play · ←/→ frame · -/= speed · C camera · P photo · Esc back", 16, Soft,
-            new Vector2(520, 28), new Vector2(250, 44), alignment: TextAlign.Left);
 
         ui.Photo = Ui.Panel(ui.Root, "PhotoMode", active: false).SceneObject;
         ui.PhotoHintRow = Ui.Image(ui.Photo, "PhotoBar", null, Bar, new Vector2(0, -34), new Vector2(1280, 68), new Vector2(0.5f, 1)).SceneObject;
         ui.PhotoHint = Ui.Label(ui.PhotoHintRow, "PhotoHint", "", 20, Text, new Vector2(-160, 0), new Vector2(900, 56), alignment: TextAlign.Left);
         Ui.Button(ui.PhotoHintRow, "FovWider", new Vector2(330, 0), new Vector2(56, 46), Idle, () => v.ChangeFieldOfView(5f), "+");
-        Ui.Button(ui.PhotoHintRow, "FovNarrower", new Vector2(392, 0), new Vector2(56, 46), Idle, () => v.ChangeFieldOfView(-5f), "−");
+        Ui.Button(ui.PhotoHintRow, "FovNarrower", new Vector2(392, 0), new Vector2(56, 46), Idle, () => v.ChangeFieldOfView(-5f), "-");
         Ui.Button(ui.PhotoHintRow, "PhotoSave", new Vector2(490, 0), new Vector2(120, 46), Chosen, v.TakePhoto, "SNAP");
         Ui.Button(ui.PhotoHintRow, "PhotoBack", new Vector2(596, 0), new Vector2(56, 46), Leave, v.Back, icon: Icon.Cross);
         return ui;
@@ -108,8 +107,14 @@ public sealed class ReplayViewerUi
                 MarkKind.Win => UiColor.FromHex("#35E07A"),
                 _ => UiColor.FromHex("#B0B4C8"),
             };
-            float height = m.Kind is MarkKind.Win or MarkKind.Fail ? 34 : 24;
-            Ui.Image(Marks, $"Mark_{m.Kind}", Picture.RoundedRectangle("Mark", 6, height, 3), colour, new Vector2(x, -height / 2 - 2), new Vector2(6, height)).RaycastTarget = false;
+            // a hit and the break it causes often share a moment: hits stand above the bar, breaks hang below it
+            var (y, height) = m.Kind switch
+            {
+                MarkKind.Destruction => (14f, 20f),
+                MarkKind.Win or MarkKind.Fail => (0f, 44f),
+                _ => (-14f, 20f),
+            };
+            Ui.Image(Marks, $"Mark_{m.Kind}", Picture.RoundedRectangle("Mark", 6, height, 3), colour, new Vector2(x, y), new Vector2(6, height)).RaycastTarget = false;
         }
     }
 

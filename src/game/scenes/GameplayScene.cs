@@ -95,8 +95,12 @@ public static class GameplayScene
         if (current.Tools.Contains("LaserThrough")) CrossHair.Build(hud.Hud, yellow, green);
         if (current.Index == 0) Hints.RobotTutorial(hud.Hud);
         Guide.Build(root, catalogue);
+        // the controller reports neither pause nor resume itself
+        var reports = managerObject.AddComponent<Analytics.ReportEvents>(r => r.levelNo = current.Index + 1);
         var dialogs = Prefabs.Dialogs.Build(canvas, manager, rateUs);
         rateUs.RateUsPopup = dialogs.RateUsPopup;
+        hud.Pause.OnClick.AddListener(reports.PauseClicked);
+        dialogs.Resume.OnClick.AddListener(reports.ResumeClicked);
         foreach (var truck in new[] { yellow, green })
         {
             var driver = truck.GetComponent<TruckPedals>()!;
@@ -104,6 +108,8 @@ public static class GameplayScene
             driver.BrakePedal = hud.BrakePedal;
             driver.SteerLeft = hud.SteerLeft;
             driver.SteerRight = hud.SteerRight;
+            var described = truck;
+            truck.AddComponent<Impacts.TellAboutPlayerCar>(t => t.Player = described);
             var checks = truck.GetComponent<Impacts.CheckTriggers>()!;
             checks.Hearts = hud.Hearts;
             checks.GetLife = hud.LastLife;

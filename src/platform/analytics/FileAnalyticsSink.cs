@@ -1,19 +1,25 @@
 using System.Text.Json;
+using ImpactTruck.Platform.Storage;
 
 namespace ImpactTruck.Platform.Analytics;
 
-/// <summary>Appends each event as one JSON object per line: {"time":…,"name":…,"params":{…}}.</summary>
-public sealed class FileAnalyticsSink : IAnalyticsSink
+/// <summary>
+/// Appends each event as one JSON object per line: {"time":…,"name":…,"params":{…}}. The file rotates
+/// when large and is never written through a link.
+/// </summary>
+public sealed class FileAnalyticsSink : IAnalyticsSink, IDisposable
 {
-    readonly string path;
+    readonly LineFile file;
     readonly Action<string> report;
     bool failed;
 
-    public FileAnalyticsSink(string path, Action<string> report)
+    public FileAnalyticsSink(string path, Action<string> report, long maxBytes = LineFile.DefaultMaxBytes)
     {
-        this.path = path;
+        file = new LineFile(path, maxBytes);
         this.report = report;
     }
+
+    public void Dispose() => file.Dispose();
 
     public void Write(AnalyticsEvent e)
     {
@@ -41,14 +47,12 @@ public sealed class FileAnalyticsSink : IAnalyticsSink
                 w.WriteEndObject();
                 w.WriteEndObject();
             }
-            stream.WriteByte((byte)'\n');
-            using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
-            stream.WriteTo(file);
+            file.Append(System.Text.Encoding.UTF8.GetString(stream.ToArray()));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             failed = true;
-            report($"cannot write analytics events to {path} ({ex.Message}); further events are dropped");
+            report($"cannot write analytics events to {file.Path} ({ex.Message}); further events are dropped");
         }
     }
 }

@@ -12,7 +12,9 @@ namespace ImpactTruck.Platform.Core;
 /// 6. the systems' after-frame work (animation);
 /// 7. every late per-frame call;
 /// 8. destructions, then a pending scene load, take effect; systems end the frame.
-/// Rendering, where there is a window, follows the frame.
+/// Rendering, where there is a window, follows the frame. Wherever systems are called, they are
+/// called in their <see cref="SystemOrder"/>. A component's call that throws is a fault of the run
+/// (<see cref="FaultLog"/>): logged once, and the component gets no more calls.
 /// </summary>
 public static class FrameLoop
 {

@@ -1,6 +1,7 @@
 namespace ImpactTruck.Platform.Core;
 
-public enum LogLevel { Info, Warning, Error }
+/// <summary>Debug: what only a developer asks for (--verbose); Info: the log file; Warning and Error: the terminal too.</summary>
+public enum LogLevel { Debug, Info, Warning, Error }
 
 public interface ILogSink
 {
@@ -36,6 +37,7 @@ public sealed class LogChannel
 /// <summary>The log of the current run.</summary>
 public static class Log
 {
+    public static void Debug(string line) => EngineContext.Current.Log.Write(LogLevel.Debug, line);
     public static void Info(string line) => EngineContext.Current.Log.Write(LogLevel.Info, line);
     public static void Warning(string line) => EngineContext.Current.Log.Write(LogLevel.Warning, line);
     public static void Error(string line) => EngineContext.Current.Log.Write(LogLevel.Error, line);
@@ -49,35 +51,32 @@ public sealed class MemoryLogSink : ILogSink
     public bool Contains(string line) => Lines.Contains(line);
 }
 
-public sealed class StandardErrorLogSink : ILogSink
+/// <summary>Warnings and errors on standard error (with --verbose, every line).</summary>
+public sealed class StandardErrorLogSink(LogLevel minimum = LogLevel.Warning, TextWriter? writer = null) : ILogSink
 {
-    public void Write(LogLevel level, string line) =>
-        Console.Error.WriteLine(level == LogLevel.Info ? line : $"{level}: {line}");
+    public void Write(LogLevel level, string line)
+    {
+        if (level < minimum) return;
+        (writer ?? Console.Error).WriteLine(level is LogLevel.Warning or LogLevel.Error ? $"{level}: {line}" : line);
+    }
 }
 
-/// <summary>Appends to a log file; a file that cannot be written is given up once, quietly.</summary>
-public sealed class FileLogSink : ILogSink, IDisposable
+/// <summary>The last lines of the run, whatever their level: what a crash report shows.</summary>
+public sealed class RecentLogSink(int capacity = 200) : ILogSink
 {
-    StreamWriter? writer;
-
-    public FileLogSink(string path)
-    {
-        try
-        {
-            writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"Error: cannot write the log file {path}: {e.Message}");
-        }
-    }
+    readonly Queue<string> lines = new();
 
     public void Write(LogLevel level, string line)
     {
-        if (writer == null) return;
-        try { writer.WriteLine($"{DateTime.UtcNow:O} {level}: {line}"); }
-        catch (IOException) { writer = null; }
+        lock (lines)
+        {
+            if (lines.Count == capacity) lines.Dequeue();
+            lines.Enqueue($"{DateTime.UtcNow:O} {level}: {line}");
+        }
     }
 
-    public void Dispose() => writer?.Dispose();
+    public IReadOnlyList<string> Lines
+    {
+        get { lock (lines) return lines.ToArray(); }
+    }
 }

@@ -77,9 +77,6 @@ public sealed class DeviceService : EngineSystem
 
     public string ApplicationIdentifier => Settings.ApplicationIdentifier;
 
-    /// <summary>The store's page of this application, built from its identifier.</summary>
-    public string StorePageAddress => string.Format(Settings.StorePageFormat, Uri.EscapeDataString(ApplicationIdentifier));
-
     /// <summary>
     /// Opens a web address in the system's browser. Only absolute http and https addresses go out;
     /// anything else is refused with a log line. Returns whether it was handed on.
@@ -137,7 +134,6 @@ public static class Device
     public static bool IsOnline => Current.IsOnline;
     public static bool OpenUrl(string? address) => Current.OpenUrl(address);
     public static string ApplicationIdentifier => Current.ApplicationIdentifier;
-    public static string StorePageAddress => Current.StorePageAddress;
     public static void Quit() => Current.Quit();
     public static int SleepTimeout { get => Current.SleepTimeout; set => Current.SleepTimeout = value; }
 }

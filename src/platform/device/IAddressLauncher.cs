@@ -37,6 +37,15 @@ public sealed class SystemAddressLauncher : IAddressLauncher
     }
 }
 
+/// <summary>
+/// A headless run's opener: says which address a window run would open, and opens nothing, so a
+/// test run or a bot never starts a browser on the machine.
+/// </summary>
+public sealed class LoggingAddressLauncher : IAddressLauncher
+{
+    public void Open(string address) => Log.Info($"headless run: {address} is not handed to the browser");
+}
+
 /// <summary>Opens nothing and keeps the addresses it was given: the tests' double.</summary>
 public sealed class RecordingAddressLauncher : IAddressLauncher
 {

@@ -40,6 +40,7 @@ public static class WindowLoop
         bool focusSeen = false, wasAway = false;
         var input = host.Context.Service<Input.InputSystem>();
         int drawn = 0;
+        bool shotTaken = false;
         var failedToDraw = new HashSet<EngineSystem>();
         int code = ScriptRunner.Passed;
         // checked after the script's ticks, so its first lines can expect the start's errors
@@ -82,9 +83,11 @@ public static class WindowLoop
             window.BeginFrame(Camera.Main?.BackgroundColor ?? DefaultBackground);
             if (!window.IsMinimized) RenderSystems(systems, failedToDraw);
             drawn++;
-            // a script that ends first still leaves the picture it was asked for
-            bool last = scriptEnded || (options.ScreenshotPath != null && drawn >= options.Frames);
-            if (last && options.ScreenshotPath != null) code = Screenshot(window, options.ScreenshotPath);
+            // the picture is taken at frame N, but a script always runs to its end: a verdict on half
+            // a script is no verdict; a script that ends first still leaves the picture
+            bool shotDue = options.ScreenshotPath != null && !shotTaken && (drawn >= options.Frames || scriptEnded);
+            if (shotDue) { code = Screenshot(window, options.ScreenshotPath!); shotTaken = true; }
+            bool last = scriptEnded || (script == null && shotTaken);
             window.EndFrame();
             if (drawn == 1 && options.TimeFirstFrame) ReportFirstFrame(host);
             faults.Check(script);

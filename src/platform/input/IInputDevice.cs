@@ -31,11 +31,14 @@ public sealed class DeviceState
     /// <summary>In screen pixels, origin top-left, y down.</summary>
     public Vector2 PointerPosition { get; set; }
     public PadAxes Pad;
+    /// <summary>Mouse wheel turns since the last sample (positive away from the player).</summary>
+    public float Wheel;
 
     public void Clear()
     {
         Events.Clear();
         Pad = default;
+        Wheel = 0;
     }
 }
 

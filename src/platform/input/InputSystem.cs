@@ -54,6 +54,8 @@ public sealed class InputSystem : EngineSystem
 
     /// <summary>The pad's sticks and triggers this frame.</summary>
     public PadAxes Pad => device.Pad;
+    /// <summary>Mouse wheel turns this frame (positive away from the player).</summary>
+    public float Wheel => device.Wheel;
 
     /// <summary>The window has the keyboard (always, headless); the window loop says when it goes and comes back.</summary>
     public bool HasFocus { get; set; } = true;

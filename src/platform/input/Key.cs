@@ -43,13 +43,12 @@ public static class KeyNames
     /// <summary>The name a script would write for the key.</summary>
     public static bool IsPad(Key key) => key >= Key.PadA;
 
-    /// <summary>A few letters for a badge on a button: "W", "1", "Esc", "Shift", pad "A", "LB", "Start".</summary>
-    public static string Short(Key key) => shortNames[(int)key] ??= ShortOf(key);
+    static readonly string[] shortNames = Enum.GetValues<Key>().Select(MakeShort).ToArray();
 
-    // badges ask every frame: each name is made once
-    static readonly string?[] shortNames = new string?[Count];
+    /// <summary>A few letters for a badge on a button: "W", "1", "Esc", "Shift", pad "A", "LB", "Start" (made once: badges ask every frame).</summary>
+    public static string Short(Key key) => (int)key >= 0 && (int)key < shortNames.Length ? shortNames[(int)key] : "";
 
-    static string ShortOf(Key key) => key switch
+    static string MakeShort(Key key) => key switch
     {
         Key.None => "",
         Key.Escape => "Esc",

@@ -77,7 +77,7 @@ public sealed class PoseInterpolation : EngineSystem
         Enabled && pose.Blends(Frame) ? pose.Blend(Fraction) : now;
 }
 
-/// <summary>An object's last two simulated poses, as the interpolation keeps them.</summary>
+/// <summary>An object's last two simulated poses, as the interpolation keeps them (taken apart only while it moves).</summary>
 internal struct DrawnPose
 {
     Matrix4x4 seen;
@@ -86,15 +86,13 @@ internal struct DrawnPose
     long seenAt;
     bool moving;
 
-    /// <summary>After the frame's physics steps: the pose they left.</summary>
+    /// <summary>After the frame's physics steps: the pose they left, and the one before.</summary>
     public void Stepped(Matrix4x4 now, long frame)
     {
-        bool known = seenAt == frame - 1;
-        if (!Matrix4x4.Decompose(now, out var s, out var r, out var p)) { moving = false; seenAt = 0; return; }
-        moving = known && now != seen && Vector3.DistanceSquared(p, toPosition) <= PoseInterpolation.JumpDistance * PoseInterpolation.JumpDistance;
-        if (moving) (fromPosition, fromRotation, fromScale) = (toPosition, toRotation, toScale);
-        else (fromPosition, fromRotation, fromScale) = (p, r, s);
-        (toPosition, toRotation, toScale) = (p, r, s);
+        moving = seenAt == frame - 1 && now != seen
+            && Matrix4x4.Decompose(seen, out fromScale, out fromRotation, out fromPosition)
+            && Matrix4x4.Decompose(now, out toScale, out toRotation, out toPosition)
+            && Vector3.DistanceSquared(fromPosition, toPosition) <= PoseInterpolation.JumpDistance * PoseInterpolation.JumpDistance;
         seen = now;
         seenAt = frame;
     }
@@ -105,8 +103,6 @@ internal struct DrawnPose
         if (seenAt < frame - 1 || now != seen) moving = false;
         seen = now;
         seenAt = frame;
-        if (!moving && Matrix4x4.Decompose(now, out var s, out var r, out var p))
-            (fromPosition, fromRotation, fromScale, toPosition, toRotation, toScale) = (p, r, s, p, r, s);
     }
 
     public readonly bool Blends(long frame) => moving && seenAt == frame;

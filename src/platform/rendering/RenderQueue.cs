@@ -63,7 +63,7 @@ public sealed class RenderQueue
         Finish();
     }
 
-    /// <summary>The same for a picture made of plain surfaces (a replay).</summary>
+    /// <summary>The same for a picture made of plain surfaces (a replay), seen through a camera where it stands.</summary>
     public void Build(ReadOnlySpan<DrawnSurface> surfaces, Camera camera)
     {
         Begin(camera, null);

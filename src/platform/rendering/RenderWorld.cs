@@ -23,6 +23,8 @@ public sealed class RenderWorld
     int seeds;
 
     public IReadOnlyList<MeshRenderer> Meshes => meshes;
+    /// <summary>The same list, for loops that read it every frame without an interface call per item.</summary>
+    internal List<MeshRenderer> MeshList => meshes;
     public IReadOnlyList<SpriteRenderer> Sprites => sprites;
     public IReadOnlyList<Light> Lights => lights;
     /// <summary>Active, enabled cameras in the order they became so.</summary>

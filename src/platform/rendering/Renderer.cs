@@ -14,6 +14,9 @@ public abstract class Renderer : Component
     Material[] materials = { fallback };
     bool ownsMaterials;
     internal DrawnPose drawnPose;
+    // the replay recorder's track of this renderer, without a dictionary look-up per frame
+    internal object? recordedBy;
+    internal int recordedAs;
 
     public Material SharedMaterial
     {

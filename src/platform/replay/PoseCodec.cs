@@ -14,7 +14,9 @@ public static class PoseCodec
     const int PositionLimit = (1 << 23) - 1;
     const float RotationRange = 0.70710678f;
     const int RotationBits = 20;
-    const int RotationMax = (1 << RotationBits) - 1;
+    const int RotationMask = (1 << RotationBits) - 1;
+    // symmetric about zero, so that an axis-aligned turn comes back exact
+    const int RotationHalf = (1 << (RotationBits - 1)) - 1;
 
     public static int Quantise(float v)
     {
@@ -30,23 +32,25 @@ public static class PoseCodec
     {
         float len = q.Length();
         q = len > 1e-8f && float.IsFinite(len) ? q * (1f / len) : Quaternion.Identity;
-        Span<float> c = stackalloc float[4] { q.X, q.Y, q.Z, q.W };
+        float ax = MathF.Abs(q.X), ay = MathF.Abs(q.Y), az = MathF.Abs(q.Z), aw = MathF.Abs(q.W);
         int largest = 0;
-        for (int i = 1; i < 4; i++)
-            if (MathF.Abs(c[i]) > MathF.Abs(c[largest])) largest = i;
-        float sign = c[largest] < 0 ? -1f : 1f;
-        ulong packed = (ulong)largest;
-        int shift = 2;
-        for (int i = 0; i < 4; i++)
+        float big = ax;
+        if (ay > big) { largest = 1; big = ay; }
+        if (az > big) { largest = 2; big = az; }
+        if (aw > big) largest = 3;
+        float sign = largest switch { 0 => q.X, 1 => q.Y, 2 => q.Z, _ => q.W } < 0 ? -1f : 1f;
+        var (a, b, c) = largest switch
         {
-            if (i == largest) continue;
-            float unit = (c[i] * sign / RotationRange + 1f) * 0.5f;
-            ulong bits = (ulong)Math.Clamp((int)MathF.Round(unit * RotationMax), 0, RotationMax);
-            packed |= bits << shift;
-            shift += RotationBits;
-        }
-        return packed;
+            0 => (q.Y, q.Z, q.W),
+            1 => (q.X, q.Z, q.W),
+            2 => (q.X, q.Y, q.W),
+            _ => (q.X, q.Y, q.Z),
+        };
+        return (ulong)(uint)largest | Step(a * sign) << 2 | Step(b * sign) << (2 + RotationBits) | Step(c * sign) << (2 + 2 * RotationBits);
     }
+
+    static ulong Step(float v) =>
+        (uint)(Math.Clamp((int)MathF.Round(v / RotationRange * RotationHalf), -RotationHalf, RotationHalf) + RotationHalf);
 
     public static Quaternion UnpackRotation(ulong packed)
     {
@@ -57,8 +61,8 @@ public static class PoseCodec
         for (int i = 0; i < 4; i++)
         {
             if (i == largest) continue;
-            float unit = ((packed >> shift) & RotationMax) / (float)RotationMax;
-            c[i] = (unit * 2f - 1f) * RotationRange;
+            int q = (int)((packed >> shift) & RotationMask) - RotationHalf;
+            c[i] = q / (float)RotationHalf * RotationRange;
             sum += c[i] * c[i];
             shift += RotationBits;
         }
@@ -70,6 +74,18 @@ public static class PoseCodec
 
     public static Rendering.Color UnpackColor(uint p) =>
         Rendering.Color.FromBytes((byte)p, (byte)(p >> 8), (byte)(p >> 16), (byte)(p >> 24));
+
+    /// <summary>A velocity component in 1/64 m/s (±512 m/s).</summary>
+    public static short PackSpeed(float v) => (short)Math.Clamp((int)MathF.Round(float.IsFinite(v) ? v * 64f : 0f), short.MinValue, short.MaxValue);
+    public static float UnpackSpeed(short v) => v / 64f;
+    /// <summary>A size in 1/1024 m (up to 64 m).</summary>
+    public static ushort PackSize(float v) => (ushort)Math.Clamp((int)MathF.Round(float.IsFinite(v) ? v * 1024f : 0f), 0, ushort.MaxValue);
+    public static float UnpackSize(ushort v) => v / 1024f;
+
+    public static void Int24(Span<byte> s, int v)
+    {
+        s[0] = (byte)v; s[1] = (byte)(v >> 8); s[2] = (byte)(v >> 16);
+    }
 
     public static ushort PackHalf(float v) => BitConverter.HalfToUInt16Bits(float.IsFinite(v) ? (Half)v : Half.Zero);
     public static float UnpackHalf(ushort bits) => (float)BitConverter.UInt16BitsToHalf(bits);
@@ -94,6 +110,9 @@ public sealed class ByteWriter
         length += n;
         return s;
     }
+
+    /// <summary>Room for <paramref name="n"/> bytes written in place (many values in a row, without a call each).</summary>
+    public Span<byte> Reserve(int n) => Take(n);
 
     public void Byte(byte v) => Take(1)[0] = v;
     public void UShort(ushort v) => BinaryPrimitives.WriteUInt16LittleEndian(Take(2), v);

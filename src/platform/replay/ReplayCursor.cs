@@ -50,8 +50,12 @@ public sealed class ReplayCursor
     public void Step(int offset)
     {
         if (!recording.IsPlayable) return;
-        int frame = Math.Clamp(Math.Max(a.Frame, recording.FirstKey) + offset, recording.FirstKey, recording.Frames.Count - 1);
-        Seek(recording.Frames.TimeOf(frame));
+        var frames = recording.Frames;
+        int current = Math.Max(a.Frame, recording.FirstKey);
+        // a time a hair before a frame (a dragged handle) counts as on it
+        if (current + 1 < frames.Count && frames.TimeOf(current + 1) - Time < 1e-4f) current++;
+        int frame = Math.Clamp(current + offset, recording.FirstKey, frames.Count - 1);
+        Seek(frames.TimeOf(frame));
     }
 
     void MoveTo(int frame)
@@ -130,6 +134,20 @@ public sealed class ReplayCursor
         }
         // effects are shown as they were in the nearer frame
         var near = b.Frame >= 0 && t >= 0.5f ? b : a;
-        FrameCodec.ReadEffects(frames.Frame(near.Frame)[near.EffectsAt..], recording.Textures, into);
+        var effects = frames.Frame(near.Frame)[near.EffectsAt..];
+        var particles = effects[FrameCodec.ReadEffects(effects, recording.Textures, into)..];
+        int from = near.Frame;
+        // particles are kept every other frame: the last ones kept, moved on to now
+        for (int back = 1; !FrameCodec.HasParticles(particles) && back < ReplayRecorder.ParticleInterval && from > 0; back++)
+        {
+            from--;
+            var earlier = frames.Frame(from);
+            var rest = earlier[FrameCodec.SkipTracks(earlier)..];
+            particles = rest[FrameCodec.ReadEffects(rest, recording.Textures, scratch)..];
+            scratch.Clear();
+        }
+        FrameCodec.ReadParticles(particles, recording.Textures, into, Time - frames.TimeOf(from));
     }
+
+    readonly DrawnScene scratch = new();
 }

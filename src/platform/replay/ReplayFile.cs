@@ -18,7 +18,7 @@ public sealed record ReplaySummary(int Level, string LevelName, int FrameCount, 
 public static class ReplayFile
 {
     public static ReadOnlySpan<byte> Magic => "ITRP"u8;
-    public const ushort Version = 1;
+    public const ushort Version = 2;
     const int MaxBody = 512 << 20;
 
     public static void Save(ReplayRecording rec, string path)
@@ -172,9 +172,14 @@ public static class ReplayFile
         var r = new ByteReader(raw);
         var env = new ReplayEnvironment
         {
-            Background = ReadColor(ref r), Ambient = ReadColor(ref r), SunColor = ReadColor(ref r),
+            Background = ReadColor(ref r),
+            Ambient = ReadColor(ref r),
+            SunColor = ReadColor(ref r),
             SunDirection = EnvironmentCapture.SafeDirection(new Vector3(r.Float(), r.Float(), r.Float())),
-            Fog = r.Byte() != 0, FogStart = r.Float(), FogEnd = r.Float(), FogColor = ReadColor(ref r),
+            Fog = r.Byte() != 0,
+            FogStart = r.Float(),
+            FogEnd = r.Float(),
+            FogColor = ReadColor(ref r),
         };
 
         int textureCount = r.Count(3, 4096);
@@ -282,7 +287,9 @@ public static class ReplayFile
             var f = rec.Frames.Frame(i);
             int at = FrameCodec.ApplyTracks(f, poses, rec.Tracks.Count, ref camera, values);
             scene.Clear();
-            FrameCodec.ReadEffects(f[at..], rec.Textures, scene);
+            var effects = f[at..];
+            FrameCodec.ReadParticles(effects[FrameCodec.ReadEffects(effects, rec.Textures, scene)..], rec.Textures, scene, 0f);
+            if (FrameCodec.SkipTracks(f) != at) throw new ReplayFormatException($"frame {i} does not read the same twice");
         }
         scene.Clear();
     }

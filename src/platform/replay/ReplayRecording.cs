@@ -11,7 +11,7 @@ namespace ImpactTruck.Platform.Replay;
 /// </summary>
 public sealed class ReplayRecording
 {
-    public const int DefaultByteCapacity = 48 << 20;
+    public const int DefaultByteCapacity = 24 << 20;
     /// <summary>100 s of frames at 60 a second.</summary>
     public const int DefaultFrameCapacity = 6000;
     public const int EventCapacity = 4096;

@@ -7,10 +7,11 @@ namespace ImpactTruck.Platform.Scripting;
 public static class AdScriptCommands
 {
     public const string AdsUsage = "ads manual | instant | fail-load | fail-show | no-fill | normal";
+    static readonly string[] Modes = { "manual", "instant", "fail-load", "fail-show", "no-fill", "normal" };
 
     public static void Register(ScriptCommandTable t)
     {
-        t.Add("ads", 1, 1, AdsUsage, (run, line) =>
+        t.Add("ads", 1, 1, AdsUsage, a => Modes.Contains(a[0]) ? null : $"unknown ads mode '{a[0]}'", (run, line) =>
         {
             var network = NetworkOf(run);
             if (network == null) return;
@@ -22,7 +23,6 @@ public static class AdScriptCommands
                 case "fail-show": network.Faults |= AdFaults.FailShow; break;
                 case "no-fill": network.Faults |= AdFaults.NoFill; break;
                 case "normal": network.Faults = AdFaults.None; break;
-                default: run.Abort($"unknown ads mode '{line.Args[0]}' ({AdsUsage})"); break;
             }
         });
         t.Add("ad-close", 0, 0, "ad-close", (run, line) => ShowingOf(run)?.Close());

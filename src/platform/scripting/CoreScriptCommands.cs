@@ -36,11 +36,9 @@ public static class CoreScriptCommands
             if (run.Host.Context.Objects.Find(line.Args[0], activeOnly: true) != null)
                 run.Fail($"'{line.Args[0]}' is active");
         });
-        t.Add("load", 1, 1, "load NAME", (run, line) =>
+        t.Add("load", 1, 1, "load NAME", (host, a) => SceneAt(host, a, 0), (run, line) =>
         {
-            var scenes = run.Host.Context.Scenes;
-            if (scenes.IndexOf(line.Args[0]) < 0) { run.Abort($"no scene named '{line.Args[0]}'"); return; }
-            scenes.Load(line.Args[0]);
+            run.Host.Context.Scenes.Load(line.Args[0]);
             run.WaitFrames(1);
         });
         t.Add("quit", 0, 0, "quit", (run, line) => run.Finish());
@@ -63,6 +61,12 @@ public static class CoreScriptCommands
     }
 
     // ---- argument checks, run when the script is read; an absent optional argument passes ----
+
+    public static string? SceneAt(GameHost host, IReadOnlyList<string> args, int at)
+    {
+        var names = host.Context.Scenes.Names;
+        return at >= args.Count || names.Contains(args[at]) ? null : $"no scene named '{args[at]}' (scenes: {string.Join(", ", names)})";
+    }
 
     public static string? SecondsAt(IReadOnlyList<string> args, int at) =>
         at >= args.Count || (ScriptRunner.TryNumber(args[at], out float s) && s >= 0) ? null : $"'{args[at]}' is not a number of seconds";

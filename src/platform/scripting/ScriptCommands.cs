@@ -32,10 +32,13 @@ public delegate void ScriptHandler(IScriptRun run, ScriptLine line);
 /// <summary>Checks a line's arguments when the script is read: null when they will do, else why not.</summary>
 public delegate string? ScriptArgsCheck(IReadOnlyList<string> args);
 
+/// <summary>An argument check that needs to know the game the script will run in (its scenes ...).</summary>
+public delegate string? ScriptHostCheck(GameHost host, IReadOnlyList<string> args);
+
 /// <summary>The commands a script may use; the platform's and the game's register here.</summary>
 public sealed class ScriptCommandTable
 {
-    sealed record Entry(int MinArgs, int MaxArgs, string Usage, ScriptArgsCheck? CheckArgs, ScriptHandler Handler);
+    sealed record Entry(int MinArgs, int MaxArgs, string Usage, ScriptHostCheck? CheckArgs, ScriptHandler Handler);
 
     readonly Dictionary<string, Entry> commands = new(StringComparer.Ordinal);
 
@@ -45,17 +48,20 @@ public sealed class ScriptCommandTable
 
     /// <param name="checkArgs">rejects bad arguments before the script runs at all</param>
     public void Add(string name, int minArgs, int maxArgs, string usage, ScriptArgsCheck checkArgs, ScriptHandler handler) =>
+        commands[name] = new Entry(minArgs, maxArgs, usage, (_, args) => checkArgs(args), handler);
+
+    public void Add(string name, int minArgs, int maxArgs, string usage, ScriptHostCheck checkArgs, ScriptHandler handler) =>
         commands[name] = new Entry(minArgs, maxArgs, usage, checkArgs, handler);
 
     public bool Contains(string name) => commands.ContainsKey(name);
 
     /// <summary>Null when the line fits its command; otherwise why not.</summary>
-    public string? Check(ScriptLine line)
+    public string? Check(ScriptLine line, GameHost host)
     {
         if (!commands.TryGetValue(line.Command, out var e)) return $"unknown command '{line.Command}'";
         if (line.Args.Count < e.MinArgs || (e.MaxArgs >= 0 && line.Args.Count > e.MaxArgs))
             return $"usage: {e.Usage}";
-        return e.CheckArgs?.Invoke(line.Args);
+        return e.CheckArgs?.Invoke(host, line.Args);
     }
 
     public void Run(IScriptRun run, ScriptLine line) => commands[line.Command].Handler(run, line);

@@ -46,7 +46,7 @@ public sealed class ScriptRunner : IScriptRun
         {
             var line = ParseLine(i + 1, rows[i]);
             if (line == null) continue;
-            var problem = table.Check(line);
+            var problem = table.Check(line, host);
             if (problem != null)
             {
                 error = $"line {line.Number}: {problem}: {line.Text}";

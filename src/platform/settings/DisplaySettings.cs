@@ -16,8 +16,11 @@ public sealed record DisplaySettings
     public static readonly (int Width, int Height)[] Sizes = { (1280, 720), (1600, 900), (1920, 1080), (2560, 1440) };
     /// <summary>Frames a second at most; 0 is no cap, -1 leaves the rate to the game (60).</summary>
     public static readonly int[] FrameCaps = { -1, 30, 60, 120, 144, 240, 0 };
-    /// <summary>The interface's size, in percent of its natural size for the window.</summary>
-    public static readonly int[] UiScales = { 75, 90, 100, 110, 125 };
+    /// <summary>
+    /// The interface's size, in percent of its natural size for the window. The natural size already
+    /// fills the window's height, so a larger one would push panels off the screen.
+    /// </summary>
+    public static readonly int[] UiScales = { 70, 80, 90, 100 };
 
     public WindowMode Mode { get; init; } = WindowMode.Windowed;
     public int Width { get; init; } = Sizes[0].Width;

@@ -5,11 +5,15 @@ namespace ImpactTruck.Platform.Storage;
 
 /// <summary>
 /// Preferences in a JSON file, rewritten atomically (temporary file, flush, rename) at every change.
-/// A damaged file is moved aside and the store starts empty; a folder that cannot be written is
-/// reported once and the store goes on in memory.
+/// A damaged file is moved aside and the store starts empty; so is anything in its place that is not
+/// a small regular file (a link, a FIFO, a device, a huge file), which is never followed or read whole.
+/// A folder that cannot be written is reported once and the store goes on in memory.
 /// </summary>
 public sealed class FilePreferenceStore : MemoryPreferenceStore
 {
+    /// <summary>A real preferences file is a few kilobytes; anything far larger is not one.</summary>
+    public const int SizeLimit = 256 * 1024;
+
     readonly string path;
     readonly Action<string> report;
     bool writable = true;
@@ -26,30 +30,57 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
 
     void Load()
     {
-        if (!File.Exists(path)) return;
+        RemoveStaleTemporaries();
+        if (!Path.Exists(path) && !SafeFile.IsLink(path)) return;
         try
         {
-            var text = File.ReadAllText(path);
-            var data = JsonSerializer.Deserialize(text, PrefsJson.Default.PrefsFile)
+            var bytes = SafeFile.ReadSmall(path, SizeLimit, out var refusal);
+            if (bytes == null) { MoveAside(refusal!); return; }
+            var data = JsonSerializer.Deserialize(bytes, PrefsJson.Default.PrefsFile)
                 ?? throw new JsonException("the file holds null");
             foreach (var (k, v) in data.ints ?? new()) ints[k] = v;
             foreach (var (k, v) in data.floats ?? new()) floats[k] = v;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (JsonException e)
         {
-            ints.Clear();
-            floats.Clear();
-            string aside = AsideName();
-            try
-            {
-                File.Move(path, aside);
-                report($"preferences file {path} is damaged ({FirstLine(e.Message)}); moved it to {aside} and started from defaults");
-            }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                report($"preferences file {path} is damaged ({FirstLine(e.Message)}) and could not be moved aside; started from defaults");
-            }
+            MoveAside(JsonWords.Describe(e));
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            MoveAside(FirstLine(e.Message));
+        }
+    }
+
+    // a link is moved as a link: what it points at is left untouched
+    void MoveAside(string why)
+    {
+        ints.Clear();
+        floats.Clear();
+        string aside = AsideName();
+        try
+        {
+            if (Directory.Exists(path) && !SafeFile.IsLink(path)) Directory.Move(path, aside);
+            else File.Move(path, aside);
+            report($"preferences file {path} is damaged ({why}); moved it to {aside} and started from defaults");
+        }
+        catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+        {
+            writable = false;
+            report($"preferences file {path} is damaged ({why}) and could not be moved aside; started from defaults and keep them in memory only");
+        }
+    }
+
+    // temporaries of a run that was killed mid-write; deleting a link removes only the link
+    void RemoveStaleTemporaries()
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+            if (!Directory.Exists(dir)) return;
+            foreach (var temp in Directory.EnumerateFileSystemEntries(dir, Path.GetFileName(path) + ".tmp*"))
+                if (!Directory.Exists(temp) || SafeFile.IsLink(temp)) File.Delete(temp);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     // a name no earlier damaged file holds, so moving aside never overwrites one
@@ -57,7 +88,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     {
         string stem = $"{path}.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}";
         string aside = stem;
-        for (int n = 2; File.Exists(aside); n++) aside = $"{stem}-{n}";
+        for (int n = 2; Path.Exists(aside); n++) aside = $"{stem}-{n}";
         return aside;
     }
 
@@ -74,9 +105,9 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
             Directory.CreateDirectory(dir);
-            var temp = path + ".tmp";
             var data = new PrefsFile { ints = new(ints), floats = new(floats) };
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            string temp;
+            using (var stream = SafeFile.CreateFresh(path + ".tmp", out temp))
             {
                 JsonSerializer.Serialize(stream, data, PrefsJson.Default.PrefsFile);
                 stream.Flush(flushToDisk: true);

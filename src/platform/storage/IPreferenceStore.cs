@@ -21,4 +21,17 @@ public static class Prefs
     public static void SetInt(string key, int value) => S.SetInt(key, value);
     public static void SetFloat(string key, float value) => S.SetFloat(key, value);
     public static bool HasKey(string key) => S.HasKey(key);
+    /// <summary>Adds to a stored integer, stopping at int.MaxValue / int.MinValue instead of wrapping.</summary>
+    public static int AddInt(string key, int amount)
+    {
+        int sum = Saturating.Add(S.GetInt(key), amount);
+        S.SetInt(key, sum);
+        return sum;
+    }
+}
+
+/// <summary>Integer sums that stop at the ends of the range: a counter never wraps to a negative.</summary>
+public static class Saturating
+{
+    public static int Add(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
 }

@@ -14,11 +14,14 @@ namespace ImpactTruck.Platform.UI;
 sealed class UiNavigation
 {
     const float StickPush = 0.5f;
+    /// <summary>A held direction steps again after this long, then at every interval.</summary>
+    const float RepeatDelay = 0.4f, RepeatInterval = 0.12f;
 
     readonly UiSystem ui;
     readonly List<(Selectable Widget, ScreenRect Rect)> reachable = new();
     Selectable? focus, hovered;
-    bool stickHeld;
+    Vector2 heldWay;
+    float repeatIn;
 
     public UiNavigation(UiSystem ui) => this.ui = ui;
 
@@ -26,13 +29,13 @@ sealed class UiNavigation
     /// <summary>The focus is drawn: the keys moved it since the mouse last did anything.</summary>
     public bool FocusShown { get; private set; }
 
-    public void Update(InputSystem input)
+    public void Update(InputSystem input, float realDelta)
     {
         UpdateHover(input);
         if (input.PointerDelta != Vector2.Zero || input.IsPointerPressed) FocusShown = false;
 
         bool back = input.IsKeyPressed(Key.Escape) || input.IsKeyPressed(Key.PadB);
-        var direction = Direction(input, out bool tab, out bool backwards);
+        var direction = Direction(input, realDelta, out bool tab, out bool backwards);
         bool submit = input.IsKeyPressed(Key.Enter) || input.IsKeyPressed(Key.Space) || input.IsKeyPressed(Key.PadA);
         if (!back && direction == Vector2.Zero && !tab && !submit) return;
 
@@ -73,20 +76,43 @@ sealed class UiNavigation
         if (now != null) now.IsHovered = true;
     }
 
-    Vector2 Direction(InputSystem input, out bool tab, out bool backwards)
+    /// <summary>A direction pressed this frame, or held long enough to step again (held keys repeat).</summary>
+    Vector2 Direction(InputSystem input, float realDelta, out bool tab, out bool backwards)
     {
         tab = input.IsKeyPressed(Key.Tab);
         backwards = tab && (input.IsKeyHeld(Key.LeftShift) || input.IsKeyHeld(Key.RightShift));
-        if (input.IsKeyPressed(Key.Up) || input.IsKeyPressed(Key.PadUp)) return -Vector2.UnitY;
-        if (input.IsKeyPressed(Key.Down) || input.IsKeyPressed(Key.PadDown)) return Vector2.UnitY;
-        if (input.IsKeyPressed(Key.Left) || input.IsKeyPressed(Key.PadLeft)) return -Vector2.UnitX;
-        if (input.IsKeyPressed(Key.Right) || input.IsKeyPressed(Key.PadRight)) return Vector2.UnitX;
         var stick = new Vector2(input.Pad.LeftX, input.Pad.LeftY);
-        bool pushed = stick.Length() >= StickPush;
-        bool fresh = pushed && !stickHeld;
-        stickHeld = pushed;
-        if (!fresh) return Vector2.Zero;
-        return MathF.Abs(stick.X) > MathF.Abs(stick.Y) ? new Vector2(MathF.Sign(stick.X), 0) : new Vector2(0, MathF.Sign(stick.Y));
+        var stickWay = stick.Length() < StickPush ? Vector2.Zero
+            : MathF.Abs(stick.X) > MathF.Abs(stick.Y) ? new Vector2(MathF.Sign(stick.X), 0) : new Vector2(0, MathF.Sign(stick.Y));
+        var pressed = Way(input, justPressed: true);
+        if (pressed == Vector2.Zero && stickWay != Vector2.Zero && stickWay != heldWay) pressed = stickWay;
+        var held = Way(input, justPressed: false);
+        if (held == Vector2.Zero) held = stickWay;
+        if (pressed != Vector2.Zero)
+        {
+            (heldWay, repeatIn) = (pressed, RepeatDelay);
+            return pressed;
+        }
+        if (held == Vector2.Zero || held != heldWay)
+        {
+            heldWay = held;
+            repeatIn = RepeatDelay;
+            return Vector2.Zero;
+        }
+        repeatIn -= realDelta;
+        if (repeatIn > 0) return Vector2.Zero;
+        repeatIn += RepeatInterval;
+        return held;
+    }
+
+    static Vector2 Way(InputSystem input, bool justPressed)
+    {
+        bool Down(Key k) => justPressed ? input.IsKeyPressed(k) : input.IsKeyHeld(k);
+        if (Down(Key.Up) || Down(Key.PadUp)) return -Vector2.UnitY;
+        if (Down(Key.Down) || Down(Key.PadDown)) return Vector2.UnitY;
+        if (Down(Key.Left) || Down(Key.PadLeft)) return -Vector2.UnitX;
+        if (Down(Key.Right) || Down(Key.PadRight)) return Vector2.UnitX;
+        return Vector2.Zero;
     }
 
     static void ConsumeNavigationKeys(InputSystem input, bool submit)

@@ -41,7 +41,7 @@ public sealed class UiSystem : EngineSystem, IPointerLayer
 
     public override void BeginFrame()
     {
-        if (input != null) navigation.Update(input);
+        if (input != null) navigation.Update(input, Core.EngineContext.Current.Time.RealFrameDelta);
     }
 
     /// <summary>The player's interface size, times every canvas's own scale (1 is the natural size).</summary>

@@ -14,7 +14,7 @@ public class AdSettingsTests
         Assert.Equal("https://store.impacttruck.example/app/com.impacttruck.game", s.StorePageOf(s.PackageName));
     }
 
-    const string Good = """
+    internal const string Good = """
         {"bannerId":"b","rewardedVideoId":"r","interstitialIds":["i"],"packageName":"p",
          "storePage":"https://s.example/{0}","developerPage":"https://d.example","privacyPolicy":"https://p.example",
          "primaryRewardedVideoId":"v"}
@@ -25,7 +25,7 @@ public class AdSettingsTests
     [InlineData("\"interstitialIds\":[\"i\"]", "\"interstitialIds\":[\"i\",\" \"]", "field 'interstitialIds[1]' is empty")]
     [InlineData("https://s.example/{0}", "https://s.example/", "field 'storePage' must hold {0}")]
     [InlineData("https://p.example", "ftp://p.example", "field 'privacyPolicy' must be an http or https address")]
-    [InlineData("\"packageName\":\"p\"", "\"packageName\":\"p\",\"colour\":1", "not valid JSON")]
+    [InlineData("\"packageName\":\"p\"", "\"packageName\":\"p\",\"colour\":1", "unknown field 'colour'")]
     [InlineData("}", "", "not valid JSON")]
     public void A_bad_file_is_named_in_one_line(string find, string replace, string message)
     {

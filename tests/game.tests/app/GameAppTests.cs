@@ -1,3 +1,5 @@
+using ImpactTruck.Game.Ads;
+
 namespace ImpactTruck.Game.Tests.App;
 
 /// <summary>The executable end to end: command line, data folder, script verdicts and exit codes.</summary>
@@ -104,5 +106,35 @@ public sealed class GameAppTests : IDisposable
         Assert.Single(Directory.GetFiles(DataDir, "prefs.json.damaged-*"));
         Assert.Contains("damaged", File.ReadAllText(Path.Combine(DataDir, "impacttruck.log")));
         Assert.Equal(0, RunScript("expect-pref Cash 5\n"));
+    }
+
+    [Fact]
+    public void A_headless_run_names_the_pages_it_would_open_and_opens_none()
+    {
+        int code = RunScript("wait 5\nclick LearnHow\nclick I_Agree\nclick OpenPrivacyUrl\nclick RateUs\nclick MoreGames\n");
+        Assert.True(code == 0, output.ToString() + error);
+        var log = File.ReadAllText(Path.Combine(DataDir, "impacttruck.log"));
+        foreach (var page in new[] { AdSettings.BuiltIn.PrivacyPolicy, AdSettings.BuiltIn.StorePageOf("com.impacttruck.game"), AdSettings.BuiltIn.DeveloperPage })
+            Assert.Contains($"headless run: {page} is not handed to the browser", log);
+    }
+
+    [Fact]
+    public void The_log_file_starts_with_the_version_and_the_terminal_gets_no_information_lines()
+    {
+        Assert.Equal(0, RunScript("wait 5\nexpect-scene MainMenu\n"));
+        var log = File.ReadAllLines(Path.Combine(DataDir, "impacttruck.log"));
+        Assert.EndsWith("Info: impacttruck 0.9.0 started", log[0]);
+        Assert.Contains(log, l => l.EndsWith("Info: scene loaded: MainMenu"));
+        Assert.DoesNotContain("scene loaded", error.ToString());
+        Assert.DoesNotContain("Package Name IS", error.ToString());
+    }
+
+    [Fact]
+    public void Verbose_puts_every_line_on_standard_error()
+    {
+        var file = Path.Combine(folder, "wait.txt");
+        File.WriteAllText(file, "wait 5\n");
+        Assert.Equal(0, GameApp.Run(new[] { "--headless", "--verbose", "--data-dir", DataDir, "--script", file }, output, error));
+        Assert.Contains("scene loaded: MainMenu", error.ToString());
     }
 }

@@ -17,23 +17,31 @@ public class CameraFeelTests
         return o.AddComponent<CameraController>(c => { c.target = truck; c.followPosition = offset; c.lookAtOffset = new Vector3(0, 0, 6); });
     }
 
-    static void Block(Vector3 at, Vector3 size) =>
-        new SceneObject("Block") { Position = at }.AddComponent<BoxCollider>(c => c.Size = size);
-
-    public static TheoryData<Vector3, Vector3, Vector3, Func<Vector3, bool>> Walls => new()
+    /// <summary>A wall or ceiling: a collider, or scenery that only the camera respects.</summary>
+    static void Block(Vector3 at, Vector3 size, bool scenery)
     {
-        // a wall behind the truck, a ceiling over it
-        { new Vector3(0, 2, -6), new Vector3(0, 2, -3.5f), new Vector3(20, 10, 0.5f), p => p.Z > -3.25f },
-        { new Vector3(0, 6, -2), new Vector3(0, 3.5f, 0), new Vector3(20, 0.5f, 20), p => p.Y < 3.25f },
+        var o = new SceneObject("Block") { Position = at, LocalScale = scenery ? size : Vector3.One };
+        if (scenery) o.AddComponent<CameraBlocker>();
+        else o.AddComponent<BoxCollider>(c => c.Size = size);
+    }
+
+    public static TheoryData<Vector3, Vector3, Vector3, bool, Func<Vector3, bool>> Walls => new()
+    {
+        // a wall behind the truck, a ceiling over it; each as a collider and as scenery
+        { new Vector3(0, 2, -6), new Vector3(0, 2, -3.5f), new Vector3(20, 10, 0.5f), false, p => p.Z > -3.25f },
+        { new Vector3(0, 2, -6), new Vector3(0, 2, -3.5f), new Vector3(20, 10, 0.5f), true, p => p.Z > -3.25f },
+        { new Vector3(0, 6, -2), new Vector3(0, 3.5f, 0), new Vector3(20, 0.5f, 20), false, p => p.Y < 3.25f },
+        // under a low ceiling the camera drops below it and stays well back
+        { new Vector3(0, 8, -8), new Vector3(0, 4.5f, 0), new Vector3(40, 0.5f, 40), true, p => p.Y < 4.25f && p.Z < -6f },
     };
 
     [Theory]
     [MemberData(nameof(Walls))]
-    public void The_lens_stays_on_the_truck_side_of_walls_and_ceilings(Vector3 offset, Vector3 blockAt, Vector3 blockSize, Func<Vector3, bool> clear)
+    public void The_lens_stays_on_the_truck_side_of_walls_and_ceilings(Vector3 offset, Vector3 blockAt, Vector3 blockSize, bool scenery, Func<Vector3, bool> clear)
     {
         using var host = new GameHost();
         var truck = new SceneObject("Truck");
-        Block(blockAt, blockSize);
+        Block(blockAt, blockSize, scenery);
         var cam = ChaseCamera(truck, offset);
         for (int i = 0; i < 120; i++)
         {
@@ -42,22 +50,28 @@ public class CameraFeelTests
         }
     }
 
-    [Fact]
-    public void With_gravity_turned_over_the_view_stays_upright_and_keeps_the_truck_in_sight()
+    [Theory]
+    [InlineData(0f)]   // pressed to the ceiling on its wheels' side
+    [InlineData(180f)] // turned over onto its roof
+    public void With_gravity_turned_the_view_stays_upright_under_the_ceiling_and_keeps_the_truck_in_sight(float roll)
     {
         using var host = new GameHost();
         var truck = new SceneObject("Truck");
-        var cam = ChaseCamera(truck, new Vector3(0, 6, -8));
+        Block(new Vector3(0, 9.5f, 0), new Vector3(60, 1f, 60), scenery: true);
+        var cam = ChaseCamera(truck, new Vector3(0, 9.6f, -8.8f));
         host.RunFrames(10);
         Physics.Gravity = new Vector3(0, 9.81f, 0);
-        truck.EulerAngles = new Vector3(0, 0, 180); // on its back against the ceiling
+        truck.Position = new Vector3(0, 8.2f, 0);
+        truck.EulerAngles = new Vector3(0, 0, roll);
         for (int i = 0; i < 120; i++)
         {
             host.RunFrame();
             Assert.True(cam.SceneObject.Up.Y > 0.2f, $"frame {i}: the view is upside down");
-            Assert.True(Vector3.Dot(cam.SceneObject.Forward, Vector3.Normalize(truck.Position - cam.Position)) > 0.5f, $"frame {i}: the truck is out of sight");
+            Assert.True(cam.Position.Y < 9f, $"frame {i}: the camera is in or over the ceiling at {cam.Position}");
         }
-        Assert.True(cam.Position.Y < truck.Position.Y, "the camera should sit on the side away from the ceiling");
+        var toTruck = Vector3.Normalize(truck.Position - cam.Position);
+        Assert.True(Vector3.Dot(cam.SceneObject.Forward, toTruck) > 0.7f, "the truck is out of sight");
+        Assert.True(cam.Position.Z < -6f, $"the camera closed in on the truck: {cam.Position}");
     }
 
     [Fact]
@@ -101,5 +115,21 @@ public class CameraFeelTests
         body.Velocity = new Vector3(0, 0, after);
         host.RunFrame();
         Assert.Equal(crash, CameraCues.LastStrike.RealTime != seen);
+    }
+
+    [Theory]
+    [InlineData(4f, 0f, true)]    // beside the road ahead: the view glances at it
+    [InlineData(0f, -20f, false)] // behind the camera: the view keeps the truck
+    public void A_hit_ahead_draws_a_glance_and_one_behind_does_not(float x, float z, bool glances)
+    {
+        using var host = new GameHost();
+        var truck = new SceneObject("Truck");
+        var felt = ChaseCamera(truck, new Vector3(0, 4, -8));
+        var plain = ChaseCamera(truck, new Vector3(0, 4, -8), feel: false);
+        host.RunFrames(5);
+        CameraCues.Hit(new Vector3(x, 0, z));
+        host.RunFrames(8); // past the hold
+        float turned = MathUtil.Angle(felt.Rotation, plain.Rotation);
+        Assert.True(glances ? turned > 3f : turned < 1f, $"turned {turned} degrees");
     }
 }

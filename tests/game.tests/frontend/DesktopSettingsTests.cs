@@ -30,16 +30,21 @@ public sealed class DesktopSettingsTests : IDisposable
             expect-pref Display_Height 900
             expect-pref Display_VSync 0
             expect-pref Display_FrameCap 60
-            expect-pref Display_UiScale 110
+            expect-pref Display_UiScale 70
             expect-text NextSize/Label 1600 x 900
             expect-text NextFrameCap/Label 60
             click DesktopSettingsBack
             expect-inactive DisplayAndKeys
             """);
-        Assert.Equal(1.1f, game.Host.Context.Service<UiSystem>()!.Scale, 4);
+        Assert.Equal(0.7f, game.Host.Context.Service<UiSystem>()!.Scale, 4);
         Assert.Equal(DisplaySettings.Load(game.Prefs), new DisplaySettings
         {
-            Mode = WindowMode.Borderless, Width = 1600, Height = 900, VSync = false, FrameCap = 60, UiScalePercent = 110,
+            Mode = WindowMode.Borderless,
+            Width = 1600,
+            Height = 900,
+            VSync = false,
+            FrameCap = 60,
+            UiScalePercent = 70,
         });
     }
 

@@ -89,7 +89,7 @@ public sealed class LoadingRoadTests
     {
         using var f = new MenuFixture().FromSplash();
         f.Play("click RateUs\nclick MoreGames");
-        Assert.Equal(new[] { Platform.Device.Device.StorePageAddress, AdSettings.Current.DeveloperPage }, f.Launcher.Opened);
+        Assert.Equal(new[] { ExternalPages.StorePage, AdSettings.Current.DeveloperPage }, f.Launcher.Opened);
     }
 
     [Fact]

@@ -48,4 +48,18 @@ public sealed class MenuKeysTests : IDisposable
         Assert.Equal("Level_1", Focus?.SceneObject.Name);
         game.Play($"key {ok}\nwait 9\nexpect-scene Gameplay");
     }
+
+    [Fact]
+    public void The_garage_by_pad_and_back_to_the_menu()
+    {
+        game.Play("""
+            click ShoppingCart
+            wait 0.5
+            expect-scene CarSelection
+            key PadRight
+            wait 0.1
+            """);
+        Assert.NotNull(Focus);
+        game.Play("key PadB\nwait 0.5\nexpect-scene MainMenu");
+    }
 }

@@ -72,6 +72,7 @@ public sealed class RoadTests
             "GamePlay/Banner=Hide Banner",
             "GamePlay/GamePlayStartWithLevel=Level = 2",
             "GamePlay/Interstitial=Pause",
+            "GamePlay/PauseClicked=2",
             "GamePlay/Interstitial=Loading",
             "MainMenu/PlayButtonClicked=None",
         }, f.Events);

@@ -10,7 +10,8 @@ public class GameplaySoundTests
         p.SetInt("FirstTime", 1);
         p.SetInt("Music", 1);
         p.SetInt("Sound", 1);
-    }, withAds: ads, withSounds: true) { LevelTime = 27f }.Start();
+    }, withAds: ads, withSounds: true)
+    { LevelTime = 27f }.Start();
 
     static bool MusicAudible(GameplayFixture game) => game.Audio.IsAudible(GameSounds.GameplayMusic.Name);
 

@@ -54,7 +54,7 @@ public class RateUsTests
             Assert.False(Active("RateUsPopup"));
         }));
         Assert.Equal(1, game.Pref("RateUsDone"));
-        Assert.Equal(new[] { "https://play.google.com/store/apps/details?id=com.impacttruck.game" }, game.OpenedAddresses);
+        Assert.Equal(new[] { "https://store.impacttruck.example/app/com.impacttruck.game" }, game.OpenedAddresses);
 
         Assert.DoesNotContain(true, Enumerable.Range(0, 4).Select(_ => WinAndShowsPrompt(game)));
     }

@@ -91,6 +91,25 @@ public class RewardTests
         Assert.Equal(25, game.Manager.CoinsPicked);
     }
 
+    [Fact]
+    public void A_won_level_tile_shows_its_best_stars_and_time_and_an_unwon_one_nothing()
+    {
+        using var host = new Platform.Hosting.GameHost();
+        Prefs.SetInt(PrefKeys.BestStars(1), 2);
+        Prefs.SetInt(PrefKeys.BestTime(1), 64);
+        var canvas = Platform.UI.Ui.Canvas("Levels").SceneObject;
+        var won = Platform.UI.Ui.Rect(canvas, "Level_2", Vector2.Zero, new Vector2(150, 150)).SceneObject;
+        var unwon = Platform.UI.Ui.Rect(canvas, "Level_3", Vector2.Zero, new Vector2(150, 150)).SceneObject;
+        LevelTileRecords.Add(won, 1, 150);
+        LevelTileRecords.Add(unwon, 2, 150);
+
+        string Colour(int star) => won.FindChild($"Record/BestStar{star}")!.GetComponent<Platform.UI.Image>()!.Color.ToString();
+        Assert.Equal(Colour(1), Colour(2));
+        Assert.NotEqual(Colour(2), Colour(3));
+        Assert.Equal("1:04", won.FindChild("Record/BestTime")!.GetComponent<Platform.UI.TextLabel>()!.Text);
+        Assert.Null(unwon.FindChild("Record"));
+    }
+
     static string Catalogue(string starsField)
     {
         string level(int i) => $$"""{"name":"L{{i}}","climate":"City","truck":"Yellow_Truck","time":90,"tools":[],"start":[0,0,0]{{(i == 3 ? starsField : "")}}}""";

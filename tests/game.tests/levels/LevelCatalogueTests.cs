@@ -28,7 +28,7 @@ public class LevelCatalogueTests
     [InlineData("{\"name\":\"A\",\"climate\":\"City\",\"truck\":\"Yellow_Truck\",\"time\":90,\"start\":[0,0]}", "field 'start'")]
     [InlineData("{\"name\":\"A\",\"climate\":\"City\",\"truck\":\"Yellow_Truck\",\"time\":90,\"start\":[0,0,0],\"objects\":[{\"kind\":\"ufo\",\"at\":[0,0,0]}]}", "objects[0].kind: unknown kind 'ufo'")]
     [InlineData("{\"name\":\"A\",\"climate\":\"City\",\"truck\":\"Yellow_Truck\",\"time\":90,\"start\":[0,0,0],\"objects\":[{\"kind\":\"crate\",\"at\":[0,0,0],\"win\":true}]}", "objects[0].win")]
-    [InlineData("{\"name\":\"A\",\"climate\":\"City\",\"truck\":\"Yellow_Truck\",\"time\":90,\"start\":[0,0,0],\"colour\":1}", "not valid JSON")]
+    [InlineData("{\"name\":\"A\",\"climate\":\"City\",\"truck\":\"Yellow_Truck\",\"time\":90,\"start\":[0,0,0],\"colour\":1}", "unknown field 'colour' in level 0")]
     public void A_bad_level_is_named_with_its_field(string level, string expected)
     {
         var levels = LevelCatalogue.Parse(Catalogue(level), "levels.json", out var error);

@@ -76,6 +76,22 @@ public class EnemyTests
         Assert.True(arena.Host.Context.Objects.All.Count(o => o.Name == "EnemyShot") <= 1, "spent shots linger");
     }
 
+    [Fact]
+    public void An_aiming_gunner_holds_its_rifle_by_the_grips_and_points_the_mount_at_the_truck()
+    {
+        Street street = null!;
+        using var arena = new OpponentArena(() => street = new Street(armed: true, distance: 9f));
+        arena.Host.RunSeconds(1f);
+        const string Chest = "Body/Rig/Hips/Spine/Chest";
+        var hand = street.Soldier.FindChild($"{Chest}/RightArm/RightForearm/RightHand")!;
+        var grip = street.Soldier.FindChild($"{Chest}/GunMount/Gun/rightHand")!;
+        Assert.True(Vector3.Distance(hand.Position, grip.Position) < 0.05f, $"the hand is {Vector3.Distance(hand.Position, grip.Position)} from its grip");
+        // the mount looks 50° above the truck; its gun, tilted back down, looks at it
+        var gun = street.Soldier.FindChild($"{Chest}/GunMount/Gun")!;
+        var toTruck = Vector3.Normalize(street.Truck.Position - gun.Position);
+        Assert.True(Vector3.Dot(gun.Forward, toTruck) > 0.9f, $"the rifle points {gun.Forward}, the truck lies {toTruck}");
+    }
+
     [Theory]
     [InlineData("Damage", true)]
     [InlineData("Fire", true)]

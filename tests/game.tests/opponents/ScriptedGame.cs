@@ -11,9 +11,11 @@ sealed class ScriptedGame : IDisposable
         var script = Path.Combine(folder, Guid.NewGuid().ToString("N") + ".txt");
         File.WriteAllLines(script, lines);
         var output = new StringWriter();
-        int code = GameApp.Run(new[] { "--headless", "--seed", seed.ToString(), "--data-dir", Path.Combine(folder, data), "--script", script }, output, new StringWriter());
+        int code = GameApp.Run(new[] { "--headless", "--seed", seed.ToString(), "--data-dir", DataFolder(data), "--script", script }, output, new StringWriter());
         return (code, output.ToString());
     }
+
+    public string DataFolder(string data) => Path.Combine(folder, data);
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 }

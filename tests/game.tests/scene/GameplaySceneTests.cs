@@ -1,6 +1,6 @@
-using ImpactTruck.Game.Scenes.Levels;
 using ImpactTruck.Game.Gameplay;
 using ImpactTruck.Game.Impacts;
+using ImpactTruck.Game.Scenes.Levels;
 using ImpactTruck.Game.Scenes.Prefabs;
 using ImpactTruck.Game.Tools;
 using ImpactTruck.Platform.Animation;
@@ -44,13 +44,25 @@ public sealed class GameplaySceneTests : IDisposable
         var m = gameManager.instance!;
         var held = new Dictionary<string, SceneObject?>
         {
-            ["hud"] = m.hud, ["timeAlarm"] = m.timeAlarm, ["TimeUi"] = m.TimeUi, ["ControlButtons"] = m.ControlButtons,
-            ["Loading"] = m.Loading, ["Story"] = m.Story, ["LevelParent"] = m.LevelParent,
-            ["LevelPositionsParent"] = m.LevelPositionsParent, ["WatchVideoBtn"] = m.WatchVideoBtn,
-            ["PermissionForAd"] = m.PermissionForAd, ["CheckInternet"] = m.CheckInternet, ["AdsNotAvailable"] = m.AdsNotAvailable,
-            ["youAreRewarded"] = m.youAreRewarded, ["Yellow_Truck"] = m.Yellow_Truck, ["Green_Truck"] = m.Green_Truck,
-            ["NextWaveIndication"] = m.NextWaveIndication, ["AmmoRewardIndication"] = m.AmmoRewardIndication,
-            ["gamePlayTime"] = m.gamePlayTime?.SceneObject, ["LaserDoll"] = m.LaserDoll,
+            ["hud"] = m.hud,
+            ["timeAlarm"] = m.timeAlarm,
+            ["TimeUi"] = m.TimeUi,
+            ["ControlButtons"] = m.ControlButtons,
+            ["Loading"] = m.Loading,
+            ["Story"] = m.Story,
+            ["LevelParent"] = m.LevelParent,
+            ["LevelPositionsParent"] = m.LevelPositionsParent,
+            ["WatchVideoBtn"] = m.WatchVideoBtn,
+            ["PermissionForAd"] = m.PermissionForAd,
+            ["CheckInternet"] = m.CheckInternet,
+            ["AdsNotAvailable"] = m.AdsNotAvailable,
+            ["youAreRewarded"] = m.youAreRewarded,
+            ["Yellow_Truck"] = m.Yellow_Truck,
+            ["Green_Truck"] = m.Green_Truck,
+            ["NextWaveIndication"] = m.NextWaveIndication,
+            ["AmmoRewardIndication"] = m.AmmoRewardIndication,
+            ["gamePlayTime"] = m.gamePlayTime?.SceneObject,
+            ["LaserDoll"] = m.LaserDoll,
         };
         foreach (var (field, o) in held)
         {

@@ -51,12 +51,23 @@ public class AdScriptCommandsTests
     [Theory]
     [InlineData("ad-close", "no ad is on screen")]
     [InlineData("ad-finish", "no ad is on screen")]
-    [InlineData("ads sometimes", "unknown ads mode 'sometimes'")]
     public void A_command_that_cannot_be_done_stops_the_script(string script, string message)
     {
         using var f = new AdNetworkFixture();
         Assert.Equal(ScriptRunner.Broken, Run(f, script, out var output));
         Assert.Contains($"ERROR line 1: {message}", output);
+    }
+
+    [Theory]
+    [InlineData("ads bogus", "line 1: unknown ads mode 'bogus'")]
+    [InlineData("ads manual\nads", "line 2: usage: " + AdScriptCommands.AdsUsage)]
+    public void A_bad_ads_line_is_refused_when_the_script_is_read(string script, string problem)
+    {
+        using var f = new AdNetworkFixture();
+        var table = new ScriptCommandTable();
+        AdScriptCommands.Register(table);
+        Assert.Null(ScriptRunner.Parse(f.Host, table, script, TextWriter.Null, out var error));
+        Assert.StartsWith(problem, error);
     }
 
     [Fact]

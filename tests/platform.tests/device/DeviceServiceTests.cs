@@ -53,14 +53,12 @@ public class DeviceServiceTests
     }
 
     [Fact]
-    public void The_store_page_is_built_from_the_application_identifier()
+    public void The_application_identifier_is_the_one_installed()
     {
         var (host, _, _) = Host();
         using var __ = host;
         var device = Platform.Device.Device.Current;
         Assert.Equal("com.example.game", device.ApplicationIdentifier);
-        Assert.Contains("com.example.game", device.StorePageAddress);
-        Assert.StartsWith("https://", device.StorePageAddress);
     }
 
     [Theory]

@@ -1,5 +1,5 @@
-using ImpactTruck.Platform.Scripting;
 using ImpactTruck.Platform.Hosting;
+using ImpactTruck.Platform.Scripting;
 
 namespace ImpactTruck.Platform.Tests.Hosting;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using ImpactTruck.Platform.Rendering;
 using ImpactTruck.Platform.Core;
+using ImpactTruck.Platform.Rendering;
 
 namespace ImpactTruck.Platform.Tests.Rendering;
 

@@ -144,6 +144,27 @@ public class WindowLoopTests
         Assert.Contains("FAIL line 2", output.ToString());
     }
 
+    [Theory]
+    // the screenshot frame falls inside the script: the script still runs to its end and judges
+    [InlineData("wait 0.5\nexpect-scene Nowhere\n", 5, ScriptRunner.Failed, 30, 5)]
+    [InlineData("wait 0.5\n", 5, ScriptRunner.Passed, 30, 5)]
+    // the script ends first: the picture is taken then, on the frame drawn after its last game frame
+    [InlineData("wait 0.05\n", 100, ScriptRunner.Passed, 3, 4)]
+    public void A_script_runs_to_its_end_whatever_the_screenshot_frame(string text, int frames, int verdict, int gameFrames, int shotFrame)
+    {
+        var window = new FakeWindow(1000);
+        var (host, _, _) = Host(window);
+        using var _h = host;
+        var table = new ScriptCommandTable();
+        CoreScriptCommands.Register(table);
+        var script = ScriptRunner.Parse(host, table, text, new StringWriter(), out _)!;
+        int code = WindowLoop.Run(host, script, new HostOptions { ScreenshotPath = "cut.png", Frames = frames }, window);
+        Assert.Equal(verdict, code);
+        Assert.Equal(gameFrames, host.Context.Time.FrameCount);
+        Assert.Single(window.Calls, c => c == "shot");
+        Assert.Equal(shotFrame - 1, window.Calls.TakeWhile(c => c != "shot").Count(c => c == "end"));
+    }
+
     [Fact]
     public void The_game_changing_its_target_frame_rate_reaches_the_window()
     {

@@ -94,6 +94,7 @@ public class ScriptRunnerTests
     [InlineData("pointer 10\n", 1, "usage: pointer X Y")]
     [InlineData("drag 0 0 x 10 1\n", 1, "'x' is not a number")]
     [InlineData("# fine\n\nexpect-scene\n", 3, "usage: expect-scene NAME")]
+    [InlineData("set-pref Cash 1\nload Nowhere\n", 2, "no scene named 'Nowhere' (scenes: Splash, MainMenu)")]
     public void A_bad_line_is_reported_with_its_number_before_anything_runs(string script, int line, string problem)
     {
         using var host = HostWithScenes();
@@ -104,48 +105,11 @@ public class ScriptRunnerTests
     }
 
     [Fact]
-    public void A_command_that_cannot_be_done_stops_the_run_with_2()
-    {
-        using var host = HostWithScenes();
-        var (code, output) = Play(host, "load Nowhere\nset-pref Cash 1\n");
-        Assert.Equal(ScriptRunner.Broken, code);
-        Assert.Contains("ERROR line 1: no scene named 'Nowhere'", output);
-        Assert.Equal(0, host.Context.Prefs.GetInt("Cash"));
-    }
-
-    [Fact]
     public void An_unreadable_script_is_reported()
     {
         using var host = HostWithScenes();
         var runner = ScriptRunner.Load(host, CoreTable(), "/nonexistent/script.txt", TextWriter.Null, out var error);
         Assert.Null(runner);
         Assert.StartsWith("cannot read script /nonexistent/script.txt", error);
-    }
-
-    [Theory]
-    [InlineData(new[] { "--headless", "--seed", "7", "--data-dir", "/tmp/x", "--offline" }, null)]
-    [InlineData(new[] { "--bogus" }, "unknown argument '--bogus'")]
-    [InlineData(new[] { "--seed", "seven" }, "--seed needs a whole number")]
-    [InlineData(new[] { "--data-dir" }, "--data-dir needs a folder")]
-    [InlineData(new[] { "--screenshot", "a.png", "--frames", "0" }, "--frames needs a positive whole number")]
-    public void Command_line_flags_are_parsed_or_refused_with_a_reason(string[] args, string? problem)
-    {
-        var options = HostOptions.Parse(args, out var error);
-        Assert.Equal(problem, error);
-        Assert.Equal(problem == null, options != null);
-        if (options != null)
-        {
-            Assert.True(options.Headless);
-            Assert.Equal(7, options.Seed);
-            Assert.True(options.Offline);
-            Assert.Equal("/tmp/x", options.ResolveDataDir("game"));
-        }
-    }
-
-    [Fact]
-    public void Timing_the_first_frame_is_asked_for_by_its_flag_only()
-    {
-        Assert.True(HostOptions.Parse(new[] { "--time-first-frame" }, out _)!.TimeFirstFrame);
-        Assert.False(HostOptions.Parse(new[] { "--headless" }, out _)!.TimeFirstFrame);
     }
 }

@@ -64,6 +64,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
         var notice = Assert.Single(notices);
         Assert.Contains("damaged", notice);
         Assert.DoesNotContain('\n', notice);
+        Assert.DoesNotContain("System.", notice);
         Assert.Equal(0, store.GetInt("Cash"));
         Assert.Empty(store.Ints);
         var aside = Assert.Single(Directory.GetFiles(folder, "prefs.json.damaged-*"));
@@ -116,5 +117,56 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Assert.Equal(2, reread.GetInt("G_Music"));
         Assert.Equal(0f, reread.GetFloat("G_Music"));
         Assert.True(reread.HasKey("G_Music"));
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc")]
+    static extern int mkfifo(string path, uint mode);
+
+    public enum Planted { Fifo, LinkToZero, HugeFile, LinkElsewhere, DanglingLink, Folder }
+
+    [Theory]
+    [InlineData(Planted.Fifo, "not a regular file")]
+    [InlineData(Planted.LinkToZero, "it is a link")]
+    [InlineData(Planted.HugeFile, "larger than")]
+    [InlineData(Planted.LinkElsewhere, "it is a link")]
+    [InlineData(Planted.DanglingLink, "it is a link")]
+    [InlineData(Planted.Folder, "it is a folder")]
+    public void Anything_but_a_small_regular_file_is_moved_aside_unread_and_what_it_points_at_is_kept(Planted planted, string why)
+    {
+        var elsewhere = Path.Combine(folder, "elsewhere.txt");
+        File.WriteAllText(elsewhere, "precious");
+        switch (planted)
+        {
+            case Planted.Fifo: Assert.Equal(0, mkfifo(PrefsPath, 0x1B6)); break;
+            case Planted.LinkToZero: File.CreateSymbolicLink(PrefsPath, "/dev/zero"); break;
+            // sparse: three gigabytes on paper, nothing on disk
+            case Planted.HugeFile: using (var f = File.Create(PrefsPath)) f.SetLength(3L << 30); break;
+            case Planted.LinkElsewhere: File.CreateSymbolicLink(PrefsPath, elsewhere); break;
+            case Planted.DanglingLink: File.CreateSymbolicLink(PrefsPath, Path.Combine(folder, "gone")); break;
+            case Planted.Folder: Directory.CreateDirectory(PrefsPath); break;
+        }
+        var store = new FilePreferenceStore(PrefsPath, notices.Add);
+
+        Assert.Contains(why, Assert.Single(notices));
+        Assert.Single(Directory.GetFileSystemEntries(folder, "prefs.json.damaged-*"));
+        store.SetInt("Cash", 5);
+        Assert.Equal(5, new FilePreferenceStore(PrefsPath, notices.Add).GetInt("Cash"));
+        Assert.False(SafeFile.IsLink(PrefsPath));
+        Assert.Equal("precious", File.ReadAllText(elsewhere));
+    }
+
+    [Fact]
+    public void A_link_planted_at_a_temporary_name_is_never_written_through()
+    {
+        var elsewhere = Path.Combine(folder, "elsewhere.txt");
+        File.WriteAllText(elsewhere, "precious");
+        File.CreateSymbolicLink(PrefsPath + ".tmp", elsewhere);
+        var store = new FilePreferenceStore(PrefsPath, notices.Add);
+        File.CreateSymbolicLink(PrefsPath + ".tmp", elsewhere); // planted again while the game runs
+        store.SetInt("Cash", 5);
+
+        Assert.Equal("precious", File.ReadAllText(elsewhere));
+        Assert.Equal(5, new FilePreferenceStore(PrefsPath, notices.Add).GetInt("Cash"));
+        Assert.Empty(notices);
     }
 }

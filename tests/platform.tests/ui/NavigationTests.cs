@@ -129,4 +129,21 @@ public class NavigationTests
         m.Host.RunFrame();
         Assert.False(m.Ui.FocusShown);
     }
+
+    [Fact]
+    public void A_held_arrow_steps_again_after_a_moment_and_then_repeats()
+    {
+        using var m = new Menu();
+        m.Press("Tab");
+        Assert.Same(m.Play, m.Ui.Focus);
+        // held for 0.3 s: one step; 0.6 s: the repeat has begun
+        m.Host.Input.HoldKey("Down", GameHost.FramesFor(0.3f));
+        m.Host.RunSeconds(0.35f);
+        Assert.Same(m.Left, m.Ui.Focus);
+        m.Press("Up");
+        Assert.Same(m.Play, m.Ui.Focus);
+        m.Host.Input.HoldKey("Down", GameHost.FramesFor(0.6f));
+        m.Host.RunSeconds(0.65f);
+        Assert.Same(m.Volume, m.Ui.Focus);
+    }
 }

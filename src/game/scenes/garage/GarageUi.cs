@@ -1,6 +1,6 @@
 using System.Numerics;
-using ImpactTruck.Platform.Core;
 using ImpactTruck.Game.Scenes.UI;
+using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.UI;
 
 namespace ImpactTruck.Game.Scenes.Garage;

@@ -1,9 +1,9 @@
 using System.Numerics;
 using ImpactTruck.Game.Garage;
+using ImpactTruck.Game.Scenes.Prefabs;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Rendering;
 using ImpactTruck.Platform.Vehicles;
-using ImpactTruck.Game.Scenes.Prefabs;
 using static ImpactTruck.Game.Scenes.Prefabs.Shapes;
 
 namespace ImpactTruck.Game.Scenes.Garage;
@@ -39,10 +39,15 @@ static class ShowroomTrucks
             var turn = Group(parent, c.Name, at + new Vector3(0, 0.2f, 0), yaw: 200);
             turn.AddComponent<AutoMoveRotate>(r => r.RotationRate = new Vector3(0, 12f, 0));
             Trucks.Model(turn, "Truck", Hex(c.Paint)).LocalPosition = new Vector3(0, 0.8f, 0);
-            Turntable.Draggable(turn, new Vector3(2.6f, 2.6f, 5f), new Vector3(0, 1.6f, 0));
+            Showpieces.Spinnable(turn, new Vector3(2.6f, 2.6f, 5f), new Vector3(0, 1.6f, 0));
             vehicles[i] = new SelectedModelCharacteristics
             {
-                Name = c.Name, FireRate = c.FireRate, Damage = c.Damage, Capacity = c.Capacity, Price = c.Price, itemPos = at,
+                Name = c.Name,
+                FireRate = c.FireRate,
+                Damage = c.Damage,
+                Capacity = c.Capacity,
+                Price = c.Price,
+                itemPos = at,
             };
         }
         return vehicles;

@@ -154,7 +154,9 @@ public static class LevelCatalogue
             { problem = "field 'stars' must be [three-star seconds left, two-star seconds left], the first no smaller than the second and below 'time'"; return null; }
             stars = new Gameplay.StarRating(e.stars[0], e.stars[1]);
         }
-        return new LevelDefinition(index, e.name!, e.climate, e.truck, e.time.Value, tools, start, e.yaw ?? 0f, incident, objects, stars);
+        var level = new LevelDefinition(index, e.name!, e.climate, e.truck, e.time.Value, tools, start, e.yaw ?? 0f, incident, objects, stars);
+        problem = LevelRanges.Check(level);
+        return problem == null ? level : null;
     }
 
     static bool TryVector(List<float>? v, out Vector3 result)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ImpactTruck.Game.Cameras;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Rendering;
 using static ImpactTruck.Game.Scenes.Prefabs.Shapes;
@@ -99,6 +100,7 @@ public static class Climates
         {
             float h = 8f + (i * 37 % 5) * 3.5f;
             var b = Box(edges, "Building", facades[i % facades.Length], new Vector3(x + Math.Sign(x) * 3, h / 2 - 0.5f, z), new Vector3(9f, h, 10f));
+            b.AddComponent<CameraBlocker>();
             for (float wy = 2.5f; wy < h - 1; wy += 3f)
                 Box(b.Parent, "Windows", Hex("#DDEFFF"), new Vector3(x - Math.Sign(x) * 1.55f, wy, z), new Vector3(0.1f, 1.2f, 8f));
             Box(edges, "Kerb", Hex("#8E8B86"), new Vector3(x - Math.Sign(x) * 14.9f, 0.08f, z), new Vector3(0.3f, 0.16f, 12f));
@@ -115,7 +117,7 @@ public static class Climates
             Cylinder(edges, "Cactus", cactus, new Vector3(cx, 1.5f, z), 0.7f, 4f);
             Cylinder(edges, "CactusArm", cactus, new Vector3(cx + 0.6f, 2.2f, z), 0.45f, 1.6f);
             if (i % 4 == 0)
-                Box(edges, "Mesa", Hex("#C8764A"), new Vector3(x + Math.Sign(x) * 16f, 5f, z), new Vector3(14f, 11f, 12f));
+                Box(edges, "Mesa", Hex("#C8764A"), new Vector3(x + Math.Sign(x) * 16f, 5f, z), new Vector3(14f, 11f, 12f)).AddComponent<CameraBlocker>();
             if (i % 3 == 1) Ball(edges, "Rock", Hex("#B98A5E"), new Vector3(cx - Math.Sign(x) * 2f, 0f, z + 4f), 1.6f);
         }
     }
@@ -136,11 +138,11 @@ public static class Climates
 
     static void Subway(SceneObject edges)
     {
-        Box(edges, "WallL", Hex("#D7DAE0"), new Vector3(-17f, 4f, 45f), new Vector3(1f, 10f, 180f));
-        Box(edges, "WallR", Hex("#D7DAE0"), new Vector3(17f, 4f, 45f), new Vector3(1f, 10f, 180f));
+        Box(edges, "WallL", Hex("#D7DAE0"), new Vector3(-17f, 4f, 45f), new Vector3(1f, 10f, 180f)).AddComponent<CameraBlocker>();
+        Box(edges, "WallR", Hex("#D7DAE0"), new Vector3(17f, 4f, 45f), new Vector3(1f, 10f, 180f)).AddComponent<CameraBlocker>();
         Box(edges, "StripeL", Hex("#2F80ED"), new Vector3(-16.4f, 1.5f, 45f), new Vector3(0.2f, 0.6f, 180f));
         Box(edges, "StripeR", Hex("#2F80ED"), new Vector3(16.4f, 1.5f, 45f), new Vector3(0.2f, 0.6f, 180f));
-        Box(edges, "Ceiling", Hex("#3A3F4C"), new Vector3(0f, 9.5f, 45f), new Vector3(35f, 1f, 180f));
+        Box(edges, "Ceiling", Hex("#3A3F4C"), new Vector3(0f, 9.5f, 45f), new Vector3(35f, 1f, 180f)).AddComponent<CameraBlocker>();
         for (float z = -30; z <= 120; z += 10)
         {
             Box(edges, "Lamp", Hex("#FFF6D8"), new Vector3(0, 8.9f, z), new Vector3(6f, 0.15f, 0.6f));

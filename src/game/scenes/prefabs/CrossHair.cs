@@ -17,7 +17,7 @@ public static class CrossHair
     public static SceneObject Build(SceneObject hud, params SceneObject[] trucks)
     {
         var holder = Ui.Rect(hud, "CrossHairHolder", Vector2.Zero, new Vector2(64, 64));
-        var ring = Ui.Image(holder.SceneObject, "CrossHair", Picture.Ring("CrossHair", 64, 0.16f), UiColor.White, Vector2.Zero, new Vector2(56, 56));
+        var ring = Ui.Image(holder.SceneObject, "CrossHair", Picture.Ring("CrossHair", 64, 7f), UiColor.White, Vector2.Zero, new Vector2(56, 56));
         ring.RaycastTarget = false;
         var eyes = new List<RayCast?>();
         foreach (var truck in trucks)

@@ -2,6 +2,7 @@ using System.Numerics;
 using ImpactTruck.Game.Gameplay;
 using ImpactTruck.Game.Presentation;
 using ImpactTruck.Platform.Core;
+using ImpactTruck.Platform.Input;
 using ImpactTruck.Platform.UI;
 
 namespace ImpactTruck.Game.Scenes.Prefabs;
@@ -49,7 +50,9 @@ public static class Dialogs
         Ui.Button(pw, "Menu", new Vector2(80, 60), new Vector2(140, 76), Blue, m.Menu, icon: Icon.Home);
         Ui.Button(pw, "Setting", new Vector2(0, 160), new Vector2(300, 64), Grey, m.Setting, "SETTINGS", Icon.Settings);
         d.Replay.Add(Ui.Button(pw, "Replay", new Vector2(-80, -140), new Vector2(140, 64), Orange, Game.Replay.ReplayButtons.OpenReplay, "REPLAY"));
+        Hud.KeyBadge(d.Replay[^1].SceneObject, new Vector2(66, -28), b => (b.Key, b.PadKey) = (Key.F5, Key.PadY));
         d.Photo = Ui.Button(pw, "Photo", new Vector2(80, -140), new Vector2(140, 64), Grey, Game.Replay.ReplayButtons.OpenPhoto, "PHOTO");
+        Hud.KeyBadge(d.Photo.SceneObject, new Vector2(66, -28), b => (b.Key, b.PadKey) = (Key.P, Key.PadX));
         d.Dialogs[0] = pause;
 
         var complete = Window_(canvas, "LevelCompletePanel", "LEVEL COMPLETE!", 520, out var cw);
@@ -81,7 +84,7 @@ public static class Dialogs
         d.Dialogs[3] = failed;
 
         var settings = Window_(canvas, "SettingsPanel", "SETTINGS", 420, out var sw);
-        Ui.Label(sw, "Hint", "Drive: W A S D or arrows\nTools: 1-9   Pause: Esc   Camera: C", 26, Ink, new Vector2(0, -20), new Vector2(560, 110));
+        Ui.Label(sw, "Hint", "Drive: W A S D or arrows (pad: stick, triggers)\nTools: 1-9   Pause: Esc   Camera: C   Restart: R", 26, Ink, new Vector2(0, -20), new Vector2(560, 110));
         Ui.Button(sw, "Oka_Settings", new Vector2(0, 110), new Vector2(220, 70), Orange, m.Oka_Settings, "OK");
         d.Dialogs[4] = settings;
         // one panel at a time: the pause panel stays open beneath, unseen, while the settings show
@@ -94,8 +97,12 @@ public static class Dialogs
         return d;
     }
 
-    static Button ReplayButton(SceneObject window, Vector2 at, float height) =>
-        Ui.Button(window, "Replay", at, new Vector2(120, height), Grey, Game.Replay.ReplayButtons.OpenReplay, icon: Icon.Video);
+    static Button ReplayButton(SceneObject window, Vector2 at, float height)
+    {
+        var button = Ui.Button(window, "Replay", at, new Vector2(120, height), Grey, Game.Replay.ReplayButtons.OpenReplay, icon: Icon.Video);
+        Hud.KeyBadge(button.SceneObject, new Vector2(56, -height / 2 + 6), b => (b.Key, b.PadKey) = (Key.F5, Key.PadY));
+        return button;
+    }
 
     /// <summary>A dimmed full-screen panel with a rounded window and its title; inactive.</summary>
     static SceneObject Window_(SceneObject canvas, string name, string title, float height, out SceneObject window)

@@ -282,10 +282,11 @@ public static class Enemies
         gun.LocalRotation = low.LocalRotation;
         Box(gun, "Stock", Steel, new Vector3(0, 0, -0.12f), new Vector3(0.08f, 0.14f, 0.3f));
         Box(gun, "Barrel", Steel, new Vector3(0, 0.02f, 0.32f), new Vector3(0.06f, 0.06f, 0.6f));
-        Box(gun, "Sight", Glow, new Vector3(0, 0.08f, 0.18f), new Vector3(0.03f, 0.03f, 0.08f));
+        Box(gun, "Sight", Glow, new Vector3(0, 0.08f, 0.18f), new Vector3(0.03f, 0.03f, 0.08f))
+            .AddComponent<Presentation.ColorBlinker>(b => { b.Color1 = Hex("#1E6B43"); b.Color2 = Glow; b.FadeDuration = 0.5f; });
         muzzle = new SceneObject("Muzzle", gun) { LocalPosition = new Vector3(0, 0.02f, 0.64f) };
-        var rightGrip = new SceneObject("RightGrip", gun) { LocalPosition = new Vector3(0.02f, -0.06f, -0.02f) };
-        var leftGrip = new SceneObject("LeftGrip", gun) { LocalPosition = new Vector3(-0.02f, -0.04f, 0.3f) };
+        var rightGrip = new SceneObject("rightHand", gun) { LocalPosition = new Vector3(0.02f, -0.06f, -0.02f) };
+        var leftGrip = new SceneObject("leftHand", gun) { LocalPosition = new Vector3(-0.02f, -0.04f, 0.3f) };
         var poses = new[] { low, shouldered };
         var ik = rig.AddComponent<IKControl>(k =>
         {
@@ -302,7 +303,8 @@ public static class Enemies
     static readonly Template shot = new("EnemyShot", o =>
     {
         o.Tag = TargetTags.LevelFail;
-        Ball(o, "Glow", Glow, Vector3.Zero, 0.34f);
+        // pulses red and yellow: it reads as danger against any street
+        Ball(o, "Glow", Glow, Vector3.Zero, 0.34f).AddComponent<Presentation.flasher>(f => f.speed = 4f);
         Ball(o, "Core", Color.White, Vector3.Zero, 0.18f);
         o.AddComponent<SphereCollider>(c => c.Radius = 0.2f);
         // a light free body: the truck hears the touch without being shoved

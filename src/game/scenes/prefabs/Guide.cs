@@ -30,8 +30,8 @@ public static class Guide
             a.isAnimated = a.isFloating = a.isScaling = true;
             a.floatSpeed = 0.012f;
             a.floatRate = 0.6f;
-            a.startScale = new Vector3(1.4f);
-            a.endScale = new Vector3(1.65f);
+            a.startScale = Vector3.One;
+            a.endScale = new Vector3(1.2f);
             a.scaleSpeed = 4f;
             a.scaleRate = 0.6f;
         });

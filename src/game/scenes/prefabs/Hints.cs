@@ -1,6 +1,7 @@
 using System.Numerics;
 using ImpactTruck.Game.Presentation;
 using ImpactTruck.Platform.Core;
+using ImpactTruck.Platform.Rendering;
 using ImpactTruck.Platform.UI;
 
 namespace ImpactTruck.Game.Scenes.Prefabs;
@@ -30,7 +31,8 @@ public static class Hints
         panel.BlocksPointer = false;
         var card = Ui.Image(panel.SceneObject, "Card", Picture.RoundedRectangle(name, 760, 120, 28), Card, new Vector2(0, 150), new Vector2(760, 120), new Vector2(0.5f, 0));
         card.RaycastTarget = false;
-        Ui.Label(card.SceneObject, "Heading", heading, 34, Accent, new Vector2(0, -26), new Vector2(720, 44), bold: true);
+        var title = Ui.Label(card.SceneObject, "Heading", heading, 34, Accent, new Vector2(0, -26), new Vector2(720, 44), bold: true);
+        title.SceneObject.AddComponent<flasher>(f => { f.col1 = new Color(1f, 0.76f, 0.1f); f.col2 = Color.White; f.speed = 1.5f; });
         Ui.Label(card.SceneObject, "Text", text, 24, UiColor.White, new Vector2(0, 22), new Vector2(720, 40));
         return panel.SceneObject;
     }

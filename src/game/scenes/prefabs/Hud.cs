@@ -6,8 +6,8 @@ using ImpactTruck.Platform.Animation;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Input;
 using ImpactTruck.Platform.UI;
-using Key = ImpactTruck.Platform.Input.Key;
 using AnimKey = ImpactTruck.Platform.Animation.Key;
+using Key = ImpactTruck.Platform.Input.Key;
 
 namespace ImpactTruck.Game.Scenes.Prefabs;
 
@@ -187,7 +187,8 @@ public static class Hud
         {
             if (m.MagnetAttraction) m.MagnetStop();
             else m.MagnetPull();
-        },
+        }
+        ,
     };
 
     static Selectable Pedal(SceneObject parent, string name, Vector2 at, UiColor colour, InputAction action)
@@ -221,7 +222,7 @@ public static class Hud
     };
 
     /// <summary>A small round badge in a button's corner naming the key (or pad button) that presses it.</summary>
-    static InputBadge KeyBadge(SceneObject button, Vector2 at, Action<InputBadge> what)
+    internal static InputBadge KeyBadge(SceneObject button, Vector2 at, Action<InputBadge> what)
     {
         var badge = Ui.Image(button, "KeyBadge", Picture.Circle("KeyBadge", 34), UiColor.White, at, new Vector2(34, 34));
         badge.RaycastTarget = false;

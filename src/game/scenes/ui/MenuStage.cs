@@ -51,7 +51,7 @@ public static class MenuStage
         {
             float side = 1.1f;
             var at = truckAt + new Vector3(-5.2f + (i % 2) * 0.3f, side / 2 + (i / 2) * side, -2.5f + (i % 2) * side * 1.05f);
-            Block(root, "Crate", Mesh.Box, CrateColours[i % CrateColours.Length], at, new Vector3(side));
+            Prefabs.Showpieces.Movable(Block(root, "Crate", Mesh.Box, CrateColours[i % CrateColours.Length], at, new Vector3(side)));
         }
 
         Block(root, "Turntable", Mesh.Cylinder, Turntable, truckAt + new Vector3(0, 0.08f, 0), new Vector3(6.2f, 0.16f, 6.2f));
@@ -59,7 +59,7 @@ public static class MenuStage
         truck.Position = truckAt + new Vector3(0, 0.16f, 0);
         truck.AddComponent<AutoMoveRotate>(m => m.RotationRate = new Vector3(0, turnDegreesPerSecond, 0));
         BuildTruck(truck);
-        Prefabs.Turntable.Draggable(truck, new Vector3(2.4f, 2.4f, 4.6f), new Vector3(0, 1.2f, 0));
+        Prefabs.Showpieces.Spinnable(truck, new Vector3(2.4f, 2.4f, 4.6f), new Vector3(0, 1.2f, 0));
         return root;
     }
 

@@ -44,6 +44,11 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
 
     Dictionary<long, Pair> current = new();
     Dictionary<long, Pair> previous = new();
+    /// <summary>
+    /// Solid pairs of bodies at rest: still touching, but not looked at again until one of their
+    /// bodies wakes or is moved, so a world at rest costs nothing per pair.
+    /// </summary>
+    readonly Dictionary<long, Pair> parked = new();
     readonly List<Event> events = new();
     readonly Stack<ContactInfo> spareInfos = new();
     /// <summary>Steps taken, for the bodies' marks.</summary>
@@ -121,7 +126,9 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
                     if (!NarrowPhase.Overlap(a, b, ra.Orientation, rb.Orientation, ra.Position, rb.Position)) continue;
                     current[key] = new Pair
                     {
-                        A = a, B = b, Trigger = true,
+                        A = a,
+                        B = b,
+                        Trigger = true,
                         Point = (N(a.WorldBoundingBox.Center) + N(b.WorldBoundingBox.Center)) * 0.5f,
                         RelativeVelocity = N(rb.Velocity) - N(ra.Velocity),
                     };
@@ -148,14 +155,18 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
             var kept = old;
             bool live = old.A.Live && old.B.Live;
             // the step tests a pair only while one of its bodies is awake or moved: otherwise it still touches
-            if (live && Untested(old.A.Host) && Untested(old.B.Host)) kept.Missing = 0;
+            if (live && Untested(old.A.Host) && Untested(old.B.Host))
+            {
+                kept.Missing = 0;
+                if (!old.Trigger) { Park(key, kept); continue; }
+            }
             else if (live && !old.Trigger && old.Missing < Grace) kept.Missing++;
             else { Release(old.InfoA); Release(old.InfoB); continue; }
             current[key] = kept;
         }
         events.Clear();
         foreach (var (key, _) in current) events.Add(new Event(key, !previous.ContainsKey(key)));
-        CollectionsMarshal.AsSpan(events).Sort(new NewestFirst());
+        SpanSort.Sort(CollectionsMarshal.AsSpan(events), new NewestFirst());
         (previous, current) = (current, previous);
         current.Clear();
 
@@ -166,6 +177,31 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
             if (e.Started) Send(ref pair, pair.Trigger ? ContactKind.TriggerStart : ContactKind.CollisionStart);
             else if (pair.Trigger && pair.Missing == 0) Send(ref pair, ContactKind.TriggerStay);
         }
+    }
+
+    void Park(long key, in Pair pair)
+    {
+        parked[key] = pair;
+        if (pair.A.Host.Component != null) pair.A.Host.Parked.Add(key);
+        if (pair.B.Host.Component != null) pair.B.Host.Parked.Add(key);
+    }
+
+    /// <summary>A body woke or moved: its parked pairs are looked at again in this step's dispatch.</summary>
+    public void Unpark(PhysicsBody b)
+    {
+        var keys = b.Parked;
+        for (int i = 0; i < keys.Count; i++)
+            if (parked.Remove(keys[i], out var pair)) previous[keys[i]] = pair;
+        keys.Clear();
+    }
+
+    /// <summary>A body leaves the world: its parked pairs end with it.</summary>
+    public void Forget(PhysicsBody b)
+    {
+        var keys = b.Parked;
+        for (int i = 0; i < keys.Count; i++)
+            if (parked.Remove(keys[i], out var pair)) { Release(pair.InfoA); Release(pair.InfoB); }
+        keys.Clear();
     }
 
     /// <summary>Tells both sides, through records kept while the pair touches (a side may go in the first call).</summary>
@@ -212,5 +248,6 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
     {
         current.Clear();
         previous.Clear();
+        parked.Clear();
     }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Physics;
 using Jitter2;
@@ -195,6 +196,7 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
             link.Joint.link = null;
             if (joints.Contains(link.Joint) && !pendingJoints.Contains(link.Joint)) pendingJoints.Add(link.Joint);
         }
+        contacts.Forget(b);
         b.Remove();
         SwapRemove(bodies, b, ref b.Slot, static x => ref x.Slot);
         if (b.KinematicSlot >= 0) SwapRemove(kinematics, b, ref b.KinematicSlot, static x => ref x.KinematicSlot);
@@ -347,8 +349,12 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
 
     // ---- the step ----
 
-    static readonly Comparison<PhysicsBody> ParentsFirst = (x, y) =>
-        x.Depth != y.Depth ? x.Depth.CompareTo(y.Depth) : x.Index.CompareTo(y.Index);
+    /// <summary>Parents before their children, then creation order (a struct: sorting allocates nothing).</summary>
+    readonly struct ParentsFirst : IComparer<PhysicsBody>
+    {
+        public int Compare(PhysicsBody? x, PhysicsBody? y) =>
+            x!.Depth != y!.Depth ? x.Depth.CompareTo(y.Depth) : x.Index.CompareTo(y.Index);
+    }
 
     /// <summary>Set by benchmarks: every step adds its whole time and Jitter's own step inside it.</summary>
     internal StepTimes? Times;
@@ -356,6 +362,7 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
     public override void PhysicsStep(float step)
     {
         long started = Times != null ? Stopwatch.GetTimestamp() : 0;
+        long allocated = Times != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
         Sync();
         int n = ++stepNumber;
 
@@ -364,12 +371,13 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
         Prepare(moved, n);
         Prepare(kinematics, n);
         Prepare(queued, n);
-        scratch.Sort(ParentsFirst);
+        SpanSort.Sort(CollectionsMarshal.AsSpan(scratch), new ParentsFirst());
         for (int i = 0; i < scratch.Count; i++)
         {
             var b = scratch[i];
             if (b.IsKinematic) { if (b.FollowObject()) b.MovedStep = n; }
             else if (b.InMoved && b.Object.PoseVersion != b.SeenPose) { b.TakePose(); b.MovedStep = n; }
+            if (b.MovedStep == n && b.Parked.Count > 0) contacts.Unpark(b);
             b.SeenPose = b.Object.PoseVersion;
             if (b.InQueued) { b.InQueued = false; b.ApplyQueued(); }
             b.InMoved = false;
@@ -385,7 +393,7 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
         scratch.Clear();
         foreach (var jb in world.RigidBodies.Active)
             if (jb.Tag is PhysicsBody b && b.IsDynamic) scratch.Add(b);
-        scratch.Sort(ParentsFirst);
+        SpanSort.Sort(CollectionsMarshal.AsSpan(scratch), new ParentsFirst());
         writingPoses = true;
         try
         {
@@ -393,12 +401,14 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
         }
         finally { writingPoses = false; }
 
+        foreach (var jb in world.RigidBodies.Active)
+            if (jb.Tag is PhysicsBody { Parked.Count: > 0 } woken) contacts.Unpark(woken);
         contacts.FindKinematicTriggerPairs(world.DynamicTree, kinematics, n);
         contacts.HandlerTimes = Times;
         contacts.Dispatch(n);
         foreach (var jb in world.RigidBodies.Active)
             if (jb.Tag is PhysicsBody b) b.AwakeStep = n;
-        Times?.Add(Stopwatch.GetTimestamp() - started, jitterEnded - jitterStarted, world.RigidBodies.ActiveCount, bodies.Count);
+        Times?.Add(Stopwatch.GetTimestamp() - started, jitterEnded - jitterStarted, world.RigidBodies.ActiveCount, bodies.Count, GC.GetAllocatedBytesForCurrentThread() - allocated);
     }
 
     void Prepare(List<PhysicsBody> list, int step)

@@ -4,8 +4,8 @@ using Jitter2;
 using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
 using static ImpactTruck.Platform.Backend.Jitter.Convert;
-using JBody = Jitter2.Dynamics.RigidBody;
 using HingeJoint = ImpactTruck.Platform.Physics.HingeJoint;
+using JBody = Jitter2.Dynamics.RigidBody;
 using Joint = ImpactTruck.Platform.Physics.Joint;
 
 namespace ImpactTruck.Platform.Backend.Jitter;
@@ -39,33 +39,33 @@ internal sealed class JointLink : IJointLink
         switch (j)
         {
             case HingeJoint h:
-            {
-                var axis = J(Vector3.Normalize(o.TransformDirection(h.Axis)));
-                var limit = h.UseLimits ? AngularLimit.FromDegree(h.MinAngle, h.MaxAngle) : AngularLimit.Full;
-                var joint = new Jitter2.Dynamics.Constraints.HingeJoint(world, a, b, anchor, axis, limit, JointDrive.None);
-                return new JointLink(world, j, own, other, joint);
-            }
+                {
+                    var axis = J(Vector3.Normalize(o.TransformDirection(h.Axis)));
+                    var limit = h.UseLimits ? AngularLimit.FromDegree(h.MinAngle, h.MaxAngle) : AngularLimit.Full;
+                    var joint = new Jitter2.Dynamics.Constraints.HingeJoint(world, a, b, anchor, axis, limit, JointDrive.None);
+                    return new JointLink(world, j, own, other, joint);
+                }
             case BallJoint ball:
-            {
-                var link = new JointLink(world, j, own, other, null);
-                var socket = world.CreateConstraint<BallSocket>(a, b);
-                socket.Initialize(anchor);
-                link.constraints.Add(socket);
-                var axis = J(Vector3.Normalize(o.TransformDirection(ball.Axis)));
-                if (ball.ConeAngle > 0)
                 {
-                    var cone = world.CreateConstraint<ConeLimit>(a, b);
-                    cone.Initialize(axis, AngularLimit.FromDegree(0, ball.ConeAngle));
-                    link.constraints.Add(cone);
+                    var link = new JointLink(world, j, own, other, null);
+                    var socket = world.CreateConstraint<BallSocket>(a, b);
+                    socket.Initialize(anchor);
+                    link.constraints.Add(socket);
+                    var axis = J(Vector3.Normalize(o.TransformDirection(ball.Axis)));
+                    if (ball.ConeAngle > 0)
+                    {
+                        var cone = world.CreateConstraint<ConeLimit>(a, b);
+                        cone.Initialize(axis, AngularLimit.FromDegree(0, ball.ConeAngle));
+                        link.constraints.Add(cone);
+                    }
+                    if (ball.TwistAngle > 0)
+                    {
+                        var twist = world.CreateConstraint<TwistAngle>(a, b);
+                        twist.Initialize(axis, axis, AngularLimit.FromDegree(-ball.TwistAngle, ball.TwistAngle));
+                        link.constraints.Add(twist);
+                    }
+                    return link;
                 }
-                if (ball.TwistAngle > 0)
-                {
-                    var twist = world.CreateConstraint<TwistAngle>(a, b);
-                    twist.Initialize(axis, axis, AngularLimit.FromDegree(-ball.TwistAngle, ball.TwistAngle));
-                    link.constraints.Add(twist);
-                }
-                return link;
-            }
             default: return null;
         }
     }

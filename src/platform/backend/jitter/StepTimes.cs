@@ -8,10 +8,11 @@ internal sealed class StepTimes
 {
     public long WholeTicks, JitterTicks, HandlerTicks;
     public int Steps;
-    public long AwakeBodies, Bodies;
+    public long AwakeBodies, Bodies, AllocatedBytes;
 
-    public void Add(long whole, long jitter, int awake, int bodies)
+    public void Add(long whole, long jitter, int awake, int bodies, long allocated)
     {
+        AllocatedBytes += allocated;
         WholeTicks += whole;
         JitterTicks += jitter;
         Steps++;
@@ -27,5 +28,6 @@ internal sealed class StepTimes
         Steps += other.Steps;
         AwakeBodies += other.AwakeBodies;
         Bodies += other.Bodies;
+        AllocatedBytes += other.AllocatedBytes;
     }
 }

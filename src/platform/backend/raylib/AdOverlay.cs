@@ -15,9 +15,11 @@ public sealed class AdOverlay(IAdArt art, IUiPainter painter) : IAdView
     static readonly UiColor Shade = new(0, 0, 0, 0.67f);
     static readonly UiColor Bar = new(1f, 0.81f, 0.25f);
     static readonly UiColor Ink = new(0.12f, 0.12f, 0.16f);
+    readonly WindowPresses presses = new();
 
     public void Draw(AdNetwork network)
     {
+        presses.NextFrame();
         var screen = new ScreenRect(0, 0, RL.GetScreenWidth(), RL.GetScreenHeight());
         var showing = network.Showing;
         if (showing != null)
@@ -77,9 +79,9 @@ public sealed class AdOverlay(IAdArt art, IUiPainter painter) : IAdView
         painter.FillRect(r with { X = r.X + r.Width - t, Width = t }, c);
     }
 
-    static bool BackPressed() =>
-        RL.IsKeyPressed(KeyboardKey.Escape) || (RL.IsGamepadAvailable(0) && RL.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight));
+    bool BackPressed() =>
+        presses.KeyPressed(KeyboardKey.Escape) || (RL.IsGamepadAvailable(0) && RL.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight));
 
-    static bool Tapped(ScreenRect r) =>
-        RL.IsMouseButtonPressed(MouseButton.Left) && r.Contains(RL.GetMousePosition());
+    // every tap counts, however short: see WindowPresses
+    bool Tapped(ScreenRect r) => presses.PointerPressedIn(r);
 }

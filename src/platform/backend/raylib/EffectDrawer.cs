@@ -1,7 +1,7 @@
 using System.Numerics;
+using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Rendering;
 using Raylib_cs;
-using ImpactTruck.Platform.Core;
 
 namespace ImpactTruck.Platform.Backend.Raylib;
 

@@ -26,6 +26,20 @@ static unsafe class GlfwEventTap
 
     public static bool Installed { get; private set; }
 
+    // presses counted for readers outside the game's frames (the window's own keys, the ad overlay)
+    static readonly int[] keyPresses = new int[512];
+    static int pointerPresses;
+    static Vector2 lastPointerPress;
+
+    /// <summary>How many times the key with this raylib code went down since the tap was installed.</summary>
+    public static int PressesOf(int code) => code >= 0 && code < keyPresses.Length ? Volatile.Read(ref keyPresses[code]) : 0;
+
+    /// <summary>How many times the mouse button went down, and where the last time was.</summary>
+    public static (int Count, Vector2 LastAt) PointerPresses
+    {
+        get { lock (gate) return (pointerPresses, lastPointerPress); }
+    }
+
     /// <summary>Installs the tap on the open window; returns why it could not, or null.</summary>
     public static string? Install(Func<int, Key> keyOfCode, Func<Vector2> pointerPosition)
     {
@@ -76,6 +90,7 @@ static unsafe class GlfwEventTap
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     static void OnKey(nint window, int key, int scancode, int action, int mods)
     {
+        if (action == Press && key >= 0 && key < keyPresses.Length) Interlocked.Increment(ref keyPresses[key]);
         if (action is Press or Release && keyOf?.Invoke(key) is { } k && k != Key.None)
             Add(action == Press ? InputEvent.Press(k) : InputEvent.Release(k));
         if (raylibKey != 0) ((delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)raylibKey)(window, key, scancode, action, mods);
@@ -88,6 +103,8 @@ static unsafe class GlfwEventTap
         {
             var at = pointer?.Invoke() ?? Vector2.Zero;
             Add(action == Press ? InputEvent.PointerPress(at) : InputEvent.PointerRelease(at));
+            if (action == Press)
+                lock (gate) (pointerPresses, lastPointerPress) = (pointerPresses + 1, at);
         }
         if (raylibMouse != 0) ((delegate* unmanaged[Cdecl]<nint, int, int, int, void>)raylibMouse)(window, button, action, mods);
     }

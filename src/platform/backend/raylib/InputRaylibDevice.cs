@@ -71,6 +71,7 @@ public sealed class InputRaylibDevice : IInputDevice
     public void Sample(DeviceState into)
     {
         into.PointerPosition = R.GetMousePosition();
+        into.Wheel = R.GetMouseWheelMove();
         if (tapped) GlfwEventTap.Drain(into.Events);
         else PollKeysAndMouse(into);
         // what came while the game was not listening (an ad on screen, the window away) was meant for that, not the game

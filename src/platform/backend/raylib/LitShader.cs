@@ -1,7 +1,7 @@
 using System.Numerics;
+using ImpactTruck.Platform.Core;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using ImpactTruck.Platform.Core;
 
 namespace ImpactTruck.Platform.Backend.Raylib;
 

@@ -15,6 +15,7 @@ public sealed class RaylibWindow : IGameWindow
     public static bool IsOpen { get; private set; }
 
     bool fullScreen;
+    readonly WindowPresses presses = new();
 
     RaylibWindow() { }
 
@@ -24,7 +25,6 @@ public sealed class RaylibWindow : IGameWindow
     public static RaylibWindow Open(string title, int width, int height, int targetFrameRate, bool vsync = true, bool borderless = false)
     {
         if (IsOpen) throw new InvalidOperationException("a window is already open");
-        SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | (vsync ? ConfigFlags.VSyncHint : 0));
         InitWindow(width, height, title);
         if (!IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no display?)");
@@ -54,7 +54,8 @@ public sealed class RaylibWindow : IGameWindow
 
     public void BeginFrame(Color background)
     {
-        if (IsKeyPressed(KeyboardKey.F11))
+        presses.NextFrame();
+        if (presses.KeyPressed(KeyboardKey.F11))
         {
             ToggleFullScreen();
             FullScreenChanged?.Invoke(fullScreen);
@@ -87,6 +88,16 @@ public sealed class RaylibWindow : IGameWindow
             return seen.Count;
         }
         finally { UnloadImage(image); }
+    }
+
+    /// <summary>Sets the window's icon; the window system keeps its own copy of the pixels.</summary>
+    public static unsafe void SetIcon(WindowIcon icon)
+    {
+        fixed (byte* pixels = icon.Rgba)
+        {
+            var image = new Image { Data = pixels, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            SetWindowIcon(image);
+        }
     }
 
     internal static Raylib_cs.Color ToRaylib(Color c)

@@ -7,7 +7,9 @@ namespace ImpactTruck.Platform.Backend.Raylib;
 /// Opens the raylib window as the player set it up (size, mode, vsync, frame cap and interface
 /// scale from the preferences) and draws and reads the host's interface through it.
 /// </summary>
-public sealed class RaylibWindowFactory : IWindowFactory
+/// <param name="fontFolder">where the game ships DejaVuSans.ttf and DejaVuSans-Bold.ttf</param>
+/// <param name="icon">the window's icon, drawn by the game</param>
+public sealed class RaylibWindowFactory(string? fontFolder = null, WindowIcon? icon = null) : IWindowFactory
 {
     public IGameWindow Open(GameHost host, WindowSettings settings)
     {
@@ -17,7 +19,8 @@ public sealed class RaylibWindowFactory : IWindowFactory
             display.VSync, display.Mode == WindowMode.Borderless);
         // F11 is remembered for the next start
         window.FullScreenChanged = on => prefs.SetInt(DisplaySettings.ModeKey, (int)(on ? WindowMode.Borderless : WindowMode.Windowed));
-        UiRaylibWiring.Attach(host, display);
+        if (icon is { IsWellFormed: true }) RaylibWindow.SetIcon(icon);
+        UiRaylibWiring.Attach(host, display, fontFolder);
         return window;
     }
 }

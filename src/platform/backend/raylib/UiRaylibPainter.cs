@@ -6,13 +6,16 @@ using Raylib_cs;
 namespace ImpactTruck.Platform.Backend.Raylib;
 
 /// <summary>
-/// Draws the user interface with raylib, on the window's thread. Text uses DejaVu Sans where the
-/// system has it, loaded at each pixel size drawn so it stays sharp; raylib's own font otherwise.
+/// Draws the user interface with raylib, on the window's thread. Text uses DejaVu Sans from the
+/// game's font folder (else the system's), loaded at each pixel size drawn so it stays sharp;
+/// raylib's own font when neither has it.
 /// </summary>
 public sealed class UiRaylibPainter : IUiPainter
 {
-    const string FontFolder = "/usr/share/fonts/truetype/dejavu/";
+    const string SystemFontFolder = "/usr/share/fonts/truetype/dejavu/";
     const int MinSize = 6, MaxSize = 160;
+
+    readonly string fontFolder;
 
     static readonly int[] Codepoints = BuildCodepoints();
 
@@ -21,7 +24,11 @@ public sealed class UiRaylibPainter : IUiPainter
     readonly Stack<ScreenRect> clips = new();
     bool reportedFallback;
 
-    public UiRaylibPainter(LogChannel log) => this.log = log;
+    public UiRaylibPainter(LogChannel log, string? fontFolder = null)
+    {
+        this.log = log;
+        this.fontFolder = fontFolder != null && File.Exists(Path.Combine(fontFolder, "DejaVuSans.ttf")) ? fontFolder : SystemFontFolder;
+    }
 
     static int[] BuildCodepoints()
     {
@@ -39,7 +46,7 @@ public sealed class UiRaylibPainter : IUiPainter
         int size = Math.Clamp((int)drawSize, MinSize, MaxSize);
         int key = bold ? -size : size;
         if (fonts.TryGetValue(key, out var font)) return font;
-        string path = FontFolder + (bold ? "DejaVuSans-Bold.ttf" : "DejaVuSans.ttf");
+        string path = Path.Combine(fontFolder, bold ? "DejaVuSans-Bold.ttf" : "DejaVuSans.ttf");
         font = File.Exists(path) ? Raylib_cs.Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length) : default;
         if (!Raylib_cs.Raylib.IsFontValid(font))
         {

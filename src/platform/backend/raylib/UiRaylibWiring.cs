@@ -10,13 +10,13 @@ namespace ImpactTruck.Platform.Backend.Raylib;
 public static class UiRaylibWiring
 {
     /// <summary>Does nothing unless the raylib window is open (a test's stand-in window gets no raylib calls).</summary>
-    public static void Attach(GameHost host, DisplaySettings? display = null)
+    public static void Attach(GameHost host, DisplaySettings? display = null, string? fontFolder = null)
     {
         if (!RaylibWindow.IsOpen) return;
         if (host.Context.Service<InputSystem>() is { } input) input.Device = new InputRaylibDevice(host.Context.Log);
         if (host.Context.Service<UiSystem>() is { } ui)
         {
-            ui.Painter = new UiRaylibPainter(host.Context.Log);
+            ui.Painter = new UiRaylibPainter(host.Context.Log, fontFolder);
             ui.Scale = (display ?? new DisplaySettings()).UiScale;
         }
         if (host.Context.Service<PlayerFrameCap>() == null) host.Context.Systems.Add(new PlayerFrameCap(host.Context, (display ?? new DisplaySettings()).FrameCap));

@@ -7,8 +7,8 @@ using ImpactTruck.Platform.Vehicles;
 
 namespace ImpactTruck.Game.Tests.Presentation;
 
-/// <summary>The menu's truck on its turntable: dragged it spins, coasts on, and its own slow turn comes back 4 s after release.</summary>
-public class TurntableTests
+/// <summary>The menu stage's showpieces under the mouse: the truck spins on its turntable, the crates move.</summary>
+public class ShowpieceTests
 {
     static float Yaw(SceneObject o) => o.EulerAngles.Y;
 
@@ -37,5 +37,24 @@ public class TurntableTests
         Assert.False(auto.Enabled);
         arena.Host.RunSeconds(3.6f);
         Assert.True(auto.Enabled);
+    }
+
+    [Fact]
+    public void A_menu_crate_follows_the_drag_at_its_depth()
+    {
+        SceneObject crate = null!;
+        // the top of the stack, clear of the truck in the camera's view
+        using var arena = new OpponentArena(() => crate = MenuStage.Build(Vector3.Zero).Children.Last(c => c.Name == "Crate"));
+        arena.Host.RunFrames(2);
+        var camera = Camera.Main!;
+        var start = crate.Position;
+        var at = camera.WorldToScreenPoint(start);
+        var from = new Vector2(at.X, at.Y);
+        arena.Host.Input.Drag(from, from + new Vector2(0, -120), 8);
+        arena.Host.RunFrames(12);
+        var now = camera.WorldToScreenPoint(crate.Position);
+        Assert.InRange(now.Y, at.Y - 125, at.Y - 115);
+        Assert.InRange(now.Z, at.Z - 0.05f, at.Z + 0.05f);
+        Assert.True(crate.Position.Y > start.Y + 0.5f, "the crate did not rise with the pointer");
     }
 }
