@@ -45,9 +45,12 @@ sealed class LevelRun
         yield return Line("press frame", Stats.Frame.Summary(press)) + Line("  update", Stats.Update.Summary(press)) +
                      Line("  physics", Stats.Physics.Summary(press)) + Bytes(Stats.Allocated.Summary(press));
         yield return string.Create(CultureInfo.InvariantCulture,
-            $"frames in play {Stats.Frame.Count - play}, first press at frame {press - play}, worst update after it {Stats.Update.Summary(press).Max:F2} ms, " +
+            $"frames in play {Stats.Frame.Count - play}, the level's first frame {At(Stats.Frame, play):F2} ms (update {At(Stats.Update, play):F2}), " +
+            $"first press at frame {press - play}, worst update after it {Stats.Update.Summary(press).Max:F2} ms, " +
             $"process CPU {CpuMsPerFrame:F2} ms per frame, gc {Stats.Collections}");
     }
+
+    static double At(FrameSeries series, int frame) => frame < series.Count ? series.Value(frame) : 0;
 
     static string Line(string name, Percentiles p) =>
         string.Create(CultureInfo.InvariantCulture, $"{name} ms median {p.Median:F2} p90 {p.P90:F2} p99 {p.P99:F2} max {p.Max:F2}");

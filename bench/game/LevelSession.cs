@@ -43,6 +43,13 @@ static class LevelSession
         }
     }
 
+    /// <summary>The solution after the splash's time: the game started as it is, its warm-up done while the splash rests.</summary>
+    public static ScriptRunner AfterTheSplash(GameHost host, int level, TextWriter echo)
+    {
+        string text = $"wait {ImpactTruck.Game.Scenes.SplashScene.SceneTime + 1}\n" + File.ReadAllText(SolutionPath(level));
+        return ScriptRunner.Parse(host, GameInstaller.ScriptCommands(host), text, echo, out var error) ?? throw new InvalidOperationException(error);
+    }
+
     /// <summary>Plays the first <paramref name="seconds"/> of a level's solution (frames of 1/60 s).</summary>
     public static GameHost Play(int level, float seconds)
     {

@@ -11,13 +11,14 @@ using RL = Raylib_cs.Raylib;
 namespace ImpactTruck.Bench.Game;
 
 /// <summary>
-/// `game-window [LEVEL] [cold] [--screenshot FILE --frames N]` (under Xvfb): plays a level's solution in the window with the frame
+/// `game-window [LEVEL] [cold|splash] [--screenshot FILE --frames N]` (under Xvfb): plays a level's solution in the window with the frame
 /// cap off and reports the level in play and its strikes from the first press (median, p90, p99,
 /// max; the process's CPU per frame). The fixed-step clock makes each drawn frame one game frame of
 /// 1/60 s whatever the real time, so the solution plays as it does headless. A second after the
 /// first press, that frame's lit surfaces are drawn again and again by rlgl alone (the raw anchor:
-/// same meshes, same shader, no game), outside the figures. The scenes are warmed first, as the game does while its splash shows; `cold`
-/// leaves that out.
+/// same meshes, same shader, no game), outside the figures. The scenes are warmed first, as the game
+/// does while its splash shows; `cold` leaves that out; `splash` starts as the game does, at the
+/// splash, which warms the scenes and uploads what they made while it rests, then plays the solution.
 /// </summary>
 static class LevelWindowBench
 {
@@ -29,7 +30,9 @@ static class LevelWindowBench
         // --screenshot FILE --frames N: the same frame of the same play, to compare looks
         int shotAt = Array.IndexOf(args, "--screenshot");
         var options = shotAt > 0 ? HostOptions.Parse(args[shotAt..], out _) ?? new HostOptions() : new HostOptions();
-        if (!args.Contains("cold")) SceneWarmup.WarmUp();
+        // `splash`: the game's own start, its warm-up while the splash rests, then the solution
+        bool splash = args.Contains("splash");
+        if (!args.Contains("cold") && !splash) SceneWarmup.WarmUp();
         var run = new LevelRun();
         var probe = new Probe(run);
         var services = new HostServices { Headless = false, Seed = 7, Offline = true, Clock = new FixedStepClock(GameHost.HeadlessFrame) };
@@ -37,8 +40,9 @@ static class LevelWindowBench
         services.Systems.Add(_ => new RaylibSceneRenderer());
         FrameStatsProbes.AddTo(services.Systems, run.Stats);
         services.Systems.Add(_ => probe);
+        if (splash) services.Systems.Add(SceneWarmup.WhileTheSplashRests);
         using var host = new GameHost(GameInstaller.Install, services);
-        var script = LevelSession.Solution(host, level, run.Press);
+        var script = splash ? LevelSession.AfterTheSplash(host, level, run.Press) : LevelSession.Solution(host, level, run.Press);
         probe.Script = script;
         host.Start();
         int code = WindowLoop.Run(host, script, options, new RaylibWindowFactory());

@@ -28,6 +28,9 @@ public sealed class FrameSeries(bool keepAll)
         Count++;
     }
 
+    /// <summary>The figure of frame <paramref name="frame"/> of a kept run.</summary>
+    public double Value(int frame) => keepAll && frame < Count ? all[frame] : 0;
+
     /// <summary>The recent values, oldest first (<paramref name="ago"/> 0 is the newest).</summary>
     public double Recent(int ago) => ago < Math.Min(Count, RecentCapacity) ? recent[(recentNext + RecentCapacity - 1 - ago) % RecentCapacity] : 0;
 

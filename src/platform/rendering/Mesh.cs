@@ -45,6 +45,7 @@ public sealed class Mesh
         foreach (var v in vertices) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
         BoundsMin = vertices.Length > 0 ? min : Vector3.Zero;
         BoundsMax = vertices.Length > 0 ? max : Vector3.Zero;
+        MadeAssets.Add(this);
     }
 
     static readonly Lazy<Mesh> box = new(() => MeshShapes.Box());

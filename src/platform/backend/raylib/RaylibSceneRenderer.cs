@@ -46,6 +46,7 @@ public sealed class RaylibSceneRenderer : EngineSystem
         gpu ??= new GpuResources();
         perVertex ??= new LitShader(perPixel: false);
         perPixel ??= new LitShader(perPixel: true);
+        if (MadeAssets.Count != uploadedUpTo) UploadMadeAssets();
 
         var poses = EngineContext.Current.Service<PoseInterpolation>();
         var view = poses?.ViewOf(camera) ?? camera.ViewMatrix;
@@ -78,6 +79,23 @@ public sealed class RaylibSceneRenderer : EngineSystem
     }
 
     Matrix4x4 lastView, lastProjection;
+    int uploadedUpTo;
+    readonly List<object> toUpload = new();
+
+    /// <summary>
+    /// Everything made since the last look goes to the GPU now: what the splash's warm-up built is
+    /// uploaded while the splash shows, not at a level's first frame or a first strike.
+    /// </summary>
+    void UploadMadeAssets()
+    {
+        uploadedUpTo = MadeAssets.Since(uploadedUpTo, toUpload);
+        foreach (var asset in toUpload)
+        {
+            if (asset is Rendering.Mesh mesh) gpu!.MeshOf(mesh);
+            else if (asset is Rendering.Texture texture) gpu!.TextureOf(texture);
+        }
+        toUpload.Clear();
+    }
 
     /// <summary>
     /// The last frame's lit surfaces drawn again with nothing else: the same meshes, instances and
