@@ -16,8 +16,8 @@ public sealed class StatsOverlay(FrameStats stats) : EngineSystem
 {
     public override SystemOrder Order => SystemOrder.Overlay;
 
-    // below the heads-up display's top row, clear of the steering buttons
-    const int Left = 8, Top = 100, Width = FrameSeries.RecentCapacity * 2, GraphHeight = 60, TextSize = 14;
+    // below the top row and the hint cards, above the steering buttons
+    const int Left = 8, Top = 240, Width = FrameSeries.RecentCapacity * 2, GraphHeight = 60, TextSize = 14;
     const double GraphMs = 33.3, BudgetMs = 1000.0 / 60;
     const float RefreshSeconds = 0.25f;
     static readonly Raylib_cs.Color Panel = new(0, 0, 0, 170), Bar = new(120, 220, 120, 255), Slow = new(240, 90, 70, 255), Budget = new(255, 255, 255, 120);
