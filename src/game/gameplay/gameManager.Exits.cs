@@ -58,8 +58,10 @@ public partial class gameManager
     public void Oka_Settings()
     {
         buttonClick();
-        GameTime.TimeScale = 1f;
         SwitchDialog(4, false);
+        // opened from the pause panel: back to it, the level still paused and the HUD still away
+        if (gameStatus == GameStatus.Pause) return;
+        GameTime.TimeScale = 1f;
         Switch(hud, true, nameof(hud));
     }
 

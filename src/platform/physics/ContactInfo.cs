@@ -3,7 +3,11 @@ using ImpactTruck.Platform.Core;
 
 namespace ImpactTruck.Platform.Physics;
 
-/// <summary>What a behaviour is told about the other side of a trigger overlap or a collision.</summary>
+/// <summary>
+/// What a behaviour is told about the other side of a trigger overlap or a collision. Records are
+/// pooled: one serves a pair while it touches and another pair afterwards, so read it in the call
+/// and copy what you keep.
+/// </summary>
 public sealed class ContactInfo
 {
     /// <summary>The other collider.</summary>

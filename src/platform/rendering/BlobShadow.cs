@@ -8,8 +8,10 @@ namespace ImpactTruck.Platform.Rendering;
 /// is found by <see cref="SceneLighting.GroundProbe"/> when the run has one, else it is the plane
 /// y = <see cref="GroundHeight"/>. The disc fades as the object rises.
 /// </summary>
-public sealed class BlobShadow : Component
+public sealed class BlobShadow : Component, IDrawnAtPose
 {
+    DrawnPose drawnPose;
+    ref DrawnPose IDrawnAtPose.DrawnPose => ref drawnPose;
     /// <summary>In world units at scale 1; the object's larger horizontal scale widens it.</summary>
     public float Radius { get; set; } = 0.9f;
     public float Opacity { get; set; } = 0.5f;
@@ -18,9 +20,11 @@ public sealed class BlobShadow : Component
     public float FadeHeight { get; set; } = 6f;
 
     /// <summary>Where the disc lies and how dark it is now; null when there is no ground below.</summary>
-    public (Vector3 centre, float opacity)? Placement()
+    public (Vector3 centre, float opacity)? Placement() => Placement(SceneObject.Position);
+
+    /// <summary>The disc under the object drawn at <paramref name="p"/>.</summary>
+    public (Vector3 centre, float opacity)? Placement(Vector3 p)
     {
-        var p = SceneObject.Position;
         var probe = SceneLighting.Current.GroundProbe;
         float? ground = probe != null ? probe(p) : GroundHeight;
         if (ground == null || ground > p.Y) return null;

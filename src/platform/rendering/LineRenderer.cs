@@ -4,8 +4,10 @@ using ImpactTruck.Platform.Core;
 namespace ImpactTruck.Platform.Rendering;
 
 /// <summary>A strip through two or more points, facing the camera; shown while enabled.</summary>
-public sealed class LineRenderer : Component
+public sealed class LineRenderer : Component, IDrawnAtPose
 {
+    internal DrawnPose drawnPose;
+    ref DrawnPose IDrawnAtPose.DrawnPose => ref drawnPose;
     Vector3[] points = { Vector3.Zero, Axes.Forward };
     int count = 2;
 

@@ -8,8 +8,10 @@ namespace ImpactTruck.Platform.Rendering;
 /// and writes them). Particles leave the object's forward axis in a cone. Deactivating the object
 /// stops the system and clears its particles; activating it plays again when <see cref="PlayOnActivate"/>.
 /// </summary>
-public sealed class ParticleSystem : Behaviour
+public sealed class ParticleSystem : Behaviour, IDrawnAtPose
 {
+    internal DrawnPose drawnPose;
+    ref DrawnPose IDrawnAtPose.DrawnPose => ref drawnPose;
     public static readonly Texture DefaultTexture = Texture.SoftDot();
     public static readonly Vector3 Gravity = new(0, -9.81f, 0);
 
@@ -218,6 +220,9 @@ public sealed class ParticleSystem : Behaviour
     }
 
     /// <summary>A particle's position in world space.</summary>
-    internal Vector3 WorldPosition(in Particle p) =>
-        SimulationSpace == ParticleSpace.World ? p.Position : SceneObject.TransformPoint(p.Position);
+    internal Vector3 WorldPosition(in Particle p) => WorldPosition(p, SceneObject.LocalToWorld);
+
+    /// <summary>Where a particle is drawn while the system's object is drawn at <paramref name="world"/>.</summary>
+    internal Vector3 WorldPosition(in Particle p, in Matrix4x4 world) =>
+        SimulationSpace == ParticleSpace.World ? p.Position : Vector3.Transform(p.Position, world);
 }

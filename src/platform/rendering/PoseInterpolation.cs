@@ -40,25 +40,61 @@ public sealed class PoseInterpolation : EngineSystem
 
     public override void AfterPhysicsSteps(int steps)
     {
-        if (steps == 0) return;
-        var world = RenderWorld.Current;
-        var meshes = world.Meshes;
-        for (int i = 0; i < meshes.Count; i++) meshes[i].drawnPose.Stepped(meshes[i].SceneObject.LocalToWorld, Frame);
-        var cameras = world.Cameras;
-        for (int i = 0; i < cameras.Count; i++) cameras[i].drawnPose.Stepped(CameraPose(cameras[i]), Frame);
+        if (steps > 0) Track(stepped: true);
     }
 
-    public override void EndFrame()
+    public override void EndFrame() => Track(stepped: false);
+
+    /// <summary>Hands every drawn thing its simulated pose: after the steps, or at the end of the frame.</summary>
+    void Track(bool stepped)
     {
         var world = RenderWorld.Current;
-        var meshes = world.Meshes;
-        for (int i = 0; i < meshes.Count; i++) meshes[i].drawnPose.FrameEnded(meshes[i].SceneObject.LocalToWorld, Frame);
+        long frame = Frame;
+        Track(world.Meshes, frame, stepped);
+        Track(world.Sprites, frame, stepped);
+        Track(world.ParticleSystems, frame, stepped);
+        Track(world.Lines, frame, stepped);
+        Track(world.Shadows, frame, stepped);
         var cameras = world.Cameras;
-        for (int i = 0; i < cameras.Count; i++) cameras[i].drawnPose.FrameEnded(CameraPose(cameras[i]), Frame);
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            if (stepped) cameras[i].drawnPose.Stepped(CameraPose(cameras[i]), frame);
+            else cameras[i].drawnPose.FrameEnded(CameraPose(cameras[i]), frame);
+        }
+    }
+
+    static void Track<T>(IReadOnlyList<T> items, long frame, bool stepped) where T : IDrawnAtPose
+    {
+        for (int i = 0; i < items.Count; i++)
+        {
+            var x = items[i];
+            if (stepped) x.DrawnPose.Stepped(x.SceneObject.LocalToWorld, frame);
+            else x.DrawnPose.FrameEnded(x.SceneObject.LocalToWorld, frame);
+        }
     }
 
     /// <summary>The world matrix <paramref name="renderer"/> is drawn with this frame.</summary>
-    public Matrix4x4 WorldOf(Renderer renderer) => Drawn(renderer.drawnPose, renderer.SceneObject.LocalToWorld);
+    public Matrix4x4 WorldOf(Renderer renderer) => DrawnWorld(renderer);
+
+    /// <summary>The world matrix the particles of <paramref name="system"/> that move with it are drawn with.</summary>
+    public Matrix4x4 WorldOf(ParticleSystem system) => DrawnWorld(system);
+
+    /// <summary>Where the object under <paramref name="shadow"/> is drawn this frame.</summary>
+    public Vector3 PositionOf(BlobShadow shadow) => DrawnWorld(shadow).Translation;
+
+    /// <summary>
+    /// Takes the points of <paramref name="line"/> to where they are drawn. Points in world space are
+    /// set from the scene's poses each frame, so they go with their object's drawn pose.
+    /// </summary>
+    public Matrix4x4 PointsOf(LineRenderer line)
+    {
+        var now = line.SceneObject.LocalToWorld;
+        if (!line.UseWorldSpace) return Drawn(line.drawnPose, now);
+        if (!Enabled || !line.drawnPose.Blends(Frame) || !Matrix4x4.Invert(now, out var toLocal)) return Matrix4x4.Identity;
+        return toLocal * line.drawnPose.Blend(Fraction);
+    }
+
+    Matrix4x4 DrawnWorld<T>(T x) where T : IDrawnAtPose => Drawn(x.DrawnPose, x.SceneObject.LocalToWorld);
 
     /// <summary>The camera's drawn position and rotation, as a matrix without scale.</summary>
     public Matrix4x4 PoseOf(Camera camera) => Drawn(camera.drawnPose, CameraPose(camera));
@@ -75,6 +111,13 @@ public sealed class PoseInterpolation : EngineSystem
 
     Matrix4x4 Drawn(in DrawnPose pose, Matrix4x4 now) =>
         Enabled && pose.Blends(Frame) ? pose.Blend(Fraction) : now;
+}
+
+/// <summary>Something drawn at its object's pose, whose last two simulated poses the interpolation keeps.</summary>
+internal interface IDrawnAtPose
+{
+    SceneObject SceneObject { get; }
+    ref DrawnPose DrawnPose { get; }
 }
 
 /// <summary>An object's last two simulated poses, as the interpolation keeps them (taken apart only while it moves).</summary>

@@ -7,13 +7,14 @@ namespace ImpactTruck.Platform.Rendering;
 /// shared with other renderers); the first read of <see cref="Material"/> or <see cref="Materials"/>
 /// gives this renderer its own copies, which it draws from then on, so changing them touches no one else.
 /// </summary>
-public abstract class Renderer : Component
+public abstract class Renderer : Component, IDrawnAtPose
 {
     static readonly Material fallback = new(Color.White, "default");
 
     Material[] materials = { fallback };
     bool ownsMaterials;
     internal DrawnPose drawnPose;
+    ref DrawnPose IDrawnAtPose.DrawnPose => ref drawnPose;
     // the replay recorder's track of this renderer, without a dictionary look-up per frame
     internal object? recordedBy;
     internal int recordedAs;

@@ -14,6 +14,8 @@ public sealed record DisplaySettings
         VSyncKey = "Display_VSync", FrameCapKey = "Display_FrameCap", UiScaleKey = "Display_UiScale";
 
     public static readonly (int Width, int Height)[] Sizes = { (1280, 720), (1600, 900), (1920, 1080), (2560, 1440) };
+    /// <summary>A window size the player dragged to is kept within these.</summary>
+    public static readonly (int Width, int Height) SmallestSize = (640, 360), LargestSize = (7680, 4320);
     /// <summary>Frames a second at most; 0 is no cap, -1 leaves the rate to the game (60).</summary>
     public static readonly int[] FrameCaps = { -1, 30, 60, 120, 144, 240, 0 };
     /// <summary>
@@ -35,13 +37,14 @@ public sealed record DisplaySettings
     {
         var d = new DisplaySettings();
         int mode = prefs.GetInt(ModeKey, 0);
-        int size = Array.IndexOf(Sizes, (prefs.GetInt(WidthKey, d.Width), prefs.GetInt(HeightKey, d.Height)));
+        var size = (prefs.GetInt(WidthKey, d.Width), prefs.GetInt(HeightKey, d.Height));
+        bool sizeFits = IsWindowSize(size.Item1, size.Item2);
         int cap = prefs.GetInt(FrameCapKey, d.FrameCap), scale = prefs.GetInt(UiScaleKey, d.UiScalePercent);
         return d with
         {
             Mode = Enum.IsDefined((WindowMode)mode) ? (WindowMode)mode : WindowMode.Windowed,
-            Width = size >= 0 ? Sizes[size].Width : d.Width,
-            Height = size >= 0 ? Sizes[size].Height : d.Height,
+            Width = sizeFits ? size.Item1 : d.Width,
+            Height = sizeFits ? size.Item2 : d.Height,
             VSync = prefs.GetInt(VSyncKey, 1) != 0,
             FrameCap = Array.IndexOf(FrameCaps, cap) >= 0 ? cap : d.FrameCap,
             UiScalePercent = Array.IndexOf(UiScales, scale) >= 0 ? scale : d.UiScalePercent,
@@ -57,6 +60,10 @@ public sealed record DisplaySettings
         prefs.SetInt(FrameCapKey, FrameCap);
         prefs.SetInt(UiScaleKey, UiScalePercent);
     }
+
+    /// <summary>One of the sizes offered, or one the window was dragged to within the bounds.</summary>
+    public static bool IsWindowSize(int width, int height) =>
+        width >= SmallestSize.Width && width <= LargestSize.Width && height >= SmallestSize.Height && height <= LargestSize.Height;
 
     /// <summary>The next choice after the current one, round to the first.</summary>
     public static T Next<T>(T[] choices, T current)

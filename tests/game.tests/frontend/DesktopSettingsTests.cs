@@ -81,7 +81,7 @@ public sealed class DesktopSettingsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(7, 1000, 1, 99, 333)]
+    [InlineData(7, 300, 1, 99, 333)]
     [InlineData(-1, 1280, 0, -5, 0)]
     public void Stored_display_values_that_are_no_choice_read_as_the_defaults(int mode, int width, int vsync, int cap, int scale)
     {

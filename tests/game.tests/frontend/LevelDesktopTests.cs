@@ -9,12 +9,7 @@ namespace ImpactTruck.Game.Tests.Frontend;
 /// <summary>A level played as on a desktop: quick restart, the pad, the window losing the focus.</summary>
 public sealed class LevelDesktopTests : IDisposable
 {
-    readonly MenuFixture game = new(prefs: p =>
-    {
-        p.SetInt(PrefKeys.FirstPlay, 1);
-        p.SetInt(PrefKeys.Demo, 1);
-        p.SetInt(PrefKeys.Level_Number, 1);
-    });
+    readonly MenuFixture game = new(prefs: MenuFixture.PastTheFirstLevelStart(1));
 
     public void Dispose() => game.Dispose();
 

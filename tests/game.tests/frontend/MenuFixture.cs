@@ -42,6 +42,14 @@ sealed class MenuFixture : IDisposable
         Host = new GameHost(GameInstaller.Install, services);
     }
 
+    /// <summary>Prefs of a player whose next level is <paramref name="levelNumber"/>, its story and demo seen.</summary>
+    public static Action<IPreferenceStore> PastTheFirstLevelStart(int levelNumber) => p =>
+    {
+        p.SetInt(ImpactTruck.Game.Gameplay.PrefKeys.FirstPlay, 1);
+        p.SetInt(ImpactTruck.Game.Gameplay.PrefKeys.Demo, 1);
+        p.SetInt(ImpactTruck.Game.Gameplay.PrefKeys.Level_Number, levelNumber);
+    };
+
     /// <summary>Plays the splash through to the main menu, as a player sees it.</summary>
     public MenuFixture FromSplash()
     {

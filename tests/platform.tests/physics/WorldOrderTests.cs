@@ -117,3 +117,64 @@ public class WorldOrderTests
 
     }
 }
+
+/// <summary>Bodies and colliders join and leave one at a time, each finding its right home.</summary>
+public class WorldChangeTests
+{
+    /// <summary>The height at which a ray straight down at x = <paramref name="x"/> meets something.</summary>
+    static float Top(float x) => PhysicsApi.Raycast(new Vector3(x, 50, 0), -Axes.Up, out var hit) ? 50 - hit.Distance : float.NaN;
+
+    [Fact]
+    public void A_static_collider_joins_a_body_added_above_it_and_falls_with_it()
+    {
+        using var host = new GameHost();
+        var holder = new SceneObject("Holder") { Position = new Vector3(0, 10, 0) };
+        var block = Build.StaticBox("Block", new Vector3(0, 10, 0), Vector3.One);
+        block.SetParent(holder);
+        host.RunFrames(3);
+        Assert.Equal(10.5f, Top(0), 2);
+
+        holder.AddComponent<RigidBody>();
+        host.RunSeconds(1f);
+        Assert.InRange(Top(0), 4f, 7f);
+    }
+
+    [Fact]
+    public void A_body_removed_hands_its_colliders_to_the_body_above()
+    {
+        using var host = new GameHost();
+        PhysicsApi.Gravity = Vector3.Zero;
+        var carrier = Build.Box("Carrier", new Vector3(0, 10, 0));
+        var rider = Build.Box("Rider", new Vector3(3, 10, 0));
+        rider.SetParent(carrier);
+        host.RunFrames(3);
+
+        rider.GetComponent<RigidBody>()!.Destroy();
+        host.RunFrames(2);
+        carrier.Body().Velocity = new Vector3(0, -5, 0);
+        host.RunSeconds(1f);
+        // the rider's box went with the carrier, not left hanging where it was
+        Assert.InRange(Top(3), 4.5f, 6.5f);
+        Assert.InRange(Top(0), 4.5f, 6.5f);
+    }
+
+    [Fact]
+    public void A_resting_contact_woken_by_a_push_goes_on_and_a_lift_and_drop_starts_it_again()
+    {
+        using var host = new GameHost();
+        Build.Ground();
+        var box = Build.Box("Box", new Vector3(0, 0.5f, 0));
+        var probe = box.AddComponent<ContactProbe>();
+        host.RunSeconds(4f);
+        Assert.True(box.Body().IsSleeping);
+        Assert.Equal(1, probe.Count("collision"));
+
+        box.Body().Velocity = new Vector3(1, 0, 0); // slides on, still touching
+        host.RunSeconds(1.5f);
+        Assert.Equal(1, probe.Count("collision"));
+
+        box.Position += new Vector3(0, 2, 0);
+        host.RunSeconds(1.5f);
+        Assert.Equal(2, probe.Count("collision"));
+    }
+}

@@ -70,4 +70,39 @@ public class PoseInterpolationTests
         poses.Enabled = false;
         Assert.Equal(box.SceneObject.LocalToWorld, poses.WorldOf(box));
     }
+
+    /// <summary>Sets its world-space line's first point to where its object is, each frame, as a beam's start is set.</summary>
+    sealed class BeamStart : Behaviour
+    {
+        protected internal override void OnFrame() => SceneObject.GetComponent<LineRenderer>()!.SetPosition(0, SceneObject.Position);
+    }
+
+    [Fact]
+    public void Shadows_particles_and_lines_go_with_their_objects_drawn_pose()
+    {
+        var (host, poses, box, _) = Scene();
+        using var h = host;
+        var o = box.SceneObject;
+        var shadow = o.AddComponent<BlobShadow>();
+        var sparks = o.AddComponent<ParticleSystem>(p => p.SimulationSpace = ParticleSpace.Local);
+        var beam = o.AddComponent<LineRenderer>(l => l.UseWorldSpace = true);
+        o.AddComponent<BeamStart>();
+        var tail = new SceneObject("Tail", o).AddComponent<LineRenderer>(l => l.UseWorldSpace = false);
+
+        int between = 0;
+        for (int i = 0; i < 30; i++)
+        {
+            host.RunFrame(1f / 144);
+            var drawn = poses.WorldOf(box);
+            if (drawn != o.LocalToWorld) between++;
+            Assert.Equal(drawn.Translation, poses.PositionOf(shadow));
+            Assert.Equal(drawn, poses.WorldOf(sparks));
+            AssertNear(drawn.Translation, Vector3.Transform(beam.GetPosition(0), poses.PointsOf(beam)));
+            AssertNear(drawn.Translation, Vector3.Transform(Vector3.Zero, poses.PointsOf(tail)));
+        }
+        Assert.True(between > 10, $"only {between} of 30 frames drawn between two steps");
+    }
+
+    static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"drawn at {actual}, its object at {expected}");
 }

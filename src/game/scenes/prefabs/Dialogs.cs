@@ -83,9 +83,8 @@ public static class Dialogs
         d.Replay.Add(ReplayButton(fw, new Vector2(230, 50), 80));
         d.Dialogs[3] = failed;
 
-        var settings = Window_(canvas, "SettingsPanel", "SETTINGS", 420, out var sw);
-        Ui.Label(sw, "Hint", "Drive: W A S D or arrows (pad: stick, triggers)\nTools: 1-9   Pause: Esc   Camera: C   Restart: R", 26, Ink, new Vector2(0, -20), new Vector2(560, 110));
-        Ui.Button(sw, "Oka_Settings", new Vector2(0, 110), new Vector2(220, 70), Orange, m.Oka_Settings, "OK");
+        var settings = Window_(canvas, "SettingsPanel", "SETTINGS", Audio.SoundSettingsPanel.LevelWindowHeight, out var sw);
+        Audio.SoundSettingsPanel.BuildMirror(canvas, settings, sw, "Oka_Settings", m.Oka_Settings);
         d.Dialogs[4] = settings;
         // one panel at a time: the pause panel stays open beneath, unseen, while the settings show
         settings.AddComponent<HidesPanel>(h => h.Hidden = pause.GetComponent<PanelGroup>());

@@ -14,12 +14,14 @@ sealed class EffectDrawer
     Vector3 eye, right, up;
     SceneLighting fog = null!;
 
-    void Setup(Camera camera, SceneLighting lighting)
+    /// <summary>Billboards face the camera where it is drawn.</summary>
+    void Setup(Camera camera, PoseInterpolation? poses, SceneLighting lighting)
     {
         var o = camera.SceneObject;
-        eye = o.Position;
-        right = o.Right;
-        up = o.Up;
+        var pose = poses?.PoseOf(camera) ?? Matrix4x4.CreateFromQuaternion(o.Rotation) * Matrix4x4.CreateTranslation(o.Position);
+        eye = pose.Translation;
+        right = Vector3.TransformNormal(Axes.Right, pose);
+        up = Vector3.TransformNormal(Axes.Up, pose);
         fog = lighting;
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
@@ -28,7 +30,7 @@ sealed class EffectDrawer
     /// <summary>A recorded picture's shadows, particles, sprites and strips.</summary>
     public void Draw(DrawnScene scene, Camera camera, GpuResources gpu, SceneLighting lighting)
     {
-        Setup(camera, lighting);
+        Setup(camera, null, lighting);
         var shadows = scene.Shadows;
         if (shadows.Length > 0)
         {
@@ -58,11 +60,12 @@ sealed class EffectDrawer
         }
     }
 
-    public void Draw(RenderWorld world, Camera camera, GpuResources gpu, SceneLighting lighting)
+    /// <summary>The live scene's effects, each at its object's drawn pose (<paramref name="poses"/>; null: the simulated ones).</summary>
+    public void Draw(RenderWorld world, Camera camera, GpuResources gpu, SceneLighting lighting, PoseInterpolation? poses)
     {
-        Setup(camera, lighting);
+        Setup(camera, poses, lighting);
 
-        Shadows(world.Shadows, gpu);
+        Shadows(world.Shadows, gpu, poses);
 
         var systems = world.ParticleSystems;
         for (int i = 0; i < systems.Count; i++)
@@ -70,11 +73,12 @@ sealed class EffectDrawer
             var ps = systems[i];
             if (!ps.Enabled || ps.ParticleCount == 0) continue;
             Begin(gpu.TextureOf(ps.Texture));
+            var at = poses?.WorldOf(ps) ?? ps.SceneObject.LocalToWorld;
             foreach (ref readonly var p in ps.Live)
             {
                 var (colour, size) = ps.Look(p);
                 var half = size * 0.5f;
-                Quad(ps.WorldPosition(p), right * half, up * half, colour);
+                Quad(ps.WorldPosition(p, at), right * half, up * half, colour);
             }
             End();
         }
@@ -84,7 +88,7 @@ sealed class EffectDrawer
         {
             Begin(gpu.TextureOf(Texture.White));
             for (int i = 0; i < lines.Count; i++)
-                if (lines[i].Enabled) Line(lines[i]);
+                if (lines[i].Enabled) Line(lines[i], poses?.PointsOf(lines[i]) ?? Matrix4x4.Identity);
             End();
         }
 
@@ -93,12 +97,12 @@ sealed class EffectDrawer
         {
             var s = sprites[i];
             if (!s.Enabled) continue;
-            var so = s.SceneObject;
-            var scale = so.LossyScale;
-            var x = (s.Billboard ? right : so.Right) * (s.Size.X * scale.X * 0.5f);
-            var y = (s.Billboard ? up : so.Up) * (s.Size.Y * scale.Y * 0.5f);
+            var scale = s.SceneObject.LossyScale;
+            var at = poses?.WorldOf(s) ?? s.SceneObject.LocalToWorld;
+            var x = s.Billboard ? right * (s.Size.X * scale.X * 0.5f) : Vector3.TransformNormal(Axes.Right, at) * (s.Size.X * 0.5f);
+            var y = s.Billboard ? up * (s.Size.Y * scale.Y * 0.5f) : Vector3.TransformNormal(Axes.Up, at) * (s.Size.Y * 0.5f);
             Begin(gpu.TextureOf(s.Sprite));
-            Quad(so.Position, x, y, s.DrawnMaterial(0).Color);
+            Quad(at.Translation, x, y, s.DrawnMaterial(0).Color);
             End();
         }
     }
@@ -111,14 +115,15 @@ sealed class EffectDrawer
         return new Rendering.Color(1, 1, 1, a * a * (3 - 2 * a));
     });
 
-    void Shadows(IReadOnlyList<BlobShadow> shadows, GpuResources gpu)
+    void Shadows(IReadOnlyList<BlobShadow> shadows, GpuResources gpu, PoseInterpolation? poses)
     {
         if (shadows.Count == 0) return;
         Begin(gpu.TextureOf(ShadowTexture));
         for (int i = 0; i < shadows.Count; i++)
         {
             var s = shadows[i];
-            if (!s.Enabled || s.Placement() is not { } place || place.opacity <= 0f) continue;
+            var drawnAt = poses?.PositionOf(s) ?? s.SceneObject.Position;
+            if (!s.Enabled || s.Placement(drawnAt) is not { } place || place.opacity <= 0f) continue;
             // lifted a little off the ground so the disc does not flicker into it
             var scale = s.SceneObject.LossyScale;
             float r = s.Radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z));
@@ -127,13 +132,14 @@ sealed class EffectDrawer
         End();
     }
 
-    void Line(LineRenderer line)
+    /// <param name="drawn">takes the line's points to where they are drawn</param>
+    void Line(LineRenderer line, Matrix4x4 drawn)
     {
         int n = line.PositionCount;
         for (int i = 0; i + 1 < n; i++)
         {
             float ta = i / (float)(n - 1), tb = (i + 1) / (float)(n - 1);
-            Segment(line.WorldPosition(i), line.WorldPosition(i + 1),
+            Segment(Vector3.Transform(line.GetPosition(i), drawn), Vector3.Transform(line.GetPosition(i + 1), drawn),
                 line.StartWidth + (line.EndWidth - line.StartWidth) * ta, line.StartWidth + (line.EndWidth - line.StartWidth) * tb,
                 Rendering.Color.Lerp(line.StartColor, line.EndColor, ta), Rendering.Color.Lerp(line.StartColor, line.EndColor, tb));
         }

@@ -68,7 +68,7 @@ public sealed class RaylibSceneRenderer : EngineSystem
         (lastView, lastProjection) = (view, projection);
         DrawSurfaces(view * projection);
         if (playback != null) effects.Draw(playback, camera, gpu, SceneLighting.Current);
-        else effects.Draw(world, camera, gpu, SceneLighting.Current);
+        else effects.Draw(world, camera, gpu, SceneLighting.Current, poses);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();

@@ -1,4 +1,5 @@
 using ImpactTruck.Platform.Hosting;
+using ImpactTruck.Platform.Settings;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using Color = ImpactTruck.Platform.Rendering.Color;
@@ -21,6 +22,9 @@ public sealed class RaylibWindow : IGameWindow
 
     /// <summary>Called with the new state when F11 switches full screen on or off.</summary>
     public Action<bool>? FullScreenChanged { get; set; }
+
+    /// <summary>Keeps the size the player drags the window to.</summary>
+    public WindowSizeMemory? SizeMemory { get; set; }
 
     public static RaylibWindow Open(string title, int width, int height, int targetFrameRate, bool vsync = true, bool borderless = false)
     {
@@ -60,6 +64,7 @@ public sealed class RaylibWindow : IGameWindow
             ToggleFullScreen();
             FullScreenChanged?.Invoke(fullScreen);
         }
+        SizeMemory?.Frame(GetScreenWidth(), GetScreenHeight(), fullScreen, GetTime());
         BeginDrawing();
         ClearBackground(ToRaylib(background));
     }
@@ -109,6 +114,7 @@ public sealed class RaylibWindow : IGameWindow
     public void Dispose()
     {
         if (!IsOpen) return;
+        SizeMemory?.Flush();
         IsOpen = false;
         CloseWindow();
     }

@@ -19,6 +19,8 @@ public sealed class RaylibWindowFactory(string? fontFolder = null, WindowIcon? i
             display.VSync, display.Mode == WindowMode.Borderless);
         // F11 is remembered for the next start
         window.FullScreenChanged = on => prefs.SetInt(DisplaySettings.ModeKey, (int)(on ? WindowMode.Borderless : WindowMode.Windowed));
+        // and so is the size the window's edge is dragged to
+        window.SizeMemory = new WindowSizeMemory(prefs, window.Width, window.Height);
         if (icon is { IsWellFormed: true }) RaylibWindow.SetIcon(icon);
         UiRaylibWiring.Attach(host, display, fontFolder);
         return window;
