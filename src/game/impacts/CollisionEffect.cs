@@ -34,7 +34,7 @@ public class CollisionEffect : Behaviour
     /// <summary>Real seconds in which the same thing touching another part of the target is the same strike.</summary>
     public const float StrikeSeconds = 0.4f;
 
-    readonly List<(SceneObject Toucher, float At, bool ByPart)> recentTouches = new();
+    readonly List<(SceneObject Toucher, float At, long Frame, bool ByPart)> recentTouches = new();
 
     protected override void OnFirstActive() => instance = this;
 
@@ -60,21 +60,23 @@ public class CollisionEffect : Behaviour
         tag == TargetTags.Trampoline || tag == ToolContract.Damage || tag == ToolContract.Fire || tag == TargetTags.Bomb;
 
     /// <summary>
-    /// False when the same thing touched another part of this target a moment ago. Touches of the
-    /// target's own colliders alone are never merged: each of those is a hit, as it always was.
+    /// False when the same thing touched this target in the same frame (several of its colliders at
+    /// once), or touched another part of it a moment ago. The same thing touching the target's own
+    /// colliders again on a later frame is a new hit, as it always was.
     /// </summary>
     bool NewStrike(ContactInfo other, bool byPart)
     {
         if (!Reacts(other.Tag)) return true;
         float now = GameTime.RealSinceStart;
+        long frame = GameTime.FrameCount;
         bool seen = false;
         for (int i = recentTouches.Count - 1; i >= 0; i--)
         {
-            var (toucher, at, earlierByPart) = recentTouches[i];
+            var (toucher, at, atFrame, earlierByPart) = recentTouches[i];
             if (now - at > StrikeSeconds || toucher.IsDestroyed) recentTouches.RemoveAt(i);
-            else if (toucher == other.SceneObject && (byPart || earlierByPart)) seen = true;
+            else if (toucher == other.SceneObject && (byPart || earlierByPart || atFrame == frame)) seen = true;
         }
-        recentTouches.Add((other.SceneObject, now, byPart));
+        recentTouches.Add((other.SceneObject, now, frame, byPart));
         return !seen;
     }
 

@@ -135,7 +135,7 @@ public sealed class InputSystem : EngineSystem
         Device?.Sample(device);
         foreach (var e in device.Events) waiting.Enqueue(e);
         ApplyWaitingEvents();
-        simulated.Advance(queue);
+        simulated.Advance(queue, GameTime.UnscaledDeltaTime);
 
         (held, wasHeld) = (wasHeld, held);
         for (int i = 0; i < held.Length; i++) held[i] = deviceKeys[i] || simulated.KeysDown[i];

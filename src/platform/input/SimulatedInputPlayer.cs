@@ -10,10 +10,12 @@ namespace ImpactTruck.Platform.Input;
 /// </summary>
 sealed class SimulatedInputPlayer
 {
-    readonly struct HeldKey(Key key, int framesLeft)
+    /// <summary>A key held for a number of frames, or (with <see cref="SecondsLeft"/> above 0) for a stretch of real time.</summary>
+    readonly struct HeldKey(Key key, int framesLeft, float secondsLeft = 0f)
     {
         public readonly Key Key = key;
         public readonly int FramesLeft = framesLeft;
+        public readonly float SecondsLeft = secondsLeft;
     }
 
     readonly LogChannel log;
@@ -32,26 +34,34 @@ sealed class SimulatedInputPlayer
 
     public SimulatedInputPlayer(LogChannel log) => this.log = log;
 
-    public void Advance(InputQueue queue)
+    /// <param name="realDelta">the real length of the frame about to run: timed holds count it</param>
+    public void Advance(InputQueue queue, float realDelta)
     {
         while (queue.TryTake(out var input))
         {
             if (input.Kind != SimulatedInputKind.Key) gestures.Enqueue(input);
-            else if (KeyNames.TryParse(input.Key, out var key)) keys.Add(new HeldKey(key, input.Frames));
+            else if (KeyNames.TryParse(input.Key, out var key)) keys.Add(new HeldKey(key, input.Frames, input.Seconds));
             else if (reportedNames.Add(input.Key)) log.Write(LogLevel.Warning, $"unknown key '{input.Key}' ignored");
         }
-        AdvanceKeys();
+        AdvanceKeys(realDelta);
         AdvanceGesture();
     }
 
-    void AdvanceKeys()
+    void AdvanceKeys(float realDelta)
     {
         Array.Clear(KeysDown);
         for (int i = keys.Count - 1; i >= 0; i--)
         {
             var k = keys[i];
             KeysDown[(int)k.Key] = true;
-            if (k.FramesLeft <= 1) keys.RemoveAt(i);
+            if (k.SecondsLeft > 0f)
+            {
+                // released on the frame that brings the hold nearest its length, as whole frames did
+                float left = k.SecondsLeft - realDelta;
+                if (left <= realDelta * 0.5f) keys.RemoveAt(i);
+                else keys[i] = new HeldKey(k.Key, 1, left);
+            }
+            else if (k.FramesLeft <= 1) keys.RemoveAt(i);
             else keys[i] = new HeldKey(k.Key, k.FramesLeft - 1);
         }
     }

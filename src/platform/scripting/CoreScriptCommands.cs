@@ -45,7 +45,9 @@ public static class CoreScriptCommands
         t.Add("key", 1, 2, "key KEY [SECONDS]", a => KeyNames.TryParse(a[0], out _) ? SecondsAt(a, 1) : $"'{a[0]}' is not a key name", (run, line) =>
         {
             float s = line.Args.Count == 2 ? Number(line.Args[1]) : 0;
-            run.Host.Input.HoldKey(line.Args[0], Math.Max(1, GameHost.FramesFor(s, run.FrameSeconds)));
+            // held for its seconds of the frames that run, however long each frame is
+            if (s > 0) run.Host.Input.HoldKeyFor(line.Args[0], s);
+            else run.Host.Input.HoldKey(line.Args[0], 1);
         });
         t.Add("pointer", 2, 2, "pointer X Y", a => NumbersAt(a, 0, 2), (run, line) =>
         {

@@ -46,13 +46,17 @@ public sealed class ResultPanelTests : IDisposable
     }
 
     [Theory]
-    [InlineData(10f, 3)]
-    [InlineData(75f, 2)]
-    [InlineData(85f, 1)]
-    public void The_result_panel_lights_the_stars_the_win_earned_and_names_its_time(float played, int stars)
+    [InlineData(3)]
+    [InlineData(2)]
+    [InlineData(1)]
+    public void The_result_panel_lights_the_stars_the_win_earned_and_names_its_time(int stars)
     {
-        var game = Start(1); // 90 s: three stars with 22.5 s left, two with 9 s
-        game.RunSeconds(played);
+        // won with the time left a little over the level's own threshold for that many stars
+        var level = Scenes.Levels.LevelCatalogue.Load(Scenes.Levels.LevelCatalogue.DefaultPath, out _)![0];
+        var rating = level.Rating;
+        float left = stars switch { 3 => rating.ThreeStars + 2f, 2 => (rating.ThreeStars + rating.TwoStars) / 2, _ => rating.TwoStars / 2 };
+        var game = Start(1);
+        game.RunSeconds(level.Time - left);
         gameManager.instance!.OnLevelComplete();
         game.RunSeconds(1f);
         Assert.True(Named("LevelCompletePanel").ActiveInHierarchy);

@@ -73,4 +73,22 @@ public class PropReactionTests
         }
         else Assert.True(Vector3.Distance(prop.Position, before) > 1.5f, $"the {kind} stood fast");
     }
+
+    [Fact]
+    public void A_gate_stands_until_the_dummies_it_guards_are_destroyed_and_no_further()
+    {
+        using var road = new Road();
+        var gate = Props.Gate(road.Level, new Vector3(0, 0, 10), 0f, null);
+        var guard = Targets.Dummy(road.Level, new Vector3(0, 0, 12), 180f);
+        var next = Props.Gate(road.Level, new Vector3(0, 0, 18), 0f, null);
+        Targets.Dummy(road.Level, new Vector3(0, 0, 20), 180f); // the next gate's guard
+        var bar = gate.GetComponentInChildren<BoxCollider>()!;
+        road.Host.RunFrames(3);
+        Assert.True(bar.Enabled);
+
+        guard.GetChild(0).Destroy();
+        road.Host.RunSeconds(1f);
+        Assert.False(bar.Enabled, "the gate stayed shut with its guard gone");
+        Assert.True(next.GetComponentInChildren<BoxCollider>()!.Enabled, "the next gate opened for a guard not its own");
+    }
 }

@@ -11,7 +11,8 @@ public class LevelCatalogueTests
         Assert.Null(error);
         Assert.NotNull(levels);
         Assert.Equal(LevelCatalogue.LevelCount, levels!.Count);
-        Assert.All(levels, l => Assert.InRange(l.Time, 60, 150));
+        // a good run leaves 20–40 s: limits run from the shortest level's 30 s to 150 s
+        Assert.All(levels, l => Assert.InRange(l.Time, 30, 150));
     }
 
     static string Catalogue(string firstLevel)

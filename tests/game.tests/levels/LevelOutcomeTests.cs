@@ -76,7 +76,7 @@ public sealed class LevelOutcomeTests : IDisposable
     [Theory]
     [InlineData(20, "key W 8\nwait 5", "LEVEL FAILED", FailureCause.Pit)]
     [InlineData(4, "key W 8\nwait 5", "LEVEL FAILED", FailureCause.Water)]
-    [InlineData(1, "wait 92", "TIME'S UP!", FailureTitle.OutOfTime)]
+    [InlineData(1, "wait 45", "TIME'S UP!", FailureTitle.OutOfTime)]
     public void The_failure_panel_says_why(int level, string play, string title, string reason)
     {
         var script = Path.Combine(folder, $"fail-{level}.txt");

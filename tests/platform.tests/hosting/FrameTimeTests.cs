@@ -1,4 +1,6 @@
+using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Hosting;
+using ImpactTruck.Platform.Input;
 using ImpactTruck.Platform.Scripting;
 
 namespace ImpactTruck.Platform.Tests.Hosting;
@@ -57,5 +59,32 @@ public class FrameTimeTests
         Assert.Equal(ScriptRunner.Passed, HeadlessLoop.Run(host, runner, frameTimes: FrameTimes.Parse(frameTime), seed: 5));
         // each wait ends within half a frame of its length
         Assert.InRange(host.Context.Time.Time, 3.5 - 0.025, 3.5 + 0.025);
+    }
+
+    /// <summary>Adds up the real time a key was held down.</summary>
+    sealed class HeldTime : Behaviour
+    {
+        public float Seconds;
+
+        protected internal override void OnFrame()
+        {
+            if (PlayerInput.IsKeyHeld(Key.W)) Seconds += GameTime.UnscaledDeltaTime;
+        }
+    }
+
+    [Theory]
+    [InlineData("33.333")]
+    [InlineData("6.944")]
+    [InlineData("16.667:9")]
+    public void A_key_is_held_for_its_seconds_whatever_the_frame_time(string frameTime)
+    {
+        using var host = new GameHost();
+        var held = new SceneObject("Probe").AddComponent<HeldTime>();
+        var table = new ScriptCommandTable();
+        CoreScriptCommands.Register(table);
+        var runner = ScriptRunner.Parse(host, table, "key W 1.5\nwait 2\n", new StringWriter(), out _)!;
+
+        Assert.Equal(ScriptRunner.Passed, HeadlessLoop.Run(host, runner, frameTimes: FrameTimes.Parse(frameTime), seed: 5));
+        Assert.InRange(held.Seconds, 1.5f - 0.02f, 1.5f + 0.02f);
     }
 }

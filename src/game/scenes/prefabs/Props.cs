@@ -208,7 +208,10 @@ public static class Props
         var boom = Group(o, "Boom", new Vector3(-s.X / 2, 0, 0));
         var solid = SolidBox(boom, "Bar", Color.White, new Vector3(s.X / 2, s.Y / 2, 0), s, texture: HazardStripes);
         Box(o, "Post", Steel, new Vector3(-s.X / 2 - 0.2f, s.Y / 2 + 0.2f, 0), new Vector3(0.3f, s.Y + 0.4f, 0.3f));
-        o.AddComponent<GateOpens>(g => { g.Boom = boom; g.Bar = solid.GetComponent<BoxCollider>(); });
+        // a frictionless bar: a truck that runs into it stops straight instead of slewing round
+        var bar = solid.GetComponent<BoxCollider>()!;
+        bar.Friction = 0f;
+        o.AddComponent<GateOpens>(g => { g.Boom = boom; g.Bar = bar; });
         return o;
     }
 
@@ -359,7 +362,10 @@ public sealed class PunchedArc : Behaviour
     }
 }
 
-/// <summary>Opens a gate once every dummy it guards is destroyed: the bar stops blocking and the boom swings up.</summary>
+/// <summary>
+/// Opens a gate once every dummy it guards is destroyed and no laser beam is on: the bar stops
+/// blocking and the boom swings up.
+/// </summary>
 public sealed class GateOpens : Behaviour
 {
     public const float Reach = 5f;
@@ -386,6 +392,8 @@ public sealed class GateOpens : Behaviour
         {
             foreach (var g in guards)
                 if (!g.IsDestroyed && g.Tag == TargetTags.Damageable) return;
+            // never up into a live beam: the laser that cleared this gate must not reach past it
+            if (LaserMover.instance is { LaserEnds: true }) return;
             swing = 0f;
             if (Bar != null) Bar.Enabled = false;
         }
