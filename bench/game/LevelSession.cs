@@ -10,9 +10,9 @@ namespace ImpactTruck.Bench.Game;
 /// </summary>
 static class LevelSession
 {
-    public const int Levels = 6;
+    public const int Levels = 20;
 
-    /// <summary>The level slowest to draw in the window (game-window runs of all six).</summary>
+    /// <summary>The level slowest to draw in the window.</summary>
     public const int Busiest = 0;
 
     public static GameHost NewHost(int seed = 7)
@@ -26,9 +26,10 @@ static class LevelSession
         Path.Combine(AppContext.BaseDirectory, "content", "solutions", $"level-{level:00}.txt");
 
     /// <summary>The solution script of a level, read and checked against the game's commands.</summary>
-    public static ScriptRunner Solution(GameHost host, int level)
+    /// <param name="echo">where the commands are echoed as they run</param>
+    public static ScriptRunner Solution(GameHost host, int level, TextWriter? echo = null)
     {
-        var script = ScriptRunner.Load(host, GameInstaller.ScriptCommands(host), SolutionPath(level), TextWriter.Null, out var error);
+        var script = ScriptRunner.Load(host, GameInstaller.ScriptCommands(host), SolutionPath(level), echo ?? TextWriter.Null, out var error);
         return script ?? throw new InvalidOperationException(error);
     }
 
@@ -40,6 +41,13 @@ static class LevelSession
             script.Tick();
             host.RunFrame();
         }
+    }
+
+    /// <summary>The solution after the splash's time: the game started as it is, its warm-up done while the splash rests.</summary>
+    public static ScriptRunner AfterTheSplash(GameHost host, int level, TextWriter echo)
+    {
+        string text = $"wait {ImpactTruck.Game.Scenes.SplashScene.SceneTime + 1}\n" + File.ReadAllText(SolutionPath(level));
+        return ScriptRunner.Parse(host, GameInstaller.ScriptCommands(host), text, echo, out var error) ?? throw new InvalidOperationException(error);
     }
 
     /// <summary>Plays the first <paramref name="seconds"/> of a level's solution (frames of 1/60 s).</summary>

@@ -1,4 +1,3 @@
-using System.Collections;
 using ImpactTruck.Platform.Audio;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Physics;
@@ -7,7 +6,8 @@ namespace ImpactTruck.Game.Gameplay;
 
 /// <summary>
 /// A coin on the road: the truck driving through it pays <see cref="Value"/> to whatever the scene
-/// bound to <see cref="Picked"/> (the controller's coin counter), once, then it vanishes with a chime.
+/// bound to <see cref="Picked"/> (the controller's coin counter), once, and it vanishes with a chime.
+/// Its trigger stays in the world, inert, so the level's physics is the same with or without it taken.
 /// </summary>
 public sealed class CoinPickup : Behaviour
 {
@@ -27,14 +27,6 @@ public sealed class CoinPickup : Behaviour
         taken = true;
         Picked?.Invoke(Value);
         Look?.SetActive(false);
-        if (SceneObject.GetComponent<Collider>() is { } trigger) trigger.Enabled = false;
         Chime?.Play();
-        StartSequence(Gone());
-    }
-
-    IEnumerator Gone()
-    {
-        yield return Wait.Seconds(1f);
-        SceneObject.Destroy();
     }
 }

@@ -46,15 +46,17 @@ public sealed class ResultPanelTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0.11f, 3)]
-    [InlineData(0.83f, 2)]
-    [InlineData(0.94f, 1)]
-    public void The_result_panel_lights_the_stars_the_win_earned_and_names_its_time(float playedShare, int stars)
+    [InlineData(3)]
+    [InlineData(2)]
+    [InlineData(1)]
+    public void The_result_panel_lights_the_stars_the_win_earned_and_names_its_time(int stars)
     {
-        // played as a share of the level's limit: three stars with a quarter of it left, two with a tenth
-        float limit = Scenes.Levels.LevelCatalogue.Load(Scenes.Levels.LevelCatalogue.DefaultPath, out _)![0].Time;
+        // won with the time left a little over the level's own threshold for that many stars
+        var level = Scenes.Levels.LevelCatalogue.Load(Scenes.Levels.LevelCatalogue.DefaultPath, out _)![0];
+        var rating = level.Rating;
+        float left = stars switch { 3 => rating.ThreeStars + 2f, 2 => (rating.ThreeStars + rating.TwoStars) / 2, _ => rating.TwoStars / 2 };
         var game = Start(1);
-        game.RunSeconds(playedShare * limit);
+        game.RunSeconds(level.Time - left);
         gameManager.instance!.OnLevelComplete();
         game.RunSeconds(1f);
         Assert.True(Named("LevelCompletePanel").ActiveInHierarchy);

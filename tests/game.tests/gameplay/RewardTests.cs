@@ -81,8 +81,7 @@ public class RewardTests
         game.Host.RunFrames(3);
         Assert.Equal(5 + 20, game.Manager.CoinsPicked);
         Assert.Equal("25", game.Manager.CoinsCountTxt!.Text);
-        game.Host.RunSeconds(1.5f);
-        Assert.True(coin!.IsDestroyed);
+        Assert.False(coin!.FindChild("Look")!.ActiveSelf);
 
         // once won, the coins are banked: a late kill would show but never pay, so it counts for nothing
         game.Manager.OnLevelComplete();
