@@ -10,7 +10,7 @@ namespace ImpactTruck.Game.Opponents;
 public class EnemyShot : Behaviour
 {
     /// <summary>World units per second.</summary>
-    public float Speed = 9f;
+    public float Speed = 7f;
     public float Lifetime = 3f;
     /// <summary>The body of the enemy that fired it, which it flies out of.</summary>
     public RigidBody? Shooter;

@@ -416,6 +416,7 @@ public sealed class ReplayViewer : EngineSystem, IClockHold
             LastSaved = path;
             Log.Info($"photo saved: {path}");
         }
-        else Log.Error($"photo not saved to {path}: {error}");
+        // a condition of the machine (no window, a full disk), not a fault of the game
+        else Log.Warning($"photo not saved to {path}: {error}");
     }
 }

@@ -5,3 +5,9 @@ internal interface IPoseWatcher
 {
     void PoseChanged();
 }
+
+/// <summary>Hears that a scene object's pose relative to its parent changed, or its parent did (not that a parent moved).</summary>
+internal interface IOwnPoseWatcher
+{
+    void OwnPoseChanged(int index);
+}

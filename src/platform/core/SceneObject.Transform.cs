@@ -19,19 +19,19 @@ public sealed partial class SceneObject
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; MarkDirty(); }
+        set { localPosition = value; LocalChanged(); }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { localRotation = Quaternion.Normalize(value); LocalChanged(); }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; MarkDirty(); }
+        set { localScale = value; LocalChanged(); }
     }
 
     public Matrix4x4 LocalToWorld
@@ -83,7 +83,7 @@ public sealed partial class SceneObject
             Matrix4x4.Invert(parent.LocalToWorld, out var inv);
             localPosition = Vector3.Transform(position, inv);
         }
-        MarkDirty();
+        LocalChanged();
     }
 
     /// <summary>World scale as the product of the local scales up the tree (exact without skew).</summary>
@@ -138,6 +138,13 @@ public sealed partial class SceneObject
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+
+    // the pose relative to the parent changed, or the parent did
+    void LocalChanged()
+    {
+        recordedBy?.OwnPoseChanged(recordedAs);
+        MarkDirty();
+    }
 
     void MarkDirty()
     {

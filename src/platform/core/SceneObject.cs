@@ -20,6 +20,10 @@ public sealed partial class SceneObject
     internal bool activeInHierarchy;
     internal int sceneHandle;
     internal bool surviveLoads;
+    // the replay recorder's node of this object, told when the object's own pose changes (a part
+    // carried by its parent is not: the recording keeps its pose relative to the parent)
+    internal IOwnPoseWatcher? recordedBy;
+    internal int recordedAs;
 
     public string Name { get; set; }
     public string Tag { get; set; } = Untagged;
@@ -87,7 +91,7 @@ public sealed partial class SceneObject
             var ps = parent?.LossyScale ?? Vector3.One;
             LocalScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
         }
-        else MarkDirty();
+        else LocalChanged();
         RefreshActive();
     }
 
@@ -98,7 +102,7 @@ public sealed partial class SceneObject
         parent = newParent;
         newParent.children.Add(this);
         sceneHandle = newParent.sceneHandle;
-        MarkDirty();
+        LocalChanged();
     }
 
     internal void RemoveChildInternal(SceneObject child) => children.Remove(child);

@@ -9,8 +9,10 @@ namespace ImpactTruck.Platform.Replay;
 /// byte flags (1 = key frame)   float time
 /// camera: position, rotation, half field of view
 /// byte n, n × float HUD values
-/// track records, each: varuint (track + 1), byte mask, then by mask: position, rotation,
-///   3 × half scale, uint colour, uint emission; ended by varuint 0
+/// node records (the scene objects that carry drawn surfaces, and their parents), each:
+///   varuint (node + 1), byte mask, then by mask, all relative to the parent:
+///   1 position (3 floats), 2 rotation, 4 scale (3 floats), 8 parent (varuint parent + 1, 0 none); ended by varuint 0
+/// track records, each: varuint (track + 1), byte mask: 1 look (uint colour, uint emission), 2 gone; ended by varuint 0
 /// varuint n shadows: position, half radius, byte opacity
 /// varuint n sprites: varuint texture, byte billboard, position, then
 ///   billboard: half half-width, half half-height; otherwise: 3 × half X axis, 3 × half Y axis; uint colour
@@ -18,31 +20,57 @@ namespace ImpactTruck.Platform.Replay;
 /// byte particles kept (every other frame), then varuint n groups: varuint texture, varuint n particles:
 ///   position, 3 × int16 velocity (1/64 m/s), uint16 half size (1/1024 m), uint colour
 /// </code>
-/// A key frame holds every present track in full; other frames hold what changed since the one
-/// before. Positions are 3 × 24-bit, rotations 64-bit (see <see cref="PoseCodec"/>). A frame without
-/// particles shows those of the frame before, moved on along their velocities.
+/// A key frame holds every node and every present track in full; other frames hold what changed
+/// since the one before. A surface is drawn at its node's pose composed with its parents', so a
+/// child carried along by its parent costs nothing to record. Positions of the camera and effects
+/// are 3 × 24-bit, rotations 64-bit (see <see cref="PoseCodec"/>). A frame without particles shows
+/// those of the frame before, moved on along their velocities.
 /// </summary>
 public static class FrameCodec
 {
     public const byte KeyFlag = 1;
-    public const byte HasPosition = 1, HasRotation = 2, HasScale = 4, HasLook = 8, Gone = 16;
-    public const byte Full = HasPosition | HasRotation | HasScale | HasLook;
+    public const byte HasPosition = 1, HasRotation = 2, HasScale = 4, HasParent = 8;
+    public const byte FullNode = HasPosition | HasRotation | HasScale | HasParent;
+    public const byte HasLook = 1, Gone = 2;
     public const int ParticleBytes = 9 + 6 + 2 + 4;
+    const int CameraBytes = 9 + 8 + 2;
 
-    /// <summary>Applies a frame's track records to <paramref name="poses"/>; returns where its effects start.</summary>
-    public static int ApplyTracks(ReadOnlySpan<byte> frame, TrackPose[] poses, int trackCount, ref CameraPose camera, float[] values)
+    /// <summary>Applies a frame's camera, values, nodes and tracks to <paramref name="state"/>, which then stands at that frame.</summary>
+    public static void Apply(ReadOnlySpan<byte> frame, int index, ReplayRecording recording, FrameState state)
     {
+        int nodeCount = recording.NodeCount, trackCount = recording.Tracks.Count;
+        state.Fit(nodeCount, trackCount);
+        var nodes = state.Nodes;
+        var tracks = state.Tracks;
         var r = new ByteReader(frame);
         byte flags = r.Byte();
         r.Float();
         if ((flags & KeyFlag) != 0)
-            for (int i = 0; i < trackCount; i++) poses[i].Present = false;
-        camera.Position = r.Position();
-        camera.Rotation = PoseCodec.UnpackRotation(r.ULong());
-        camera.FieldOfView = r.Half();
+        {
+            Array.Clear(nodes, 0, nodeCount);
+            Array.Clear(tracks, 0, trackCount);
+        }
+        state.Camera.Position = r.Position();
+        state.Camera.Rotation = PoseCodec.UnpackRotation(r.ULong());
+        state.Camera.FieldOfView = r.Half();
         int n = r.Byte();
         if (n > ReplayRecording.MaxValues) throw new ReplayFormatException($"a frame has {n} HUD values");
-        for (int i = 0; i < n; i++) values[i] = r.Float();
+        for (int i = 0; i < n; i++) state.Values[i] = r.Float();
+        while (true)
+        {
+            uint id = r.VarUInt();
+            if (id == 0) break;
+            int node = (int)id - 1;
+            if (node >= nodeCount) throw new ReplayFormatException($"a frame names node {node} of {nodeCount}");
+            byte mask = r.Byte();
+            ref var p = ref nodes[node];
+            if (!p.Known && mask != FullNode) throw new ReplayFormatException($"node {node} appears without its whole pose");
+            p.Known = true;
+            if ((mask & HasPosition) != 0) p.Position = new Vector3(r.Float(), r.Float(), r.Float());
+            if ((mask & HasRotation) != 0) p.Rotation = PoseCodec.UnpackRotation(r.ULong());
+            if ((mask & HasScale) != 0) p.Scale = new Vector3(r.Float(), r.Float(), r.Float());
+            if ((mask & HasParent) != 0) p.ParentId = Parent(r.VarUInt(), node, nodes, nodeCount);
+        }
         while (true)
         {
             uint id = r.VarUInt();
@@ -50,31 +78,42 @@ public static class FrameCodec
             int track = (int)id - 1;
             if (track >= trackCount) throw new ReplayFormatException($"a frame names track {track} of {trackCount}");
             byte mask = r.Byte();
-            ref var p = ref poses[track];
-            if ((mask & Gone) != 0) { p.Present = false; continue; }
-            if (!p.Present && (mask & Full) != Full) throw new ReplayFormatException($"track {track} appears without its whole pose");
-            p.Present = true;
-            if ((mask & HasPosition) != 0) p.Position = r.Position();
-            if ((mask & HasRotation) != 0) p.Rotation = PoseCodec.UnpackRotation(r.ULong());
-            if ((mask & HasScale) != 0) p.Scale = new Vector3(r.Half(), r.Half(), r.Half());
-            if ((mask & HasLook) != 0) { p.Color = r.UInt(); p.Emission = r.UInt(); }
+            ref var t = ref tracks[track];
+            if ((mask & Gone) != 0) { t.Present = false; continue; }
+            if (!t.Present && (mask & HasLook) == 0) throw new ReplayFormatException($"track {track} appears without its look");
+            if (!nodes[recording.Tracks[track].Node].Known) throw new ReplayFormatException($"track {track} appears without its node's pose");
+            t.Present = true;
+            if ((mask & HasLook) != 0) { t.Color = r.UInt(); t.Emission = r.UInt(); }
         }
-        return r.Offset;
+        state.Frame = index;
+        state.EffectsAt = r.Offset;
     }
 
-    /// <summary>Skips a frame's camera, values and track records; returns where its effects start.</summary>
+    /// <summary>A node's new parent, refused when it would make the node its own ancestor.</summary>
+    static int Parent(uint id, int node, NodePose[] nodes, int nodeCount)
+    {
+        if (id > nodeCount) throw new ReplayFormatException($"node {node} names parent {id - 1} of {nodeCount}");
+        for (int p = (int)id - 1, steps = 0; p >= 0; p = nodes[p].ParentId - 1)
+            if (p == node || ++steps > nodeCount) throw new ReplayFormatException($"node {node} is its own ancestor");
+        return (int)id;
+    }
+
+    /// <summary>Skips a frame's camera, values, nodes and tracks; returns where its effects start.</summary>
     public static int SkipTracks(ReadOnlySpan<byte> frame)
     {
         var r = new ByteReader(frame);
-        r.Bytes(1 + 4 + 9 + 8 + 2);
+        r.Bytes(1 + 4 + CameraBytes);
         r.Bytes(r.Byte() * 4);
-        while (true)
+        while (r.VarUInt() != 0)
         {
-            uint id = r.VarUInt();
-            if (id == 0) break;
             byte mask = r.Byte();
-            if ((mask & Gone) != 0) continue;
-            r.Bytes(((mask & HasPosition) != 0 ? 9 : 0) + ((mask & HasRotation) != 0 ? 8 : 0) + ((mask & HasScale) != 0 ? 6 : 0) + ((mask & HasLook) != 0 ? 8 : 0));
+            r.Bytes(((mask & HasPosition) != 0 ? 12 : 0) + ((mask & HasRotation) != 0 ? 8 : 0) + ((mask & HasScale) != 0 ? 12 : 0));
+            if ((mask & HasParent) != 0) r.VarUInt();
+        }
+        while (r.VarUInt() != 0)
+        {
+            byte mask = r.Byte();
+            if ((mask & (HasLook | Gone)) == HasLook) r.Bytes(8);
         }
         return r.Offset;
     }

@@ -10,17 +10,12 @@ namespace ImpactTruck.Platform.Replay;
 /// </summary>
 public sealed class ReplayCursor
 {
-    sealed class State
-    {
-        public TrackPose[] Poses = new TrackPose[64];
-        public CameraPose Camera;
-        public readonly float[] Values = new float[ReplayRecording.MaxValues];
-        public int Frame = -1;
-        public int EffectsAt;
-    }
-
     readonly ReplayRecording recording;
-    State a = new(), b = new();
+    FrameState a = new(), b = new();
+    // each node's world pose in the picture being drawn, worked out once per draw
+    Matrix4x4[] worlds = new Matrix4x4[64];
+    int[] worked = new int[64];
+    int drawn;
 
     public ReplayCursor(ReplayRecording recording)
     {
@@ -68,37 +63,20 @@ public sealed class ReplayCursor
         {
             int key = frame;
             while (key > 0 && !recording.Frames.IsKey(key)) key--;
-            a.Frame = key - 1;
             Decode(a, key);
             while (a.Frame < frame) Advance(a);
         }
         if (frame + 1 < recording.Frames.Count)
         {
-            Copy(a, b);
+            a.CopyTo(b);
             Advance(b);
         }
         else b.Frame = -1;
     }
 
-    void Advance(State s) => Decode(s, s.Frame + 1);
+    void Advance(FrameState s) => Decode(s, s.Frame + 1);
 
-    void Decode(State s, int frame)
-    {
-        int tracks = recording.Tracks.Count;
-        if (s.Poses.Length < tracks) Array.Resize(ref s.Poses, Math.Max(tracks, s.Poses.Length * 2));
-        s.EffectsAt = FrameCodec.ApplyTracks(recording.Frames.Frame(frame), s.Poses, tracks, ref s.Camera, s.Values);
-        s.Frame = frame;
-    }
-
-    static void Copy(State from, State to)
-    {
-        if (to.Poses.Length < from.Poses.Length) to.Poses = new TrackPose[from.Poses.Length];
-        Array.Copy(from.Poses, to.Poses, from.Poses.Length);
-        to.Camera = from.Camera;
-        from.Values.CopyTo(to.Values, 0);
-        to.Frame = from.Frame;
-        to.EffectsAt = from.EffectsAt;
-    }
+    void Decode(FrameState s, int frame) => FrameCodec.Apply(recording.Frames.Frame(frame), frame, recording, s);
 
     /// <summary>Fills <paramref name="into"/> with the picture at <see cref="Time"/>.</summary>
     public void Draw(DrawnScene into)
@@ -113,24 +91,23 @@ public sealed class ReplayCursor
             t = t1 > t0 ? Math.Clamp((Time - t0) / (t1 - t0), 0f, 1f) : 0f;
         }
         Camera = b.Frame >= 0 ? CameraPose.Lerp(a.Camera, b.Camera, t) : a.Camera;
+        int nodes = recording.NodeCount;
+        if (worlds.Length < nodes)
+        {
+            worlds = new Matrix4x4[Math.Max(nodes, worlds.Length * 2)];
+            worked = new int[worlds.Length];
+        }
+        drawn++;
         var tracks = recording.Tracks;
         for (int i = 0; i < tracks.Count; i++)
         {
-            ref var p = ref a.Poses[i];
-            if (!p.Present) continue;
+            ref var look = ref a.Tracks[i];
+            if (!look.Present) continue;
             var track = tracks[i];
-            var pose = p;
-            if (b.Frame >= 0 && b.Poses[i].Present)
-            {
-                ref var q = ref b.Poses[i];
-                pose.Position = Vector3.Lerp(p.Position, q.Position, t);
-                pose.Rotation = Quaternion.Slerp(p.Rotation, q.Rotation, t);
-                pose.Scale = Vector3.Lerp(p.Scale, q.Scale, t);
-            }
             var m = track.Materials[0];
-            m.Color = PoseCodec.UnpackColor(pose.Color);
-            m.EmissionColor = PoseCodec.UnpackColor(pose.Emission);
-            into.AddSurface(track.Mesh, track.Materials, pose.World);
+            m.Color = PoseCodec.UnpackColor(look.Color);
+            m.EmissionColor = PoseCodec.UnpackColor(look.Emission);
+            into.AddSurface(track.Mesh, track.Materials, WorldOf(track.Node, t));
         }
         // effects are shown as they were in the nearer frame
         var near = b.Frame >= 0 && t >= 0.5f ? b : a;
@@ -147,6 +124,22 @@ public sealed class ReplayCursor
             scratch.Clear();
         }
         FrameCodec.ReadParticles(particles, recording.Textures, into, Time - frames.TimeOf(from));
+    }
+
+    /// <summary>A node's pose blended between the two frames, composed with its parents'.</summary>
+    ref readonly Matrix4x4 WorldOf(int node, float t)
+    {
+        if (worked[node] == drawn) return ref worlds[node];
+        ref var p = ref a.Nodes[node];
+        var local = p;
+        // a node given a new parent between the frames jumps rather than blend between two spaces
+        if (b.Frame >= 0 && b.Nodes[node].Known && b.Nodes[node].ParentId == p.ParentId) local = NodePose.Lerp(p, b.Nodes[node], t);
+        var world = local.Local;
+        int parent = p.ParentId - 1;
+        if (parent >= 0 && a.Nodes[parent].Known) world *= WorldOf(parent, t);
+        worlds[node] = world;
+        worked[node] = drawn;
+        return ref worlds[node];
     }
 
     readonly DrawnScene scratch = new();

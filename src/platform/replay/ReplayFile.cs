@@ -11,14 +11,15 @@ public sealed record ReplaySummary(int Level, string LevelName, int FrameCount, 
 /// <summary>
 /// Saved replays. A file is a short plain header — magic "ITRP", version, level, level name, frame
 /// count, length in seconds, body size and CRC-32 — then a deflated body: the scene's light, the
-/// textures, meshes and materials of the tracks, the names of the sounds, the events and the frames
+/// textures, meshes and materials of the tracks, the node count and each track's node, the names of
+/// the sounds, the events and the frames
 /// exactly as they are kept in memory (see <see cref="FrameCodec"/>). Anything that does not read
 /// back whole is refused with <see cref="ReplayFormatException"/>.
 /// </summary>
 public static class ReplayFile
 {
     public static ReadOnlySpan<byte> Magic => "ITRP"u8;
-    public const ushort Version = 2;
+    public const ushort Version = 3;
     const int MaxBody = 512 << 20;
 
     public static void Save(ReplayRecording rec, string path)
@@ -133,10 +134,12 @@ public static class ReplayFile
         }
         w.VarUInt((uint)meshes.Count);
         foreach (var m in meshes) WriteMesh(w, m);
+        w.VarUInt((uint)rec.NodeCount);
         w.VarUInt((uint)rec.Tracks.Count);
         foreach (var t in rec.Tracks)
         {
             w.VarUInt((uint)meshIndex[t.Mesh]);
+            w.VarUInt((uint)t.Node);
             w.VarUInt((uint)t.Materials.Length);
             foreach (var m in t.Materials)
             {
@@ -197,12 +200,17 @@ public static class ReplayFile
         var meshes = new List<Mesh>(meshCount);
         for (int i = 0; i < meshCount; i++) meshes.Add(ReadMesh(ref r, i));
 
-        int trackCount = r.Count(2, 1 << 20);
+        uint nodes = r.VarUInt();
+        if (nodes > 1 << 20) throw new ReplayFormatException($"it claims {nodes} nodes");
+        int nodeCount = (int)nodes;
+        int trackCount = r.Count(3, 1 << 20);
         var tracks = new List<ReplayTrack>(trackCount);
         for (int i = 0; i < trackCount; i++)
         {
             int mesh = (int)r.VarUInt();
             if (mesh >= meshes.Count) throw new ReplayFormatException($"track {i} names mesh {mesh} of {meshes.Count}");
+            uint node = r.VarUInt();
+            if (node >= nodeCount) throw new ReplayFormatException($"track {i} names node {node} of {nodeCount}");
             int materialCount = r.Count(26, 64);
             if (materialCount == 0) throw new ReplayFormatException($"track {i} has no material");
             var materials = new Material[materialCount];
@@ -220,7 +228,7 @@ public static class ReplayFile
                 m.MainTextureOffset = new Vector2(r.Float(), r.Float());
                 materials[k] = m;
             }
-            tracks.Add(new ReplayTrack(meshes[mesh], materials));
+            tracks.Add(new ReplayTrack(meshes[mesh], materials, (int)node));
         }
         int clipCount = r.Count(1, 4096);
         var clips = new List<AudioClip>(clipCount);
@@ -256,7 +264,7 @@ public static class ReplayFile
             bytes += n;
         }
         if (!r.AtEnd) throw new ReplayFormatException("its body has bytes after the last frame");
-        var rec = new ReplayRecording((int)Math.Max(1, bytes), Math.Max(1, frameCount)) { Environment = env };
+        var rec = new ReplayRecording((int)Math.Max(1, bytes), Math.Max(1, frameCount)) { Environment = env, NodeCount = nodeCount };
         rec.Tracks.AddRange(tracks);
         rec.Textures.AddRange(textures);
         rec.Clips.AddRange(clips);
@@ -278,14 +286,13 @@ public static class ReplayFile
     /// <summary>Decodes every frame once, so that a damaged one is found now and not in the middle of playback.</summary>
     static void Verify(ReplayRecording rec)
     {
-        var poses = new TrackPose[Math.Max(1, rec.Tracks.Count)];
-        var values = new float[ReplayRecording.MaxValues];
-        var camera = new CameraPose();
+        var state = new FrameState();
         var scene = new DrawnScene();
         for (int i = 0; i < rec.Frames.Count; i++)
         {
             var f = rec.Frames.Frame(i);
-            int at = FrameCodec.ApplyTracks(f, poses, rec.Tracks.Count, ref camera, values);
+            FrameCodec.Apply(f, i, rec, state);
+            int at = state.EffectsAt;
             scene.Clear();
             var effects = f[at..];
             FrameCodec.ReadParticles(effects[FrameCodec.ReadEffects(effects, rec.Textures, scene)..], rec.Textures, scene, 0f);

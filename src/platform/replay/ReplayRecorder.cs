@@ -8,10 +8,12 @@ namespace ImpactTruck.Platform.Replay;
 
 /// <summary>
 /// Records what is drawn, at the end of every frame of a run that is <see cref="IsRecording"/>: each
-/// mesh renderer's world pose and tint, the camera, shadows, particles, sprites and strips, the
-/// one-shot sounds that started and the HUD values the game hands over. At most one frame per
-/// 1/30 s of unpaused play is kept; a key frame every <see cref="KeyInterval"/> frames lets playback
-/// start anywhere. Nothing is allocated per frame once every renderer has been seen.
+/// mesh renderer's tint and the pose of its object relative to its parent (and of the parents up to
+/// the root), the camera, shadows, particles, sprites and strips, the one-shot sounds that started
+/// and the HUD values the game hands over. Only objects whose own pose changed are written: a part
+/// carried by its parent costs nothing. At most one frame per 1/30 s of unpaused play is kept; a key
+/// frame every <see cref="KeyInterval"/> frames lets playback start anywhere. Nothing is allocated
+/// per frame once every renderer has been seen.
 /// </summary>
 public sealed class ReplayRecorder : EngineSystem
 {
@@ -23,30 +25,39 @@ public sealed class ReplayRecorder : EngineSystem
     /// <summary>Particles are kept every this many frames; playback moves them on in between.</summary>
     public const int ParticleInterval = 2;
 
-    struct Live
+    // a drawn surface as last written
+    struct Surface
     {
         public Mesh Mesh;
         public Material[] Source;
-        public int Version, Seen;
-        public bool Present;
-        public int X, Y, Z;
-        public ulong Rotation;
-        public ushort SX, SY, SZ;
-        // the world matrix's axes when last read: an object that only slid keeps its turn and scale
-        public Vector3 AX, AY, AZ, Scale;
+        // slot 0 of the set, whose tint is kept
+        public Material Look;
+        public int Seen;
+        public bool Present, Destroyed;
         public Color Color, Emission;
-        public bool Destroyed;
+    }
+
+    // a scene object carrying surfaces (or their parents), its pose relative to its parent as last written
+    struct Node
+    {
+        public SceneObject? Object;
+        public int ParentId;
+        public bool Fresh;
+        public Vector3 Position, Scale;
+        public Quaternion Rotation;
+        public ulong Packed;
     }
 
     readonly EngineContext context;
-    readonly ByteWriter writer = new(64 << 10);
-    // a fresh token per recording, so that a renderer's remembered track is never another recording's
-    object run = new();
+    readonly ByteWriter writer = new(64 << 10), trackWriter = new(16 << 10);
+    // a fresh token per recording, so that a renderer's or an object's remembered index is never another recording's
+    MovedNodes run = new();
     readonly Dictionary<Texture, int> textureOf = new();
     readonly Dictionary<AudioClip, int> clipOf = new();
     readonly List<int> present = new(512);
     readonly float[] values = new float[ReplayRecording.MaxValues];
-    Live[] live = new Live[512];
+    Surface[] surfaces = new Surface[512];
+    Node[] nodes = new Node[512];
     (Vector3 Centre, float Radius, float Opacity)[] shadowPlaces = new (Vector3, float, float)[64];
     MeshRenderer?[] renderers = new MeshRenderer?[512];
     int valueCount, stamp, sinceKey, lastVoice, captures;
@@ -75,11 +86,12 @@ public sealed class ReplayRecorder : EngineSystem
         Recording.Clear();
         Recording.Level = level;
         Recording.LevelName = levelName;
-        run = new object();
+        run = new MovedNodes();
         textureOf.Clear();
         clipOf.Clear();
         present.Clear();
         Array.Clear(renderers);
+        Array.Clear(nodes);
         valueCount = 0;
         lastVoice = context.Service<AudioSystem>() is { Voices.Count: > 0 } audio ? audio.Voices.Max(v => v.Id) : 0;
         runTime = 0;
@@ -159,41 +171,55 @@ public sealed class ReplayRecorder : EngineSystem
         w.Byte((byte)valueCount);
         for (int i = 0; i < valueCount; i++) w.Float(values[i]);
 
+        // surfaces first, into their own buffer: a surface seen for the first time brings its nodes
+        var tw = trackWriter;
+        tw.Reset();
         var meshes = world.MeshList;
         int seen = 0;
         for (int i = 0; i < meshes.Count; i++)
         {
             var r = meshes[i];
             if (!r.Enabled) continue;
-            int t = TrackOf(r);
-            ref var s = ref live[t];
+            int t = r.recordedAs;
+            if (r.recordedBy != run || surfaces[t].Mesh != r.Mesh || surfaces[t].Source != r.DrawnMaterials) t = NewTrack(r);
+            ref var s = ref surfaces[t];
             s.Seen = stamp;
             seen++;
-            byte mask = Changes(r, ref s, key || !s.Present);
+            var m = s.Look;
+            var color = m.Color;
+            var emission = m.EmissionColor;
             if (!s.Present)
             {
                 s.Present = true;
                 present.Add(t);
             }
-            if (mask != 0) WriteTrack(w, t, mask, s);
+            else if (!key && color == s.Color && emission == s.Emission) continue;
+            s.Color = color;
+            s.Emission = emission;
+            tw.VarUInt((uint)t + 1);
+            tw.Byte(FrameCodec.HasLook);
+            tw.UInt(PoseCodec.PackColor(color));
+            tw.UInt(PoseCodec.PackColor(emission));
         }
         // every track shown before was seen again unless fewer were seen than are listed
         for (int i = seen == present.Count ? -1 : present.Count - 1; i >= 0; i--)
         {
             int t = present[i];
-            ref var s = ref live[t];
+            ref var s = ref surfaces[t];
             if (s.Seen == stamp) continue;
-            if (!key) { w.VarUInt((uint)t + 1); w.Byte(FrameCodec.Gone); }
+            if (!key) { tw.VarUInt((uint)t + 1); tw.Byte(FrameCodec.Gone); }
             s.Present = false;
             present[i] = present[^1];
             present.RemoveAt(present.Count - 1);
             if (!s.Destroyed && renderers[t] is { } gone && (gone.IsDestroyed || gone.SceneObject.IsDestroyed))
             {
                 s.Destroyed = true;
-                var at = new Vector3(PoseCodec.Dequantise(s.X), PoseCodec.Dequantise(s.Y), PoseCodec.Dequantise(s.Z));
-                Recording.AddEvent(new ReplayEvent { Time = runTime, Kind = ReplayEventKind.Destroyed, Position = at });
+                Recording.AddEvent(new ReplayEvent { Time = runTime, Kind = ReplayEventKind.Destroyed, Position = gone.SceneObject.Position });
             }
         }
+        WriteNodes(w, key);
+        w.VarUInt(0);
+        w.Bytes(tw.Written);
         w.VarUInt(0);
         WriteEffects(w, world, key);
         Recording.Frames.Append(w.Written, runTime, key);
@@ -214,107 +240,96 @@ public sealed class ReplayRecorder : EngineSystem
         w.Half(camera.FieldOfView);
     }
 
-    int TrackOf(MeshRenderer r)
+    /// <summary>A track for a renderer seen for the first time, or drawing another mesh or material set than its track.</summary>
+    int NewTrack(MeshRenderer r)
     {
         var materials = r.DrawnMaterials;
-        int t = r.recordedAs;
-        if (r.recordedBy == run && live[t].Mesh == r.Mesh && live[t].Source == materials) return t;
-        t = Recording.Tracks.Count;
-        Recording.Tracks.Add(new ReplayTrack(r.Mesh, materials));
-        if (t == live.Length)
+        int t = Recording.Tracks.Count;
+        Recording.Tracks.Add(new ReplayTrack(r.Mesh, materials, NodeOf(r.SceneObject)));
+        if (t == surfaces.Length)
         {
-            Array.Resize(ref live, live.Length * 2);
+            Array.Resize(ref surfaces, surfaces.Length * 2);
             Array.Resize(ref renderers, renderers.Length * 2);
         }
-        live[t] = new Live { Mesh = r.Mesh, Source = materials, Version = int.MinValue };
+        surfaces[t] = new Surface { Mesh = r.Mesh, Source = materials, Look = r.DrawnMaterial(0) };
         renderers[t] = r;
         r.recordedBy = run;
         r.recordedAs = t;
         return t;
     }
 
-    /// <summary>What changed since the last record of this track; everything when <paramref name="all"/>.</summary>
-    static byte Changes(MeshRenderer r, ref Live s, bool all)
+    /// <summary>The node of <paramref name="o"/>, made (with its parents') the first time it is asked for.</summary>
+    int NodeOf(SceneObject o)
     {
-        byte mask = all ? FrameCodec.Full : (byte)0;
-        var o = r.SceneObject;
-        if (all || o.PoseVersion != s.Version)
+        if (o.recordedBy == run) return o.recordedAs;
+        int id = Recording.NodeCount++;
+        if (id == nodes.Length) Array.Resize(ref nodes, nodes.Length * 2);
+        nodes[id] = new Node { Object = o, Fresh = true };
+        o.recordedBy = run;
+        o.recordedAs = id;
+        run.OwnPoseChanged(id);
+        return id;
+    }
+
+    /// <summary>
+    /// Each node whose own pose (relative to its parent) changed, with what changed; every node in a
+    /// key frame. A part carried by its parent is not written at all.
+    /// </summary>
+    void WriteNodes(ByteWriter w, bool key)
+    {
+        // a node met for the first time (a new parent) joins the end of what is walked and is written in this pass
+        if (key)
+            for (int id = 0; id < Recording.NodeCount; id++) WriteNode(w, id, full: true);
+        else
+            for (int i = 0; i < run.Count; i++) WriteNode(w, run[i], full: false);
+        run.Clear();
+    }
+
+    void WriteNode(ByteWriter w, int id, bool full)
+    {
+        if (nodes[id].Object is not { } o) return;
+        if (o.IsDestroyed)
         {
-            s.Version = o.PoseVersion;
-            if (o.Parent == null) RootPose(o, ref s, ref mask, all);
-            else ChildPose(o, ref s, ref mask, all);
+            nodes[id].Object = null;
+            return;
         }
-        var m = r.DrawnMaterial(0);
-        var color = m.Color;
-        var emission = m.EmissionColor;
-        if (all || color != s.Color || emission != s.Emission) mask |= FrameCodec.HasLook;
-        s.Color = color;
-        s.Emission = emission;
+        byte mask = run.Contains(id) ? Changes(o, id) : (byte)0;
+        // Changes may have grown the array: the reference is taken after it
+        ref var n = ref nodes[id];
+        if (full || n.Fresh) mask = FrameCodec.FullNode;
+        if (mask == 0) return;
+        n.Fresh = false;
+        w.VarUInt((uint)id + 1);
+        w.Byte(mask);
+        if ((mask & FrameCodec.HasPosition) != 0) { w.Float(n.Position.X); w.Float(n.Position.Y); w.Float(n.Position.Z); }
+        if ((mask & FrameCodec.HasRotation) != 0) w.ULong(n.Packed);
+        if ((mask & FrameCodec.HasScale) != 0) { w.Float(n.Scale.X); w.Float(n.Scale.Y); w.Float(n.Scale.Z); }
+        if ((mask & FrameCodec.HasParent) != 0) w.VarUInt((uint)n.ParentId);
+    }
+
+    /// <summary>Reads a node's pose relative to its parent and says what differs from the last one written.</summary>
+    byte Changes(SceneObject o, int id)
+    {
+        // the parent first: making its node may move the array
+        int parent = o.Parent is { } p ? NodeOf(p) + 1 : 0;
+        ref var n = ref nodes[id];
+        byte mask = 0;
+        var position = Finite(o.LocalPosition);
+        if (position != n.Position) { n.Position = position; mask |= FrameCodec.HasPosition; }
+        var rotation = o.LocalRotation;
+        if (rotation != n.Rotation)
+        {
+            n.Rotation = rotation;
+            ulong packed = PoseCodec.PackRotation(rotation);
+            if (packed != n.Packed) { n.Packed = packed; mask |= FrameCodec.HasRotation; }
+        }
+        var scale = Finite(o.LocalScale);
+        if (scale != n.Scale) { n.Scale = scale; mask |= FrameCodec.HasScale; }
+        if (parent != n.ParentId) { n.ParentId = parent; mask |= FrameCodec.HasParent; }
         return mask;
     }
 
-    /// <summary>A root's pose is its own: read straight from its fields.</summary>
-    static void RootPose(SceneObject o, ref Live s, ref byte mask, bool all)
-    {
-        var p = o.LocalPosition;
-        Position(p.X, p.Y, p.Z, ref s, ref mask);
-        ulong rot = PoseCodec.PackRotation(o.LocalRotation);
-        if (rot != s.Rotation) mask |= FrameCodec.HasRotation;
-        s.Rotation = rot;
-        Scale(o.LocalScale, ref s, ref mask, all);
-    }
-
-    /// <summary>A child's pose from the world matrix its object keeps, walking no parents; turn and scale only when the axes moved.</summary>
-    static void ChildPose(SceneObject o, ref Live s, ref byte mask, bool all)
-    {
-        var world = o.LocalToWorld;
-        Position(world.M41, world.M42, world.M43, ref s, ref mask);
-        var ax = new Vector3(world.M11, world.M12, world.M13);
-        var ay = new Vector3(world.M21, world.M22, world.M23);
-        var az = new Vector3(world.M31, world.M32, world.M33);
-        if (!all && ax == s.AX && ay == s.AY && az == s.AZ) return;
-        s.AX = ax; s.AY = ay; s.AZ = az;
-        var sc = new Vector3(ax.Length(), ay.Length(), az.Length());
-        ulong rot = PoseCodec.PackRotation(RotationOf(ax, ay, az, sc));
-        if (rot != s.Rotation) mask |= FrameCodec.HasRotation;
-        s.Rotation = rot;
-        Scale(sc, ref s, ref mask, all);
-    }
-
-    static void Position(float px, float py, float pz, ref Live s, ref byte mask)
-    {
-        int x = PoseCodec.Quantise(px), y = PoseCodec.Quantise(py), z = PoseCodec.Quantise(pz);
-        if (x != s.X || y != s.Y || z != s.Z) mask |= FrameCodec.HasPosition;
-        s.X = x; s.Y = y; s.Z = z;
-    }
-
-    // a turning object keeps its size: halves are packed only when the size changed
-    static void Scale(Vector3 sc, ref Live s, ref byte mask, bool all)
-    {
-        if (!all && Vector3.DistanceSquared(sc, s.Scale) <= 1e-8f) return;
-        s.Scale = sc;
-        ushort sx = PoseCodec.PackHalf(sc.X), sy = PoseCodec.PackHalf(sc.Y), sz = PoseCodec.PackHalf(sc.Z);
-        if (sx != s.SX || sy != s.SY || sz != s.SZ) mask |= FrameCodec.HasScale;
-        s.SX = sx; s.SY = sy; s.SZ = sz;
-    }
-
-    static Quaternion RotationOf(Vector3 ax, Vector3 ay, Vector3 az, Vector3 scale)
-    {
-        if (scale.X < 1e-6f || scale.Y < 1e-6f || scale.Z < 1e-6f) return Quaternion.Identity;
-        ax /= scale.X; ay /= scale.Y; az /= scale.Z;
-        var r = new Matrix4x4(ax.X, ax.Y, ax.Z, 0, ay.X, ay.Y, ay.Z, 0, az.X, az.Y, az.Z, 0, 0, 0, 0, 1);
-        return Quaternion.CreateFromRotationMatrix(r);
-    }
-
-    static void WriteTrack(ByteWriter w, int t, byte mask, in Live s)
-    {
-        w.VarUInt((uint)t + 1);
-        w.Byte(mask);
-        if ((mask & FrameCodec.HasPosition) != 0) { w.Int24(s.X); w.Int24(s.Y); w.Int24(s.Z); }
-        if ((mask & FrameCodec.HasRotation) != 0) w.ULong(s.Rotation);
-        if ((mask & FrameCodec.HasScale) != 0) { w.UShort(s.SX); w.UShort(s.SY); w.UShort(s.SZ); }
-        if ((mask & FrameCodec.HasLook) != 0) { w.UInt(PoseCodec.PackColor(s.Color)); w.UInt(PoseCodec.PackColor(s.Emission)); }
-    }
+    static Vector3 Finite(Vector3 v) => float.IsFinite(v.X + v.Y + v.Z) ? v : Vector3.Zero;
 
     void WriteEffects(ByteWriter w, RenderWorld world, bool key)
     {
@@ -410,7 +425,7 @@ public sealed class ReplayRecorder : EngineSystem
             bool local = ps.SimulationSpace == ParticleSpace.Local;
             var toWorld = local ? ps.SceneObject.LocalToWorld : Matrix4x4.Identity;
             var turn = local ? ps.SceneObject.Rotation : Quaternion.Identity;
-            Color start = ps.ColorOverLifeStart, end = ps.ColorOverLifeEnd;
+            Vector4 start = ps.ColorOverLifeStart.ToVector4(), end = ps.ColorOverLifeEnd.ToVector4();
             float grow = ps.EndSizeFactor - 1f;
             for (int k = 0; k < n; k++)
             {
@@ -418,15 +433,8 @@ public sealed class ReplayRecorder : EngineSystem
                 float age = p.Age01;
                 var at = local ? Vector3.Transform(p.Position, toWorld) : p.Position;
                 var v = local ? Vector3.Transform(p.Velocity, turn) : p.Velocity;
-                var b = bytes.Slice(k * FrameCodec.ParticleBytes, FrameCodec.ParticleBytes);
-                PoseCodec.Int24(b, PoseCodec.Quantise(at.X));
-                PoseCodec.Int24(b[3..], PoseCodec.Quantise(at.Y));
-                PoseCodec.Int24(b[6..], PoseCodec.Quantise(at.Z));
-                BinaryPrimitives.WriteInt16LittleEndian(b[9..], PoseCodec.PackSpeed(v.X));
-                BinaryPrimitives.WriteInt16LittleEndian(b[11..], PoseCodec.PackSpeed(v.Y));
-                BinaryPrimitives.WriteInt16LittleEndian(b[13..], PoseCodec.PackSpeed(v.Z));
-                BinaryPrimitives.WriteUInt16LittleEndian(b[15..], PoseCodec.PackSize(p.StartSize * (1f + grow * age) * 0.5f));
-                BinaryPrimitives.WriteUInt32LittleEndian(b[17..], (p.Color * Color.Lerp(start, end, age)).ToRgba32());
+                var colour = p.Color.ToVector4() * Vector4.Lerp(start, end, age);
+                PoseCodec.PackParticle(bytes.Slice(k * FrameCodec.ParticleBytes, FrameCodec.ParticleBytes), at, v, p.StartSize * (1f + grow * age) * 0.5f, colour);
             }
         }
     }

@@ -5,14 +5,15 @@ using ImpactTruck.Platform.Rendering;
 namespace ImpactTruck.Platform.Replay;
 
 /// <summary>
-/// What a level run left to see again: the tracks (meshes and materials), the textures of its
+/// What a level run left to see again: the nodes (the scene objects whose poses the frames keep),
+/// the tracks (meshes and materials, each on a node), the textures of its
 /// particles and sprites, its sounds, its events and its frames. Frames are encoded as
 /// <see cref="FrameCodec"/> writes them, the same in memory and in a saved file.
 /// </summary>
 public sealed class ReplayRecording
 {
     public const int DefaultByteCapacity = 24 << 20;
-    /// <summary>100 s of frames at 60 a second.</summary>
+    /// <summary>200 s of frames at 30 a second.</summary>
     public const int DefaultFrameCapacity = 6000;
     public const int EventCapacity = 4096;
     /// <summary>HUD values kept with each frame.</summary>
@@ -27,6 +28,8 @@ public sealed class ReplayRecording
     public int Level { get; set; }
     public string LevelName { get; set; } = "";
     public FrameRing Frames { get; }
+    /// <summary>How many nodes the frames name.</summary>
+    public int NodeCount { get; set; }
     public List<ReplayTrack> Tracks { get; } = new();
     public List<Texture> Textures { get; } = new();
     public List<AudioClip> Clips { get; } = new();
@@ -55,6 +58,7 @@ public sealed class ReplayRecording
     public void Clear()
     {
         Frames.Clear();
+        NodeCount = 0;
         Tracks.Clear();
         Textures.Clear();
         Clips.Clear();

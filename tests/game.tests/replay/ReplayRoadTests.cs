@@ -202,6 +202,7 @@ public sealed class ReplayRoadTests(ReplayRoad road) : IClassFixture<ReplayRoad>
     [InlineData("cut", "its body is cut short")]
     [InlineData("flipped", "its body is")] // damaged or cut short, as the inflater finds it
     [InlineData("foreign", "it is not a replay of this game")]
+    [InlineData("older", "it is a version 2 replay; this game reads version 3")]
     [InlineData("missing", "cannot read it")]
     public void A_damaged_or_foreign_replay_is_one_line_and_exit_2_headless_and_in_the_window(string damage, string reason)
     {
@@ -212,6 +213,7 @@ public sealed class ReplayRoadTests(ReplayRoad road) : IClassFixture<ReplayRoad>
             case "cut": File.WriteAllBytes(path, bytes[..(bytes.Length / 2)]); break;
             case "flipped": bytes[bytes.Length / 2] ^= 0x10; File.WriteAllBytes(path, bytes); break;
             case "foreign": File.WriteAllText(path, "{\"levels\": []}"); break;
+            case "older": bytes[4] = 2; bytes[5] = 0; File.WriteAllBytes(path, bytes); break;
         }
         foreach (var headless in new[] { true, false })
         {

@@ -21,6 +21,8 @@ public sealed class ReplayFileTests : IDisposable
         new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         var box = new SceneObject("box") { Position = new Vector3(0, 10, 5), LocalScale = new Vector3(1, 2, 1) };
         box.AddComponent<MeshRenderer>(r => r.Material = new Material(Color.Yellow) { MainTexture = Texture.Checker(Color.White, Color.Black) });
+        var lid = new SceneObject("lid", box) { LocalPosition = new Vector3(0, 0.6f, 0) };
+        lid.AddComponent<MeshRenderer>(r => r.Mesh = Mesh.Cylinder);
         new SceneObject("sign") { Position = new Vector3(2, 1, 5) }.AddComponent<SpriteRenderer>(s => s.Billboard = false);
         var sparks = new SceneObject("sparks").AddComponent<ParticleSystem>(p => p.EmissionRate = 30);
         var horn = new SceneObject("horn").AddComponent<AudioSource>();
@@ -28,6 +30,7 @@ public sealed class ReplayFileTests : IDisposable
         for (int i = 0; i < 120; i++)
         {
             box.Position -= new Vector3(0, 0.05f, 0);
+            lid.Rotate(new Vector3(0, 5, 0));
             if (i == 60) horn.PlayOneShot(new AudioClip("horn", new float[AudioClip.DefaultSampleRate]));
             if (i == 90) recorder.Mark(ReplayEventKind.Win, box.Position);
             host.RunFrame();
@@ -59,7 +62,7 @@ public sealed class ReplayFileTests : IDisposable
         ca.Seek(1.3f); cb.Seek(1.3f);
         ca.Draw(a); cb.Draw(b);
         Assert.Equal(a.Surfaces.Length, b.Surfaces.Length);
-        Assert.Equal(a.Surfaces[0].World, b.Surfaces[0].World);
+        for (int i = 0; i < a.Surfaces.Length; i++) Assert.Equal(a.Surfaces[i].World, b.Surfaces[i].World);
         Assert.Equal(a.Surfaces[0].Mesh.Indices, b.Surfaces[0].Mesh.Indices);
         Assert.Equal(a.Surfaces[0].Materials[0].MainTexture!.Pixels, b.Surfaces[0].Materials[0].MainTexture!.Pixels);
         Assert.Equal(a.Quads.Length, b.Quads.Length);
@@ -99,18 +102,34 @@ public sealed class ReplayFileTests : IDisposable
         Assert.Throws<ReplayFormatException>(() => ReplayFile.Load(Path.Combine(folder, "missing.replay")));
     }
 
-    [Fact]
-    public void A_body_that_is_whole_but_wrong_inside_is_still_refused()
+    /// <summary>Frames after the camera and values, each wrong inside, and what the refusal names.</summary>
+    public static TheoryData<string, byte[]> WrongInside => new()
     {
-        // a frame naming a track that does not exist, wrapped in a correct header and checksum
-        var rec = new ReplayRecording(4096, 8);
+        // a track that does not exist
+        { "track 4", [0, 5, FrameCodec.HasLook] },
+        // two nodes each the other's parent
+        { "node 1 is its own ancestor", [1, FrameCodec.FullNode, .. Pose, 2, 2, FrameCodec.FullNode, .. Pose, 1, 0, 0] },
+        // a node given a parent before its whole pose
+        { "node 0 appears without", [1, FrameCodec.HasParent, 0, 0, 0] },
+        // a track shown on a node never given
+        { "track 0 appears without its node", [0, 1, FrameCodec.HasLook, 1, 2, 3, 4, 5, 6, 7, 8, 0] },
+    };
+
+    // a node's position, rotation and scale, all zero
+    static byte[] Pose => new byte[12 + 8 + 12];
+
+    [Theory, MemberData(nameof(WrongInside))]
+    public void A_body_that_is_whole_but_wrong_inside_is_still_refused(string named, byte[] records)
+    {
+        var rec = new ReplayRecording(4096, 8) { NodeCount = 2 };
+        rec.Tracks.Add(new ReplayTrack(Mesh.Box, [new Material(Color.Red)], node: 1));
         var w = new ByteWriter();
         w.Byte(FrameCodec.KeyFlag); w.Float(0); w.Position(Vector3.Zero); w.ULong(PoseCodec.PackRotation(Quaternion.Identity)); w.Half(60);
-        w.Byte(0); w.VarUInt(5); w.Byte(FrameCodec.Full);
+        w.Byte(0); w.Bytes(records);
         rec.Frames.Append(w.Written, 0, key: true);
         string path = Path.Combine(folder, "inside.replay");
         ReplayFile.Save(rec, path);
         var e = Assert.Throws<ReplayFormatException>(() => ReplayFile.Load(path));
-        Assert.Contains("track 4", e.Message);
+        Assert.Contains(named, e.Message);
     }
 }

@@ -85,6 +85,98 @@ public sealed class ReplayRecorderTests : IDisposable
         Assert.Equal(91, cursor.Frame);
     }
 
+    /// <summary>
+    /// What happens to a cylinder three levels down (truck → arm → subject) or to the truck and arm
+    /// above it, frame by frame; the truck always drives and turns.
+    /// </summary>
+    public static TheoryData<string> Hierarchies => new() { "carried", "own", "reparented", "new parent", "hidden", "scaled" };
+
+    [Theory, MemberData(nameof(Hierarchies))]
+    public void A_part_is_drawn_where_it_was_whoever_moved_it(string scenario)
+    {
+        var truck = new SceneObject("truck") { Position = new Vector3(0, 1, 0) };
+        var arm = new SceneObject("arm", truck) { LocalPosition = new Vector3(0, 2, 1) };
+        var subject = new SceneObject("subject", arm) { LocalPosition = new Vector3(1, 0, 0), LocalScale = new Vector3(0.5f, 1, 0.5f) };
+        var renderer = subject.AddComponent<MeshRenderer>(r => r.Mesh = Mesh.Cylinder);
+        var crane = new SceneObject("crane") { Position = new Vector3(-4, 3, 2) };
+        SceneObject? hook = null;
+        recorder.Begin(0, "");
+        var expected = new List<Matrix4x4?>();
+        for (int f = 0; f < 100; f++)
+        {
+            truck.SetPose(truck.Position + new Vector3(0.1f, 0, 0.05f), truck.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.03f));
+            crane.Rotate(new Vector3(0, 2, 0));
+            switch (scenario)
+            {
+                case "own":
+                    subject.Rotate(new Vector3(7, 0, 0));
+                    subject.LocalPosition += new Vector3(0, 0.01f, 0);
+                    break;
+                case "reparented":
+                    if (f == 35) subject.SetParent(crane);                    // keeps its world pose
+                    if (f == 70) subject.SetParent(truck, keepWorld: false);  // keeps its local pose
+                    break;
+                case "new parent":
+                    // an object never seen before, made while the recording runs, carries the part off
+                    if (f == 45) hook = new SceneObject("hook") { Position = new Vector3(3, 5, 0) };
+                    if (f == 46) subject.SetParent(hook);
+                    hook?.Rotate(new Vector3(0, 0, 3));
+                    break;
+                case "hidden":
+                    // hidden while its parent turns, shown again between key frames
+                    if (f == 20) arm.SetActive(false);
+                    if (f == 40) arm.SetActive(true);
+                    if (f == 50) renderer.Enabled = false;
+                    if (f == 55) renderer.Enabled = true;
+                    arm.Rotate(new Vector3(0, 0, 4));
+                    break;
+                case "scaled":
+                    arm.LocalScale = new Vector3(1 + f * 0.02f, 2, 1);
+                    break;
+            }
+            host.RunFrame();
+            expected.Add(renderer.IsActiveAndEnabled ? subject.LocalToWorld : null);
+        }
+
+        var rec = recorder.Recording;
+        var cursor = new ReplayCursor(rec);
+        var scene = new DrawnScene();
+        // every frame after a jump to it, and again stepping forward through them
+        for (int pass = 0; pass < 2; pass++)
+            for (int f = 0; f < expected.Count; f++)
+            {
+                if (pass == 0 || f == 0) cursor.Seek(rec.Frames.TimeOf(f));
+                else cursor.Step(1);
+                cursor.Draw(scene);
+                Matrix4x4? drawn = null;
+                foreach (var surface in scene.Surfaces)
+                    if (surface.Mesh == Mesh.Cylinder) drawn = surface.World;
+                Assert.True(expected[f].HasValue == drawn.HasValue, $"frame {f}: shown {expected[f].HasValue}, drawn {drawn.HasValue}");
+                if (drawn is not { } m || expected[f] is not { } e) continue;
+                Assert.True(Vector3.Distance(m.Translation, e.Translation) < 0.002f, $"frame {f}: at {m.Translation}, was {e.Translation}");
+                Assert.True(Vector3.Distance(new Vector3(m.M11, m.M12, m.M13), new Vector3(e.M11, e.M12, e.M13)) < 0.001f
+                    && Vector3.Distance(new Vector3(m.M21, m.M22, m.M23), new Vector3(e.M21, e.M22, e.M23)) < 0.001f
+                    && Vector3.Distance(new Vector3(m.M31, m.M32, m.M33), new Vector3(e.M31, e.M32, e.M33)) < 0.001f,
+                    $"frame {f}: turned or sized otherwise than it was");
+            }
+    }
+
+    [Fact]
+    public void A_part_carried_by_its_parent_adds_nothing_to_a_frame()
+    {
+        var truck = new SceneObject("truck");
+        for (int i = 0; i < 20; i++)
+            new SceneObject($"bolt {i}", truck) { LocalPosition = new Vector3(i, 0, 0) }.AddComponent<MeshRenderer>();
+        recorder.Begin(0, "");
+        host.RunFrame();
+        host.RunFrame();
+        int still = recorder.Recording.Frames.Frame(1).Length;
+        truck.Position += Vector3.UnitX;
+        host.RunFrame();
+        // the truck's new position, not twenty bolts'
+        Assert.InRange(recorder.Recording.Frames.Frame(2).Length - still, 1, 20);
+    }
+
     [Fact]
     public void Disabled_destroyed_and_retinted_renderers_are_recorded_as_they_were_drawn()
     {
@@ -191,12 +283,17 @@ public sealed class ReplayRecorderTests : IDisposable
         // a recorder of its own, run by hand, so that only its bytes are counted
         recorder.Stop();
         var own = new ReplayRecorder(host.Context, new ReplayRecording(1 << 20, 600), GameHost.HeadlessFrame);
+        // a part carried by the mover, and one turning on its own
+        new SceneObject("bolt", mover) { LocalPosition = Vector3.UnitY }.AddComponent<MeshRenderer>();
+        var wheel = new SceneObject("wheel", mover) { LocalPosition = Vector3.UnitX };
+        wheel.AddComponent<MeshRenderer>(r => r.Mesh = Mesh.Cylinder);
         own.Begin(0, "");
         long allocated = 0;
         for (int i = 0; i < 400; i++)
         {
             mover.Position += new Vector3(0.05f, 0, 0);
             spinner.Rotate(new Vector3(0, 3f, 0));
+            wheel.Rotate(new Vector3(9f, 0, 0));
             host.RunFrame();
             long before = GC.GetAllocatedBytesForCurrentThread();
             own.EndFrame();

@@ -168,7 +168,9 @@ public static class Enemies
             var cores = new List<SceneObject>();
             foreach (var depth in flights[i])
             {
-                var drone = LevelsBProps.Drone(group, at + new Vector3(FlightCentring, 0, i * FlightSpacing + depth), 0f, FlightBox, null);
+                // raised half a unit: the drone's lowest wander targets then lie at its lowest hover, not in the
+                // ground, where every bump ends the flight before it has gone anywhere
+                var drone = LevelsBProps.Drone(group, at + new Vector3(FlightCentring, FlightLift, i * FlightSpacing + depth), 0f, FlightBox, null);
                 // each comes in from the roadside, out of the laser's line
                 drone.LocalPosition += new Vector3(cores.Count % 2 == i % 2 ? -SideStart : SideStart, 0, 0);
                 cores.Add(drone.GetChild(0));
@@ -182,9 +184,9 @@ public static class Enemies
     }
 
     const float FlightSpacing = 18f;
-    /// <summary>A drone's patrol across the road is 5 units wide, its box is placed half a unit off to centre it.</summary>
-    static readonly Vector3 FlightBox = new(6f, 1f, 3f);
-    const float FlightCentring = 0.5f, SideStart = 5f;
+    /// <summary>A drone's patrol across the road is 4 units wide, its box is placed half a unit off to centre it.</summary>
+    static readonly Vector3 FlightBox = new(5f, 1f, 3f);
+    const float FlightCentring = 0.5f, FlightLift = 0.5f, SideStart = 5f;
 
     sealed class Bones
     {
