@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using ImpactTruck.Game.Gameplay;
 using ImpactTruck.Platform.Hosting;
 
 namespace ImpactTruck.Bench.Game;
@@ -6,27 +7,35 @@ namespace ImpactTruck.Bench.Game;
 /// <summary>
 /// One headless frame (1/60 s) of each shipped level in steady play: the level is loaded through the
 /// game's installer and played by its solution for a few seconds (the truck driven up, its first tool
-/// struck), then frames are measured as the scene runs on.
+/// struck), then frames are measured as the level runs on, the truck at rest. A level that has stopped
+/// playing (its clock ran out, or it was lost) is played afresh before the next iteration, so every
+/// measured frame is a frame of a running level.
 /// </summary>
 [MemoryDiagnoser]
+[InvocationCount(1)]
 public class LevelFrameBenchmark
 {
     /// <summary>Long enough for every solution to drive up and strike once (its first click is at 4 s).</summary>
     public const float PlayedSeconds = 5f;
     const int FramesPerOperation = 60;
 
-    [Params(0, 1, 2, 3, 4, 5)]
+    [Params(0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18, 19)]
     public int Level;
 
-    GameHost host = null!;
+    GameHost? host;
 
-    [GlobalSetup]
-    public void Setup() => host = LevelSession.Play(Level, PlayedSeconds);
+    [IterationSetup]
+    public void KeepTheLevelRunning()
+    {
+        if (host != null && gameManager.instance is { gameStatus: GameStatus.GamePlaying }) return;
+        host?.Dispose();
+        host = LevelSession.Play(Level, PlayedSeconds);
+    }
 
     /// <summary>A second of play per operation; the figure is per frame.</summary>
     [Benchmark(OperationsPerInvoke = FramesPerOperation)]
-    public void Frame() => host.RunFrames(FramesPerOperation);
+    public void Frame() => host!.RunFrames(FramesPerOperation);
 
     [GlobalCleanup]
-    public void Cleanup() => host.Dispose();
+    public void Cleanup() => host?.Dispose();
 }

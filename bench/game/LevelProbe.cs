@@ -1,18 +1,18 @@
 using System.Diagnostics;
+using ImpactTruck.Game;
+using ImpactTruck.Platform.Diagnostics;
 using ImpactTruck.Platform.Hosting;
 
 namespace ImpactTruck.Bench.Game;
 
 /// <summary>
-/// `game-probe`: a quick stopwatch look at every level (no BenchmarkDotNet). For the whole solution
-/// from its first strike to its end: mean frame time and bytes allocated per frame; then the same over
-/// ten seconds of the scene running on (steady play). Before them, the time of each scene load
-/// (`warm-up-first`: after the game's scene warm-up).
+/// `game-probe [warm-up-first] [LEVEL...]`: every level's solution headless (no BenchmarkDotNet), its
+/// frames in play and from the first tool press on (median, p90, p99, max of frame, update and physics
+/// time; bytes allocated per frame; the worst update after the press). Before them, the time of each
+/// scene load (`warm-up-first`: after the game's scene warm-up).
 /// </summary>
 static class LevelProbe
 {
-    const int FirstStrikeFrame = 240, SteadyFrames = 600;
-
     /// <param name="args">`warm-up-first`: the game's scene warm-up is timed and run before the loads</param>
     public static int Run(string[] args)
     {
@@ -23,24 +23,25 @@ static class LevelProbe
             Console.WriteLine($"scene warm-up {Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms");
         }
         Loads(); // first, so that the first of each is as cold as in a fresh process
+        var only = args.Skip(1).Where(a => int.TryParse(a, out _)).Select(int.Parse).ToArray();
         for (int level = 0; level < LevelSession.Levels; level++)
         {
-            using var host = LevelSession.NewHost();
-            var script = LevelSession.Solution(host, level);
-            int frame = 0;
-            long bytes = 0, start = 0;
+            if (only.Length > 0 && !only.Contains(level)) continue;
+            var run = new LevelRun();
+            var services = new HostServices { Seed = 7, Offline = true };
+            FrameStatsProbes.AddTo(services.Systems, run.Stats);
+            using var host = new GameHost(GameInstaller.Install, services);
+            host.Start();
+            var script = LevelSession.Solution(host, level, run.Press);
             while (!script.IsFinished)
             {
-                if (frame++ == FirstStrikeFrame) (bytes, start) = (GC.GetAllocatedBytesForCurrentThread(), Stopwatch.GetTimestamp());
                 script.Tick();
                 host.RunFrame();
+                run.Frame(ImpactTruck.Game.Gameplay.gameManager.instance != null);
             }
-            int struck = frame - FirstStrikeFrame;
-            Console.Write($"level {level} ({(script.ExitCode == 0 ? "won" : "solution failed")}): strikes {Section(start, bytes, struck)}");
-            host.RunFrames(SteadyFrames); // JIT and pools warm
-            (bytes, start) = (GC.GetAllocatedBytesForCurrentThread(), Stopwatch.GetTimestamp());
-            host.RunFrames(SteadyFrames);
-            Console.WriteLine($"; steady {Section(start, bytes, SteadyFrames)}; {host.Context.Objects.Count} objects");
+            run.End();
+            Console.WriteLine($"level {level} ({(script.ExitCode == 0 ? "won" : "solution failed")}), {host.Context.Objects.Count} objects");
+            foreach (var line in run.Report(window: false)) Console.WriteLine("  " + line);
         }
         return 0;
     }
@@ -63,12 +64,5 @@ static class LevelProbe
             Console.WriteLine($"load {scene}: first {first:F1} ms, warm {warm:F2} ms, {load.ObjectCount} objects");
             load.Cleanup();
         }
-    }
-
-    static string Section(long start, long bytesBefore, int frames)
-    {
-        double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-        return $"{frames} frames, {ms * 1000 / frames:F0} µs and {(double)bytes / frames:F0} B per frame";
     }
 }

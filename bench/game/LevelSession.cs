@@ -1,5 +1,6 @@
 using ImpactTruck.Game;
 using ImpactTruck.Platform.Hosting;
+using ImpactTruck.Platform.Rendering;
 using ImpactTruck.Platform.Scripting;
 
 namespace ImpactTruck.Bench.Game;
@@ -10,9 +11,9 @@ namespace ImpactTruck.Bench.Game;
 /// </summary>
 static class LevelSession
 {
-    public const int Levels = 6;
+    public const int Levels = 20;
 
-    /// <summary>The level slowest to draw in the window (game-window runs of all six).</summary>
+    /// <summary>The level slowest to draw in the window.</summary>
     public const int Busiest = 0;
 
     public static GameHost NewHost(int seed = 7)
@@ -22,13 +23,31 @@ static class LevelSession
         return host;
     }
 
+    /// <summary>
+    /// A host in level <paramref name="levelNumber"/> (from 1), its story and demo seen, drawn poses
+    /// kept, half a second into play at frames of <paramref name="dt"/>.
+    /// </summary>
+    public static GameHost InLevel(int levelNumber, float dt, out PoseInterpolation poses)
+    {
+        var host = NewHost();
+        poses = host.Context.Systems.Add(new PoseInterpolation(host.Context));
+        var prefs = host.Context.Prefs;
+        prefs.SetInt("Demo", 1);
+        prefs.SetInt("FirstPlay", 1);
+        prefs.SetInt("Level_Number", levelNumber);
+        host.Context.Scenes.Load("Gameplay");
+        host.RunSeconds(0.5f, dt);
+        return host;
+    }
+
     public static string SolutionPath(int level) =>
         Path.Combine(AppContext.BaseDirectory, "content", "solutions", $"level-{level:00}.txt");
 
     /// <summary>The solution script of a level, read and checked against the game's commands.</summary>
-    public static ScriptRunner Solution(GameHost host, int level)
+    /// <param name="echo">where the commands are echoed as they run</param>
+    public static ScriptRunner Solution(GameHost host, int level, TextWriter? echo = null)
     {
-        var script = ScriptRunner.Load(host, GameInstaller.ScriptCommands(host), SolutionPath(level), TextWriter.Null, out var error);
+        var script = ScriptRunner.Load(host, GameInstaller.ScriptCommands(host), SolutionPath(level), echo ?? TextWriter.Null, out var error);
         return script ?? throw new InvalidOperationException(error);
     }
 
@@ -40,6 +59,13 @@ static class LevelSession
             script.Tick();
             host.RunFrame();
         }
+    }
+
+    /// <summary>The solution after the splash's time: the game started as it is, its warm-up done while the splash rests.</summary>
+    public static ScriptRunner AfterTheSplash(GameHost host, int level, TextWriter echo)
+    {
+        string text = $"wait {ImpactTruck.Game.Scenes.SplashScene.SceneTime + 1}\n" + File.ReadAllText(SolutionPath(level));
+        return ScriptRunner.Parse(host, GameInstaller.ScriptCommands(host), text, echo, out var error) ?? throw new InvalidOperationException(error);
     }
 
     /// <summary>Plays the first <paramref name="seconds"/> of a level's solution (frames of 1/60 s).</summary>

@@ -5,17 +5,17 @@ using ImpactTruck.Platform.Scripting;
 namespace ImpactTruck.Bench.Game;
 
 /// <summary>
-/// The busy part of each shipped level: two seconds of its solution from the first strike (4 s in),
+/// The busy part of each shipped level: two seconds of its solution from its first tool press on,
 /// the tools working, dummies struck, debris flying. Every iteration plays the level afresh up to
-/// the strike, then times the next 120 frames; the figure is per frame.
+/// the frame before the press, then times the next 120 frames (the press among them); the figure is per frame.
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(1)]
 public class LevelStrikeBenchmark
 {
-    const int FirstStrikeFrame = 240, StrikeFrames = 120;
+    const int StrikeFrames = 120;
 
-    [Params(0, 1, 2, 3, 4, 5)]
+    [Params(0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18, 19)]
     public int Level;
 
     GameHost? host;
@@ -26,9 +26,19 @@ public class LevelStrikeBenchmark
     {
         host?.Dispose();
         host = LevelSession.NewHost();
-        script = LevelSession.Solution(host, Level);
-        Frames(FirstStrikeFrame);
+        var press = new FirstPress(() => 0);
+        script = LevelSession.Solution(host, Level, press);
+        // the press is echoed by the tick before the frame that sees it: that frame is the first timed
+        while (!script.IsFinished)
+        {
+            script.Tick();
+            if (press.Frame >= 0) break;
+            host.RunFrame();
+        }
+        pressTicked = true;
     }
+
+    bool pressTicked;
 
     [Benchmark(OperationsPerInvoke = StrikeFrames)]
     public void Frame() => Frames(StrikeFrames);
@@ -37,7 +47,8 @@ public class LevelStrikeBenchmark
     {
         for (int i = 0; i < count; i++)
         {
-            script.Tick();
+            if (!pressTicked) script.Tick();
+            pressTicked = false;
             host!.RunFrame();
         }
     }

@@ -1,82 +1,95 @@
 using System.Diagnostics;
 using ImpactTruck.Game;
+using ImpactTruck.Game.Gameplay;
 using ImpactTruck.Platform.Backend.Raylib;
 using ImpactTruck.Platform.Core;
+using ImpactTruck.Platform.Diagnostics;
 using ImpactTruck.Platform.Hosting;
+using ImpactTruck.Platform.Scripting;
+using RL = Raylib_cs.Raylib;
 
 namespace ImpactTruck.Bench.Game;
 
 /// <summary>
-/// `game-window [LEVEL]` (under Xvfb): plays a level's solution in the window with the frame cap off
-/// and times drawn frames from its first strike to its end. The fixed-step clock makes each drawn
-/// frame one game frame of 1/60 s whatever the real time, so the solution plays as it does headless. The scenes are
-/// warmed first, as the game does while its splash shows; `cold` leaves that out, to see the JIT in
-/// the first load.
+/// `game-window [LEVEL] [cold|splash] [--screenshot FILE --frames N]` (under Xvfb): plays a level's solution in the window with the frame
+/// cap off and reports the level in play and its strikes from the first press (median, p90, p99,
+/// max; the process's CPU per frame). The fixed-step clock makes each drawn frame one game frame of
+/// 1/60 s whatever the real time, so the solution plays as it does headless. A second after the
+/// first press, that frame's lit surfaces are drawn again and again by rlgl alone (the raw anchor:
+/// same meshes, same shader, no game), outside the figures. The scenes are warmed first, as the game
+/// does while its splash shows; `cold` leaves that out; `splash` starts as the game does, at the
+/// splash, which warms the scenes and uploads what they made while it rests, then plays the solution.
 /// </summary>
 static class LevelWindowBench
 {
-    /// <summary>The solutions' first strike is at 4 s; timing starts there.</summary>
-    const int FirstStrikeFrame = 240;
+    const int AnchorFrames = 240, AnchorAfterPress = 60;
 
     public static int Run(string[] args)
     {
         int level = args.Length > 1 && int.TryParse(args[1], out int n) ? n : LevelSession.Busiest;
-        if (!args.Contains("cold")) SceneWarmup.WarmUp();
-        var probe = new FrameProbe();
+        // --screenshot FILE --frames N: the same frame of the same play, to compare looks
+        int shotAt = Array.IndexOf(args, "--screenshot");
+        var options = shotAt > 0 ? HostOptions.Parse(args[shotAt..], out _) ?? new HostOptions() : new HostOptions();
+        // `splash`: the game's own start, its warm-up while the splash rests, then the solution
+        bool splash = args.Contains("splash");
+        if (!args.Contains("cold") && !splash) SceneWarmup.WarmUp();
+        var run = new LevelRun();
+        var probe = new Probe(run);
         var services = new HostServices { Headless = false, Seed = 7, Offline = true, Clock = new FixedStepClock(GameHost.HeadlessFrame) };
         services.LogSinks.Add(new StandardErrorLogSink());
         services.Systems.Add(_ => new RaylibSceneRenderer());
+        FrameStatsProbes.AddTo(services.Systems, run.Stats);
         services.Systems.Add(_ => probe);
+        if (splash) services.Systems.Add(SceneWarmup.WhileTheSplashRests);
         using var host = new GameHost(GameInstaller.Install, services);
-        probe.Host = host;
-        var script = LevelSession.Solution(host, level);
+        var script = splash ? LevelSession.AfterTheSplash(host, level, run.Press) : LevelSession.Solution(host, level, run.Press);
+        probe.Script = script;
         host.Start();
-        int code = WindowLoop.Run(host, script, new HostOptions(), new RaylibWindowFactory());
+        int code = WindowLoop.Run(host, script, options, new RaylibWindowFactory());
+        run.End(probe.AnchorCpu);
         Console.WriteLine($"level {level}, solution {(code == 0 ? "passed" : $"failed ({code})")}");
-        probe.Report();
+        foreach (var line in run.Report(window: true)) Console.WriteLine(line);
+        Console.WriteLine(probe.Anchor);
+        if (probe.AnchorCpu != default) Console.WriteLine($"game/anchor CPU {run.CpuMsPerFrame / (probe.AnchorCpu.TotalMilliseconds / AnchorFrames):F2}");
         return code;
     }
 
-    /// <summary>
-    /// Records the time between drawn frames once the first strike is due, and the longest game
-    /// frame before it (the one that loads the level).
-    /// </summary>
-    sealed class FrameProbe : EngineSystem
+    sealed class Probe(LevelRun run) : EngineSystem
     {
-        public GameHost Host = null!;
-        readonly List<double> frames = new(2000);
-        long last, bytesAtStart, frameStart;
-        double longestBefore;
-        int gameFrames;
-
-        public override void BeginFrame() => frameStart = Stopwatch.GetTimestamp();
+        public ScriptRunner Script = null!;
+        public string Anchor = "raw anchor not drawn";
+        public TimeSpan AnchorCpu;
 
         public override void EndFrame()
         {
             // measure the work, not the frame cap
-            Host.Context.Time.TargetFrameRate = 0;
-            if (gameFrames < FirstStrikeFrame) longestBefore = Math.Max(longestBefore, Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
-            gameFrames++;
+            EngineContext.Current.Time.TargetFrameRate = 0;
+            run.Frame(gameManager.instance != null);
         }
 
         public override void Render()
         {
-            if (gameFrames < FirstStrikeFrame) return;
-            long now = Stopwatch.GetTimestamp();
-            if (last == 0) bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
-            else frames.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
-            last = now;
-        }
-
-        public void Report()
-        {
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesAtStart;
-            var sample = frames.OrderBy(x => x).ToArray();
-            Console.WriteLine($"longest game frame before the strike (the one that loads the level): {longestBefore:F1} ms");
-            if (sample.Length == 0) { Console.WriteLine("no frames measured"); return; }
-            double median = sample[sample.Length / 2];
-            Console.WriteLine($"frames {sample.Length}, median {median:F2} ms ({1000 / median:F0} fps), p90 {sample[(int)(sample.Length * 0.9)]:F2} ms, " +
-                $"worst {sample[^1]:F2} ms, {(double)bytes / sample.Length:F0} B allocated per frame");
+            if (run.Press.Frame < 0 || run.Stats.Frame.Count != run.Press.Frame + AnchorAfterPress || AnchorCpu != default) return;
+            var renderer = EngineContext.Current.Service<RaylibSceneRenderer>()!;
+            var cpu = Process.GetCurrentProcess().TotalProcessorTime;
+            long start = Stopwatch.GetTimestamp();
+            var frames = new double[AnchorFrames];
+            for (int i = 0; i < AnchorFrames; i++)
+            {
+                long t = Stopwatch.GetTimestamp();
+                RL.EndDrawing();
+                RL.BeginDrawing();
+                RL.ClearBackground(Raylib_cs.Color.Black);
+                renderer.DrawLastSurfacesAgain();
+                frames[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+            }
+            double wall = Stopwatch.GetElapsedTime(start).TotalMilliseconds / AnchorFrames;
+            AnchorCpu = Process.GetCurrentProcess().TotalProcessorTime - cpu;
+            run.Stats.Discard();
+            double cpuMs = AnchorCpu.TotalMilliseconds / AnchorFrames;
+            Array.Sort(frames);
+            Anchor = $"raw anchor ({renderer.LastBatchCount} draw calls): frame ms median {frames[AnchorFrames / 2]:F2} p99 {frames[AnchorFrames * 99 / 100]:F2}, " +
+                     $"process CPU {cpuMs:F2} ms per frame (wall {wall:F2}); per frame";
         }
     }
 }

@@ -4,6 +4,7 @@ using ImpactTruck.Platform.Audio;
 using ImpactTruck.Platform.Backend.Raylib;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Device;
+using ImpactTruck.Platform.Diagnostics;
 using ImpactTruck.Platform.Hosting;
 using ImpactTruck.Platform.Physics;
 using ImpactTruck.Platform.Scripting;
@@ -91,10 +92,15 @@ public static class GameApp
             // the 3D renderer first: systems draw in registration order and the interface goes on top
             services.Systems.Add(_ => new RaylibSceneRenderer());
             services.Clock = new RealClock();
+            services.SaveFrame = FrameCapture.Save;
             services.AdView = context => new AdOverlay(new TruckAdArt(), new UiRaylibPainter(context.Log, Shell.GameLook.FontFolder));
             // the splash shows for seconds: enough to compile the scenes that follow
             services.Systems.Add(SceneWarmup.WhileTheSplashRests);
         }
+        // the window always keeps the recent frames for F3; --stats keeps them all for its report
+        FrameStats? stats = options.Stats || !options.Headless ? new FrameStats(options.Stats) : null;
+        if (stats != null) FrameStatsProbes.AddTo(services.Systems, stats);
+        if (stats != null && !options.Headless) services.Systems.Add(_ => new StatsOverlay(stats));
         if (options.TracePath != null)
         {
             StreamWriter trace;
@@ -133,6 +139,7 @@ public static class GameApp
             ? HeadlessLoop.Run(host, script, frameTimes: options.FrameTimes, seed: options.Seed)
             : WindowLoop.Run(host, script, options, new RaylibWindowFactory(Shell.GameLook.FontFolder, Shell.WindowIconArt.Draw(Shell.GameLook.IconSize)));
         if (script != null) output.WriteLine(code == 0 ? "script passed" : $"script failed ({code})");
+        if (options.Stats) foreach (var line in stats!.Report()) output.WriteLine(line);
         return code;
     }
 }

@@ -16,6 +16,13 @@ public static class SceneWarmup
     public const int WarmedLevels = 6;
 
     /// <summary>
+    /// Levels (from 1) played for a few seconds each, driven up with their tools pressed: between them
+    /// every tool, its strikes, contacts, breaking dummies and the opponents (soldiers, drones, arrows),
+    /// so that none of them is compiled in the middle of the player's first use.
+    /// </summary>
+    public static readonly int[] DrilledLevels = [4, 5, 9, 11, 12, 16, 17];
+
+    /// <summary>
     /// The window's warm-up: on the game's own thread, between two frames, once the splash's message
     /// is typed and the picture rests (nothing else touches the physics library meanwhile).
     /// </summary>
@@ -50,6 +57,13 @@ public static class SceneWarmup
     /// <summary>The warm-up itself, on the calling thread (which it leaves with no context current).</summary>
     public static void WarmUp(ILogSink? log = null)
     {
+        Play(log);
+        // the throwaway run's garbage goes now, while the picture rests, not in the player's first level
+        GC.Collect();
+    }
+
+    static void Play(ILogSink? log)
+    {
         var services = new HostServices { Offline = true, Physics = GameInstaller.Physics };
         if (log != null) services.LogSinks.Add(log);
         using var host = new GameHost(GameInstaller.Install, services);
@@ -63,6 +77,20 @@ public static class SceneWarmup
             host.Context.Prefs.SetInt(PrefKeys.Level_Number, level);
             Load(host, "Gameplay");
         }
+        foreach (int level in DrilledLevels) Drill(host, level);
+    }
+
+    /// <summary>Drives on for a second and a half, presses the first tool, then the second, under a second apart.</summary>
+    static void Drill(GameHost host, int level)
+    {
+        host.Context.Prefs.SetInt(PrefKeys.Level_Number, level);
+        Load(host, "Gameplay");
+        host.Input.HoldKey("W", GameHost.FramesFor(1.5f));
+        host.RunSeconds(1.5f);
+        host.Input.HoldKey("1", 1);
+        host.RunSeconds(0.75f);
+        host.Input.HoldKey("2", 1);
+        host.RunSeconds(0.75f);
     }
 
     static void Load(GameHost host, string scene)

@@ -12,8 +12,10 @@ public class ArrowShooting : Behaviour
     public Template? Missile;
 
     readonly SceneDataWarnings warnings = new();
+    // made once: a method group passed on is a new delegate every shot
+    Action? spawnMissile;
 
-    protected override void OnFirstActive() => Invoke(SpawnMissile, FirstShot);
+    protected override void OnFirstActive() => Invoke(spawnMissile ??= SpawnMissile, FirstShot);
 
     /// <summary>Fires one projectile and schedules the next shot.</summary>
     public void SpawnMissile()
@@ -23,6 +25,6 @@ public class ArrowShooting : Behaviour
         else Missile.Spawn(SpawnPoint.Position, SpawnPoint.Rotation);
         // one shot pending at a time, also when a scene event fires the launcher by hand
         CancelInvoke(nameof(SpawnMissile));
-        Invoke(SpawnMissile, Interval);
+        Invoke(spawnMissile ??= SpawnMissile, Interval);
     }
 }

@@ -18,6 +18,8 @@ public sealed class HostOptions
     public FrameTimes FrameTimes { get; set; } = FrameTimes.Default;
     /// <summary>A saved replay to open (headless: to check and summarise).</summary>
     public string? ReplayPath { get; set; }
+    /// <summary>Prints the run's frame figures at exit (frame, update, physics and render times, allocation, collections).</summary>
+    public bool Stats { get; set; }
 
     /// <summary>Every log line on standard error, debug lines included.</summary>
     public bool Verbose { get; set; }
@@ -26,7 +28,7 @@ public sealed class HostOptions
 
     /// <summary>The usage line; {0} is the program's name.</summary>
     public const string Usage =
-        "usage: {0} [--headless] [--data-dir DIR] [--script FILE] [--seed N] [--offline] [--screenshot FILE --frames N] [--time-first-frame] [--frame-time MS[:JITTER]] [--replay FILE] [--trace FILE] [--verbose] [--help] [--version]";
+        "usage: {0} [--headless] [--data-dir DIR] [--script FILE] [--seed N] [--offline] [--screenshot FILE --frames N] [--time-first-frame] [--frame-time MS[:JITTER]] [--replay FILE] [--trace FILE] [--verbose] [--stats] [--help] [--version]";
 
     /// <summary>What --help prints: the usage line and one line per flag.</summary>
     public const string HelpText = Usage + """
@@ -45,6 +47,7 @@ public sealed class HostOptions
           --replay FILE            play a saved replay (headless: check and summarise it)
           --trace FILE             one line per simulated second with a hash of every body's state
           --verbose                every log line on standard error, debug lines included
+          --stats                  at exit, the run's frame, update, physics and render times and allocation
           -h, --help               print this and exit
           --version                print the version and exit
 
@@ -75,6 +78,7 @@ public sealed class HostOptions
                 case "--verbose": o.Verbose = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--version": o.Version = true; break;
+                case "--stats": o.Stats = true; break;
                 case "--data-dir":
                     o.DataDir = Next();
                     if (string.IsNullOrWhiteSpace(o.DataDir)) error = "--data-dir needs a folder";

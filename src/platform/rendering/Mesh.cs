@@ -25,6 +25,9 @@ public sealed class Mesh
     public Vector3 BoundsMin { get; }
     public Vector3 BoundsMax { get; }
 
+    /// <summary>A lighter copy, drawn where this mesh covers few pixels (the round shapes have two steps).</summary>
+    public Mesh? Coarser { get; private set; }
+
     public int VertexCount => Vertices.Length;
     public int TriangleCount => Indices.Length / 3;
     public int SubMeshCount => SubMeshes.Count;
@@ -42,14 +45,21 @@ public sealed class Mesh
         foreach (var v in vertices) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
         BoundsMin = vertices.Length > 0 ? min : Vector3.Zero;
         BoundsMax = vertices.Length > 0 ? max : Vector3.Zero;
+        MadeAssets.Add(this);
     }
 
     static readonly Lazy<Mesh> box = new(() => MeshShapes.Box());
-    static readonly Lazy<Mesh> sphere = new(() => MeshShapes.Sphere(24, 16));
-    static readonly Lazy<Mesh> cylinder = new(() => MeshShapes.Cylinder(24));
-    static readonly Lazy<Mesh> capsule = new(() => MeshShapes.Capsule(24, 8));
+    static readonly Lazy<Mesh> sphere = new(() => MeshShapes.Sphere(24, 16).With(MeshShapes.Sphere(12, 8).With(MeshShapes.Sphere(6, 4))));
+    static readonly Lazy<Mesh> cylinder = new(() => MeshShapes.Cylinder(24).With(MeshShapes.Cylinder(12).With(MeshShapes.Cylinder(6))));
+    static readonly Lazy<Mesh> capsule = new(() => MeshShapes.Capsule(24, 8).With(MeshShapes.Capsule(12, 4).With(MeshShapes.Capsule(6, 2))));
     static readonly Lazy<Mesh> plane = new(() => MeshShapes.Plane());
-    static readonly Lazy<Mesh> cone = new(() => MeshShapes.Cone(24));
+    static readonly Lazy<Mesh> cone = new(() => MeshShapes.Cone(24).With(MeshShapes.Cone(12).With(MeshShapes.Cone(6))));
+
+    Mesh With(Mesh coarser)
+    {
+        Coarser = coarser;
+        return this;
+    }
     static readonly Lazy<Mesh> quad = new(() => MeshShapes.Quad());
 
     /// <summary>A cube of edge 1 about the origin.</summary>

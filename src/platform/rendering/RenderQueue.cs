@@ -42,8 +42,13 @@ public sealed class RenderQueue
 
     public ReadOnlySpan<SurfaceInstance> Instances => instances.AsSpan(0, itemCount);
     public ReadOnlySpan<SurfaceBatch> Batches => batches.AsSpan(0, batchCount);
-    /// <summary>Surfaces left out this frame because they lay outside the view.</summary>
+    /// <summary>Surfaces left out this frame because they lay outside the view or were too small to see.</summary>
     public int Culled { get; private set; }
+
+    /// <summary>A mesh narrower than this on screen (pixels) is drawn by its coarser copy, and below the next by that one's.</summary>
+    public static readonly float[] CoarserBelowPixels = [64f, 24f];
+    /// <summary>Narrower than this, a surface shows as nothing and is left out.</summary>
+    public const float UnseenBelowPixels = 0.75f;
 
     /// <param name="poses">where things are drawn between physics steps; without it, at their simulated poses</param>
     public void Build(IReadOnlyList<MeshRenderer> renderers, Camera camera, PoseInterpolation? poses = null)
@@ -67,6 +72,8 @@ public sealed class RenderQueue
     }
 
     Vector3 eye, forward;
+    // pixels across per metre of size at one metre of depth
+    float pixelsPerUnit;
 
     void Begin(Camera camera, PoseInterpolation? poses)
     {
@@ -77,6 +84,7 @@ public sealed class RenderQueue
         var cameraPose = poses?.PoseOf(camera);
         var viewProj = (poses?.ViewOf(camera) ?? camera.ViewMatrix) * camera.ProjectionMatrix;
         SetPlanes(viewProj);
+        pixelsPerUnit = camera.ProjectionMatrix.M22 * Screen.Height * 0.5f;
         eye = cameraPose?.Translation ?? camera.SceneObject.Position;
         forward = cameraPose is { } cp ? Vector3.TransformNormal(Core.Axes.Forward, cp) : camera.SceneObject.Forward;
     }
@@ -87,6 +95,10 @@ public sealed class RenderQueue
         float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * MaxScale(world);
         if (!Visible(centre, radius)) { Culled++; return; }
         float depth = Vector3.Dot(centre - eye, forward);
+        float pixels = 2 * radius * pixelsPerUnit / MathF.Max(depth, 0.01f);
+        if (pixels < UnseenBelowPixels) { Culled++; return; }
+        for (int step = 0; step < CoarserBelowPixels.Length && mesh.Coarser != null && pixels < CoarserBelowPixels[step]; step++)
+            mesh = mesh.Coarser;
         for (int part = 0; part < mesh.SubMeshCount; part++)
         {
             // the last material repeats for extra slots

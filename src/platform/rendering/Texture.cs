@@ -25,6 +25,7 @@ public sealed class Texture
         for (int y = 0; y < height; y++)
             for (int x = 0; x < width; x++)
                 Pixels[y * width + x] = paint(x, y).ToRgba32();
+        MadeAssets.Add(this);
     }
 
     public Color GetPixel(int x, int y)

@@ -6,7 +6,7 @@ public class SceneWarmupTests
 {
     /// <summary>The warm-up has a context of its own: it must load every scene it names, cleanly.</summary>
     [Fact]
-    public void The_warm_up_loads_the_menus_and_each_warmed_level_without_an_error()
+    public void The_warm_up_loads_the_menus_and_each_warmed_and_drilled_level_without_an_error()
     {
         var log = new LevelledLog();
         var thread = new Thread(() => SceneWarmup.WarmUp(log));
@@ -15,7 +15,7 @@ public class SceneWarmupTests
         Assert.Empty(log.Problems);
         Assert.Contains("scene loaded: MainMenu", log.Lines);
         Assert.Contains("scene loaded: CarSelection", log.Lines);
-        Assert.Equal(SceneWarmup.WarmedLevels, log.Lines.Count(l => l == "scene loaded: Gameplay"));
+        Assert.Equal(SceneWarmup.WarmedLevels + SceneWarmup.DrilledLevels.Length, log.Lines.Count(l => l == "scene loaded: Gameplay"));
     }
 
     [Theory]

@@ -39,6 +39,26 @@ public class RenderQueueTests
         Assert.Equal(100, queue.Batches.ToArray().Single(b => b.Mesh == Mesh.Box).Count);
     }
 
+    [Theory]
+    // a unit sphere is about 1,080 pixels across at one metre (1280x720, 60 degrees of view)
+    [InlineData(5f, 1f, 0)]
+    [InlineData(30f, 1f, 1)]
+    [InlineData(100f, 1f, 2)]
+    [InlineData(20f, 0.01f, -1)]
+    public void A_round_shape_far_away_is_drawn_by_its_coarser_copies_and_a_speck_not_at_all(float depth, float scale, int step)
+    {
+        using var host = new GameHost();
+        var cam = LookingDownZ();
+        Box(new Vector3(0, 0, depth - 10), new Material(Color.White), Mesh.Sphere).SceneObject.LocalScale = new Vector3(scale);
+        var queue = new RenderQueue();
+        queue.Build(RenderWorld.Current.Meshes, cam);
+
+        var lods = new[] { Mesh.Sphere, Mesh.Sphere.Coarser!, Mesh.Sphere.Coarser!.Coarser! };
+        Assert.True(lods[0].VertexCount > lods[1].VertexCount && lods[1].VertexCount > lods[2].VertexCount);
+        if (step < 0) Assert.Equal((0, 1), (queue.Batches.Length, queue.Culled));
+        else Assert.Same(lods[step], Assert.Single(queue.Batches.ToArray()).Mesh);
+    }
+
     [Fact]
     public void Hidden_and_out_of_view_surfaces_are_left_out_and_transparent_ones_come_last_far_to_near()
     {

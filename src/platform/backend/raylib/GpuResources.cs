@@ -29,6 +29,8 @@ sealed class GpuResources : IDisposable
         mesh.Indices.CopyTo(gpu.IndicesAs<ushort>());
         UploadMesh(ref gpu, false);
         meshes[mesh.Id] = gpu;
+        // its coarser copies go up with it, not in the middle of play when something first moves away
+        if (mesh.Coarser != null) MeshOf(mesh.Coarser);
         return gpu;
     }
 
@@ -39,7 +41,9 @@ sealed class GpuResources : IDisposable
             id = Rlgl.LoadTexture(pixels, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
         var t = new Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         GenTextureMipmaps(ref t);
-        SetTextureFilter(t, t.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        SetTextureFilter(t, TextureFilter.Bilinear);
+        // the nearest mip level, blended within it: half the reads of a blend between two levels
+        if (t.Mipmaps > 1) Rlgl.TextureParameters(id, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR_MIP_NEAREST);
         SetTextureWrap(t, TextureWrap.Repeat);
         textures[texture.Id] = id;
         return id;

@@ -23,9 +23,15 @@ public sealed class RaylibSceneRenderer : EngineSystem
     readonly FrameLighting lighting = new();
     readonly EffectDrawer effects = new();
     GpuResources? gpu;
-    LitShader? shader;
+    LitShader? perVertex, perPixel;
     uint instanceBuffer;
     int instanceCapacity;
+
+    /// <summary>
+    /// Light every pixel while a point light shines (a flash, a fire); off, point lights are left out
+    /// and every surface takes the cheap per-vertex lighting.
+    /// </summary>
+    public bool PointLightsPerPixel { get; set; } = true;
 
     /// <summary>Draw calls of the last frame's lit surfaces (for benchmarks).</summary>
     public int LastBatchCount { get; private set; }
@@ -38,7 +44,9 @@ public sealed class RaylibSceneRenderer : EngineSystem
         var camera = playback != null ? playback.Camera : world.ViewCamera ?? Camera.Main;
         if (camera == null) return;
         gpu ??= new GpuResources();
-        shader ??= new LitShader();
+        perVertex ??= new LitShader(perPixel: false);
+        perPixel ??= new LitShader(perPixel: true);
+        if (MadeAssets.Count != uploadedUpTo) UploadMadeAssets();
 
         var poses = EngineContext.Current.Service<PoseInterpolation>();
         var view = poses?.ViewOf(camera) ?? camera.ViewMatrix;
@@ -55,6 +63,9 @@ public sealed class RaylibSceneRenderer : EngineSystem
         Rlgl.EnableDepthTest();
 
         FillLighting(world, camera, poses?.PoseOf(camera).Translation ?? camera.SceneObject.Position);
+        Matrix4x4.Invert(view, out var cameraWorld);
+        lighting.CameraForward = Vector3.Normalize(Vector3.TransformNormal(Core.Axes.Forward, cameraWorld));
+        (lastView, lastProjection) = (view, projection);
         DrawSurfaces(view * projection);
         if (playback != null) effects.Draw(playback, camera, gpu, SceneLighting.Current);
         else effects.Draw(world, camera, gpu, SceneLighting.Current, poses);
@@ -65,6 +76,40 @@ public sealed class RaylibSceneRenderer : EngineSystem
         Rlgl.DisableDepthTest();
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelview);
+    }
+
+    Matrix4x4 lastView, lastProjection;
+    int uploadedUpTo;
+    readonly List<object> toUpload = new();
+
+    /// <summary>
+    /// Everything made since the last look goes to the GPU now: what the splash's warm-up built is
+    /// uploaded while the splash shows, not at a level's first frame or a first strike.
+    /// </summary>
+    void UploadMadeAssets()
+    {
+        uploadedUpTo = MadeAssets.Since(uploadedUpTo, toUpload);
+        foreach (var asset in toUpload)
+        {
+            if (asset is Rendering.Mesh mesh) gpu!.MeshOf(mesh);
+            else if (asset is Rendering.Texture texture) gpu!.TextureOf(texture);
+        }
+        toUpload.Clear();
+    }
+
+    /// <summary>
+    /// The last frame's lit surfaces drawn again with nothing else: the same meshes, instances and
+    /// shader straight through rlgl, for benchmarks to compare the whole frame against.
+    /// </summary>
+    public void DrawLastSurfacesAgain()
+    {
+        if (gpu == null || perVertex == null) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(lastProjection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(lastView));
+        Rlgl.EnableDepthTest();
+        DrawSurfaces(lastView * lastProjection);
+        Rlgl.DisableDepthTest();
     }
 
     void FillLighting(RenderWorld world, Camera camera, Vector3 eye)
@@ -119,7 +164,7 @@ public sealed class RaylibSceneRenderer : EngineSystem
     {
         var instances = queue.Instances;
         if (instances.Length == 0) return;
-        var lit = shader!;
+        var lit = lighting.PointCount > 0 && PointLightsPerPixel ? perPixel! : perVertex!;
         EnsureInstanceBuffer(instances.Length);
         fixed (SurfaceInstance* data = instances)
             Rlgl.UpdateVertexBuffer(instanceBuffer, data, instances.Length * InstanceBytes, 0);
@@ -133,7 +178,7 @@ public sealed class RaylibSceneRenderer : EngineSystem
             if (batch.Transparent && depthWrites) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableDepthMask(); depthWrites = false; }
             var mesh = gpu!.MeshOf(batch.Mesh);
             Rlgl.EnableTexture(gpu.TextureOf(batch.Texture));
-            lit.SetTextureTransform(batch.TextureTransform);
+            lit.SetTexture(batch.TextureTransform, batch.Texture == Rendering.Texture.White);
             Rlgl.EnableVertexArray(mesh.VaoId);
             Rlgl.EnableVertexBuffer(instanceBuffer);
             int offset = batch.First * InstanceBytes;
@@ -171,7 +216,8 @@ public sealed class RaylibSceneRenderer : EngineSystem
         if (!RaylibWindow.IsOpen) return;
         if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
         instanceBuffer = 0;
-        shader?.Dispose();
+        perVertex?.Dispose();
+        perPixel?.Dispose();
         gpu?.Dispose();
     }
 

@@ -1,0 +1,59 @@
+using System.Diagnostics;
+using System.Globalization;
+using ImpactTruck.Platform.Diagnostics;
+
+namespace ImpactTruck.Bench.Game;
+
+/// <summary>
+/// A level's solution played with the frame figures kept, and what they say: the level in play
+/// (from its first frame in the gameplay scene to the solution's end), the strikes (from the first
+/// tool press on), the worst update frame after the press (first use), the process's CPU per frame.
+/// </summary>
+sealed class LevelRun
+{
+    public readonly FrameStats Stats = new(keepAll: true);
+    public readonly FirstPress Press;
+    public int PlayStart = -1;
+    TimeSpan cpuAtPlay;
+    int framesAtPlay;
+    public double CpuMsPerFrame { get; private set; }
+
+    public LevelRun() => Press = new FirstPress(() => Stats.Frame.Count);
+
+    /// <summary>Call each frame; marks the level's first frame in play.</summary>
+    public void Frame(bool inPlay)
+    {
+        if (PlayStart >= 0 || !inPlay) return;
+        PlayStart = Stats.Frame.Count;
+        cpuAtPlay = Process.GetCurrentProcess().TotalProcessorTime;
+        framesAtPlay = PlayStart;
+    }
+
+    /// <param name="notPlay">CPU time spent inside the run on something else (the raw anchor)</param>
+    public void End(TimeSpan notPlay = default)
+    {
+        int frames = Stats.Frame.Count - framesAtPlay;
+        if (PlayStart >= 0 && frames > 0)
+            CpuMsPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpuAtPlay - notPlay).TotalMilliseconds / frames;
+    }
+
+    public IEnumerable<string> Report(bool window)
+    {
+        int play = Math.Max(0, PlayStart), press = Press.Frame < 0 ? play : Press.Frame;
+        yield return Line("play  frame", Stats.Frame.Summary(play)) + Line("  update", Stats.Update.Summary(play)) +
+                     (window ? Line("  render", Stats.Render.Summary(play)) : "") + Bytes(Stats.Allocated.Summary(play));
+        yield return Line("press frame", Stats.Frame.Summary(press)) + Line("  update", Stats.Update.Summary(press)) +
+                     Line("  physics", Stats.Physics.Summary(press)) + Bytes(Stats.Allocated.Summary(press));
+        yield return string.Create(CultureInfo.InvariantCulture,
+            $"frames in play {Stats.Frame.Count - play}, the level's first frame {At(Stats.Frame, play):F2} ms (update {At(Stats.Update, play):F2}), " +
+            $"first press at frame {press - play}, worst update after it {Stats.Update.Summary(press).Max:F2} ms, " +
+            $"process CPU {CpuMsPerFrame:F2} ms per frame, gc {Stats.Collections}");
+    }
+
+    static double At(FrameSeries series, int frame) => frame < series.Count ? series.Value(frame) : 0;
+
+    static string Line(string name, Percentiles p) =>
+        string.Create(CultureInfo.InvariantCulture, $"{name} ms median {p.Median:F2} p90 {p.P90:F2} p99 {p.P99:F2} max {p.Max:F2}");
+
+    static string Bytes(Percentiles p) => string.Create(CultureInfo.InvariantCulture, $"; B/frame median {p.Median:F0} max {p.Max:F0}");
+}

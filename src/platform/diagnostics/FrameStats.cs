@@ -1,0 +1,111 @@
+using System.Diagnostics;
+using System.Globalization;
+using ImpactTruck.Platform.Core;
+
+namespace ImpactTruck.Platform.Diagnostics;
+
+/// <summary>
+/// Where each frame's time and memory go: the whole frame (from one frame's start to the next), the
+/// game frame, the physics steps inside it, the drawing (from the first system's draw to the next
+/// frame, so the swap that rasterises is counted), and the bytes the game thread allocated in the
+/// game frame and the drawing. Fed by <see cref="FrameStatsProbes"/>.
+/// </summary>
+public sealed class FrameStats
+{
+    public FrameSeries Frame { get; }
+    public FrameSeries Update { get; }
+    public FrameSeries Physics { get; }
+    public FrameSeries Render { get; }
+    public FrameSeries Allocated { get; }
+
+    /// <summary>Bytes allocated by the game thread over the last whole second of frames.</summary>
+    public long AllocatedLastSecond { get; private set; }
+    public int Collections => GC.CollectionCount(0) - collectionsAtStart;
+
+    readonly int collectionsAtStart = GC.CollectionCount(0);
+    long frameStart, renderStart, physicsStart, frameBytes;
+    double physicsTicks;
+    bool framed, rendered;
+    long secondStart, secondBytes;
+
+    /// <param name="keepAll">keep every frame for <see cref="Report"/>; otherwise only the recent ones</param>
+    public FrameStats(bool keepAll)
+    {
+        Frame = new(keepAll);
+        Update = new(keepAll);
+        Physics = new(keepAll);
+        Render = new(keepAll);
+        Allocated = new(keepAll);
+    }
+
+    internal void BeginFrame()
+    {
+        long now = Stopwatch.GetTimestamp();
+        if (framed)
+        {
+            Frame.Add(Ms(now - frameStart));
+            Render.Add(rendered ? Ms(now - renderStart) : 0);
+            Allocated.Add(frameBytes);
+            CountSecond(now, frameBytes);
+        }
+        framed = true;
+        rendered = false;
+        frameStart = now;
+        physicsTicks = 0;
+        frameBytes = -GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    /// <summary>Leaves the frame under way out of the figures (a benchmark's own pause inside it).</summary>
+    public void Discard() => framed = false;
+
+    internal void PhysicsBegin() => physicsStart = Stopwatch.GetTimestamp();
+    internal void PhysicsEnd() => physicsTicks += Stopwatch.GetTimestamp() - physicsStart;
+
+    internal void EndFrame()
+    {
+        Update.Add(Ms(Stopwatch.GetTimestamp() - frameStart));
+        Physics.Add(Ms((long)physicsTicks));
+        frameBytes += GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    internal void RenderBegin()
+    {
+        if (rendered) return;
+        rendered = true;
+        renderStart = Stopwatch.GetTimestamp();
+        frameBytes -= GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    internal void RenderEnd()
+    {
+        if (rendered) frameBytes += GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    void CountSecond(long now, long bytes)
+    {
+        secondBytes += bytes;
+        if (secondStart == 0) secondStart = now;
+        if (now - secondStart < Stopwatch.Frequency) return;
+        AllocatedLastSecond = secondBytes;
+        secondBytes = 0;
+        secondStart = now;
+    }
+
+    static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+
+    /// <summary>One line per figure, for `--stats` at exit.</summary>
+    public IEnumerable<string> Report()
+    {
+        yield return $"frames {Frame.Count}";
+        yield return Line("frame ms", Frame.Summary());
+        yield return Line("update ms", Update.Summary());
+        yield return Line("physics ms", Physics.Summary());
+        yield return Line("render ms", Render.Summary());
+        var bytes = Allocated.Summary();
+        yield return string.Create(CultureInfo.InvariantCulture, $"allocated B/frame median {bytes.Median:F0} max {bytes.Max:F0}");
+        yield return $"gc {Collections}";
+    }
+
+    static string Line(string name, Percentiles p) =>
+        string.Create(CultureInfo.InvariantCulture, $"{name} median {p.Median:F2} p90 {p.P90:F2} p99 {p.P99:F2} max {p.Max:F2}");
+}
