@@ -88,7 +88,10 @@ public static class GameplayScene
         TruckOutfit.Mount(yellow);
         TruckOutfit.Mount(green);
         foreach (var camera in yellowRig.GetComponentsInChildren<Camera>(true).Concat(greenRig.GetComponentsInChildren<Camera>(true)))
+        {
             camera.BackgroundColor = look.Sky;
+            if (camera.GetComponent<Cameras.WinView>() is { } win) win.Won = () => manager.IsCompleted;
+        }
 
         var canvas = Ui.Canvas("Canvas", parent: root).SceneObject;
         var hud = Hud.Build(canvas, manager, current.Tools.Count);

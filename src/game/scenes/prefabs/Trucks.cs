@@ -187,6 +187,8 @@ public static class Trucks
             c.useRotation = useRotation;
             c.followSpeed = 6f;
         });
+        o.AddComponent<SmoothLookAt>(l => { l.target = truck; l.Enabled = false; });
+        o.AddComponent<WinView>(w => w.target = truck);
         return camera;
     }
 }
