@@ -184,12 +184,15 @@ public sealed class DemoScriptTests : IDisposable
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     [Fact]
-    public void Driving_up_and_punching_the_dummy_completes_the_demo_and_next_starts_level_one()
+    public void The_first_start_turns_the_slides_then_driving_up_and_punching_the_dummy_completes_the_demo_and_next_starts_level_one()
     {
         var script = Path.Combine(folder, "demo.txt");
         File.WriteAllText(script, string.Join('\n',
             "set-pref FirstPlay 1", "set-pref Demo 0", "load Gameplay", "wait 1",
-            "expect-active DemoHud", "expect-inactive hud", "key W 1.2", "wait 3",
+            "expect-active DemoHud", "expect-inactive hud",
+            "wait 0.3", "expect-active DemoObj", "expect-active Page1", "click NextPage", "wait 0.1", "expect-inactive Page1", "expect-active Page2",
+            "click NextPage", "wait 0.1", "click NextPage", "wait 0.1", "expect-inactive DemoObj", "expect-active DemoHud",
+            "key W 1.2", "wait 3",
             "expect-active TapBtn", "click TapBtn", "wait 3", "expect-active DemoConmpletePop",
             "click NextBtn", "wait 2", "expect-pref Demo 1", "expect-active hud", "expect-inactive DemoHud", "expect-active Level_0"));
         var output = new StringWriter();

@@ -54,11 +54,39 @@ public static class DemoLevel
         Ui.Button(window, "NextBtn", new Vector2(0, 60), new Vector2(300, 80), UiColor.FromHex("#35C46A"), controller.NextBtn, "PLAY", Icon.Play);
         Ui.Button(window, "RetryBtn", new Vector2(0, 160), new Vector2(300, 64), UiColor.FromHex("#8A8FA3"), controller.RetryBtn, "DEMO AGAIN", Icon.Retry);
 
+        Slideshow(canvas, demo);
+
         controller.Hud = hud.SceneObject;
         controller.TapBtn = tap;
         controller.DemoConmpletePop = popup;
         controller.HereYouGo = new SceneObject("HereYouGo", demo, active: false);
         demo.AddComponent<DemoGoal>(g => g.Target = hips.GetChild(0));
+    }
+
+    static readonly string[] Slides =
+    [
+        "Welcome to Impact Truck! Your truck carries the tools: punch, cut, push and burn the dummies down.",
+        "Every level gives its own tools and a clock: finish fast for three stars and more coins.",
+        "First a practice run: drive up to the dummy and punch it!",
+    ];
+
+    /// <summary>
+    /// A card of pages over the top of the demo on the first start; NEXT turns them, and the
+    /// last one closes the card. The slideshow writes the same key as the demo, so it runs inside the
+    /// demo rather than before it: the player sees both, once.
+    /// </summary>
+    static void Slideshow(SceneObject canvas, SceneObject demo)
+    {
+        var card = Ui.Image(canvas, "DemoObj", Picture.RoundedRectangle("SlideCard", 820, 190, 28), UiColor.FromHex("#FFF6E5"), new Vector2(0, 225), new Vector2(820, 190), new Vector2(0.5f, 0f)).SceneObject;
+        card.SetActive(false);
+        var pages = new SceneObject?[Slides.Length];
+        for (int i = 0; i < Slides.Length; i++)
+        {
+            pages[i] = Ui.Label(card, $"Page{i + 1}", Slides[i], 28, UiColor.FromHex("#3A2E5C"), new Vector2(0, -30), new Vector2(760, 110)).SceneObject;
+            pages[i]!.SetActive(false);
+        }
+        var slideshow = new SceneObject("Demo", demo).AddComponent<Demo>(d => { d.DemoList = pages; d.DemoObj = card; });
+        Ui.Button(card, "NextPage", new Vector2(0, 55), new Vector2(200, 56), UiColor.FromHex("#35C46A"), slideshow.OnDemo, "NEXT", Icon.ArrowRight);
     }
 
     /// <summary>A glove on a pedestal that punches on A, as the showcase's all-in-one activator has it.</summary>
