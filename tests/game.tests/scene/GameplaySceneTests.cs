@@ -184,6 +184,18 @@ public sealed class DemoScriptTests : IDisposable
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     [Fact]
+    public void The_practice_runs_driving_hint_goes_once_it_has_been_read_and_the_pedals_stay()
+    {
+        var script = Path.Combine(folder, "hint.txt");
+        File.WriteAllText(script, string.Join('\n',
+            "set-pref FirstPlay 1", "set-pref Demo 0", "load Gameplay", "wait 14", "expect-active Hint", "expect-active HintBox",
+            "wait 1.5", "expect-inactive Hint", "expect-inactive HintBox", "expect-active DemoHud", "expect-active Accelerate"));
+        var output = new StringWriter();
+        int code = GameApp.Run(new[] { "--headless", "--data-dir", Path.Combine(folder, "data"), "--script", script }, output, new StringWriter());
+        Assert.True(code == 0, output.ToString());
+    }
+
+    [Fact]
     public void The_first_start_turns_the_slides_then_driving_up_and_punching_the_dummy_completes_the_demo_and_next_starts_level_one()
     {
         var script = Path.Combine(folder, "demo.txt");
@@ -191,7 +203,7 @@ public sealed class DemoScriptTests : IDisposable
             "set-pref FirstPlay 1", "set-pref Demo 0", "load Gameplay", "wait 1",
             "expect-active DemoHud", "expect-inactive hud",
             "wait 0.3", "expect-active DemoObj", "expect-active Page1", "click NextPage", "wait 0.1", "expect-inactive Page1", "expect-active Page2",
-            "click NextPage", "wait 0.1", "click NextPage", "wait 0.1", "expect-inactive DemoObj", "expect-active DemoHud",
+            "click NextPage", "wait 0.1", "click NextPage", "wait 0.1", "expect-inactive DemoObj", "expect-active DemoHud", "expect-active Hint",
             "key W 1.2", "wait 3",
             "expect-active TapBtn", "click TapBtn", "wait 3", "expect-active DemoConmpletePop",
             "click NextBtn", "wait 2", "expect-pref Demo 1", "expect-active hud", "expect-inactive DemoHud", "expect-active Level_0"));

@@ -32,8 +32,10 @@ public static class DemoLevel
         var canvas = Ui.Canvas("DemoCanvas", parent: demo).SceneObject;
         var controller = demo.AddComponent<DemoController>();
         var hud = Ui.Panel(canvas, "DemoHud", active: false);
-        Ui.Image(hud.SceneObject, "HintBox", Picture.RoundedRectangle("HintBox", 760, 92, 28), Hud.Panel, new Vector2(0, 70), new Vector2(760, 92), new Vector2(0.5f, 0));
-        Ui.Label(hud.SceneObject, "Hint", "W / S to drive, A / D to steer: get close, then PUNCH", 28, UiColor.White, new Vector2(0, 70), new Vector2(740, 80), new Vector2(0.5f, 0), bold: true);
+        var hintBox = Ui.Image(hud.SceneObject, "HintBox", Picture.RoundedRectangle("HintBox", 760, 92, 28), Hud.Panel, new Vector2(0, 70), new Vector2(760, 92), new Vector2(0.5f, 0)).SceneObject;
+        var hint = Ui.Label(hud.SceneObject, "Hint", "W / S to drive, A / D to steer: get close, then PUNCH", 28, UiColor.White, new Vector2(0, 70), new Vector2(740, 80), new Vector2(0.5f, 0), bold: true).SceneObject;
+        // read by then; the street is clearer without it
+        hud.SceneObject.AddComponent<SetActiveStatusMultiObj>(h => { h.Obj = [hintBox, hint]; h.activeStatus = ObjActiveStatus.DeActive; h.Delay = 15f; });
         var driver = truck.GetComponent<TruckPedals>()!;
         driver.SteerLeft = Ui.Button(hud.SceneObject, "SteerLeft", new Vector2(90, -100), new Vector2(130, 130), Hud.Steer, icon: Icon.ArrowLeft, anchor: new Vector2(0, 1));
         driver.SteerRight = Ui.Button(hud.SceneObject, "SteerRight", new Vector2(240, -100), new Vector2(130, 130), Hud.Steer, icon: Icon.ArrowRight, anchor: new Vector2(0, 1));
