@@ -347,42 +347,20 @@ public sealed class RagdollStanceRelay : Behaviour
 /// </summary>
 public sealed class DestructionBurst : Behaviour
 {
+    protected override void OnFirstActive() => DestructionBursts.Prepare();
+
     protected override void OnDestroyed()
     {
         // the whole dummy going with its level (or the scene) is no hit
         var hips = SceneObject.Parent;
         if (hips == null || !hips.ActiveInHierarchy) return;
         var at = SceneObject.TransformPoint(new Vector3(0, 0.5f, 0));
-        Spawn(at, hips.GetComponent<RigidBody>()?.Velocity ?? Vector3.Zero);
+        DestructionBursts.Fire(at, hips.GetComponent<RigidBody>()?.Velocity ?? Vector3.Zero);
         var stance = hips.GetComponentInParent<RagdollStance>();
         if (stance == null) return;
         stance.GoLimp();
         // what is left of the dummy shrinks away, so it never litters the road
         stance.SceneObject.AddComponent<ShrinkAway>(s => { s.Delay = 1.2f; s.Seconds = 0.6f; });
-    }
-
-    static void Spawn(Vector3 at, Vector3 carried)
-    {
-        var random = GameRandom.Current;
-        var burst = new SceneObject("Destruction") { LocalPosition = at };
-        burst.AddComponent<AutoDestroy>();
-        var flash = Ball(burst, "Flash", new Color(1f, 0.97f, 0.8f), Vector3.Zero, 0.6f);
-        flash.AddComponent<ShrinkAway>(s => { s.Grow = 3.2f; s.Seconds = 0.18f; });
-        var sparks = new SceneObject("Sparks", burst);
-        sparks.AddComponent<ParticleSystem>(p => Targets.Sparks(p, Hex("#FFE08A"), Hex("#FF4A1C"), 60));
-        for (int i = 0; i < 7; i++)
-        {
-            var size = new Vector3(random.Range(0.14f, 0.3f), random.Range(0.14f, 0.3f), random.Range(0.14f, 0.3f));
-            var offset = new Vector3(random.Range(-0.25f, 0.25f), random.Range(-0.3f, 0.4f), random.Range(-0.2f, 0.2f));
-            var piece = Box(null, "Debris", i % 3 == 0 ? Targets.Red : Targets.Orange, at + offset, size,
-                new Vector3(random.Range(0f, 360f), random.Range(0f, 360f), 0));
-            var flight = carried * 0.5f + Vector3.Normalize(offset + new Vector3(0, 0.4f, 0)) * random.Range(4f, 8f);
-            var spin = new Vector3(random.Range(-500f, 500f), random.Range(-500f, 500f), random.Range(-500f, 500f));
-            piece.AddComponent<DebrisFlight>(f => { f.Velocity = flight; f.Spin = spin; });
-            piece.AddComponent<ShrinkAway>(s => { s.Delay = 1.6f; s.Seconds = 1.2f; });
-            piece.AddComponent<AutoDestroy>();
-        }
-        burst.AddComponent<AudioSource>(a => { a.Clip = GameSounds.PunchHit; a.PlayOnActive = true; });
     }
 }
 
@@ -438,6 +416,13 @@ public sealed class ShrinkAway : Behaviour
     float age;
 
     protected override void OnFirstActive() => start = SceneObject.LocalScale;
+
+    /// <summary>Starts over from the object's scale now, for an object that is reused.</summary>
+    public void Restart()
+    {
+        start = SceneObject.LocalScale;
+        age = 0f;
+    }
 
     protected override void OnFrame()
     {
