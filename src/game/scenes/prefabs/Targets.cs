@@ -335,7 +335,8 @@ public sealed class RagdollStanceRelay : Behaviour
     protected override void OnTriggerStart(ContactInfo other)
     {
         if (!Component.IsGone(Effect)) Effect!.OnPartTriggerStart(other);
-        if (other.Tag == SceneObject.Untagged) return;
+        // the ground's settling skin is where dust lands, not a touch
+        if (other.Tag is SceneObject.Untagged or TargetTags.LaserBall) return;
         Stance?.GoLimp();
         if (other.Tag == ToolContract.Damage && other.Body is { IsKinematic: true }) Strike(other);
     }
