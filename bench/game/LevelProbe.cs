@@ -13,7 +13,8 @@ namespace ImpactTruck.Bench.Game;
 /// </summary>
 static class LevelProbe
 {
-    /// <param name="args">`warm-up-first`: the game's scene warm-up is timed and run before the loads</param>
+    /// <param name="args">`warm-up-first`: the game's scene warm-up is timed and run before the loads;
+    /// `bytes`: every frame that allocated, with its bytes</param>
     public static int Run(string[] args)
     {
         if (args.Contains("warm-up-first"))
@@ -22,6 +23,7 @@ static class LevelProbe
             ImpactTruck.Game.SceneWarmup.WarmUp();
             Console.WriteLine($"scene warm-up {Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms");
         }
+        bool listBytes = args.Contains("bytes");
         Loads(); // first, so that the first of each is as cold as in a fresh process
         var only = args.Skip(1).Where(a => int.TryParse(a, out _)).Select(int.Parse).ToArray();
         for (int level = 0; level < LevelSession.Levels; level++)
@@ -33,10 +35,15 @@ static class LevelProbe
             using var host = new GameHost(GameInstaller.Install, services);
             host.Start();
             var script = LevelSession.Solution(host, level, run.Press);
+            int frame = 0;
             while (!script.IsFinished)
             {
                 script.Tick();
+                long before = GC.GetAllocatedBytesForCurrentThread();
                 host.RunFrame();
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (listBytes && bytes > 0) Console.WriteLine($"  frame {frame}: {bytes} B");
+                frame++;
                 run.Frame(ImpactTruck.Game.Gameplay.gameManager.instance != null);
             }
             run.End();

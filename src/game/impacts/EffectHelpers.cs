@@ -16,6 +16,24 @@ public class AutoDestroy : Behaviour
     }
 }
 
+/// <summary>
+/// Switches its object off 3 s (scaled) after each time it is switched on: the lifetime of a copy
+/// that a <see cref="TemplatePool"/> hands out again.
+/// </summary>
+public class SwitchOffLater : Behaviour
+{
+    public const float Seconds = 3f;
+    float age;
+
+    protected override void OnActivated() => age = 0f;
+
+    protected override void OnFrame()
+    {
+        age += GameTime.DeltaTime;
+        if (age >= Seconds) SceneObject.SetActive(false);
+    }
+}
+
 /// <summary>Removes its object 2 s (scaled) after it starts, through a delayed call.</summary>
 public class Destroy : Behaviour
 {

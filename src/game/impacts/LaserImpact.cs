@@ -35,11 +35,14 @@ public class LaserImpact : Behaviour
             Cameras.CameraCues.Hit(hit.Point, 0.7f);
         }
 
-        var sound = gameManager.instance?.LaserSound;
+        var manager = gameManager.instance;
+        var sound = manager?.LaserSound;
+        // once the level is over the manager silences the hum every frame; restarting it every frame would stutter
+        bool playing = manager == null || manager.gameStatus == GameStatus.GamePlaying;
         if (firing)
         {
             lr.Enabled = true;
-            if (hit.Collider.SceneObject.Name != TargetTags.LaserImpactName && !Component.IsGone(sound))
+            if (playing && hit.Collider.SceneObject.Name != TargetTags.LaserImpactName && !Component.IsGone(sound))
                 sound.SceneObject.SetActive(true);
             LaserEndParticles?.SetActive(true);
         }

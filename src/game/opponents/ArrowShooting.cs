@@ -1,4 +1,6 @@
+using System.Numerics;
 using ImpactTruck.Platform.Core;
+using ImpactTruck.Platform.Physics;
 
 namespace ImpactTruck.Game.Opponents;
 
@@ -14,6 +16,8 @@ public class ArrowShooting : Behaviour
     readonly SceneDataWarnings warnings = new();
     // made once: a method group passed on is a new delegate every shot
     Action? spawnMissile;
+    // spent arrows switch off and fly again, so a launcher builds two or three in all
+    TemplatePool? missiles;
 
     protected override void OnFirstActive() => Invoke(spawnMissile ??= SpawnMissile, FirstShot);
 
@@ -22,9 +26,21 @@ public class ArrowShooting : Behaviour
     {
         if (Missile == null) warnings.Warn(this, "Missile is not set; nothing fired");
         else if (SceneObject.IsGone(SpawnPoint)) warnings.Warn(this, "SpawnPoint is not set; nothing fired");
-        else Missile.Spawn(SpawnPoint.Position, SpawnPoint.Rotation);
+        else Fire(Missile, SpawnPoint);
         // one shot pending at a time, also when a scene event fires the launcher by hand
         CancelInvoke(nameof(SpawnMissile));
         Invoke(spawnMissile ??= SpawnMissile, Interval);
+    }
+
+    void Fire(Template missile, SceneObject from)
+    {
+        if (missiles?.Template != missile) missiles = new TemplatePool(missile);
+        var shot = missiles.Spawn(from.Position, from.Rotation);
+        // a reused arrow forgets whatever knocked it last time
+        if (shot.GetComponent<RigidBody>() is { } body)
+        {
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+        }
     }
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
-using ImpactTruck.Game.Opponents;
 using ImpactTruck.Game.Gameplay;
+using ImpactTruck.Game.Opponents;
 using ImpactTruck.Game.Scenes.Levels;
 using ImpactTruck.Game.Scenes.Prefabs;
 using ImpactTruck.Platform.Core;

@@ -61,7 +61,8 @@ public class LevelsBTests
         arena.Host.RunSeconds(1f);
         Assert.True(arrows[0].Position.Y < startY - 1f, "arrows fall");
         arena.Host.RunSeconds(2.5f);
-        Assert.All(arrows, a => Assert.True(a.IsDestroyed));
+        // spent arrows leave play (switched off to fly again later)
+        Assert.All(arrows, a => Assert.False(a.ActiveInHierarchy));
         // the launchers keep firing: never more than a few volleys in the air
         arena.Host.RunSeconds(10f);
         Assert.InRange(SceneObject.FindAllWithTag(TargetTags.LevelFail).Count(o => o.Name == "Arrow"), 2, 4);

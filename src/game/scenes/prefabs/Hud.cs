@@ -301,8 +301,7 @@ public sealed class HudKeyboard : Behaviour
         {
             bool pressed = PlayerInput.IsActionPressed(InputAction.Tool1 + i), released = PlayerInput.IsActionReleased(InputAction.Tool1 + i);
             if (!pressed && !released) continue;
-            ordered.Clear();
-            ordered.AddRange(OrderedToolButtons(ToolBar));
+            OrderToolButtons(ToolBar, ordered);
             if (i >= ordered.Count) continue;
             var button = ordered[i].GetComponent<Button>();
             if (pressed) button?.Press();
@@ -311,14 +310,26 @@ public sealed class HudKeyboard : Behaviour
     }
 
     /// <summary>The active tool buttons under <paramref name="bar"/>: bottom row first, each row left to right.</summary>
-    public static IEnumerable<SceneObject> OrderedToolButtons(SceneObject bar)
+    public static List<SceneObject> OrderedToolButtons(SceneObject bar)
     {
         var shown = new List<SceneObject>();
-        foreach (var child in bar.Children)
-            if (child.ActiveSelf && child.GetComponent<Button>() != null) shown.Add(child);
-        shown.Sort((a, b) => Place(a).CompareTo(Place(b)));
+        OrderToolButtons(bar, shown);
         return shown;
     }
+
+    /// <summary>Fills <paramref name="into"/> (cleared first) with the ordered tool buttons; a key press builds nothing.</summary>
+    public static void OrderToolButtons(SceneObject bar, List<SceneObject> into)
+    {
+        into.Clear();
+        for (int i = 0; i < bar.ChildCount; i++)
+        {
+            var child = bar.GetChild(i);
+            if (child.ActiveSelf && child.GetComponent<Button>() != null) into.Add(child);
+        }
+        into.Sort(byPlace);
+    }
+
+    static readonly Comparison<SceneObject> byPlace = (a, b) => Place(a).CompareTo(Place(b));
 
     static float Place(SceneObject button)
     {

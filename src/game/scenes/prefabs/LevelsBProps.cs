@@ -134,7 +134,7 @@ public static class LevelsBProps
         // a light free body: the truck it hits hears the touch but is not shoved into the ground
         o.AddComponent<RigidBody>(b => { b.Mass = 0.2f; b.UseGravity = false; });
         o.AddComponent<ArrowMovement>();
-        o.AddComponent<AutoDestroy>();
+        o.AddComponent<SwitchOffLater>();
     });
 
     /// <summary>

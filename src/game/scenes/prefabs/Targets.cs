@@ -13,7 +13,9 @@ namespace ImpactTruck.Game.Scenes.Prefabs;
 /// <summary>
 /// Ragdoll dummies of primitives in a bright orange. The hips ("mixamorig:Hips") carry the body and
 /// <see cref="CollisionEffect"/>; their first child, the torso and head, is the "Damageable" part
-/// with the hit effect as its own first child; arms and legs hang on ball joints. All parts of one
+/// with the hit effect as its own first child; upper arms and thighs hang on ball joints, forearms
+/// and shins on one-way hinges (elbows fold forward, knees back). The head stays on the torso: the
+/// laser and the game's rules find the damageable part through the body they hit. All parts of one
 /// dummy share a collision group, so they never collide with each other.
 /// </summary>
 public static class Targets

@@ -42,17 +42,27 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
     /// <summary>Resting contacts flicker: a solid pair missing for up to this many steps still touches.</summary>
     const int Grace = 2;
 
-    Dictionary<long, Pair> current = new();
-    Dictionary<long, Pair> previous = new();
+    // room made with the world, so that pairs meeting in play find their records ready
+    const int PreparedPairs = 256;
+
+    Dictionary<long, Pair> current = new(PreparedPairs);
+    Dictionary<long, Pair> previous = new(PreparedPairs);
     /// <summary>
     /// Solid pairs of bodies at rest: still touching, but not looked at again until one of their
     /// bodies wakes or is moved, so a world at rest costs nothing per pair.
     /// </summary>
-    readonly Dictionary<long, Pair> parked = new();
-    readonly List<Event> events = new();
-    readonly Stack<ContactInfo> spareInfos = new();
+    readonly Dictionary<long, Pair> parked = new(PreparedPairs);
+    readonly List<Event> events = new(PreparedPairs);
+    readonly Stack<ContactInfo> spareInfos = SpareInfos(2 * PreparedPairs);
     /// <summary>Steps taken, for the bodies' marks.</summary>
     int stepNumber;
+
+    static Stack<ContactInfo> SpareInfos(int count)
+    {
+        var spare = new Stack<ContactInfo>(count);
+        for (int i = 0; i < count; i++) spare.Push(new ContactInfo());
+        return spare;
+    }
 
     static long Key(ColliderShape a, ColliderShape b) =>
         a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;

@@ -32,8 +32,8 @@ internal sealed class PhysicsBody : IBodyHandle, IPoseWatcher
     public readonly List<ColliderShape> Shapes = new();
     /// <summary>Joints that hold this body; they go when it goes.</summary>
     public readonly List<JointLink> Links = new();
-    /// <summary>Keys of resting pairs set aside with this body (some may have moved on already).</summary>
-    public readonly List<long> Parked = new();
+    /// <summary>Keys of resting pairs set aside with this body (some may have moved on already); room for a few is made with the body, not when it lands.</summary>
+    public readonly List<long> Parked = new(4);
     /// <summary>The nearest body further up the tree: the two never collide.</summary>
     public PhysicsBody? ParentBody;
     public readonly int Depth;

@@ -1,0 +1,50 @@
+using System.Numerics;
+
+namespace ImpactTruck.Platform.Core;
+
+/// <summary>
+/// Copies of a template that are switched off when spent instead of destroyed, and handed out again:
+/// something fired over and over builds its copies once. A copy that is switched off rests in the
+/// pool; one destroyed all the same is dropped and replaced by a new build when needed.
+/// </summary>
+public sealed class TemplatePool
+{
+    readonly List<SceneObject> copies = new();
+
+    public TemplatePool(Template template) => Template = template;
+
+    public Template Template { get; }
+
+    /// <summary>Copies built so far and not destroyed, in use or resting.</summary>
+    public int Count
+    {
+        get
+        {
+            DropDestroyed();
+            return copies.Count;
+        }
+    }
+
+    /// <summary>Switches a resting copy on at the pose, or builds one when every copy is in use.</summary>
+    public SceneObject Spawn(Vector3 position, Quaternion rotation)
+    {
+        DropDestroyed();
+        foreach (var copy in copies)
+        {
+            if (copy.ActiveSelf) continue;
+            copy.Position = position;
+            copy.Rotation = rotation;
+            copy.SetActive(true);
+            return copy;
+        }
+        var made = Template.Spawn(position, rotation);
+        copies.Add(made);
+        return made;
+    }
+
+    void DropDestroyed()
+    {
+        for (int i = copies.Count - 1; i >= 0; i--)
+            if (copies[i].IsDestroyed) copies.RemoveAt(i);
+    }
+}
