@@ -127,6 +127,8 @@ public static class Targets
         p.GravityModifier = 1f;
         p.SimulationSpace = ParticleSpace.World;
         p.MaxParticles = count;
+        // sparks that reach the ground skid to a stop there instead of sinking through it
+        p.SceneObject.AddComponent<GroundDetectionParticles>();
     }
 }
 

@@ -90,7 +90,7 @@ public static class Trucks
                 p.StartColor = new Color(0.93f, 0.9f, 0.84f, 0.85f);
                 p.ColorOverLifeEnd = new Color(0.9f, 0.88f, 0.82f, 0f);
                 p.SimulationSpace = ParticleSpace.World;
-                p.MaxParticles = 90;
+                p.MaxParticles = 60;
             });
             o.AddComponent<GroundDetectionParticles>();
         }
