@@ -8,6 +8,7 @@ if (args.Length > 0 && args[0].StartsWith("physics-", StringComparison.Ordinal))
 if (args.Length > 0 && args[0] == "game-probe") return ImpactTruck.Bench.Game.LevelProbe.Run(args);
 if (args.Length > 0 && args[0] == "quick-restart") return ImpactTruck.Bench.Game.QuickRestartWindowBench.Run();
 if (args.Length > 0 && args[0] == "drawn-motion") return ImpactTruck.Bench.Rendering.DrawnMotionBench.Run();
+if (args.Length > 0 && args[0] == "effect-poses") return ImpactTruck.Bench.Rendering.EffectPoseBench.Run();
 if (args.Length > 0 && args[0] == "replay-memory") return ImpactTruck.Bench.Game.ReplayMemory.Run();
 if (args.Length > 0 && args[0] == "replay-cost") return ImpactTruck.Bench.Game.ReplayCost.Run(args);
 if (args.Length > 0 && args[0] == "replay-inline") return ImpactTruck.Bench.Game.ReplayInline.Run(args);

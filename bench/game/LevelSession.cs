@@ -1,5 +1,6 @@
 using ImpactTruck.Game;
 using ImpactTruck.Platform.Hosting;
+using ImpactTruck.Platform.Rendering;
 using ImpactTruck.Platform.Scripting;
 
 namespace ImpactTruck.Bench.Game;
@@ -19,6 +20,23 @@ static class LevelSession
     {
         var host = new GameHost(GameInstaller.Install, new HostServices { Seed = seed, Offline = true });
         host.Start();
+        return host;
+    }
+
+    /// <summary>
+    /// A host in level <paramref name="levelNumber"/> (from 1), its story and demo seen, drawn poses
+    /// kept, half a second into play at frames of <paramref name="dt"/>.
+    /// </summary>
+    public static GameHost InLevel(int levelNumber, float dt, out PoseInterpolation poses)
+    {
+        var host = NewHost();
+        poses = host.Context.Systems.Add(new PoseInterpolation(host.Context));
+        var prefs = host.Context.Prefs;
+        prefs.SetInt("Demo", 1);
+        prefs.SetInt("FirstPlay", 1);
+        prefs.SetInt("Level_Number", levelNumber);
+        host.Context.Scenes.Load("Gameplay");
+        host.RunSeconds(0.5f, dt);
         return host;
     }
 

@@ -32,15 +32,8 @@ static class DrawnMotionBench
 
     static Figures Measure(int rate)
     {
-        using var host = LevelSession.NewHost();
-        var poses = host.Context.Systems.Add(new PoseInterpolation(host.Context));
-        var prefs = host.Context.Prefs;
-        prefs.SetInt("Demo", 1);
-        prefs.SetInt("FirstPlay", 1);
-        prefs.SetInt("Level_Number", 1);
-        host.Context.Scenes.Load("Gameplay");
         float dt = 1f / rate;
-        host.RunSeconds(0.5f, dt);
+        using var host = LevelSession.InLevel(1, dt, out var poses);
         var truck = FindTruck(host) ?? throw new InvalidOperationException("no truck in level 1");
         var body = truck.GetComponentInChildren<MeshRenderer>()!;
         int count = GameHost.FramesFor(3f, dt);

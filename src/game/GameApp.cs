@@ -92,6 +92,7 @@ public static class GameApp
             // the 3D renderer first: systems draw in registration order and the interface goes on top
             services.Systems.Add(_ => new RaylibSceneRenderer());
             services.Clock = new RealClock();
+            services.SaveFrame = FrameCapture.Save;
             services.AdView = context => new AdOverlay(new TruckAdArt(), new UiRaylibPainter(context.Log, Shell.GameLook.FontFolder));
             // the splash shows for seconds: enough to compile the scenes that follow
             services.Systems.Add(SceneWarmup.WhileTheSplashRests);

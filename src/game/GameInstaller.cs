@@ -29,6 +29,7 @@ public static class GameInstaller
         if (host.Context.Service<JitterPhysicsWorld>() == null) host.Context.Systems.Add(Physics(host.Context));
         Audio.GameSounds.Prepare();
         Scenes.UI.BackButtons.Install(host.Context);
+        Scenes.UI.BannerStrip.Install(host.Context);
         if (host.Context.Service<AdNetwork>() == null) host.Context.Systems.Add(AdNetwork.For(host.Context, host.Services));
         Replay.ReplayInstaller.Install(host);
         var scenes = host.Context.Scenes;

@@ -5,9 +5,15 @@ using ImpactTruck.Platform.Rendering;
 
 namespace ImpactTruck.Game.Impacts;
 
-/// <summary>Stops the particles that come to rest on surfaces tagged "LaserBall".</summary>
+/// <summary>
+/// Stops the particles that come to rest on surfaces tagged "LaserBall" (see <see cref="SettlingSurface"/>,
+/// a trigger: the ray sees triggers for that reason).
+/// </summary>
 public class GroundDetectionParticles : Behaviour
 {
+    // a ray cast from right on the surface may miss it
+    const float RestHeight = 0.02f;
+
     ParticleSystem? m_system;
     Particle[] buffer = Array.Empty<Particle>();
 
@@ -20,9 +26,14 @@ public class GroundDetectionParticles : Behaviour
         int n = m_system.GetParticles(buffer);
         for (int i = 0; i < n; i++)
         {
-            var world = SceneObject.TransformPoint(buffer[i].Position);
-            if (Physics.Raycast(world, -Axes.Up, out var hit, 0.1f, Physics.AllLayers) && hit.Collider.SceneObject.Tag == TargetTags.LaserBall)
-                buffer[i].Velocity = Vector3.Zero;
+            bool inWorld = m_system.SimulationSpace == ParticleSpace.World;
+            var world = inWorld ? buffer[i].Position : SceneObject.TransformPoint(buffer[i].Position);
+            if (!Physics.Raycast(world, -Axes.Up, out var hit, 0.1f, Physics.AllLayers, hitTriggers: true) || hit.Collider.SceneObject.Tag != TargetTags.LaserBall)
+                continue;
+            buffer[i].Velocity = Vector3.Zero;
+            // held on the surface: a frame's gravity between steps would otherwise sink it through, a little each time
+            var rest = hit.Point + new Vector3(0, RestHeight, 0);
+            buffer[i].Position = inWorld ? rest : SceneObject.InverseTransformPoint(rest);
         }
         m_system.SetParticles(buffer, n);
     }

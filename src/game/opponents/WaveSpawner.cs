@@ -37,6 +37,8 @@ public class WaveSpawner : Behaviour
     /// <summary>Its direct children become spawn points when the spawner starts.</summary>
     public SceneObject? SpawnPointContainer;
     public float timeBetweenWaves = 5f;
+    /// <summary>Hears each enemy as it is spawned (the level pays for its kill).</summary>
+    public Action<SceneObject>? EnemySpawned;
     float waveCountdown;
     float searchCountdown = 1f;
     SpawnState state = SpawnState.COUNTING;
@@ -150,7 +152,8 @@ public class WaveSpawner : Behaviour
         }
         var random = SceneObject.Context.Random;
         var offset = new Vector3(random.Range(-2, 2), 0, random.Range(-2, 2));
-        enemy.Spawn(point.Position + offset, point.Rotation);
+        var spawned = enemy.Spawn(point.Position + offset, point.Rotation);
+        EnemySpawned?.Invoke(spawned);
     }
 
     /// <summary>A random spawn point other than the last one (a single point is simply reused).</summary>

@@ -6,8 +6,9 @@ using ImpactTruck.Platform.UI;
 namespace ImpactTruck.Game.Presentation;
 
 /// <summary>
-/// Types a message into its object's text label one letter at a time. The message it types is
-/// empty, so it only clears the label when it starts.
+/// Types a message into its object's text label one letter at a time: the text the label was given in
+/// the scene, which it clears at start and types anew (a typer that only cleared its label would hide
+/// the designer's text for good).
 /// </summary>
 public class TextTyper : Behaviour
 {
@@ -26,13 +27,13 @@ public class TextTyper : Behaviour
 
     IEnumerator TypeText()
     {
-        message = objective_text;
         textComp = GetComponent<TextLabel>();
         if (textComp == null)
         {
             SceneDataWarnings.Skip(this, "no text label to type into");
             yield break;
         }
+        message = objective_text.Length > 0 ? objective_text : textComp.Text;
         textComp.Text = "";
         foreach (char letter in message)
         {

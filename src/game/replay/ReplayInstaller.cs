@@ -1,4 +1,3 @@
-using ImpactTruck.Platform.Backend.Raylib;
 using ImpactTruck.Platform.Hosting;
 using ImpactTruck.Platform.Replay;
 
@@ -13,7 +12,7 @@ public static class ReplayInstaller
         context.Systems.Add(new ReplayRecorder(context));
         string dataDir = host.Services.DataDir ?? Path.Combine(Path.GetTempPath(), "impacttruck");
         var viewer = context.Systems.Add(new ReplayViewer(context, new ReplayLibrary(dataDir), host.Services.Headless));
-        if (!host.Services.Headless) viewer.SaveFrame = FrameCapture.Save;
+        if (host.Services.SaveFrame is { } save) viewer.SaveFrame = save;
     }
 }
 

@@ -22,12 +22,13 @@ public class BaseMover : ToolMover
         if (FirstPartTag != ToolContract.PushingBase) return;
         if (gameManager.instance?.LevelNumber == TwoStageLevel)
         {
-            Animator.Enabled = true;
+            // the ready press only readies: the plate stays put until the push
             if (!Animator.GetBool(ToolContract.StartComplete))
             {
                 Animator.SetBool(ToolContract.StartComplete, true);
                 return;
             }
+            Animator.Enabled = true;
             Animator.SetBool(ToolContract.StartComplete, false);
             Animator.SetBool(ToolContract.Action, true);
             StartSequence(MultipleBaseDelay());

@@ -32,6 +32,8 @@ public sealed class HostServices
     public IFrameClock? Clock { get; set; }
     /// <summary>Where the ad network's ads are drawn (window runs); null: nowhere.</summary>
     public Func<EngineContext, IAdView>? AdView { get; set; }
+    /// <summary>Saves the drawn frame as a PNG and returns null, or says why it could not; null where nothing is drawn.</summary>
+    public Func<string, string?>? SaveFrame { get; set; }
 
     /// <summary>Makes the run's physics world (the composition root names the backend); none without it.</summary>
     public Func<EngineContext, EngineSystem>? Physics { get; set; } = DefaultPhysics;

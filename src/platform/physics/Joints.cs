@@ -13,6 +13,8 @@ public abstract class Joint : Component
 
     public RigidBody? ConnectedBody { get; set; }
     public Vector3 Anchor { get; set; }
+    /// <summary>Compliance of the joint's angle limits, so a limb meeting its stop gives a little; 0 keeps the solver's stiff stop.</summary>
+    public float LimitSoftness { get; set; }
 
     protected internal override void OnActivated() => PhysicsWorld.Of(SceneObject.Context).Register(this);
     protected internal override void OnDeactivated() => PhysicsWorld.Of(SceneObject.Context).Unregister(this);

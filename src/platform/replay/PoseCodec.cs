@@ -76,11 +76,31 @@ public static class PoseCodec
         Rendering.Color.FromBytes((byte)p, (byte)(p >> 8), (byte)(p >> 16), (byte)(p >> 24));
 
     /// <summary>A velocity component in 1/64 m/s (±512 m/s).</summary>
-    public static short PackSpeed(float v) => (short)Math.Clamp((int)MathF.Round(float.IsFinite(v) ? v * 64f : 0f), short.MinValue, short.MaxValue);
     public static float UnpackSpeed(short v) => v / 64f;
     /// <summary>A size in 1/1024 m (up to 64 m).</summary>
-    public static ushort PackSize(float v) => (ushort)Math.Clamp((int)MathF.Round(float.IsFinite(v) ? v * 1024f : 0f), 0, ushort.MaxValue);
     public static float UnpackSize(ushort v) => v / 1024f;
+
+    /// <summary>
+    /// One particle in its 21 bytes: position (3 × 24 bits), velocity (3 × int16), half size
+    /// (uint16), colour (RGBA bytes). Hundreds a frame: worked out four lanes at a time.
+    /// </summary>
+    public static void PackParticle(Span<byte> b, Vector3 at, Vector3 velocity, float halfSize, Vector4 colour)
+    {
+        if (b.Length < 21) throw new ArgumentException("a particle takes 21 bytes", nameof(b));
+        // float to int saturates and a NaN becomes 0: only the ranges need clamping
+        var p = Vector4.Clamp(Vector4.Round(new Vector4(at, 0) * 512f), new Vector4(-PositionLimit), new Vector4(PositionLimit));
+        var v = Vector4.Clamp(Vector4.Round(new Vector4(velocity, halfSize * (1024f / 64f)) * 64f), new Vector4(short.MinValue, short.MinValue, short.MinValue, 0), new Vector4(short.MaxValue, short.MaxValue, short.MaxValue, ushort.MaxValue));
+        var c = Vector4.Clamp(Vector4.Round(colour * 255f), Vector4.Zero, new Vector4(255f));
+        int x = (int)p.X, y = (int)p.Y, z = (int)p.Z;
+        b[0] = (byte)x; b[1] = (byte)(x >> 8); b[2] = (byte)(x >> 16);
+        b[3] = (byte)y; b[4] = (byte)(y >> 8); b[5] = (byte)(y >> 16);
+        b[6] = (byte)z; b[7] = (byte)(z >> 8); b[8] = (byte)(z >> 16);
+        BinaryPrimitives.WriteInt16LittleEndian(b[9..], (short)v.X);
+        BinaryPrimitives.WriteInt16LittleEndian(b[11..], (short)v.Y);
+        BinaryPrimitives.WriteInt16LittleEndian(b[13..], (short)v.Z);
+        BinaryPrimitives.WriteUInt16LittleEndian(b[15..], (ushort)v.W);
+        BinaryPrimitives.WriteUInt32LittleEndian(b[17..], (uint)c.X | (uint)c.Y << 8 | (uint)c.Z << 16 | (uint)c.W << 24);
+    }
 
     public static void Int24(Span<byte> s, int v)
     {

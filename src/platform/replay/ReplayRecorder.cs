@@ -425,7 +425,7 @@ public sealed class ReplayRecorder : EngineSystem
             bool local = ps.SimulationSpace == ParticleSpace.Local;
             var toWorld = local ? ps.SceneObject.LocalToWorld : Matrix4x4.Identity;
             var turn = local ? ps.SceneObject.Rotation : Quaternion.Identity;
-            Color start = ps.ColorOverLifeStart, end = ps.ColorOverLifeEnd;
+            Vector4 start = ps.ColorOverLifeStart.ToVector4(), end = ps.ColorOverLifeEnd.ToVector4();
             float grow = ps.EndSizeFactor - 1f;
             for (int k = 0; k < n; k++)
             {
@@ -433,15 +433,8 @@ public sealed class ReplayRecorder : EngineSystem
                 float age = p.Age01;
                 var at = local ? Vector3.Transform(p.Position, toWorld) : p.Position;
                 var v = local ? Vector3.Transform(p.Velocity, turn) : p.Velocity;
-                var b = bytes.Slice(k * FrameCodec.ParticleBytes, FrameCodec.ParticleBytes);
-                PoseCodec.Int24(b, PoseCodec.Quantise(at.X));
-                PoseCodec.Int24(b[3..], PoseCodec.Quantise(at.Y));
-                PoseCodec.Int24(b[6..], PoseCodec.Quantise(at.Z));
-                BinaryPrimitives.WriteInt16LittleEndian(b[9..], PoseCodec.PackSpeed(v.X));
-                BinaryPrimitives.WriteInt16LittleEndian(b[11..], PoseCodec.PackSpeed(v.Y));
-                BinaryPrimitives.WriteInt16LittleEndian(b[13..], PoseCodec.PackSpeed(v.Z));
-                BinaryPrimitives.WriteUInt16LittleEndian(b[15..], PoseCodec.PackSize(p.StartSize * (1f + grow * age) * 0.5f));
-                BinaryPrimitives.WriteUInt32LittleEndian(b[17..], (p.Color * Color.Lerp(start, end, age)).ToRgba32());
+                var colour = p.Color.ToVector4() * Vector4.Lerp(start, end, age);
+                PoseCodec.PackParticle(bytes.Slice(k * FrameCodec.ParticleBytes, FrameCodec.ParticleBytes), at, v, p.StartSize * (1f + grow * age) * 0.5f, colour);
             }
         }
     }

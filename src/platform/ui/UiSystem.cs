@@ -47,6 +47,18 @@ public sealed class UiSystem : EngineSystem, IPointerLayer
     /// <summary>The player's interface size, times every canvas's own scale (1 is the natural size).</summary>
     public float Scale { get; set; } = 1f;
 
+    /// <summary>
+    /// Pixels along the top of a screen of this size covered now by something drawn over the
+    /// interface (an advertising banner). A widget hung from the top edge comes down below it, at
+    /// any window size and interface scale; what hangs from it comes along.
+    /// </summary>
+    public Func<Vector2, float>? TopStrip { get; set; }
+
+    float strip;
+
+    /// <summary>Room left between the strip and what comes down below it, in reference units.</summary>
+    public const float StripGap = 8f;
+
     /// <summary>While set, the only canvas shown and pressed (a replay viewer over a paused game); the others keep their state.</summary>
     public Canvas? Exclusive { get; set; }
 
@@ -67,6 +79,7 @@ public sealed class UiSystem : EngineSystem, IPointerLayer
         nodes.Clear();
         SortCanvases();
         var screen = Screen.Size;
+        strip = TopStrip?.Invoke(screen) ?? 0f;
         foreach (var canvas in canvases)
         {
             if (!canvas.IsActiveAndEnabled || !canvas.IsRoot || (Exclusive != null && canvas != Exclusive)) continue;
@@ -93,7 +106,7 @@ public sealed class UiSystem : EngineSystem, IPointerLayer
     {
         if (!o.ActiveSelf || o.IsDestroyed) return;
         if (!isRoot && o.GetComponent<Canvas>() is { Enabled: false }) return;
-        var rect = isRoot ? parent : o.GetComponent<UiRect>()?.Resolve(parent, scale) ?? parent;
+        var rect = isRoot ? parent : o.GetComponent<UiRect>() is { } r ? Place(r, parent, scale) : parent;
         if (o.GetComponent<PanelGroup>() is { Enabled: true } g)
         {
             alpha *= g.Alpha;
@@ -103,6 +116,14 @@ public sealed class UiSystem : EngineSystem, IPointerLayer
         nodes.Add(new UiNode(o, rect, scale, alpha, interactable, blocks));
         var children = o.Children;
         for (int i = 0; i < children.Count; i++) Visit(children[i], rect, scale, alpha, interactable, blocks);
+    }
+
+    ScreenRect Place(UiRect r, ScreenRect parent, float scale)
+    {
+        var rect = r.Resolve(parent, scale);
+        if (strip <= 0f || r.AnchorMax.Y > 0f || parent.Y >= strip) return rect;
+        float below = strip + StripGap * scale;
+        return rect.Y < below ? rect with { Y = below } : rect;
     }
 
     /// <summary>Where the object is shown now; null when no enabled canvas shows it.</summary>

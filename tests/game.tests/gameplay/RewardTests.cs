@@ -1,5 +1,6 @@
 using System.Numerics;
 using ImpactTruck.Game.Gameplay;
+using ImpactTruck.Game.Opponents;
 using ImpactTruck.Game.Scenes.Levels;
 using ImpactTruck.Game.Scenes.Prefabs;
 using ImpactTruck.Platform.Core;
@@ -88,6 +89,46 @@ public class RewardTests
         targets[1].Destroy();
         game.Host.RunFrames(3);
         Assert.Equal(25, game.Manager.CoinsPicked);
+    }
+
+    [Fact]
+    public void Enemies_spawned_into_the_level_after_it_was_built_pay_a_kill_once_each()
+    {
+        SceneObject? level = null;
+        var soldier = new Template("Soldier", o =>
+        {
+            o.Tag = WaveSpawner.EnemyTag;
+            new SceneObject("Body", o) { Tag = ImpactTruck.Game.Impacts.TargetTags.Damageable };
+        });
+        using var game = new GameplayFixture
+        {
+            BuildExtras = () =>
+            {
+                level = new SceneObject("LevelUnderTest");
+                var spawner = new SceneObject("WaveSpawner", level);
+                var points = new SceneObject("SpawnPointContainer", spawner);
+                new SceneObject("SpawnPoint", points);
+                spawner.AddComponent<WaveSpawner>(w =>
+                {
+                    w.SpawnPointContainer = points;
+                    w.timeBetweenWaves = 0.1f;
+                    w.waves = [new WaveSpawner.Wave { name = "Pair", enemy = [soldier], count = 2, rate = 20f }];
+                });
+            },
+        }.Start();
+        Coins.Bind(level!, game.Manager);
+        game.Host.RunSeconds(1f);
+        var bodies = SceneObject.FindAllWithTag(WaveSpawner.EnemyTag).Select(e => e.GetChild(0)).ToList();
+        Assert.Equal(2, bodies.Count);
+
+        bodies[0].Destroy();
+        game.Host.RunFrames(3);
+        bodies[0].Parent?.Destroy(); // the enemy follows its body
+        game.Host.RunFrames(3);
+        Assert.Equal(10, game.Manager.CoinsPicked);
+        bodies[1].Parent!.Destroy();
+        game.Host.RunFrames(3);
+        Assert.Equal(20, game.Manager.CoinsPicked);
     }
 
     [Fact]

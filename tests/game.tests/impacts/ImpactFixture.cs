@@ -1,5 +1,6 @@
 using System.Numerics;
 using ImpactTruck.Game.Impacts;
+using ImpactTruck.Game.Scenes.Prefabs;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Physics;
 
@@ -29,6 +30,14 @@ static class ImpactFixture
         o.AddComponent<RigidBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
         o.AddComponent<BoxCollider>(c => { c.Size = new Vector3(0.5f); c.IsTrigger = trigger; });
         return o;
+    }
+
+    /// <summary>A ragdoll dummy facing -Z with its feet <paramref name="height"/> above a wide ground at y = 0; returns the hips.</summary>
+    public static SceneObject GroundedDummy(float height = 0f)
+    {
+        var ground = new SceneObject("Ground") { Position = new Vector3(0, -0.5f, 0) };
+        ground.AddComponent<BoxCollider>(c => c.Size = new Vector3(300, 1, 300));
+        return Targets.Dummy(new SceneObject("Level"), new Vector3(0, height, 10), 180f);
     }
 
     public static SceneObject? FirstChild(CollisionEffect t) => t.SceneObject.ChildCount > 0 ? t.SceneObject.GetChild(0) : null;

@@ -1,9 +1,13 @@
 using System.Numerics;
 using ImpactTruck.Game.Gameplay;
 using ImpactTruck.Game.Impacts;
+using ImpactTruck.Game.Scenes.Prefabs;
 using ImpactTruck.Game.Tests.Gameplay;
+using ImpactTruck.Game.Tools;
+using ImpactTruck.Platform.Animation;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Physics;
+using ImpactTruck.Platform.Rendering;
 
 namespace ImpactTruck.Game.Tests.Impacts;
 
@@ -161,5 +165,43 @@ public class ZoneTests
         game.Manager.Resume();
         game.Host.RunFrames(2);
         Assert.Equal(GameStatus.GamePlaying, game.Manager.gameStatus);
+    }
+
+    [Fact]
+    public void A_readied_two_stage_base_lights_the_station_lifts_its_plate_and_says_to_press_again_until_it_pushes()
+    {
+        BaseMover? pusher = null;
+        SceneObject? zone = null;
+        using var game = new GameplayFixture(p => p.SetInt("Level_Number", BaseMover.TwoStageLevel + 1))
+        {
+            BuildExtras = () =>
+            {
+                var root = new SceneObject("Base");
+                root.AddComponent<AnimationController>(a =>
+                {
+                    a.AddBool(ToolContract.Complete).AddBool(ToolContract.StartComplete).AddBool(ToolContract.Action);
+                    a.AddState("Rest", null);
+                    a.Enabled = false;
+                });
+                new SceneObject("Plate", root) { Tag = ToolContract.PushingBase };
+                pusher = root.AddComponent<BaseMover>();
+                zone = Zones.PushingZone(new SceneObject("Level"), new Vector3(0, 0, 20), 0f, null);
+            },
+        }.Start();
+        var plate = pusher!.SceneObject.FindChild("Plate")!;
+        string Lamp() => zone!.FindChild("ReadyLamp")!.GetComponent<MeshRenderer>()!.SharedMaterial!.Name;
+
+        game.Host.RunFrames(2);
+        Assert.NotEqual("ready", Lamp());
+        pusher.BaseMovement();
+        game.Host.RunFrames(2);
+        Assert.Equal("ready", Lamp());
+        Assert.True(plate.LocalPosition.Y > 0.2f, "the readied plate did not lift");
+        Assert.NotNull(SceneObject.Find("ReadyHint"));
+
+        pusher.BaseMovement();
+        game.Host.RunFrames(2);
+        Assert.Equal("idle", Lamp());
+        Assert.Null(SceneObject.Find("ReadyHint"));
     }
 }

@@ -8,18 +8,20 @@ namespace ImpactTruck.Game.Tests.Presentation;
 public class TextTyperTests
 {
     [Fact]
-    public void A_designers_text_is_cleared_at_start_and_nothing_is_typed()
+    public void A_designers_text_is_cleared_at_start_and_typed_again_a_letter_per_pause()
     {
         using var stage = new Stage();
         var o = new SceneObject("Message");
-        var label = o.AddComponent<TextLabel>(t => t.Text = "Loading...");
+        var label = o.AddComponent<TextLabel>(t => t.Text = "Go!");
         var source = o.AddComponent<AudioSource>();
-        var typer = o.AddComponent<TextTyper>();
+        var typer = o.AddComponent<TextTyper>(t => t.letterPause = 0.5f);
         stage.Host.RunFrame();
-        Assert.Equal("", label.Text);
+        Assert.Equal("G", label.Text);
         Assert.Same(source, typer.sound);
+        stage.Host.RunSeconds(0.5f);
+        Assert.Equal("Go", label.Text);
         stage.Host.RunSeconds(2f);
-        Assert.Equal("", label.Text);
+        Assert.Equal("Go!", label.Text);
         Assert.Empty(stage.Ears.Events);
     }
 

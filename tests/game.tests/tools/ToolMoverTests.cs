@@ -83,8 +83,10 @@ public class ToolMoverTests
             a.Enabled = false;
             a.SetBool(ToolContract.Action, false);
             pusher.BaseMovement();
-            Assert.True(a.Enabled);
-            seen.Add(a.GetBool(ToolContract.Action) ? "push" : a.GetBool(ToolContract.StartComplete) ? "ready" : "push");
+            var stage = a.GetBool(ToolContract.Action) ? "push" : a.GetBool(ToolContract.StartComplete) ? "ready" : "push";
+            // a ready press moves nothing; every push plays the strike
+            Assert.Equal(stage == "push", a.Enabled);
+            seen.Add(stage);
         }
         Assert.Equal(expected, seen);
     }

@@ -388,13 +388,19 @@ public class AnimationControllerTests
         });
         var system = f.Host.Context.Service<AnimationSystem>()!;
         f.Host.RunSeconds(1f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 600; i++)
+        void Play()
         {
-            if (i % 90 == 0) c.SetBool("Complete", !c.GetBool("Complete"));
-            system.AfterFrameCalls(1f / 60f);
+            for (int i = 0; i < 600; i++)
+            {
+                if (i % 90 == 0) c.SetBool("Complete", !c.GetBool("Complete"));
+                system.AfterFrameCalls(1f / 60f);
+            }
         }
+        // once through every call the count covers, so what runs for the first time stays out of it
+        Play();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Play();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.True(events > 5);
+        Assert.True(events > 10);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ImpactTruck.Platform.Core;
+using ImpactTruck.Platform.Rendering;
 using ImpactTruck.Platform.Replay;
 
 namespace ImpactTruck.Platform.Tests.Replay;
@@ -52,6 +53,32 @@ public class ReplayCodecTests
         var q = Quaternion.Normalize(new Quaternion(0.3f, -0.2f, 0.1f, 0.9f));
         Assert.Equal(PoseCodec.PackRotation(q), PoseCodec.PackRotation(new Quaternion(-q.X, -q.Y, -q.Z, -q.W)));
         Assert.Equal(Quaternion.Identity, PoseCodec.UnpackRotation(PoseCodec.PackRotation(new Quaternion(float.NaN, 0, 0, 0))));
+    }
+
+    /// <summary>Position, velocity, half size and colour of a particle, and what should come back of each.</summary>
+    public static TheoryData<Vector3, Vector3, float, Vector4, Vector3, Vector3, float> Particles => new()
+    {
+        { new(1.25f, -3.5f, 100.01f), new(2, -9.8f, 0.5f), 0.125f, new(1, 0.5f, 0.25f, 0.8f), new(1.25f, -3.5f, 100.01f), new(2, -9.8f, 0.5f), 0.125f },
+        // beyond every range: clamped, never wrapped
+        { new(1e9f, -1e9f, 0), new(1e4f, -1e4f, 0), 100f, new(2, -1, 0, 1), new(8388607 / 512f, -8388607 / 512f, 0), new(32767 / 64f, -512, 0), 65535 / 1024f },
+        // not numbers: nothing, not noise
+        { new(float.NaN, 0, 0), new(float.NaN, 0, 0), float.NaN, new(float.NaN, 0, 0, 1), Vector3.Zero, Vector3.Zero, 0f },
+    };
+
+    [Theory, MemberData(nameof(Particles))]
+    public void A_particle_comes_back_within_its_steps(Vector3 at, Vector3 velocity, float half, Vector4 colour, Vector3 backAt, Vector3 backVelocity, float backHalf)
+    {
+        var w = new ByteWriter();
+        w.Byte(1); w.VarUInt(1); w.VarUInt(0); w.VarUInt(1);
+        PoseCodec.PackParticle(w.Reserve(FrameCodec.ParticleBytes), at, velocity, half, colour);
+        var scene = new DrawnScene();
+        // read one second later: moved on along its velocity
+        FrameCodec.ReadParticles(w.Written, [Texture.Checker(Color.White, Color.Black)], scene, 1f);
+        var q = Assert.Single(scene.Quads.ToArray());
+        Assert.InRange(Vector3.Distance(q.Centre, backAt + backVelocity), 0f, 0.01f);
+        Assert.InRange(q.X.X, backHalf - 0.001f, backHalf + 0.001f);
+        var expected = Vector4.Clamp(float.IsNaN(colour.X) ? colour with { X = 0 } : colour, Vector4.Zero, Vector4.One);
+        Assert.InRange(Vector4.Distance(q.Color.ToVector4(), expected), 0f, 0.004f);
     }
 
     [Fact]

@@ -42,6 +42,29 @@ public class LayoutTests
         Assert.Equal(Round(new ScreenRect(20 * scale, h - 20 * scale - 10 * scale, 10 * scale, 10 * scale)), Round(cr));
     }
 
+    [Theory]
+    [InlineData(0f, 15.4f)]
+    [InlineData(50f, 50f + UiSystem.StripGap * 0.7f)]
+    public void Widgets_hung_from_the_top_edge_come_down_below_a_covered_strip_and_others_stay(float strip, float expectedTop)
+    {
+        using var host = new GameHost();
+        var ui = host.Context.Service<UiSystem>()!;
+        ui.TopStrip = _ => strip;
+        ui.Scale = 0.7f;
+        Screen.SetSize(1280, 720);
+        var canvas = Ui.Canvas("Canvas");
+        var panel = Ui.Rect(canvas.SceneObject, "Panel", Vector2.Zero, Vector2.Zero).Stretch(0);
+        // a corner button 60 units down at 70 %: its top at 15.4 px
+        var corner = Ui.Rect(panel.SceneObject, "Corner", new Vector2(-70, 60), new Vector2(76, 76), anchor: new Vector2(1, 0));
+        var badge = Ui.Rect(corner.SceneObject, "Badge", Vector2.Zero, new Vector2(20, 20));
+        var centred = Ui.Rect(panel.SceneObject, "Window", new Vector2(0, -300), new Vector2(200, 100));
+
+        var c = ui.Find(corner.SceneObject)!.Value.Rect;
+        Assert.Equal(expectedTop, c.Y, 3);
+        Assert.Equal(c.Center, ui.Find(badge.SceneObject)!.Value.Rect.Center);
+        Assert.Equal(360 - 300 * 0.7f - 35, ui.Find(centred.SceneObject)!.Value.Rect.Y, 3);
+    }
+
     static ScreenRect Round(ScreenRect r) => new(MathF.Round(r.X, 2), MathF.Round(r.Y, 2), MathF.Round(r.Width, 2), MathF.Round(r.Height, 2));
 
     [Fact]

@@ -62,6 +62,7 @@ public static class Climates
         var ground = new SceneObject("Ground", parent) { LocalPosition = new Vector3(0, -0.5f, 0), LocalScale = new Vector3(Half * 4, 1f, Half * 4) };
         ground.AddComponent<MeshRenderer>(r => r.SharedMaterial = new Material(Color.White, "ground") { MainTexture = look.Ground, MainTextureScale = look.GroundTiles * 2 });
         ground.AddComponent<Platform.Physics.BoxCollider>(c => c.Friction = 0.9f);
+        Impacts.SettlingSurface.Add(parent, Vector3.Zero, Half * 4, Half * 4);
 
         var edges = Group(parent, "Edges", Vector3.Zero);
         switch (look.Name)

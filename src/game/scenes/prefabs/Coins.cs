@@ -36,6 +36,7 @@ public static class Coins
     /// <summary>
     /// Pays every coin and every destroyed target of <paramref name="levelRoot"/> to the controller's
     /// counters while the level runs: once it has ended its coins are banked, and later ones would show but never pay.
+    /// Enemies its wave spawners bring in later pay like the targets built with it.
     /// </summary>
     public static void Bind(SceneObject levelRoot, gameManager manager)
     {
@@ -44,8 +45,15 @@ public static class Coins
         foreach (var coin in levelRoot.GetComponentsInChildren<CoinPickup>(true)) coin.Picked = Coins;
         var targets = new List<SceneObject?>();
         Collect(levelRoot, targets);
-        if (targets.Count == 0) return;
-        levelRoot.AddComponent<KillReward>(k => { k.Targets = targets.ToArray(); k.Killed = Kill; });
+        var spawners = levelRoot.GetComponentsInChildren<Opponents.WaveSpawner>(true);
+        if (targets.Count == 0 && spawners.Count == 0) return;
+        var reward = levelRoot.AddComponent<KillReward>(k => { k.Targets = targets; k.Killed = Kill; });
+        foreach (var spawner in spawners)
+            spawner.EnemySpawned += enemy =>
+            {
+                var body = enemy.ChildCount > 0 ? enemy.GetChild(0) : null;
+                if (body?.Tag == Impacts.TargetTags.Damageable) reward.Watch(body);
+            };
     }
 
     static void Collect(SceneObject o, List<SceneObject?> into)

@@ -143,7 +143,11 @@ public static class Dialogs
         d.LoadingTitile = Ui.Image(loading, "LoadingTitile", Picture.OfIcon(Icon.Play, 120), Orange, new Vector2(0, -90));
         d.LoadingAd = Picture.OfIcon(Icon.Video, 120);
         Ui.Label(loading, "Text", "LOADING...", 52, UiColor.White, new Vector2(0, 40), new Vector2(600, 70), bold: true);
-        Ui.Label(loading, "Tip", "Tip: tools strike hardest up close.", 28, UiColor.FromHex("#C9C1E8"), new Vector2(0, 120), new Vector2(800, 50));
+        // the tip comes in a moment after the screen, typed
+        var tip = Ui.Label(loading, "Tip", "Tip: tools strike hardest up close.", 28, UiColor.FromHex("#C9C1E8"), new Vector2(0, 120), new Vector2(800, 50)).SceneObject;
+        tip.AddComponent<Presentation.TextTyper>(t => t.letterPause = 0.05f);
+        tip.SetActive(false);
+        loading.AddComponent<Presentation.AutoActive>(a => { a.TargetObj = tip; a.activeStatus = Presentation.Status.Active; a.Delay = 0.6f; });
         d.Loading = loading;
     }
 

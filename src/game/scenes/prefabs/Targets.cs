@@ -13,7 +13,9 @@ namespace ImpactTruck.Game.Scenes.Prefabs;
 /// <summary>
 /// Ragdoll dummies of primitives in a bright orange. The hips ("mixamorig:Hips") carry the body and
 /// <see cref="CollisionEffect"/>; their first child, the torso and head, is the "Damageable" part
-/// with the hit effect as its own first child; arms and legs hang on ball joints. All parts of one
+/// with the hit effect as its own first child; upper arms and thighs hang on ball joints, forearms
+/// and shins on one-way hinges (elbows fold forward, knees back). The head stays on the torso: the
+/// laser and the game's rules find the damageable part through the body they hit. All parts of one
 /// dummy share a collision group, so they never collide with each other.
 /// </summary>
 public static class Targets
@@ -51,27 +53,54 @@ public static class Targets
         hips.AddComponent<CollisionEffect>(c => c.rb = hipsBody);
 
         var bodies = new List<RigidBody> { hipsBody };
-        bodies.Add(Limb(root, "LeftArm", new Vector3(-0.45f, 1.33f, 0), new Vector3(0.18f, 0.66f, 0.18f), hipsBody, group, 80f));
-        bodies.Add(Limb(root, "RightArm", new Vector3(0.45f, 1.33f, 0), new Vector3(0.18f, 0.66f, 0.18f), hipsBody, group, 80f));
-        bodies.Add(Limb(root, "LeftLeg", new Vector3(-0.15f, 0.44f, 0), new Vector3(0.2f, 0.86f, 0.22f), hipsBody, group, 45f));
-        bodies.Add(Limb(root, "RightLeg", new Vector3(0.15f, 0.44f, 0), new Vector3(0.2f, 0.86f, 0.22f), hipsBody, group, 45f));
-        var stance = root.AddComponent<RagdollStance>();
-        stance.Bodies = bodies;
+        foreach (var side in new[] { -1f, 1f })
+        {
+            string s = side < 0 ? "Left" : "Right";
+            // shoulders swing wide; elbows only fold forward
+            var arm = Segment(root, s + "Arm", Orange, new Vector3(side * 0.45f, 1.49f, 0), new Vector3(0.18f, 0.34f, 0.18f), 1.1f, group);
+            Swing(arm, hipsBody, cone: 80f, twist: 40f);
+            var forearm = Segment(root, s + "Forearm", Orange, new Vector3(side * 0.45f, 1.165f, 0), new Vector3(0.16f, 0.31f, 0.16f), 0.8f, group);
+            Fold(forearm, arm, Elbow);
+            // hips swing less than shoulders; knees only fold back
+            var leg = Segment(root, s + "Leg", Red, new Vector3(side * 0.15f, 0.65f, 0), new Vector3(0.2f, 0.44f, 0.22f), 1.4f, group);
+            Swing(leg, hipsBody, cone: 55f, twist: 25f);
+            var shin = Segment(root, s + "Shin", Red, new Vector3(side * 0.15f, 0.215f, 0), new Vector3(0.18f, 0.41f, 0.2f), 1f, group);
+            Fold(shin, leg, Knee);
+            bodies.AddRange([arm, forearm, leg, shin]);
+        }
+        var stance = root.AddComponent<RagdollStance>(s => s.Bodies = bodies);
         var effect = hips.GetComponent<CollisionEffect>();
         foreach (var b in bodies)
             b.SceneObject.AddComponent<RagdollStanceRelay>(r => { r.Stance = stance; r.Effect = b == hipsBody ? null : effect; });
         return hips;
     }
 
-    static RigidBody Limb(SceneObject root, string name, Vector3 at, Vector3 size, RigidBody hips, int group, float cone)
+    /// <summary>Limits give a little at their stops, so a thrown limb bounces off them instead of clacking.</summary>
+    const float LimitGive = 0.02f;
+    /// <summary>Fold ranges in degrees about the limb's sideways axis, from straight.</summary>
+    static readonly (float Min, float Max) Elbow = (-5f, 140f), Knee = (-130f, 5f);
+
+    static RigidBody Segment(SceneObject root, string name, Color color, Vector3 at, Vector3 size, float mass, int group)
     {
-        var limb = Box(root, name, name.Contains("Leg") ? Red : Orange, at, size);
-        limb.AddComponent<BoxCollider>();
-        var body = limb.AddComponent<RigidBody>(b => { b.Mass = 2f; b.CollisionGroup = group; b.AngularDrag = 0.4f; });
-        // the anchor is the limb's top end, in its own (scaled) space
-        limb.AddComponent<BallJoint>(j => { j.ConnectedBody = hips; j.Anchor = new Vector3(0, 0.5f, 0); j.Axis = -Axes.Up; j.ConeAngle = cone; });
-        return body;
+        var part = Box(root, name, color, at, size);
+        part.AddComponent<BoxCollider>();
+        return part.AddComponent<RigidBody>(b => { b.Mass = mass; b.CollisionGroup = group; b.AngularDrag = 0.4f; });
     }
+
+    // anchors are the part's top end, in its own (scaled) space
+    static void Swing(RigidBody part, RigidBody to, float cone, float twist) =>
+        part.SceneObject.AddComponent<BallJoint>(j =>
+        {
+            j.ConnectedBody = to; j.Anchor = new Vector3(0, 0.5f, 0); j.Axis = -Axes.Up;
+            j.ConeAngle = cone; j.TwistAngle = twist; j.LimitSoftness = LimitGive;
+        });
+
+    static void Fold(RigidBody part, RigidBody to, (float Min, float Max) range) =>
+        part.SceneObject.AddComponent<HingeJoint>(j =>
+        {
+            j.ConnectedBody = to; j.Anchor = new Vector3(0, 0.5f, 0); j.Axis = Axes.Right;
+            j.UseLimits = true; j.MinAngle = range.Min; j.MaxAngle = range.Max; j.LimitSoftness = LimitGive;
+        });
 
     /// <summary>The flash and burst a strike shows: inactive until a damaging touch switches it on.</summary>
     static void HitEffect(SceneObject damageable)
@@ -103,18 +132,23 @@ public static class Targets
 
 /// <summary>
 /// Keeps a fresh dummy standing (its parts cannot tip) until something moving touches it; then
-/// every part goes limp at once. A knocked-over dummy that is still whole pops back up where it
-/// lies once it has settled, so no target ends out of a tool's reach.
+/// every part goes limp at once and it tumbles as a ragdoll. A knocked-over dummy that is still
+/// whole and has lain still a moment gets up again where it lies, over a short visible rise, so no
+/// target ends out of a tool's reach.
 /// </summary>
 public sealed class RagdollStance : Behaviour
 {
-    const float SettleSeconds = 2f;
+    const float SettleSeconds = 1.4f;
     const float SettledSpeed = 0.4f;
+    const float GetUpSeconds = 0.6f;
 
     public List<RigidBody> Bodies = new();
     public bool Limp { get; private set; }
+    public bool GettingUp => rising != null;
     readonly List<(Vector3 Position, Quaternion Rotation)> rest = new();
-    float still;
+    List<(Vector3 Position, Quaternion Rotation)>? rising;
+    readonly List<bool> gravityBefore = new();
+    float still, risen;
 
     protected override void OnCreated()
     {
@@ -127,47 +161,116 @@ public sealed class RagdollStance : Behaviour
 
     public void GoLimp()
     {
-        if (Limp) return;
+        if (Limp && !GettingUp) return;
+        EndRise();
         Limp = true;
         still = 0;
         foreach (var b in Bodies)
             if (!b.IsDestroyed) { b.FreezeRotation = false; b.WakeUp(); }
     }
 
-    /// <summary>Sends every part off together, keeping any faster rise a part already has.</summary>
-    public void Launch(Vector3 velocity)
+    /// <summary>Tumble, in radians a second per metre a second of the throw; limbs flail on top of it.</summary>
+    const float Tumble = 0.45f, Flail = 7f, MostTumble = 5f;
+
+    /// <summary>
+    /// Sends every part off together, keeping any faster rise a part already has; the body tumbles
+    /// head over heels along the throw and each limb is flung its own way, so it flies loose.
+    /// </summary>
+    public void Launch(Vector3 velocity, bool loose = true)
     {
         GoLimp();
+        if (!loose) { Carry(velocity); return; }
+        var flat = new Vector3(velocity.X, 0, velocity.Z);
+        float speed = flat.Length();
+        var over = speed > 0.1f ? Vector3.Cross(Axes.Up, flat / speed) : Vector3.Zero;
+        var spin = over * Math.Min(speed * Tumble, MostTumble);
+        Carry(velocity);
+        for (int i = 0; i < Bodies.Count; i++)
+        {
+            var b = Bodies[i];
+            if (b.IsDestroyed) continue;
+            // alternate limbs swing opposite ways
+            float flail = i == 0 ? 0f : (i % 2 == 0 ? Flail : -Flail) * Math.Min(1f, speed / 4f);
+            b.AngularVelocity = spin + over * flail;
+        }
+    }
+
+    void Carry(Vector3 velocity)
+    {
         foreach (var b in Bodies)
             if (!b.IsDestroyed) b.Velocity = new Vector3(velocity.X, Math.Max(velocity.Y, b.Velocity.Y), velocity.Z);
+    }
+
+    bool Whole
+    {
+        get
+        {
+            var hips = Bodies[0].SceneObject;
+            return !hips.IsDestroyed && hips.ChildCount > 0 && hips.GetChild(0).Tag == TargetTags.Damageable;
+        }
     }
 
     protected override void OnFrame()
     {
         if (!Limp || Bodies.Count == 0) return;
-        var hips = Bodies[0];
-        bool whole = hips.SceneObject.ChildCount > 0 && hips.SceneObject.GetChild(0).Tag == TargetTags.Damageable;
-        if (!whole) { Enabled = false; return; }
-        still = hips.Velocity.Length() < SettledSpeed ? still + GameTime.DeltaTime : 0f;
-        if (still >= SettleSeconds) StandUp();
+        if (!Whole) { EndRise(); Enabled = false; return; }
+        if (GettingUp) { Rise(); return; }
+        still = Bodies[0].Velocity.Length() < SettledSpeed ? still + GameTime.DeltaTime : 0f;
+        if (still >= SettleSeconds) BeginRise();
     }
 
-    void StandUp()
+    /// <summary>The parts are carried from where they lie to the standing pose over the lying spot.</summary>
+    void BeginRise()
     {
-        var root = SceneObject;
         var lying = Bodies[0].SceneObject.Position;
+        var from = new List<(Vector3, Quaternion)>();
+        foreach (var b in Bodies) from.Add((b.SceneObject.Position, b.SceneObject.Rotation));
+        var root = SceneObject;
         root.Position = new Vector3(lying.X, root.Position.Y, lying.Z);
         for (int i = 0; i < Bodies.Count; i++)
         {
             var b = Bodies[i];
-            b.SceneObject.LocalPosition = rest[i].Position;
-            b.SceneObject.LocalRotation = rest[i].Rotation;
+            b.SceneObject.Position = from[i].Item1;
+            b.SceneObject.Rotation = from[i].Item2;
             b.Velocity = Vector3.Zero;
             b.AngularVelocity = Vector3.Zero;
-            b.FreezeRotation = true;
+            // the parts stay bodies while they rise, so a flame or a strike still meets them
+            gravityBefore.Add(b.UseGravity);
+            b.UseGravity = false;
         }
+        rising = from;
+        risen = 0;
+    }
+
+    void Rise()
+    {
+        risen += GameTime.DeltaTime;
+        float t = Math.Clamp(risen / GetUpSeconds, 0f, 1f);
+        float eased = t * t * (3f - 2f * t);
+        var root = SceneObject;
+        for (int i = 0; i < Bodies.Count; i++)
+        {
+            var o = Bodies[i].SceneObject;
+            var (p, q) = rising![i];
+            o.Position = Vector3.Lerp(p, root.TransformPoint(rest[i].Position), eased);
+            o.Rotation = Quaternion.Slerp(q, root.Rotation * rest[i].Rotation, eased);
+            Bodies[i].Velocity = Vector3.Zero;
+            Bodies[i].AngularVelocity = Vector3.Zero;
+        }
+        if (t < 1f) return;
+        EndRise();
+        foreach (var b in Bodies) b.FreezeRotation = true;
         Limp = false;
         still = 0;
+    }
+
+    void EndRise()
+    {
+        if (rising == null) return;
+        rising = null;
+        for (int i = 0; i < Bodies.Count; i++)
+            if (!Bodies[i].IsDestroyed) { Bodies[i].UseGravity = gravityBefore[i]; Bodies[i].WakeUp(); }
+        gravityBefore.Clear();
     }
 }
 
@@ -199,7 +302,7 @@ public sealed class RagdollStanceRelay : Behaviour
         if (other.Body is { IsKinematic: false } body && body.SceneObject.Tag == Trucks.PlayerTag) { Rammed(other); return; }
         if (other.Body is not { IsKinematic: true }) return;
         if (other.Tag == ToolContract.Damage) Strike(other);
-        else if (other.Tag == ToolContract.PushingBase && Away(other) is { } away) Stance?.Launch(away * ShoveSpeed);
+        else if (other.Tag == ToolContract.PushingBase && Away(other) is { } away) Stance?.Launch(away * ShoveSpeed, loose: false);
     }
 
     /// <summary>A strike sends the dummy flying away from the truck, whatever the contact solver made of it.</summary>
@@ -232,7 +335,8 @@ public sealed class RagdollStanceRelay : Behaviour
     protected override void OnTriggerStart(ContactInfo other)
     {
         if (!Component.IsGone(Effect)) Effect!.OnPartTriggerStart(other);
-        if (other.Tag == SceneObject.Untagged) return;
+        // the ground's settling skin is where dust lands, not a touch
+        if (other.Tag is SceneObject.Untagged or TargetTags.LaserBall) return;
         Stance?.GoLimp();
         if (other.Tag == ToolContract.Damage && other.Body is { IsKinematic: true }) Strike(other);
     }

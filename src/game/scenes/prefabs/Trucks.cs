@@ -57,6 +57,7 @@ public static class Trucks
             v.MaxSteerAngle = 34f;
             v.AddFourWheels(1.05f, 1.45f, -1.45f, -0.3f, 0.5f, wheels[0], wheels[1], wheels[2], wheels[3]);
         });
+        Dust(truck);
         // the pedals write before the driver reads, within the same frame
         truck.AddComponent<TruckPedals>();
         truck.AddComponent<VehicleKeyboardDriver>();
@@ -66,6 +67,34 @@ public static class Trucks
         var rig = cameraRig;
         truck.AddComponent<CheckTriggers>(c => c.Camera = rig);
         return truck;
+    }
+
+    /// <summary>Dust behind the rear wheels, settling where it lands.</summary>
+    static void Dust(SceneObject truck)
+    {
+        int[] rear = [2, 3];
+        var emitters = new ParticleSystem?[rear.Length];
+        for (int i = 0; i < rear.Length; i++)
+        {
+            var o = new SceneObject("WheelDust" + i, truck) { LocalRotation = MathUtil.FromEuler(new Vector3(-60, 0, 0)) };
+            emitters[i] = o.AddComponent<ParticleSystem>(p =>
+            {
+                p.EmissionRate = 0f;
+                p.StartLifetime = 1.6f;
+                p.StartSpeed = 2.6f;
+                p.StartSize = 0.8f;
+                p.EndSizeFactor = 2.4f;
+                p.ShapeAngle = 35f;
+                p.ShapeRadius = 0.3f;
+                p.GravityModifier = 0.25f;
+                p.StartColor = new Color(0.93f, 0.9f, 0.84f, 0.85f);
+                p.ColorOverLifeEnd = new Color(0.9f, 0.88f, 0.82f, 0f);
+                p.SimulationSpace = ParticleSpace.World;
+                p.MaxParticles = 90;
+            });
+            o.AddComponent<GroundDetectionParticles>();
+        }
+        truck.AddComponent<Gameplay.WheelDust>(d => { d.Emitters = emitters; d.WheelIndices = rear; });
     }
 
     /// <summary>The truck's look alone, with no physics, driver or tools: a showroom model.</summary>

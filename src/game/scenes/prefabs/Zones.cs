@@ -4,6 +4,7 @@ using ImpactTruck.Game.Tools;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Physics;
 using ImpactTruck.Platform.Rendering;
+using ImpactTruck.Platform.UI;
 using static ImpactTruck.Game.Scenes.Prefabs.Shapes;
 
 namespace ImpactTruck.Game.Scenes.Prefabs;
@@ -64,6 +65,9 @@ public static class Zones
         var o = Trigger(Group(parent, "ForcePoint", at, yaw), s, new Vector3(0, s.Y / 2, 0), SceneObject.Untagged);
         o.AddComponent<ForcePoint>();
         Box(o, "Marker", Color.White, new Vector3(0, 0.02f, 0), new Vector3(s.X, 0.02f, s.Z), texture: chevrons.Value);
+        Cylinder(o, "LampPost", Hex("#4A525E"), new Vector3(s.X / 2 + 0.5f, 0.9f, 0), 0.14f, 1.8f);
+        var lamp = Ball(o, "ReadyLamp", ReadyCue.Off, new Vector3(s.X / 2 + 0.5f, 2.05f, 0), 0.6f);
+        o.AddComponent<ReadyCue>(c => c.Lamp = lamp.GetComponent<MeshRenderer>());
         return o;
     }
 
@@ -108,5 +112,59 @@ public static class Zones
             p.MaxParticles = 40;
         });
         return o;
+    }
+}
+
+/// <summary>
+/// Shows a pushing base that is ready for its push (the two-stage base's first press): the
+/// station's lamp lights, the plate lifts and the HUD says to press again.
+/// </summary>
+public sealed class ReadyCue : Behaviour
+{
+    public static readonly Color Off = Hex("#59606B");
+    public static readonly Color On = Hex("#3DFF7A");
+    const float Lift = 0.25f;
+    const string HintText = "READY!  PRESS PUSH AGAIN";
+
+    public MeshRenderer? Lamp;
+    bool ready;
+    SceneObject? plate;
+    Vector3 plateRest;
+    SceneObject? hint;
+
+    protected override void OnFrame()
+    {
+        var thebase = BaseMover.instance;
+        bool now = thebase != null && !thebase.IsDestroyed && thebase.Animator.GetBool(ToolContract.StartComplete);
+        if (now == ready) return;
+        ready = now;
+        if (Lamp != null) Lamp.SharedMaterial = new Material(ready ? On : Off, ready ? "ready" : "idle");
+        if (ready) Raise(thebase!);
+        else Lower(thebase);
+        Hint()?.SetActive(ready);
+    }
+
+    void Raise(BaseMover thebase)
+    {
+        plate = thebase.SceneObject.FindChild("Plate");
+        if (plate == null) return;
+        plateRest = plate.LocalPosition;
+        plate.LocalPosition = plateRest + new Vector3(0, Lift, 0);
+    }
+
+    /// <summary>The push plays from the plate's rest; only a base left standing is put back by hand.</summary>
+    void Lower(BaseMover? thebase)
+    {
+        if (plate != null && !plate.IsDestroyed && thebase != null && !thebase.Animator.Enabled) plate.LocalPosition = plateRest;
+        plate = null;
+    }
+
+    SceneObject? Hint()
+    {
+        if (hint != null && !hint.IsDestroyed) return hint;
+        var hud = SceneObject.Find("hud");
+        if (hud == null) return null;
+        hint = Ui.Label(hud, "ReadyHint", HintText, 40, UiColor.FromHex("#3DFF7A"), new Vector2(0, -120), new Vector2(900, 60), bold: true).SceneObject;
+        return hint;
     }
 }

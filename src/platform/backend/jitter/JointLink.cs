@@ -43,6 +43,7 @@ internal sealed class JointLink : IJointLink
                     var axis = J(Vector3.Normalize(o.TransformDirection(h.Axis)));
                     var limit = h.UseLimits ? AngularLimit.FromDegree(h.MinAngle, h.MaxAngle) : AngularLimit.Full;
                     var joint = new Jitter2.Dynamics.Constraints.HingeJoint(world, a, b, anchor, axis, limit, JointDrive.None);
+                    if (h.LimitSoftness > 0) joint.HingeAngle.LimitSoftness = h.LimitSoftness;
                     return new JointLink(world, j, own, other, joint);
                 }
             case BallJoint ball:
@@ -56,12 +57,14 @@ internal sealed class JointLink : IJointLink
                     {
                         var cone = world.CreateConstraint<ConeLimit>(a, b);
                         cone.Initialize(axis, AngularLimit.FromDegree(0, ball.ConeAngle));
+                        if (ball.LimitSoftness > 0) cone.Softness = ball.LimitSoftness;
                         link.constraints.Add(cone);
                     }
                     if (ball.TwistAngle > 0)
                     {
                         var twist = world.CreateConstraint<TwistAngle>(a, b);
                         twist.Initialize(axis, axis, AngularLimit.FromDegree(-ball.TwistAngle, ball.TwistAngle));
+                        if (ball.LimitSoftness > 0) twist.Softness = ball.LimitSoftness;
                         link.constraints.Add(twist);
                     }
                     return link;
