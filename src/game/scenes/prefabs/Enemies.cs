@@ -170,7 +170,7 @@ public static class Enemies
             {
                 // raised half a unit: the drone's lowest wander targets then lie at its lowest hover, not in the
                 // ground, where every bump ends the flight before it has gone anywhere
-                var drone = LevelsBProps.Drone(group, at + new Vector3(FlightCentring, FlightLift, i * FlightSpacing + depth), 0f, FlightBox, null);
+                var drone = MovingHazards.Drone(group, at + new Vector3(FlightCentring, FlightLift, i * FlightSpacing + depth), 0f, FlightBox, null);
                 // each comes in from the roadside, out of the laser's line
                 drone.LocalPosition += new Vector3(cores.Count % 2 == i % 2 ? -SideStart : SideStart, 0, 0);
                 cores.Add(drone.GetChild(0));

@@ -15,7 +15,7 @@ namespace ImpactTruck.Game.Scenes.Prefabs;
 /// lets it go (and turns green) once the truck comes near, so turned gravity only lifts the dummies
 /// the truck has visited.
 /// </summary>
-public static class LevelsAProps
+public static class Stations
 {
     /// <summary>
     /// A dummy with an approach zone in front of it (up to <paramref name="reach"/> metres
@@ -209,7 +209,7 @@ public sealed class ClampRelease : Behaviour
         if (IsReleased) return;
         IsReleased = true;
         SetGravity(true);
-        if (Pad != null) Pad.SharedMaterial = new Material(LevelsAProps.Released, "released");
+        if (Pad != null) Pad.SharedMaterial = new Material(Stations.Released, "released");
     }
 
     void SetGravity(bool on)

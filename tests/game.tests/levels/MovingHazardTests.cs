@@ -9,7 +9,7 @@ using ImpactTruck.Platform.Core;
 namespace ImpactTruck.Game.Tests.Levels;
 
 /// <summary>The late levels' object kinds: drones with cores, arrow gantries, swinging axes, carts, rocks.</summary>
-public class LevelsBTests
+public class MovingHazardTests
 {
     static string OneLevel(string objects)
     {
@@ -35,7 +35,7 @@ public class LevelsBTests
     {
         var win = new List<SceneObject?>();
         SceneObject drone = null!;
-        using var arena = new OpponentArena(() => drone = LevelsBProps.Drone(new SceneObject("Level"), new Vector3(0, 0, 10), 0, null, win));
+        using var arena = new OpponentArena(() => drone = MovingHazards.Drone(new SceneObject("Level"), new Vector3(0, 0, 10), 0, null, win));
         arena.Host.RunFrames(30);
         var core = Assert.Single(win)!;
         Assert.Same(drone, core.Parent);
@@ -51,7 +51,7 @@ public class LevelsBTests
     public void A_gantry_drops_arrows_tagged_to_cost_a_life_that_go_after_a_while()
     {
         SceneObject gantry = null!;
-        using var arena = new OpponentArena(() => gantry = LevelsBProps.ArrowGantry(new SceneObject("Level"), Vector3.Zero, 0, new Vector3(7.8f, 1, 1)));
+        using var arena = new OpponentArena(() => gantry = MovingHazards.ArrowGantry(new SceneObject("Level"), Vector3.Zero, 0, new Vector3(7.8f, 1, 1)));
         arena.Host.RunSeconds(3.1f);
         var arrows = SceneObject.FindAllWithTag(TargetTags.LevelFail).Where(o => o.Name == "Arrow").ToList();
         // two launchers a truck's width apart, both clear of the middle lane
@@ -72,7 +72,7 @@ public class LevelsBTests
     public void The_swinging_axe_carries_a_damage_trigger_through_the_road_and_back()
     {
         SceneObject axe = null!;
-        using var arena = new OpponentArena(() => axe = LevelsBProps.SwingingAxe(new SceneObject("Level"), Vector3.Zero, 0, new Vector3(35, 2, 1)));
+        using var arena = new OpponentArena(() => axe = MovingHazards.SwingingAxe(new SceneObject("Level"), Vector3.Zero, 0, new Vector3(35, 2, 1)));
         var pivot = axe.FindChild("Pivot")!;
         Assert.Equal(ToolContract.Damage, pivot.Tag);
         var reach = new List<float>();
@@ -90,7 +90,7 @@ public class LevelsBTests
     public void A_cart_shuttles_between_its_ends_and_costs_a_life_on_contact()
     {
         SceneObject track = null!;
-        using var arena = new OpponentArena(() => track = LevelsBProps.Cart(new SceneObject("Level"), new Vector3(0, 0, 20), 0, new Vector3(12, 4, 1)));
+        using var arena = new OpponentArena(() => track = MovingHazards.Cart(new SceneObject("Level"), new Vector3(0, 0, 20), 0, new Vector3(12, 4, 1)));
         var cart = track.FindChild("Cart")!;
         Assert.Equal(TargetTags.LevelFail, cart.Tag);
         var xs = new List<float>();

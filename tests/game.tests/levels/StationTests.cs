@@ -8,7 +8,7 @@ using static ImpactTruck.Game.Tests.Impacts.ImpactFixture;
 
 namespace ImpactTruck.Game.Tests.Levels;
 
-public class LevelsATests
+public class StationTests
 {
     /// <summary>The gravity magnet turns over on every other call: one tap of its key or button turns gravity, the next turns it back.</summary>
     [Fact]
@@ -37,8 +37,8 @@ public class LevelsATests
     {
         using var host = new GameHost();
         var root = new SceneObject("Level");
-        var near = LevelsAProps.PushDummy(root, new Vector3(0, 0, 10), 180f).GetComponent<CollisionEffect>();
-        var far = LevelsAProps.PushDummy(root, new Vector3(20, 0, 10), 180f).GetComponent<CollisionEffect>();
+        var near = Stations.PushDummy(root, new Vector3(0, 0, 10), 180f).GetComponent<CollisionEffect>();
+        var far = Stations.PushDummy(root, new Vector3(20, 0, 10), 180f).GetComponent<CollisionEffect>();
         var truck = Toucher(Trucks.PlayerTag, trigger: false, new Vector3(0, 1, -20));
         var wheel = Toucher("Untagged", trigger: false, new Vector3(0, 1, -20));
         wheel.SetParent(truck);
@@ -60,7 +60,7 @@ public class LevelsATests
     public void A_clamped_dummy_only_falls_up_once_the_truck_has_released_it()
     {
         using var host = new GameHost();
-        var hips = LevelsAProps.ClampDummy(new SceneObject("Level"), new Vector3(0, 0, 10), 180f);
+        var hips = Stations.ClampDummy(new SceneObject("Level"), new Vector3(0, 0, 10), 180f);
         var truck = Toucher(Trucks.PlayerTag, trigger: false, new Vector3(0, 1, -20));
         host.RunFrames(3);
         Physics.Gravity = -Physics.Gravity;
@@ -71,7 +71,7 @@ public class LevelsATests
         host.RunSeconds(1f);
         Assert.True(hips.Position.Y > 3f, $"the released dummy is still at {hips.Position.Y}");
         var pad = hips.Parent!.FindChild("ClampPad")!.GetComponent<ImpactTruck.Platform.Rendering.MeshRenderer>()!;
-        Assert.Equal(LevelsAProps.Released, pad.SharedMaterial!.Color);
+        Assert.Equal(Stations.Released, pad.SharedMaterial!.Color);
     }
 
     [Fact]
@@ -79,7 +79,7 @@ public class LevelsATests
     {
         using var host = new GameHost();
         var magnet = new SceneObject("Magnet").AddComponent<MagnetEffect>();
-        var hips = LevelsAProps.MagnetDummy(new SceneObject("Level"), new Vector3(6, 0, 10), -90f);
+        var hips = Stations.MagnetDummy(new SceneObject("Level"), new Vector3(6, 0, 10), -90f);
         var truck = Toucher(Trucks.PlayerTag, trigger: false, new Vector3(0, 1, -20));
         host.RunFrames(3);
         Assert.Null(magnet.Player);
@@ -95,7 +95,7 @@ public class LevelsATests
     {
         using var host = new GameHost();
         var win = new List<SceneObject?>();
-        var waves = LevelsAProps.Waves(new SceneObject("Level"), Vector3.Zero, 0f, win, new[] { new[] { -1f, 1f }, new[] { 0f } }, 9f);
+        var waves = Stations.Waves(new SceneObject("Level"), Vector3.Zero, 0f, win, new[] { new[] { -1f, 1f }, new[] { 0f } }, 9f);
         host.RunSeconds(1f);
         Assert.Equal(3, win.Count);
         Assert.True(waves.GetChild(0).ActiveSelf);
@@ -116,7 +116,7 @@ public class LevelsATests
     {
         using var host = new GameHost();
         var level = new SceneObject("Level");
-        LevelsAProps.FireHoop(level, Vector3.Zero, 0f, null);
+        Stations.FireHoop(level, Vector3.Zero, 0f, null);
         var thrown = Target(new Vector3(0, 1, 0));
         var beside = Target(new Vector3(4, 1, 0));
         host.RunFrames(2);

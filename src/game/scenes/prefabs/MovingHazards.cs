@@ -14,7 +14,7 @@ namespace ImpactTruck.Game.Scenes.Prefabs;
 /// Hazards of the late levels: canyon rocks that cost a life, and the moving dangers built from
 /// the opponents' behaviours.
 /// </summary>
-public static class LevelsBProps
+public static class MovingHazards
 {
     static readonly Color Sandstone = Hex("#B8743F");
     static readonly Color DarkStone = Hex("#7E4A26");
