@@ -43,7 +43,7 @@ sealed class LevelRun
         yield return Line("play  frame", Stats.Frame.Summary(play)) + Line("  update", Stats.Update.Summary(play)) +
                      (window ? Line("  render", Stats.Render.Summary(play)) : "") + Bytes(Stats.Allocated.Summary(play));
         yield return Line("press frame", Stats.Frame.Summary(press)) + Line("  update", Stats.Update.Summary(press)) +
-                     Line("  physics", Stats.Physics.Summary(press)) + Bytes(Stats.Allocated.Summary(press));
+                     Line("  physics", Stats.Physics.Summary(press)) + Bytes(Stats.Allocated.Summary(press)) + Spent(Stats.Allocated, press);
         yield return string.Create(CultureInfo.InvariantCulture,
             $"frames in play {Stats.Frame.Count - play}, the level's first frame {At(Stats.Frame, play):F2} ms (update {At(Stats.Update, play):F2}), " +
             $"first press at frame {press - play}, worst update after it {Stats.Update.Summary(press).Max:F2} ms, " +
@@ -54,6 +54,19 @@ sealed class LevelRun
 
     static string Line(string name, Percentiles p) =>
         string.Create(CultureInfo.InvariantCulture, $"{name} ms median {p.Median:F2} p90 {p.P90:F2} p99 {p.P99:F2} max {p.Max:F2}");
+
+    /// <summary>All the bytes from <paramref name="from"/> on, and in how many frames: events show here, not in a median.</summary>
+    static string Spent(FrameSeries bytes, int from)
+    {
+        double total = 0;
+        int frames = 0;
+        for (int i = from; i < bytes.Count; i++)
+        {
+            double b = bytes.Value(i);
+            if (b > 0) { total += b; frames++; }
+        }
+        return string.Create(CultureInfo.InvariantCulture, $", {total:F0} B in all in {frames} frames");
+    }
 
     static string Bytes(Percentiles p) => string.Create(CultureInfo.InvariantCulture, $"; B/frame median {p.Median:F0} max {p.Max:F0}");
 }

@@ -62,7 +62,15 @@ public sealed class ParticleSystem : Behaviour, IDrawnAtPose
     /// <summary>Emitting, or particles still alive after a stop.</summary>
     public bool IsPlaying => emitting || count > 0;
 
-    protected internal override void OnCreated() => rng = RenderWorld.Current.NextSeed();
+    protected internal override void OnCreated()
+    {
+        rng = RenderWorld.Current.NextSeed();
+        // a burst bigger than the first buffer finds its room made already, not in the frame it fires
+        int bursts = 0;
+        for (int i = 0; i < Bursts.Count; i++) bursts += Bursts[i].Count;
+        int room = Math.Min(maxParticles, bursts);
+        if (room > particles.Length) particles = new Particle[room];
+    }
 
     protected internal override void OnActivated()
     {

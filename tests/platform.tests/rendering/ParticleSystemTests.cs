@@ -130,4 +130,20 @@ public class ParticleSystemTests
         Assert.Equal(0.5f, colour.A, 1);
         Assert.Equal(1f, size, 1);
     }
+
+    [Theory]
+    [InlineData(30, 1000)]  // fits the first buffer
+    [InlineData(150, 1000)] // a blast bigger than it
+    [InlineData(150, 90)]   // capped below its bursts
+    public void Firing_its_bursts_allocates_nothing_however_big_they_are(int burst, int max)
+    {
+        using var host = new GameHost();
+        var ps = Make(p => { p.PlayOnActivate = false; p.Loop = false; p.EmissionRate = 0; p.MaxParticles = max; p.Bursts.Add(new ParticleBurst(0f, burst)); });
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        ps.Play();
+        ps.Simulate(0.1f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(Math.Min(burst, max), ps.ParticleCount);
+    }
 }
