@@ -398,9 +398,16 @@ public class AnimationControllerTests
         }
         // once through every call the count covers, so what runs for the first time stays out of it
         Play();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Play();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // an allocation of the animation pass repeats in every pass; the runtime's own one-off work
+        // (a method compiled again at a higher tier while the pass runs) lands in one pass only
+        long fewest = long.MaxValue;
+        for (int pass = 0; pass < 3 && fewest > 0; pass++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Play();
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, fewest);
         Assert.True(events > 10);
     }
 }
