@@ -41,7 +41,7 @@ public sealed class OrbitCamera
         float yaw = Yaw * MathUtil.Deg2Rad;
         var ahead = new Vector3(MathF.Sin(yaw), 0, MathF.Cos(yaw));
         var right = new Vector3(ahead.Z, 0, -ahead.X);
-        Target += right * local.X + Vector3.UnitY * local.Y + ahead * local.Z;
+        Target += right * local.X + Axes.Up * local.Y + ahead * local.Z;
     }
 
     /// <summary>Positive steps pull in, negative push out.</summary>
@@ -85,7 +85,7 @@ public static class Director
         if (pick < 0) return chase;
         var mark = marks[pick];
         var focus = ReplayMarks.IsKnown(mark.Position)
-            ? mark.Position + Vector3.UnitY
+            ? mark.Position + Axes.Up
             : chase.Position + Vector3.Transform(Axes.Forward, chase.Rotation) * 8f;
         float angle = (pick * 137f + (time - mark.Time) * 12f) * MathUtil.Deg2Rad;
         var eye = focus + new Vector3(MathF.Sin(angle) * ShotDistance, ShotHeight, MathF.Cos(angle) * ShotDistance);

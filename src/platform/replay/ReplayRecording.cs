@@ -1,5 +1,6 @@
 using System.Numerics;
 using ImpactTruck.Platform.Audio;
+using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Rendering;
 
 namespace ImpactTruck.Platform.Replay;
@@ -130,5 +131,5 @@ public static class EnvironmentCapture
     }
 
     public static Vector3 SafeDirection(Vector3 d) =>
-        d.LengthSquared() > 1e-8f && float.IsFinite(d.X + d.Y + d.Z) ? Vector3.Normalize(d) : -Vector3.UnitY;
+        d.LengthSquared() > 1e-8f && float.IsFinite(d.X + d.Y + d.Z) ? Vector3.Normalize(d) : -Axes.Up;
 }

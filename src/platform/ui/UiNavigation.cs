@@ -108,10 +108,11 @@ sealed class UiNavigation
     static Vector2 Way(InputSystem input, bool justPressed)
     {
         bool Down(Key k) => justPressed ? input.IsKeyPressed(k) : input.IsKeyHeld(k);
-        if (Down(Key.Up) || Down(Key.PadUp)) return -Vector2.UnitY;
-        if (Down(Key.Down) || Down(Key.PadDown)) return Vector2.UnitY;
-        if (Down(Key.Left) || Down(Key.PadLeft)) return -Vector2.UnitX;
-        if (Down(Key.Right) || Down(Key.PadRight)) return Vector2.UnitX;
+        // screen directions: y grows downwards
+        if (Down(Key.Up) || Down(Key.PadUp)) return new Vector2(0, -1);
+        if (Down(Key.Down) || Down(Key.PadDown)) return new Vector2(0, 1);
+        if (Down(Key.Left) || Down(Key.PadLeft)) return new Vector2(-1, 0);
+        if (Down(Key.Right) || Down(Key.PadRight)) return new Vector2(1, 0);
         return Vector2.Zero;
     }
 

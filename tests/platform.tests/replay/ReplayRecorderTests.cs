@@ -104,7 +104,7 @@ public sealed class ReplayRecorderTests : IDisposable
         var expected = new List<Matrix4x4?>();
         for (int f = 0; f < 100; f++)
         {
-            truck.SetPose(truck.Position + new Vector3(0.1f, 0, 0.05f), truck.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.03f));
+            truck.SetPose(truck.Position + new Vector3(0.1f, 0, 0.05f), truck.Rotation * Quaternion.CreateFromAxisAngle(Axes.Up, 0.03f));
             crane.Rotate(new Vector3(0, 2, 0));
             switch (scenario)
             {
@@ -284,7 +284,7 @@ public sealed class ReplayRecorderTests : IDisposable
         recorder.Stop();
         var own = new ReplayRecorder(host.Context, new ReplayRecording(1 << 20, 600), GameHost.HeadlessFrame);
         // a part carried by the mover, and one turning on its own
-        new SceneObject("bolt", mover) { LocalPosition = Vector3.UnitY }.AddComponent<MeshRenderer>();
+        new SceneObject("bolt", mover) { LocalPosition = Axes.Up }.AddComponent<MeshRenderer>();
         var wheel = new SceneObject("wheel", mover) { LocalPosition = Vector3.UnitX };
         wheel.AddComponent<MeshRenderer>(r => r.Mesh = Mesh.Cylinder);
         own.Begin(0, "");
