@@ -89,7 +89,7 @@ public static class GameApp
         if (recent != null) services.LogSinks.Add(recent);
         if (!options.Headless)
         {
-            // the 3D renderer first: systems draw in registration order and the interface goes on top
+            // the 3D renderer; its place among the systems comes from its order, under the interface
             services.Systems.Add(_ => new RaylibSceneRenderer());
             services.Clock = new RealClock();
             services.SaveFrame = FrameCapture.Save;
