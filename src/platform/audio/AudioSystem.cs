@@ -12,9 +12,11 @@ public sealed class AudioSystem : EngineSystem
     public override SystemOrder Order => SystemOrder.Audio;
 
     readonly EngineContext context;
-    readonly List<AudioVoice> voices = new();
+    // room for the most a level plays at once, so that a burst of sounds grows no list
+    const int Room = 32;
+    readonly List<AudioVoice> voices = new(Room);
     // spent voices, handed out again: starting a sound makes nothing once the pool has grown to the most heard at once
-    readonly Stack<AudioVoice> spare = new();
+    readonly Stack<AudioVoice> spare = new(Room);
 
     public IAudioBackend Backend { get; }
 
