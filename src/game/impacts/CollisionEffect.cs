@@ -34,7 +34,8 @@ public class CollisionEffect : Behaviour
     /// <summary>Real seconds in which the same thing touching another part of the target is the same strike.</summary>
     public const float StrikeSeconds = 0.4f;
 
-    readonly List<(SceneObject Toucher, float At, long Frame, bool ByPart)> recentTouches = new();
+    // room made with the target: a strike adds to it and grows nothing
+    readonly List<(SceneObject Toucher, float At, long Frame, bool ByPart)> recentTouches = new(8);
 
     protected override void OnFirstActive() => instance = this;
 

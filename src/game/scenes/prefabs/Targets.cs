@@ -69,6 +69,11 @@ public static class Targets
             bodies.AddRange([arm, forearm, leg, shin]);
         }
         var stance = root.AddComponent<RagdollStance>(s => s.Bodies = bodies);
+        root.AddComponent<ShrinkAway>(s =>
+        {
+            DestructionBurst.Remains(s);
+            s.Enabled = false;
+        });
         var effect = hips.GetComponent<CollisionEffect>();
         foreach (var b in bodies)
             b.SceneObject.AddComponent<RagdollStanceRelay>(r => { r.Stance = stance; r.Effect = b == hipsBody ? null : effect; });
@@ -350,7 +355,15 @@ public sealed class RagdollStanceRelay : Behaviour
 /// </summary>
 public sealed class DestructionBurst : Behaviour
 {
-    protected override void OnFirstActive() => DestructionBursts.Prepare();
+    /// <summary>How what is left of a dummy goes; a dummy carries it switched off from the start.</summary>
+    public static void Remains(ShrinkAway s)
+    {
+        s.Delay = 1.2f;
+        s.Seconds = 0.6f;
+    }
+
+    // with the level (or the wave's soldier built while it starts), not in the frame of the first strike
+    protected override void OnCreated() => DestructionBursts.Prepare();
 
     protected override void OnDestroyed()
     {
@@ -363,7 +376,8 @@ public sealed class DestructionBurst : Behaviour
         if (stance == null) return;
         stance.GoLimp();
         // what is left of the dummy shrinks away, so it never litters the road
-        stance.SceneObject.AddComponent<ShrinkAway>(s => { s.Delay = 1.2f; s.Seconds = 0.6f; });
+        if (stance.GetComponent<ShrinkAway>() is { Enabled: false } remains) remains.Enabled = true;
+        else stance.SceneObject.AddComponent<ShrinkAway>(Remains);
     }
 }
 
