@@ -158,4 +158,38 @@ public class ToolMoverTests
         game.Host.RunFrames(2);
         Assert.Equal(down, Physics.Gravity);
     }
+
+    public static TheoryData<string> Strikes => new() { "gloves", "cutter", "laser", "base" };
+
+    [Theory]
+    [MemberData(nameof(Strikes))]
+    public void A_strike_and_its_later_steps_allocate_nothing_once_the_tool_has_struck(string tool)
+    {
+        Action strike = null!;
+        using var game = new GameplayFixture
+        {
+            BuildExtras = () => strike = tool switch
+            {
+                "gloves" => Tool<GlovesMover>("Gloves", ToolContract.Punch).PunchMove,
+                "cutter" => Tool<CutterMover>("Cutter", ToolContract.Cutter).CutterMovers,
+                "laser" => Tool<LaserMover>("Laser", "Untagged", parts: 1).LaserFire,
+                _ => Tool<BaseMover>("Base", ToolContract.PushingBase).BaseMovement,
+            },
+        }.Start();
+        void StrikeAndSettle()
+        {
+            strike();
+            game.Host.RunSeconds(5.5f);
+        }
+        StrikeAndSettle();
+        // the runtime's one-off work (a method compiled again at a higher tier) lands in one pass only
+        long fewest = long.MaxValue;
+        for (int pass = 0; pass < 3 && fewest > 0; pass++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            StrikeAndSettle();
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, fewest);
+    }
 }

@@ -151,14 +151,16 @@ public sealed class RagdollStance : Behaviour
 
     public List<RigidBody> Bodies = new();
     public bool Limp { get; private set; }
-    public bool GettingUp => rising != null;
+    public bool GettingUp { get; private set; }
     readonly List<(Vector3 Position, Quaternion Rotation)> rest = new();
-    List<(Vector3 Position, Quaternion Rotation)>? rising;
+    // where each part lay when the rise began; kept, so that getting up again makes nothing
+    readonly List<(Vector3 Position, Quaternion Rotation)> rising = new();
     readonly List<bool> gravityBefore = new();
     float still, risen;
 
     protected override void OnCreated()
     {
+        rest.Capacity = rising.Capacity = gravityBefore.Capacity = Bodies.Count;
         foreach (var b in Bodies)
         {
             b.FreezeRotation = true;
@@ -230,7 +232,8 @@ public sealed class RagdollStance : Behaviour
     void BeginRise()
     {
         var lying = Bodies[0].SceneObject.Position;
-        var from = new List<(Vector3, Quaternion)>();
+        var from = rising;
+        from.Clear();
         foreach (var b in Bodies) from.Add((b.SceneObject.Position, b.SceneObject.Rotation));
         var root = SceneObject;
         root.Position = new Vector3(lying.X, root.Position.Y, lying.Z);
@@ -245,7 +248,7 @@ public sealed class RagdollStance : Behaviour
             gravityBefore.Add(b.UseGravity);
             b.UseGravity = false;
         }
-        rising = from;
+        GettingUp = true;
         risen = 0;
     }
 
@@ -258,7 +261,7 @@ public sealed class RagdollStance : Behaviour
         for (int i = 0; i < Bodies.Count; i++)
         {
             var o = Bodies[i].SceneObject;
-            var (p, q) = rising![i];
+            var (p, q) = rising[i];
             o.Position = Vector3.Lerp(p, root.TransformPoint(rest[i].Position), eased);
             o.Rotation = Quaternion.Slerp(q, root.Rotation * rest[i].Rotation, eased);
             Bodies[i].Velocity = Vector3.Zero;
@@ -273,8 +276,8 @@ public sealed class RagdollStance : Behaviour
 
     void EndRise()
     {
-        if (rising == null) return;
-        rising = null;
+        if (!GettingUp) return;
+        GettingUp = false;
         for (int i = 0; i < Bodies.Count; i++)
             if (!Bodies[i].IsDestroyed) { Bodies[i].UseGravity = gravityBefore[i]; Bodies[i].WakeUp(); }
         gravityBefore.Clear();
