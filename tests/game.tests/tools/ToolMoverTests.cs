@@ -4,6 +4,7 @@ using ImpactTruck.Game.Tools;
 using ImpactTruck.Platform.Animation;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Physics;
+using ImpactTruck.Tests.Support;
 
 namespace ImpactTruck.Game.Tests.Tools;
 
@@ -182,14 +183,6 @@ public class ToolMoverTests
             game.Host.RunSeconds(5.5f);
         }
         StrikeAndSettle();
-        // the runtime's one-off work (a method compiled again at a higher tier) lands in one pass only
-        long fewest = long.MaxValue;
-        for (int pass = 0; pass < 3 && fewest > 0; pass++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            StrikeAndSettle();
-            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, fewest);
+        Assert.Equal(0, Allocations.Fewest(StrikeAndSettle));
     }
 }
