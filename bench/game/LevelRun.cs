@@ -15,7 +15,7 @@ sealed class LevelRun
     public readonly FirstPress Press;
     public int PlayStart = -1;
     TimeSpan cpuAtPlay;
-    int framesAtPlay;
+    int framesAtPlay, collectionsAtPlay;
     public double CpuMsPerFrame { get; private set; }
 
     public LevelRun() => Press = new FirstPress(() => Stats.Frame.Count);
@@ -26,6 +26,7 @@ sealed class LevelRun
         if (PlayStart >= 0 || !inPlay) return;
         PlayStart = Stats.Frame.Count;
         cpuAtPlay = Process.GetCurrentProcess().TotalProcessorTime;
+        collectionsAtPlay = GC.CollectionCount(0);
         framesAtPlay = PlayStart;
     }
 
@@ -48,6 +49,10 @@ sealed class LevelRun
             $"frames in play {Stats.Frame.Count - play}, the level's first frame {At(Stats.Frame, play):F2} ms (update {At(Stats.Update, play):F2}), " +
             $"first press at frame {press - play}, worst update after it {Stats.Update.Summary(press).Max:F2} ms, " +
             $"process CPU {CpuMsPerFrame:F2} ms per frame, gc {Stats.Collections}");
+        var anatomy = Stats.Anatomy!;
+        yield return string.Create(CultureInfo.InvariantCulture,
+            $"updates over {FrameAnatomy.SlowMs:F0} ms in play {anatomy.SlowFrom(play).Length}, from the press on {anatomy.SlowFrom(press).Length}; gen0 collections in play {GC.CollectionCount(0) - collectionsAtPlay}");
+        foreach (var slow in Stats.SlowestFrames(play)) yield return $"slow ({slow.Frame - play} into play) {slow}";
     }
 
     static double At(FrameSeries series, int frame) => frame < series.Count ? series.Value(frame) : 0;
