@@ -392,20 +392,19 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
         world.Step(step, false);
         long jitterEnded = Times != null ? Stopwatch.GetTimestamp() : 0;
 
-        // the awake dynamic bodies give their poses to their objects, parents first
-        scratch.Clear();
-        foreach (var jb in world.RigidBodies.Active)
-            if (jb.Tag is PhysicsBody b && b.IsDynamic) scratch.Add(b);
-        SpanSort.Sort(CollectionsMarshal.AsSpan(scratch), new ParentsFirst());
+        // the awake dynamic bodies give their poses to their objects; the pairs set aside with
+        // the awake bodies are looked at again
         writingPoses = true;
         try
         {
-            for (int i = 0; i < scratch.Count; i++) scratch[i].WritePose();
+            foreach (var jb in world.RigidBodies.Active)
+            {
+                if (jb.Tag is not PhysicsBody b) continue;
+                if (b.IsDynamic) WritePose(b, n);
+                if (b.Parked.Count > 0) contacts.Unpark(b);
+            }
         }
         finally { writingPoses = false; }
-
-        foreach (var jb in world.RigidBodies.Active)
-            if (jb.Tag is PhysicsBody { Parked.Count: > 0 } woken) contacts.Unpark(woken);
         contacts.FindKinematicTriggerPairs(world.DynamicTree, kinematics, n, shapesJoined);
         shapesJoined = false;
         contacts.HandlerTimes = Times;
@@ -413,6 +412,15 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
         foreach (var jb in world.RigidBodies.Active)
             if (jb.Tag is PhysicsBody b) b.AwakeStep = n;
         Times?.Add(Stopwatch.GetTimestamp() - started, jitterEnded - jitterStarted, world.RigidBodies.ActiveCount, bodies.Count, GC.GetAllocatedBytesForCurrentThread() - allocated);
+    }
+
+    /// <summary>A body's pose goes out after that of the awake body it hangs from, whose move carries it (no sorting).</summary>
+    static void WritePose(PhysicsBody b, int step)
+    {
+        if (b.WrittenStep == step) return;
+        b.WrittenStep = step;
+        if (b.ParentBody is { IsDynamic: true } parent && parent.Body.IsActive) WritePose(parent, step);
+        b.WritePose();
     }
 
     void Prepare(List<PhysicsBody> list, int step)
