@@ -13,8 +13,8 @@ using RigidBody = ImpactTruck.Platform.Physics.RigidBody;
 namespace ImpactTruck.Platform.Backend.Jitter;
 
 /// <summary>
-/// The physics world of one run: a deterministic, single-threaded Jitter world stepped at the fixed
-/// step. Bodies and colliders register when they become active and join the world before the next
+/// The physics world of one run: a deterministic Jitter world stepped at the fixed step, on Jitter's
+/// threads once a few hundred bodies are awake. Bodies and colliders register when they become active and join the world before the next
 /// step or query, each change on its own (nothing re-walks the world). A step costs only what moves:
 /// the awake bodies, the kinematic ones, and the bodies moved by code or given forces.
 /// </summary>
@@ -23,6 +23,12 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
     public override SystemOrder Order => SystemOrder.Physics;
 
     public const int Substeps = 4;
+
+    /// <summary>
+    /// From this many awake bodies a step runs on Jitter's threads (its deterministic solver gives the
+    /// very same result on any number of threads); below it, handing the work out costs more than it saves.
+    /// </summary>
+    internal int ThreadedFrom = 256;
     public static readonly Vector3 DefaultGravity = new(0, -9.81f, 0);
 
     readonly EngineContext context;
@@ -389,7 +395,10 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
         queued.Clear();
 
         long jitterStarted = Times != null ? Stopwatch.GetTimestamp() : 0;
-        world.Step(step, false);
+        bool threads = world.RigidBodies.ActiveCount >= ThreadedFrom;
+        contacts.Concurrent = threads;
+        world.Step(step, threads);
+        contacts.Concurrent = false;
         long jitterEnded = Times != null ? Stopwatch.GetTimestamp() : 0;
 
         // the awake dynamic bodies give their poses to their objects; the pairs set aside with
