@@ -196,7 +196,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
             var e = events[i];
             ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(previous, e.Key);
             if (e.Started) Send(ref pair, pair.Trigger ? ContactKind.TriggerStart : ContactKind.CollisionStart);
-            else if (pair.Trigger && pair.Missing == 0) Send(ref pair, ContactKind.TriggerStay);
+            else if (pair.Trigger && pair.Missing == 0 && HearsStay(pair)) Send(ref pair, ContactKind.TriggerStay);
         }
     }
 
