@@ -15,7 +15,7 @@ sealed class LevelRun
     public readonly FirstPress Press;
     public int PlayStart = -1;
     TimeSpan cpuAtPlay;
-    int framesAtPlay;
+    int framesAtPlay, collectionsAtPlay;
     public double CpuMsPerFrame { get; private set; }
 
     public LevelRun() => Press = new FirstPress(() => Stats.Frame.Count);
@@ -26,6 +26,7 @@ sealed class LevelRun
         if (PlayStart >= 0 || !inPlay) return;
         PlayStart = Stats.Frame.Count;
         cpuAtPlay = Process.GetCurrentProcess().TotalProcessorTime;
+        collectionsAtPlay = GC.CollectionCount(0);
         framesAtPlay = PlayStart;
     }
 
@@ -48,6 +49,21 @@ sealed class LevelRun
             $"frames in play {Stats.Frame.Count - play}, the level's first frame {At(Stats.Frame, play):F2} ms (update {At(Stats.Update, play):F2}), " +
             $"first press at frame {press - play}, worst update after it {Stats.Update.Summary(press).Max:F2} ms, " +
             $"process CPU {CpuMsPerFrame:F2} ms per frame, gc {Stats.Collections}");
+        var anatomy = Stats.Anatomy!;
+        // the runtime's events come a moment late: give them that before reading
+        if (Jit != null) Thread.Sleep(500);
+        yield return string.Create(CultureInfo.InvariantCulture,
+            $"updates over {FrameAnatomy.SlowMs:F0} ms in play {anatomy.SlowFrom(play).Length}, from the press on {anatomy.SlowFrom(press).Length}; gen0 collections in play {GC.CollectionCount(0) - collectionsAtPlay}");
+        foreach (var slow in Stats.SlowestFrames(play)) yield return $"slow ({slow.Frame - play} into play) {slow}{Compiled(slow)}";
+    }
+
+    /// <summary>The methods a slow frame compiled, by name, when the run listens for them.</summary>
+    public JitNames? Jit;
+
+    string Compiled(SlowFrame slow)
+    {
+        if (Jit == null || slow.JitMethods == 0) return "";
+        return "; compiled " + string.Join(", ", Jit.Between(slow.BeganUtc, slow.EndedUtc).Distinct().Take(12));
     }
 
     static double At(FrameSeries series, int frame) => frame < series.Count ? series.Value(frame) : 0;

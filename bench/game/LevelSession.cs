@@ -40,8 +40,7 @@ static class LevelSession
         return host;
     }
 
-    public static string SolutionPath(int level) =>
-        Path.Combine(AppContext.BaseDirectory, "content", "solutions", $"level-{level:00}.txt");
+    public static string SolutionPath(int level) => SceneWarmup.SolutionPath(level);
 
     /// <summary>The solution script of a level, read and checked against the game's commands.</summary>
     /// <param name="echo">where the commands are echoed as they run</param>

@@ -60,6 +60,7 @@ static class ScaleBench
     sealed class Probe(FrameStats stats, string kind, int count, int anchorFrames) : EngineSystem
     {
         readonly List<RagdollStance> dummies = new();
+        readonly List<SceneObject> crates = new();
         readonly Random random = new(7);
         int frames;
         TimeSpan cpuStart, cpu;
@@ -88,12 +89,21 @@ static class ScaleBench
             {
                 var at = new Vector3((i % side - side / 2) * 2.5f, 0, (i / side - side / 2) * 2.5f);
                 if (kind == "dummies") dummies.Add(Targets.Dummy(root, at, random.Next(360)).Parent!.GetComponent<RagdollStance>()!);
-                else Props.Crate(root, at + new Vector3(0, 2 + random.NextSingle() * 3, 0), random.Next(360), null)
-                    .GetComponent<RigidBody>()!.AngularVelocity = Spin(random);
+                else crates.Add(Props.Crate(root, at + new Vector3(0, 0.5f + random.NextSingle(), 0), random.Next(360), null));
             }
+            // low enough that they land whole: a crate breaks at 6 m/s, and 3,000 flying boards are not the crowd
+            foreach (var crate in crates) crate.GetComponent<RigidBody>()!.AngularVelocity = Spin(random);
         }
 
-        static Vector3 Spin(Random r) => new(r.NextSingle() * 6 - 3, r.NextSingle() * 6 - 3, r.NextSingle() * 6 - 3);
+        int Whole()
+        {
+            int whole = 0;
+            foreach (var crate in crates)
+                if (!crate.IsDestroyed) whole++;
+            return whole;
+        }
+
+        static Vector3 Spin(Random r) => new(r.NextSingle() * 4 - 2, r.NextSingle() * 4 - 2, r.NextSingle() * 4 - 2);
 
         public override void EndFrame()
         {
@@ -139,9 +149,10 @@ static class ScaleBench
             var p = stats.Physics.Summary(from);
             var r = stats.Render.Summary(from);
             return string.Create(CultureInfo.InvariantCulture,
-                $"{count} {kind} {(window ? "window" : "headless")}: frame median {f.Median:F2} p99 {f.P99:F2} max {f.Max:F2}; update median {u.Median:F2} p99 {u.P99:F2}; " +
+                $"{count} {kind}{(kind == "crates" ? $" ({Whole()} whole)" : "")} {(window ? "window" : "headless")}: frame median {f.Median:F2} p99 {f.P99:F2} max {f.Max:F2}; update median {u.Median:F2} p99 {u.P99:F2}; " +
                 $"physics median {p.Median:F2}; render median {r.Median:F2} p99 {r.P99:F2}; CPU {CpuPerFrame:F2} ms per frame; " +
-                $"B/frame median {stats.Allocated.Summary(from).Median:F0}{anchor}");
+                $"B/frame median {stats.Allocated.Summary(from).Median:F0}{anchor}") +
+                string.Concat(stats.SlowestFrames(from).Select(slow => "\n  slow " + slow));
         }
     }
 }

@@ -1,6 +1,7 @@
 using ImpactTruck.Game.Gameplay;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Hosting;
+using ImpactTruck.Platform.Scripting;
 
 namespace ImpactTruck.Game;
 
@@ -17,10 +18,27 @@ public static class SceneWarmup
 
     /// <summary>
     /// Levels (from 1) played for a few seconds each, driven up with their tools pressed: between them
-    /// every tool, its strikes, contacts, breaking dummies and the opponents (soldiers, drones, arrows),
-    /// so that none of them is compiled in the middle of the player's first use.
+    /// every tool, its strikes, contacts, breaking dummies and the opponents (soldiers, drones, arrows,
+    /// and their first shots and volleys, some seconds in), so that none of them is compiled in the
+    /// middle of the player's first use.
     /// </summary>
-    public static readonly int[] DrilledLevels = [4, 5, 9, 11, 12, 16, 17];
+    public static readonly int[] DrilledLevels = [4, 5, 9, 11, 12, 16, 17, 19];
+
+    /// <summary>
+    /// The other levels are visited briefly, their tools pressed at once: what only they hold (a moving
+    /// platform, a hazard, an enemy's first move) is compiled too, at a fraction of a drill's frames.
+    /// </summary>
+    public static IEnumerable<int> VisitedLevels => Enumerable.Range(1, Scenes.Levels.LevelCatalogue.LevelCount).Except(DrilledLevels);
+
+    /// <summary>
+    /// The level (its solution's number, from 0) played by its shipped solution to the win: the win's
+    /// view, the level-complete panel, the rewards and the way on, which no drill reaches; and on the
+    /// way, Bomb Squad's barrels blowing up.
+    /// </summary>
+    public const int WonLevel = 7;
+
+    public static string SolutionPath(int level) =>
+        Path.Combine(AppContext.BaseDirectory, "content", "solutions", $"level-{level:00}.txt");
 
     /// <summary>
     /// The window's warm-up: on the game's own thread, between two frames, once the splash's message
@@ -78,20 +96,63 @@ public static class SceneWarmup
             Load(host, "Gameplay");
         }
         foreach (int level in DrilledLevels) Drill(host, level);
+        foreach (int level in VisitedLevels) Visit(host, level);
+        Rise(host);
+        Win(host);
     }
 
-    /// <summary>Drives on for a second and a half, presses the first tool, then the second, under a second apart.</summary>
-    static void Drill(GameHost host, int level)
+    /// <summary>A dummy of the first level knocked limp, left to settle and stand up again.</summary>
+    static void Rise(GameHost host)
+    {
+        host.Context.Prefs.SetInt(PrefKeys.Level_Number, 1);
+        Load(host, "Gameplay");
+        var hips = host.Context.Objects.Find(Impacts.TargetTags.Hips, activeOnly: true);
+        var stance = hips?.GetComponentInParent<Scenes.Prefabs.RagdollStance>();
+        if (stance == null)
+        {
+            host.Context.Log.Write(LogLevel.Warning, "the warm-up found no dummy to knock down");
+            return;
+        }
+        stance.GoLimp();
+        host.RunSeconds(3f);
+        if (stance.Limp) host.Context.Log.Write(LogLevel.Warning, "the warm-up's dummy did not stand up again");
+    }
+
+    static void Win(GameHost host)
+    {
+        var script = ScriptRunner.Load(host, GameInstaller.ScriptCommands(host), SolutionPath(WonLevel), TextWriter.Null, out var error);
+        if (script == null)
+        {
+            host.Context.Log.Write(LogLevel.Warning, $"the warm-up plays no win: {error}");
+            return;
+        }
+        while (!script.IsFinished)
+        {
+            script.Tick();
+            host.RunFrame();
+        }
+        // a plan that no longer wins warms less than it should: say so
+        if (script.ExitCode != ScriptRunner.Passed) host.Context.Log.Write(LogLevel.Warning, $"the warm-up's win of level {WonLevel} failed ({script.ExitCode})");
+    }
+
+    /// <summary>
+    /// Drives on for <paramref name="driving"/> seconds, presses the first tool, then after
+    /// <paramref name="between"/> seconds the second, and plays on for <paramref name="rest"/> seconds.
+    /// </summary>
+    static void Drill(GameHost host, int level, float driving = 1.5f, float between = 0.75f, float rest = 2.25f)
     {
         host.Context.Prefs.SetInt(PrefKeys.Level_Number, level);
         Load(host, "Gameplay");
-        host.Input.HoldKey("W", GameHost.FramesFor(1.5f));
-        host.RunSeconds(1.5f);
+        host.Input.HoldKey("W", GameHost.FramesFor(driving));
+        host.RunSeconds(driving);
         host.Input.HoldKey("1", 1);
-        host.RunSeconds(0.75f);
+        host.RunSeconds(between);
         host.Input.HoldKey("2", 1);
-        host.RunSeconds(0.75f);
+        host.RunSeconds(rest);
     }
+
+    // long enough for what starts a second or two into a level: a knocked dummy rising, a first volley
+    static void Visit(GameHost host, int level) => Drill(host, level, driving: 0.5f, between: 0.25f, rest: 1.25f);
 
     static void Load(GameHost host, string scene)
     {

@@ -15,26 +15,24 @@ public class GroundDetectionParticles : Behaviour
     const float RestHeight = 0.02f;
 
     ParticleSystem? m_system;
-    Particle[] buffer = Array.Empty<Particle>();
 
     protected override void OnFirstActive() => m_system = SceneObject.GetComponent<ParticleSystem>();
 
     protected override void OnPhysicsStep()
     {
         if (m_system == null) return;
-        if (buffer.Length < m_system.MaxParticles) buffer = new Particle[m_system.MaxParticles];
-        int n = m_system.GetParticles(buffer);
-        for (int i = 0; i < n; i++)
+        // changed where they live: a copy would need a buffer as big as the system's
+        var particles = m_system.LiveParticles;
+        bool inWorld = m_system.SimulationSpace == ParticleSpace.World;
+        for (int i = 0; i < particles.Length; i++)
         {
-            bool inWorld = m_system.SimulationSpace == ParticleSpace.World;
-            var world = inWorld ? buffer[i].Position : SceneObject.TransformPoint(buffer[i].Position);
+            var world = inWorld ? particles[i].Position : SceneObject.TransformPoint(particles[i].Position);
             if (!Physics.Raycast(world, -Axes.Up, out var hit, 0.1f, Physics.AllLayers, hitTriggers: true) || hit.Collider.SceneObject.Tag != TargetTags.LaserBall)
                 continue;
-            buffer[i].Velocity = Vector3.Zero;
+            particles[i].Velocity = Vector3.Zero;
             // held on the surface: a frame's gravity between steps would otherwise sink it through, a little each time
             var rest = hit.Point + new Vector3(0, RestHeight, 0);
-            buffer[i].Position = inWorld ? rest : SceneObject.InverseTransformPoint(rest);
+            particles[i].Position = inWorld ? rest : SceneObject.InverseTransformPoint(rest);
         }
-        m_system.SetParticles(buffer, n);
     }
 }

@@ -19,7 +19,20 @@ public class ArrowShooting : Behaviour
     // spent arrows switch off and fly again, so a launcher builds two or three in all
     TemplatePool? missiles;
 
-    protected override void OnFirstActive() => Invoke(spawnMissile ??= SpawnMissile, FirstShot);
+    // an arrow lives 3 s and one is fired every 2 s: two copies, built while the level starts
+    const int ArrowsInFlight = 2;
+
+    protected override void OnFirstActive()
+    {
+        if (Missile != null) Pool(Missile).Prepare(ArrowsInFlight);
+        Invoke(spawnMissile ??= SpawnMissile, FirstShot);
+    }
+
+    TemplatePool Pool(Template missile)
+    {
+        if (missiles?.Template != missile) missiles = new TemplatePool(missile);
+        return missiles;
+    }
 
     /// <summary>Fires one projectile and schedules the next shot.</summary>
     public void SpawnMissile()
@@ -34,8 +47,7 @@ public class ArrowShooting : Behaviour
 
     void Fire(Template missile, SceneObject from)
     {
-        if (missiles?.Template != missile) missiles = new TemplatePool(missile);
-        var shot = missiles.Spawn(from.Position, from.Rotation);
+        var shot = Pool(missile).Spawn(from.Position, from.Rotation);
         // a reused arrow forgets whatever knocked it last time
         if (shot.GetComponent<RigidBody>() is { } body)
         {

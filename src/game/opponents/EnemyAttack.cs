@@ -35,10 +35,32 @@ public class EnemyAttack : Behaviour
     float untilShot;
     bool hunting;
     Vector3 last;
+    // a shot is gone (3 s at most) before the next is fired (every 4 s): one copy flies again and again
+    TemplatePool? shots;
 
     public bool IsAiming => Gun != null && Gun.playerState == PlayerState.Aiming;
 
-    protected override void OnFirstActive() => last = SceneObject.Position;
+    // the route with the quarry at its end, made with the enemy: sensing the truck makes nothing
+    SceneObject?[] hunt = [];
+
+    protected override void OnCreated()
+    {
+        if (Route != null) hunt = new SceneObject?[Route.wayPoints.Length + 1];
+    }
+
+    protected override void OnFirstActive()
+    {
+        last = SceneObject.Position;
+        PrepareShots();
+    }
+
+    /// <summary>Builds the gunner's shot ahead of its first fire; a wave's spawner calls it while the level starts.</summary>
+    public void PrepareShots()
+    {
+        if (Shot == null) return;
+        if (shots?.Template != Shot) shots = new TemplatePool(Shot);
+        shots.Prepare(1);
+    }
 
     protected override void OnFrame()
     {
@@ -69,7 +91,11 @@ public class EnemyAttack : Behaviour
         hunting = true;
         if (Route == null) return;
         var quarry = SceneObject.IsGone(Quarry) ? target : Quarry;
-        Route.wayPoints = Route.wayPoints.Append(quarry).ToArray();
+        var route = Route.wayPoints;
+        if (hunt.Length != route.Length + 1) hunt = new SceneObject?[route.Length + 1];
+        Array.Copy(route, hunt, route.Length);
+        hunt[route.Length] = quarry;
+        Route.wayPoints = hunt;
         Route.Enabled = true;
     }
 
@@ -93,7 +119,8 @@ public class EnemyAttack : Behaviour
         var from = Muzzle!.Position;
         var to = target.Position - from;
         if (to.LengthSquared() < 1e-6f) return;
-        var shot = Shot.Spawn(from, UpToward(Vector3.Normalize(to)));
+        if (shots?.Template != Shot) shots = new TemplatePool(Shot);
+        var shot = shots.Spawn(from, UpToward(Vector3.Normalize(to)));
         var flight = shot.GetComponent<EnemyShot>();
         if (flight != null) flight.Shooter = SceneObject.GetComponent<RigidBody>();
     }

@@ -47,6 +47,8 @@ public class WaveSpawner : Behaviour
     int spawnedInWave;
     Sequence? spawning;
     readonly SceneDataWarnings warnings = new();
+    // every soldier the waves can bring, built while the level starts; one taken down is gone for good
+    readonly List<TemplatePool> stock = new();
 
     /// <summary>One-based number of the wave to play next.</summary>
     public int NextWave => nextWave + 1;
@@ -66,6 +68,37 @@ public class WaveSpawner : Behaviour
             if (scene == SlowSceneIndex) wave.rate = SlowRate;
             else if (scene == SlowestSceneIndex) wave.rate = SlowestRate;
         }
+        PrepareStock();
+    }
+
+    /// <summary>
+    /// As many copies of each kind as the waves could pick of it (a kind may be picked for every
+    /// spawn of a wave it is in), so that spawning a wave builds nothing.
+    /// </summary>
+    void PrepareStock()
+    {
+        foreach (var wave in waves)
+        {
+            if (wave == null) continue;
+            for (int i = 0; i < wave.enemy.Length; i++)
+                if (wave.enemy[i] is { } kind && Array.IndexOf(wave.enemy, kind) == i) StockOf(kind);
+        }
+        foreach (var pool in stock)
+        {
+            int most = 0;
+            foreach (var wave in waves)
+                if (wave != null && Array.IndexOf(wave.enemy, pool.Template) >= 0) most += Math.Max(0, wave.count);
+            pool.Prepare(most, static enemy => enemy.GetComponent<EnemyAttack>()?.PrepareShots());
+        }
+    }
+
+    TemplatePool StockOf(Template kind)
+    {
+        foreach (var pool in stock)
+            if (pool.Template == kind) return pool;
+        var made = new TemplatePool(kind);
+        stock.Add(made);
+        return made;
     }
 
     /// <summary>A wave cut short by switching the spawner off carries on when it is switched on again.</summary>
@@ -152,7 +185,7 @@ public class WaveSpawner : Behaviour
         }
         var random = SceneObject.Context.Random;
         var offset = new Vector3(random.Range(-2, 2), 0, random.Range(-2, 2));
-        var spawned = enemy.Spawn(point.Position + offset, point.Rotation);
+        var spawned = StockOf(enemy).Spawn(point.Position + offset, point.Rotation);
         EnemySpawned?.Invoke(spawned);
     }
 

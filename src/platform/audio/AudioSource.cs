@@ -44,7 +44,7 @@ public sealed class AudioSource : Component
         EndMain();
         IsPaused = false;
         if (Clip == null || !IsActiveAndEnabled) return;
-        main = new AudioVoice(this, Clip, Loop, 1f);
+        main = NewVoice(Clip, Loop, 1f);
         System?.Begin(main);
     }
 
@@ -52,9 +52,17 @@ public sealed class AudioSource : Component
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
         if (clip == null || !IsActiveAndEnabled) return;
-        var v = new AudioVoice(this, clip, false, float.IsFinite(volumeScale) ? Math.Clamp(volumeScale, 0f, 1f) : 0f);
+        var v = NewVoice(clip, false, float.IsFinite(volumeScale) ? Math.Clamp(volumeScale, 0f, 1f) : 0f);
         oneShots.Add(v);
         System?.Begin(v);
+    }
+
+    AudioVoice NewVoice(AudioClip clip, bool loop, float volumeScale)
+    {
+        if (System is { } system) return system.Voice(this, clip, loop, volumeScale);
+        var v = new AudioVoice();
+        v.Reset(this, clip, loop, volumeScale);
+        return v;
     }
 
     public void Pause()
@@ -89,9 +97,11 @@ public sealed class AudioSource : Component
 
     internal bool ShouldBePaused => IsPaused || (AudioListener.Pause && !IgnoreListenerPause);
 
+    // the voice goes back to the system's pool: nothing here may keep it
     internal void VoiceFinished(AudioVoice v)
     {
-        if (v != main) oneShots.Remove(v);
+        if (v == main) main = null;
+        else oneShots.Remove(v);
     }
 
     protected internal override void OnActivated()

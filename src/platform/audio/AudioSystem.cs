@@ -12,7 +12,11 @@ public sealed class AudioSystem : EngineSystem
     public override SystemOrder Order => SystemOrder.Audio;
 
     readonly EngineContext context;
-    readonly List<AudioVoice> voices = new();
+    // room for the most a level plays at once, so that a burst of sounds grows no list
+    const int Room = 32;
+    readonly List<AudioVoice> voices = new(Room);
+    // spent voices, handed out again: starting a sound makes nothing once the pool has grown to the most heard at once
+    readonly Stack<AudioVoice> spare = new(Room);
 
     public IAudioBackend Backend { get; }
 
@@ -20,10 +24,19 @@ public sealed class AudioSystem : EngineSystem
     {
         this.context = context;
         Backend = backend;
+        for (int i = 0; i < Room; i++) spare.Push(new AudioVoice());
     }
 
     /// <summary>Voices started and not yet over.</summary>
     public IReadOnlyList<AudioVoice> Voices => voices;
+
+    /// <summary>A voice for <paramref name="clip"/>, spent one if there is one; <see cref="Begin"/> starts it.</summary>
+    internal AudioVoice Voice(AudioSource source, AudioClip clip, bool loop, float volumeScale)
+    {
+        var v = spare.Count > 0 ? spare.Pop() : new AudioVoice();
+        v.Reset(source, clip, loop, volumeScale);
+        return v;
+    }
 
     internal void Begin(AudioVoice v)
     {
@@ -41,7 +54,9 @@ public sealed class AudioSystem : EngineSystem
     internal void End(AudioVoice v)
     {
         v.Finished = true;
-        if (voices.Remove(v)) Backend.Stop(v);
+        if (!voices.Remove(v)) return;
+        Backend.Stop(v);
+        spare.Push(v);
     }
 
     public override void EndFrame()
@@ -57,6 +72,7 @@ public sealed class AudioSystem : EngineSystem
                 voices.RemoveAt(i);
                 Backend.Stop(v);
                 v.Source.VoiceFinished(v);
+                spare.Push(v);
                 continue;
             }
             Apply(v);
@@ -93,6 +109,7 @@ public sealed class AudioSystem : EngineSystem
     {
         foreach (var v in voices) Backend.Stop(v);
         voices.Clear();
+        spare.Clear();
         Backend.Dispose();
     }
 }

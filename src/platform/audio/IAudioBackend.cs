@@ -15,25 +15,37 @@ public interface IAudioBackend : IDisposable
     void Update();
 }
 
-/// <summary>One playing instance of a clip: a source's main track or one of its one-shots.</summary>
+/// <summary>
+/// One playing instance of a clip: a source's main track or one of its one-shots. The audio system
+/// hands out spent voices again, each time with a new, larger <see cref="Id"/>: hold one only
+/// while it plays.
+/// </summary>
 public sealed class AudioVoice
 {
     static int nextId;
 
-    internal AudioVoice(AudioSource source, AudioClip clip, bool loop, float volumeScale)
+    internal AudioVoice() { }
+
+    internal void Reset(AudioSource source, AudioClip clip, bool loop, float volumeScale)
     {
         Id = Interlocked.Increment(ref nextId);
         Source = source;
         Clip = clip;
         Loop = loop;
         VolumeScale = volumeScale;
+        Playhead = 0;
+        Finished = false;
+        appliedPaused = false;
+        appliedVolume = -1f;
+        startFrame = 0;
+        BackendData = null;
     }
 
-    public int Id { get; }
-    public AudioSource Source { get; }
-    public AudioClip Clip { get; }
-    public bool Loop { get; }
-    internal float VolumeScale { get; }
+    public int Id { get; private set; }
+    public AudioSource Source { get; private set; } = null!;
+    public AudioClip Clip { get; private set; } = null!;
+    public bool Loop { get; private set; }
+    internal float VolumeScale { get; private set; }
 
     /// <summary>Seconds of the clip heard so far (wraps for a loop).</summary>
     public double Playhead { get; internal set; }

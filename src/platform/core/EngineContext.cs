@@ -31,6 +31,8 @@ public sealed class EngineContext : IDisposable
     public GameRandom Random { get; set; } = new(0);
     /// <summary>Systems the frame loop drives (physics, input, audio ...), in registration order.</summary>
     public SystemList Systems { get; } = new();
+    /// <summary>Where each frame's time goes, when someone asks (diagnostics); null runs frames unwatched.</summary>
+    public IFrameProbe? FrameProbe { get; set; }
 
     /// <summary>Set when the game asks to quit; hosts stop their loop.</summary>
     public bool QuitRequested { get; private set; }

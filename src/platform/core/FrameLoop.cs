@@ -26,6 +26,8 @@ public static class FrameLoop
         var time = c.Time;
         var systems = c.Systems.All;
         var lifecycle = c.Lifecycle;
+        var probe = c.FrameProbe;
+        probe?.FrameBegins(systems);
 
         realDelta = Math.Max(0f, realDelta);
         time.FrameCount++;
@@ -35,8 +37,13 @@ public static class FrameLoop
         time.FrameDelta = scaled;
         time.Time += scaled;
 
-        for (int i = 0; i < systems.Count; i++) systems[i].BeginFrame();
-        lifecycle.RunPendingStarts();
+        for (int i = 0; i < systems.Count; i++)
+        {
+            systems[i].BeginFrame();
+            probe?.SystemDone(i, SystemCall.BeginFrame);
+        }
+        lifecycle.RunPendingStarts(probe);
+        probe?.PartDone(FramePart.FirstActiveCalls);
 
         time.physicsAccumulator += scaled;
         int steps = 0;
@@ -46,38 +53,62 @@ public static class FrameLoop
             if (steps == MaxStepsPerFrame) { time.physicsAccumulator = 0; break; }
             time.physicsAccumulator -= step;
             steps++;
-            PhysicsStep(c, step);
+            PhysicsStep(c, step, probe);
         }
-        for (int i = 0; i < systems.Count; i++) systems[i].AfterPhysicsSteps(steps);
+        for (int i = 0; i < systems.Count; i++)
+        {
+            systems[i].AfterPhysicsSteps(steps);
+            probe?.SystemDone(i, SystemCall.AfterPhysicsSteps);
+        }
 
-        lifecycle.RunPendingStarts();
+        lifecycle.RunPendingStarts(probe);
+        probe?.PartDone(FramePart.FirstActiveCalls);
         var behaviours = lifecycle.Behaviours;
         for (int i = 0; i < behaviours.Count; i++)
         {
             var b = behaviours[i];
             if (!b.started || !b.IsActiveAndEnabled) continue;
+            long started = probe?.Now() ?? 0;
             try { b.OnFrame(); }
             catch (Exception e) { Guard.Report(b, "per-frame", e); }
+            probe?.BehaviourDone(b, FramePart.FrameCalls, started);
         }
+        probe?.PartDone(FramePart.FrameCalls);
 
         c.DelayedCalls.RunDue();
+        probe?.PartDone(FramePart.DelayedCalls);
         c.Sequences.ResumeFrame();
-        for (int i = 0; i < systems.Count; i++) systems[i].AfterFrameCalls(scaled);
+        probe?.PartDone(FramePart.Sequences);
+        for (int i = 0; i < systems.Count; i++)
+        {
+            systems[i].AfterFrameCalls(scaled);
+            probe?.SystemDone(i, SystemCall.AfterFrameCalls);
+        }
 
         for (int i = 0; i < behaviours.Count; i++)
         {
             var b = behaviours[i];
             if (!b.started || !b.IsActiveAndEnabled) continue;
+            long started = probe?.Now() ?? 0;
             try { b.OnLateFrame(); }
             catch (Exception e) { Guard.Report(b, "late per-frame", e); }
+            probe?.BehaviourDone(b, FramePart.LateFrameCalls, started);
         }
+        probe?.PartDone(FramePart.LateFrameCalls);
 
         lifecycle.ProcessDestroys();
+        probe?.PartDone(FramePart.Destructions);
         c.Scenes.ApplyPendingLoad();
-        for (int i = 0; i < systems.Count; i++) systems[i].EndFrame();
+        probe?.PartDone(FramePart.SceneLoad);
+        for (int i = 0; i < systems.Count; i++)
+        {
+            systems[i].EndFrame();
+            probe?.SystemDone(i, SystemCall.EndFrame);
+        }
+        probe?.FrameEnds();
     }
 
-    static void PhysicsStep(EngineContext c, float step)
+    static void PhysicsStep(EngineContext c, float step, IFrameProbe? probe)
     {
         var time = c.Time;
         time.InPhysicsStep = true;
@@ -88,13 +119,21 @@ public static class FrameLoop
             {
                 var b = behaviours[i];
                 if (!b.started || !b.IsActiveAndEnabled) continue;
+                long started = probe?.Now() ?? 0;
                 try { b.OnPhysicsStep(); }
                 catch (Exception e) { Guard.Report(b, "physics-step", e); }
+                probe?.BehaviourDone(b, FramePart.PhysicsStepCalls, started);
             }
+            probe?.PartDone(FramePart.PhysicsStepCalls);
             var systems = c.Systems.All;
-            for (int i = 0; i < systems.Count; i++) systems[i].PhysicsStep(step);
+            for (int i = 0; i < systems.Count; i++)
+            {
+                systems[i].PhysicsStep(step);
+                probe?.SystemDone(i, SystemCall.PhysicsStep);
+            }
             time.PhysicsStepCount++;
             c.Sequences.ResumePhysicsStep();
+            probe?.PartDone(FramePart.PhysicsStepSequences);
         }
         finally { time.InPhysicsStep = false; }
     }

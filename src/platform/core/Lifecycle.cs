@@ -105,7 +105,7 @@ public sealed class Lifecycle
     }
 
     /// <summary>First-active calls for behaviours that became active since the last flush.</summary>
-    internal void RunPendingStarts()
+    internal void RunPendingStarts(IFrameProbe? probe = null)
     {
         for (int i = 0; i < pendingStart.Count; i++)
         {
@@ -114,7 +114,9 @@ public sealed class Lifecycle
             // a component already on its way out (a second copy that removed itself when created) never starts
             if (b.destroyPending || DestroyPending(b.SceneObject)) continue;
             b.started = true;
+            long started = probe?.Now() ?? 0;
             Guard.Run(b, static x => ((Behaviour)x).OnFirstActive(), "first-active");
+            probe?.BehaviourDone(b, FramePart.FirstActiveCalls, started);
         }
         pendingStart.Clear();
     }

@@ -25,6 +25,26 @@ public sealed class TemplatePool
         }
     }
 
+    /// <summary>
+    /// Builds copies until <paramref name="resting"/> of them rest in the pool, each switched on once
+    /// and straight off again, so that its components are created now: handing it out later builds
+    /// and creates nothing. Call it while the level starts; <paramref name="prepared"/> hears each new copy.
+    /// </summary>
+    public void Prepare(int resting, Action<SceneObject>? prepared = null)
+    {
+        DropDestroyed();
+        int have = 0;
+        foreach (var copy in copies)
+            if (!copy.ActiveSelf) have++;
+        for (; have < resting; have++)
+        {
+            var made = Template.Spawn();
+            made.SetActive(false);
+            copies.Add(made);
+            prepared?.Invoke(made);
+        }
+    }
+
     /// <summary>Switches a resting copy on at the pose, or builds one when every copy is in use.</summary>
     public SceneObject Spawn(Vector3 position, Quaternion rotation)
     {

@@ -17,6 +17,8 @@ public sealed class FrameStats
     public FrameSeries Physics { get; }
     public FrameSeries Render { get; }
     public FrameSeries Allocated { get; }
+    /// <summary>Where the slow frames' time went (kept runs only).</summary>
+    public FrameAnatomy? Anatomy { get; }
 
     /// <summary>Bytes allocated by the game thread over the last whole second of frames.</summary>
     public long AllocatedLastSecond { get; private set; }
@@ -36,6 +38,7 @@ public sealed class FrameStats
         Physics = new(keepAll);
         Render = new(keepAll);
         Allocated = new(keepAll);
+        if (keepAll) Anatomy = new FrameAnatomy(() => Update.Count - 1);
     }
 
     internal void BeginFrame()
@@ -104,7 +107,22 @@ public sealed class FrameStats
         var bytes = Allocated.Summary();
         yield return string.Create(CultureInfo.InvariantCulture, $"allocated B/frame median {bytes.Median:F0} max {bytes.Max:F0}");
         yield return $"gc {Collections}";
+        if (Anatomy == null) yield break;
+        yield return string.Create(CultureInfo.InvariantCulture, $"updates over {FrameAnatomy.SlowMs:F0} ms {Anatomy.SlowCount}");
+        foreach (var slow in SlowestFrames(from: 0)) yield return slow.ToString();
     }
+
+    /// <summary>The slowest updates from frame <paramref name="from"/> on and where their time went: those over the line, or else the slowest one.</summary>
+    public IEnumerable<SlowFrame> SlowestFrames(int from, int count = ReportedSlowFrames)
+    {
+        if (Anatomy == null) return [];
+        var slow = Anatomy.SlowFrom(from);
+        if (slow.Length == 0 && Anatomy.Slowest.Frame >= from && Anatomy.Slowest.Ms > 0) return [Anatomy.Slowest];
+        return slow.Take(count);
+    }
+
+    /// <summary>How many slow frames a report describes.</summary>
+    public const int ReportedSlowFrames = 5;
 
     static string Line(string name, Percentiles p) =>
         string.Create(CultureInfo.InvariantCulture, $"{name} median {p.Median:F2} p90 {p.P90:F2} p99 {p.P99:F2} max {p.Max:F2}");

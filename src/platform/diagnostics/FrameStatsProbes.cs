@@ -12,7 +12,11 @@ public static class FrameStatsProbes
     /// <summary>Adds the probes to a run's systems; the stats fill as it plays.</summary>
     public static void AddTo(List<Func<EngineContext, EngineSystem>> systems, FrameStats stats)
     {
-        systems.Add(_ => new Head(stats));
+        systems.Add(context =>
+        {
+            if (stats.Anatomy != null) context.FrameProbe = stats.Anatomy;
+            return new Head(stats);
+        });
         systems.Add(_ => new BeforePhysics(stats));
         systems.Add(_ => new AfterPhysics(stats));
         systems.Add(_ => new Tail(stats));

@@ -216,6 +216,9 @@ public sealed class ParticleSystem : Behaviour, IDrawnAtPose
             if (from[i].RemainingLifetime > 0) particles[count++] = from[i];
     }
 
+    /// <summary>The live particles to change in place (velocity, position): no copy, no buffer of the caller's.</summary>
+    public Span<Particle> LiveParticles => particles.AsSpan(0, count);
+
     /// <summary>The live particles, for the renderer.</summary>
     internal ReadOnlySpan<Particle> Live => particles.AsSpan(0, count);
 

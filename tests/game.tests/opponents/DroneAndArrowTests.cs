@@ -126,7 +126,8 @@ public class ArrowTests
         using var arena = new OpponentArena(() =>
         {
             spawn = new SceneObject("SpawnPoint") { Position = new Vector3(1, 2, 3), EulerAngles = new Vector3(0, 90, 0) };
-            var arrow = new Template("Arrow", o => shots.Add((GameTime.SinceStart, o)));
+            // the copies are built while the level starts: an arrow is fired when it first flies
+            var arrow = new Template("Arrow", o => o.AddComponent<Flight>(f => f.Flew = () => shots.Add((GameTime.SinceStart, o))));
             new SceneObject("Launcher").AddComponent<ArrowShooting>(a => { a.SpawnPoint = spawn; a.Missile = arrow; });
         });
         arena.Host.RunSeconds(7.05f);
@@ -221,5 +222,21 @@ public class ArrowTests
         game.Host.RunFrames(2);
         Assert.Same(editorTarget, focus.target);
         Assert.Contains("ArrowFocus on 'Pointer': has no Incident for level index 5; the target stays as set", game.Log.Lines);
+    }
+}
+
+/// <summary>Says when its object flies: the first frame after each time it is switched on.</summary>
+sealed class Flight : Behaviour
+{
+    public Action? Flew;
+    bool fresh;
+
+    protected override void OnActivated() => fresh = true;
+
+    protected override void OnFrame()
+    {
+        if (!fresh) return;
+        fresh = false;
+        Flew?.Invoke();
     }
 }

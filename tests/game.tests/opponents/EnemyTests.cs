@@ -73,7 +73,10 @@ public class EnemyTests
         arena.Host.RunSeconds(5.6f);
         Assert.Equal(2, street.Hits.Count);
         arena.Host.RunSeconds(0.5f);
-        Assert.True(arena.Host.Context.Objects.All.Count(o => o.Name == "EnemyShot") <= 1, "spent shots linger");
+        // both hits were one copy, fired again; spent, it rests switched off
+        var shots = arena.Host.Context.Objects.All.Where(o => o.Name == "EnemyShot").ToList();
+        Assert.Single(shots);
+        Assert.False(shots[0].ActiveSelf, "a spent shot lingers");
     }
 
     [Fact]

@@ -14,6 +14,8 @@ public class WaveSpawnerTests
         public WaveSpawner Spawner = null!;
         public readonly List<(float time, SceneObject enemy)> Spawned = new();
         public readonly List<Vector3> Points = new();
+        /// <summary>Enemies built so far.</summary>
+        public int Built;
 
         public Spawning(Func<Template, Wave[]> waves, int points = 3, int sceneIndex = 0, Action<WaveSpawner>? configure = null)
         {
@@ -29,10 +31,12 @@ public class WaveSpawnerTests
                 var enemy = new Template("Enemy", o =>
                 {
                     o.Tag = EnemyTag;
-                    Spawned.Add((GameTime.SinceStart, o));
+                    Built++;
                 });
                 Spawner = new SceneObject("Spawner").AddComponent<WaveSpawner>(s =>
                 {
+                    // the copies are built while the level starts: an enemy appears when it is spawned
+                    s.EnemySpawned += o => Spawned.Add((GameTime.SinceStart, o));
                     s.SpawnPointContainer = container;
                     s.waves = waves(enemy);
                     configure?.Invoke(s);
@@ -56,6 +60,22 @@ public class WaveSpawnerTests
     }
 
     static Wave W(Template enemy, int count, float rate, string name = "w") => new() { name = name, enemy = [enemy], count = count, rate = rate };
+
+    [Fact]
+    public void Every_enemy_the_waves_can_bring_is_built_as_the_level_starts_and_one_taken_down_never_comes_back()
+    {
+        using var s = new Spawning(e => [W(e, 2, 4f), W(e, 3, 4f)]);
+        s.Arena.Host.RunFrame();
+        Assert.Equal(5, s.Built);
+        Assert.Null(SceneObject.FindWithTag(EnemyTag));
+
+        s.RunUntil(() => s.Spawned.Count == 2);
+        s.KillAll();
+        s.RunUntil(() => s.Spawned.Count == 5);
+        Assert.Equal(5, s.Built);
+        Assert.Equal(5, s.Spawned.Select(x => x.enemy).Distinct().Count());
+        Assert.All(s.Spawned.Skip(2), x => Assert.True(x.enemy.ActiveInHierarchy));
+    }
 
     [Fact]
     public void First_wave_starts_after_the_countdown_spawns_at_its_rate_and_then_waits()

@@ -1,6 +1,7 @@
 using ImpactTruck.Platform.Audio;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Hosting;
+using ImpactTruck.Tests.Support;
 
 namespace ImpactTruck.Platform.Tests.Audio;
 
@@ -143,5 +144,56 @@ public class AudioSourceTests
         s.SceneObject.SetActive(false);
         s.SceneObject.SetActive(true);
         Assert.Equal(2, ears.StartsOf("beep"));
+    }
+
+    [Fact]
+    public void A_spent_voice_is_handed_on_and_its_old_source_can_no_longer_reach_it()
+    {
+        var (host, ears) = Host();
+        using var _ = host;
+        var audio = host.Context.Service<AudioSystem>()!;
+        var first = Source("first", Beep);
+        var second = Source("second", Tune, x => x.Loop = true);
+        first.Play();
+        first.PlayOneShot(Beep);
+        int firstId = audio.Voices.Max(v => v.Id);
+        host.RunSeconds(0.2f);
+        Assert.False(first.IsPlaying);
+        Assert.Empty(audio.Voices);
+
+        // the loop takes a spent voice; the source that had it stops, pauses and restarts its own
+        second.Play();
+        first.Stop();
+        first.Pause();
+        host.RunFrame();
+        Assert.True(second.IsPlaying);
+        Assert.True(ears.IsAudible("tune"));
+        Assert.True(audio.Voices.Single().Id > firstId);
+        first.Play();
+        first.Stop();
+        host.RunFrame();
+        Assert.True(ears.IsAudible("tune"));
+        Assert.False(ears.IsLive("beep"));
+    }
+
+    [Fact]
+    public void Starting_sounds_over_and_over_allocates_nothing_once_the_voices_are_there()
+    {
+        using var host = new GameHost(services: new HostServices { AudioBackend = () => new SilentAudioBackend() });
+        var s = Source("hits", Beep);
+        void Strikes()
+        {
+            for (int i = 0; i < 20; i++)
+            {
+                s.Play();
+                s.PlayOneShot(Beep);
+                s.PlayOneShot(Beep, 0.5f);
+                host.RunFrame();
+                if (i % 7 == 0) s.Stop();
+            }
+            host.RunSeconds(0.2f);
+        }
+        Strikes();
+        Assert.Equal(0, Allocations.Fewest(Strikes));
     }
 }

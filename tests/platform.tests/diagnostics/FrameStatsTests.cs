@@ -67,8 +67,11 @@ public class FrameStatsTests
         host.RunFrames(5);
 
         var lines = stats.Report().ToArray();
-        string[] starts = ["frames 4", "frame ms median ", "update ms median ", "physics ms median ", "render ms median ", "allocated B/frame median ", "gc "];
-        Assert.Equal(starts.Length, lines.Length);
+        string[] starts = ["frames 4", "frame ms median ", "update ms median ", "physics ms median ", "render ms median ", "allocated B/frame median ", "gc ", "updates over 4 ms "];
+        // then the slowest updates (those over the line, or else the slowest one) and where their time went
+        Assert.InRange(lines.Length, starts.Length + 1, starts.Length + FrameStats.ReportedSlowFrames);
+        foreach (var slow in lines[starts.Length..])
+            Assert.Matches(@"^update [\d.]+ ms at frame \d+: .* jit \d+ methods [\d.]+ ms, gc \d+/\d+/\d+ pause [\d.]+ ms(, on the CPU [\d.]+ ms)?$", slow);
         for (int i = 0; i < starts.Length; i++) Assert.StartsWith(starts[i], lines[i]);
         Assert.Matches(@"^frame ms median [\d.]+ p90 [\d.]+ p99 [\d.]+ max [\d.]+$", lines[1]);
         Assert.True(HostOptions.Parse(["--headless", "--stats"], out _)!.Stats);

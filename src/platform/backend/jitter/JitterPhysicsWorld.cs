@@ -48,6 +48,8 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
     readonly List<PhysicsBody> queued = new();
     readonly List<PhysicsBody> scratch = new();
     bool writingPoses;
+    /// <summary>Shapes joined (or a body turned kinematic) since the last step: every kinematic part looks for triggers once.</summary>
+    bool shapesJoined;
 
     readonly DynamicTree.RayCastFilterPre rayFilter;
     readonly DynamicTree.RayCastFilterPost rayTieFilter;
@@ -268,6 +270,7 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
             host = want ?? NewBody(c.SceneObject, null);
             c.shape = host.AddShape(c, nextShapeId++);
             Unsettled(host);
+            shapesJoined = true;
         }
         pendingColliders.Clear();
         pendingColliderSet.Clear();
@@ -343,7 +346,7 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
     {
         if (b.Slot < 0) return;
         bool kinematic = b.IsKinematic;
-        if (kinematic && b.KinematicSlot < 0) { b.KinematicSlot = kinematics.Count; kinematics.Add(b); }
+        if (kinematic && b.KinematicSlot < 0) { b.KinematicSlot = kinematics.Count; kinematics.Add(b); shapesJoined = true; }
         else if (!kinematic && b.KinematicSlot >= 0) SwapRemove(kinematics, b, ref b.KinematicSlot, static x => ref x.KinematicSlot);
     }
 
@@ -403,7 +406,8 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
 
         foreach (var jb in world.RigidBodies.Active)
             if (jb.Tag is PhysicsBody { Parked.Count: > 0 } woken) contacts.Unpark(woken);
-        contacts.FindKinematicTriggerPairs(world.DynamicTree, kinematics, n);
+        contacts.FindKinematicTriggerPairs(world.DynamicTree, kinematics, n, shapesJoined);
+        shapesJoined = false;
         contacts.HandlerTimes = Times;
         contacts.Dispatch(n);
         foreach (var jb in world.RigidBodies.Active)

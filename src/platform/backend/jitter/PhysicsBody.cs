@@ -185,8 +185,10 @@ internal sealed class PhysicsBody : IBodyHandle, IPoseWatcher
     /// <summary>Jumps to the object's pose.</summary>
     public void TakePose()
     {
+        // Jitter re-places the shapes on each setter: the orientation goes in quietly, so that the
+        // position's setter places them once, for the whole pose
+        Body.Data.Orientation = J(Object.Rotation);
         Body.Position = J(BodyPosition());
-        Body.Orientation = J(Object.Rotation);
     }
 
     /// <summary>A kinematic body gets the velocities that bring it to its object's pose in one step; true when it moves.</summary>

@@ -12,9 +12,9 @@ namespace ImpactTruck.Platform.Backend.Raylib;
 /// </summary>
 public sealed unsafe class AudioRaylibBackend : IAudioBackend
 {
-    sealed class SoundVoice(Sound sound)
+    sealed class SoundVoice
     {
-        public readonly Sound Sound = sound;
+        public Sound Sound;
     }
 
     sealed class MusicVoice(Music music, nint wav)
@@ -27,6 +27,8 @@ public sealed unsafe class AudioRaylibBackend : IAudioBackend
 
     readonly Dictionary<AudioClip, Sound> sounds = new();
     readonly List<AudioVoice> streams = new();
+    // the handles of stopped one-shots, kept for the next: a sound started in play makes no garbage
+    readonly Stack<SoundVoice> spareSounds = new();
 
     AudioRaylibBackend() { }
 
@@ -58,7 +60,9 @@ public sealed unsafe class AudioRaylibBackend : IAudioBackend
         var alias = Raylib_cs.Raylib.LoadSoundAlias(sound);
         Raylib_cs.Raylib.SetSoundVolume(alias, volume);
         Raylib_cs.Raylib.PlaySound(alias);
-        voice.BackendData = new SoundVoice(alias);
+        var handle = spareSounds.Count > 0 ? spareSounds.Pop() : new SoundVoice();
+        handle.Sound = alias;
+        voice.BackendData = handle;
     }
 
     void StartStream(AudioVoice voice, float volume)
@@ -108,6 +112,7 @@ public sealed unsafe class AudioRaylibBackend : IAudioBackend
             case SoundVoice s:
                 Raylib_cs.Raylib.StopSound(s.Sound);
                 Raylib_cs.Raylib.UnloadSoundAlias(s.Sound);
+                spareSounds.Push(s);
                 break;
             case MusicVoice m:
                 Raylib_cs.Raylib.StopMusicStream(m.Music);
