@@ -58,7 +58,9 @@ public sealed class Mesh
     // boxes come in crowds (every limb of every dummy), and from any side half their faces look away
     static readonly Lazy<Mesh> box = new(() => MeshShapes.Box().WithFacing());
     static readonly Lazy<Mesh> sphere = new(() => MeshShapes.Sphere(24, 16).With(MeshShapes.Sphere(12, 8).With(MeshShapes.Sphere(6, 4))));
-    static readonly Lazy<Mesh> cylinder = new(() => MeshShapes.Cylinder(24).With(MeshShapes.Cylinder(12).With(MeshShapes.Cylinder(6))));
+    // from any side one cap and a quarter of the wall look away
+    static readonly Lazy<Mesh> cylinder = new(() =>
+        MeshShapes.Cylinder(24).WithFacing().With(MeshShapes.Cylinder(12).WithFacing().With(MeshShapes.Cylinder(6).WithFacing())));
     static readonly Lazy<Mesh> capsule = new(() => MeshShapes.Capsule(24, 8).With(MeshShapes.Capsule(12, 4).With(MeshShapes.Capsule(6, 2))));
     static readonly Lazy<Mesh> plane = new(() => MeshShapes.Plane());
     static readonly Lazy<Mesh> cone = new(() => MeshShapes.Cone(24).With(MeshShapes.Cone(12).With(MeshShapes.Cone(6))));

@@ -12,7 +12,7 @@ public class FacingSetsTests
     static Mesh Shape(string name) => name switch
     {
         "box" => Mesh.Box,
-        "cylinder" => MeshShapes.Cylinder(12).WithFacing(),
+        "cylinder" => Mesh.Cylinder.Coarser!,
         "sphere" => MeshShapes.Sphere(12, 8).WithFacing(),
         "cone" => MeshShapes.Cone(6).WithFacing(),
         // parts away from the origin: planes that pass in front of it must stay in every octant
