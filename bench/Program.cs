@@ -3,6 +3,7 @@ using BenchmarkDotNet.Running;
 // Window benchmarks run outside BenchmarkDotNet (they need a display): render-... and game-window;
 // game-probe is a quick stopwatch look at the levels.
 if (args.Length > 0 && args[0] == "game-window") return ImpactTruck.Bench.Game.LevelWindowBench.Run(args);
+if (args.Length > 0 && args[0] == "physics-spikes") return ImpactTruck.Bench.Physics.StepSpikes.Run(args);
 if (args.Length > 0 && args[0] == "physics-window-trace") return ImpactTruck.Bench.Physics.WindowTrace.Run(args);
 if (args.Length > 0 && args[0].StartsWith("physics-", StringComparison.Ordinal)) return ImpactTruck.Bench.Physics.PhysicsProbe.Run(args);
 if (args.Length > 0 && args[0] == "game-probe") return ImpactTruck.Bench.Game.LevelProbe.Run(args);

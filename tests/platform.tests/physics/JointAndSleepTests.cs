@@ -28,6 +28,33 @@ public class JointAndSleepTests
         Assert.Equal(1, probe.Count("trigger-start"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_body_woken_inside_a_trigger_is_still_inside_whether_or_not_stays_are_heard(bool staysHeard)
+    {
+        using var host = new GameHost();
+        Build.Ground();
+        var zone = Build.StaticBox("Zone", new Vector3(0, 1, 0), new Vector3(4, 2, 4), trigger: true);
+        var starts = zone.AddComponent<StartProbe>();
+        var stays = staysHeard ? zone.AddComponent<ContactProbe>() : null;
+        var box = Build.Box("Box", new Vector3(0, 0.5f, 0));
+        host.RunSeconds(6f);
+        Assert.True(box.Body().IsSleeping);
+
+        // a nudge that keeps it inside, then a push out and a way back in
+        box.Body().Velocity = new Vector3(0.5f, 0, 0);
+        host.RunSeconds(1f);
+        Assert.Equal(1, starts.Starts);
+        Assert.True(box.Body().IsSleeping || box.Position.X < 1.5f);
+        box.Position = new Vector3(0, 0.5f, 10);
+        host.RunSeconds(0.2f);
+        box.Position = new Vector3(0, 0.5f, 0);
+        host.RunSeconds(0.2f);
+        Assert.Equal(2, starts.Starts);
+        if (stays != null) Assert.True(stays.Count("trigger-stay") > 300, $"{stays.Count("trigger-stay")} stays");
+    }
+
     [Fact]
     public void Turning_gravity_over_wakes_a_resting_body_so_it_falls_up()
     {
@@ -122,5 +149,34 @@ public class KinematicTriggerTests
         part.Position = zone.Position;
         host.RunSeconds(0.1f);
         Assert.Equal(1, zoneProbe.Count("trigger-start"));
+    }
+
+    [Fact]
+    public void A_kinematic_part_standing_still_in_a_zone_stays_inside_and_one_made_there_enters_at_once()
+    {
+        using var host = new GameHost();
+        var zone = Build.StaticBox("Zone", new Vector3(0, 1, 0), new Vector3(4, 2, 4), trigger: true);
+        var zoneProbe = zone.AddComponent<ContactProbe>();
+        var part = Build.Box("Part", new Vector3(0, 1, 0), kinematic: true);
+        host.RunSeconds(1f);
+        Assert.Equal(1, zoneProbe.Count("trigger-start"));
+        int stays = zoneProbe.Count("trigger-stay");
+        host.RunSeconds(1f);
+        Assert.Equal(stays + 50, zoneProbe.Count("trigger-stay"));
+
+        part.Position = new Vector3(1, 1, 0);
+        host.RunSeconds(0.5f);
+        Assert.Equal(1, zoneProbe.Count("trigger-start"));
+        part.Position = new Vector3(0, 1, 10);
+        host.RunSeconds(0.2f);
+        part.Position = new Vector3(0, 1, 0);
+        host.RunSeconds(0.2f);
+        Assert.Equal(2, zoneProbe.Count("trigger-start"));
+
+        // a zone switched on around a part that stands still
+        var late = Build.StaticBox("Late", new Vector3(0, 1, 0), new Vector3(3, 3, 3), trigger: true);
+        var lateProbe = late.AddComponent<ContactProbe>();
+        host.RunSeconds(0.2f);
+        Assert.Equal(1, lateProbe.Count("trigger-start"));
     }
 }

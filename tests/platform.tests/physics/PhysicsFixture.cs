@@ -14,6 +14,13 @@ sealed class ContactProbe : Behaviour
     protected internal override void OnCollisionStart(ContactInfo other) => calls.Add(("collision", other));
 }
 
+/// <summary>Hears starts only, as most of the game's behaviours do: nothing on it wants the stays.</summary>
+sealed class StartProbe : Behaviour
+{
+    public int Starts;
+    protected internal override void OnTriggerStart(ContactInfo other) => Starts++;
+}
+
 static class Build
 {
     public static SceneObject Ground(float y = 0f, float size = 100f)

@@ -74,6 +74,16 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
     {
         if (shapeA is not ColliderShape a || shapeB is not ColliderShape b) return true;
         bool trigger = a.Owner.IsTrigger || b.Owner.IsTrigger;
+        if (!Concurrent) { Record(a, b, trigger, pointA, pointB, normal); return !trigger; }
+        lock (current) Record(a, b, trigger, pointA, pointB, normal);
+        return !trigger;
+    }
+
+    /// <summary>Set while Jitter's threads run the narrow phase: the pairs are recorded under a lock.</summary>
+    public bool Concurrent;
+
+    void Record(ColliderShape a, ColliderShape b, bool trigger, in JVector pointA, in JVector pointB, in JVector normal)
+    {
         ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(current, Key(a, b), out bool known);
         if (!known)
         {
@@ -82,7 +92,6 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
             pair.Normal = N(normal);
             pair.RelativeVelocity = N(b.RigidBody.Velocity) - N(a.RigidBody.Velocity);
         }
-        return !trigger;
     }
 
     /// <summary>Bodies nested in one another and bones of one ragdoll never meet.</summary>
@@ -111,14 +120,15 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
     /// <summary>
     /// The step never tests a pair in which neither body is dynamic, so a moving kinematic part
     /// (a pushing plate) would never enter a static trigger zone. Such pairs with a trigger are
-    /// tested here, for every kinematic body that moved or is awake.
+    /// tested here, for every kinematic body that moved (<paramref name="all"/>: every one, when
+    /// shapes joined the world); a part standing still keeps the pairs it had.
     /// </summary>
-    public void FindKinematicTriggerPairs(DynamicTree tree, List<PhysicsBody> kinematics, int step)
+    public void FindKinematicTriggerPairs(DynamicTree tree, List<PhysicsBody> kinematics, int step, bool all)
     {
         for (int i = 0; i < kinematics.Count; i++)
         {
             var k = kinematics[i];
-            if (!(k.MovedStep == step || k.Body.IsActive)) continue;
+            if (k.MovedStep != step && !all) continue;
             foreach (var a in k.Shapes)
             {
                 if (!a.Live) continue;
@@ -168,7 +178,8 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
             if (live && Untested(old.A.Host) && Untested(old.B.Host))
             {
                 kept.Missing = 0;
-                if (!old.Trigger) { Park(key, kept); continue; }
+                // a resting pair that nobody hears stay is set aside, trigger or not
+                if (!old.Trigger || !HearsStay(old)) { Park(key, kept); continue; }
             }
             else if (live && !old.Trigger && old.Missing < Grace) kept.Missing++;
             else { Release(old.InfoA); Release(old.InfoB); continue; }
@@ -185,9 +196,13 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
             var e = events[i];
             ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(previous, e.Key);
             if (e.Started) Send(ref pair, pair.Trigger ? ContactKind.TriggerStart : ContactKind.CollisionStart);
-            else if (pair.Trigger && pair.Missing == 0) Send(ref pair, ContactKind.TriggerStay);
+            else if (pair.Trigger && pair.Missing == 0 && HearsStay(pair)) Send(ref pair, ContactKind.TriggerStay);
         }
     }
+
+    static bool HearsStay(in Pair pair) =>
+        ContactCalls.HearsStay(pair.A.Owner.SceneObject, pair.A.Host.Object)
+        || ContactCalls.HearsStay(pair.B.Owner.SceneObject, pair.B.Host.Object);
 
     void Park(long key, in Pair pair)
     {
@@ -240,8 +255,13 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
         if (info != null) spareInfos.Push(info);
     }
 
+    /// <summary>
+    /// The step did not test the body's pairs: it is static, a kinematic part that stood still, or a
+    /// dynamic body that slept and was not moved.
+    /// </summary>
     bool Untested(PhysicsBody b) =>
-        b.Component == null || (b.MovedStep != stepNumber && (b.AwakeStep != stepNumber - 1 || !b.Body.IsActive));
+        b.Component == null
+        || (b.MovedStep != stepNumber && (b.IsKinematic || b.AwakeStep != stepNumber - 1 || !b.Body.IsActive));
 
     /// <summary>While benchmarks measure: where the time of the behaviours' contact calls goes.</summary>
     internal StepTimes? HandlerTimes;

@@ -46,6 +46,7 @@ internal sealed class PhysicsBody : IBodyHandle, IPoseWatcher
     internal int KinematicSlot = -1;
     internal bool InMoved, InQueued, InSettle;
     internal int PreparedStep = -1;
+    internal int WrittenStep = -1;
     /// <summary>The step in which it was moved by code or followed its object: its pairs were tested.</summary>
     internal int MovedStep = -1;
     /// <summary>The last step at whose end it was awake.</summary>
@@ -185,8 +186,10 @@ internal sealed class PhysicsBody : IBodyHandle, IPoseWatcher
     /// <summary>Jumps to the object's pose.</summary>
     public void TakePose()
     {
+        // Jitter re-places the shapes on each setter: the orientation goes in quietly, so that the
+        // position's setter places them once, for the whole pose
+        Body.Data.Orientation = J(Object.Rotation);
         Body.Position = J(BodyPosition());
-        Body.Orientation = J(Object.Rotation);
     }
 
     /// <summary>A kinematic body gets the velocities that bring it to its object's pose in one step; true when it moves.</summary>
