@@ -16,7 +16,8 @@ sealed class GpuResources : IDisposable
     public unsafe Raylib_cs.Mesh MeshOf(Mesh mesh)
     {
         if (meshes.TryGetValue(mesh.Id, out var gpu)) return gpu;
-        gpu = new Raylib_cs.Mesh(mesh.VertexCount, mesh.TriangleCount);
+        // the triangles that face each octant follow the mesh's own, in the same buffer
+        gpu = new Raylib_cs.Mesh(mesh.VertexCount, (mesh.Indices.Length + mesh.FacingIndices.Length) / 3);
         gpu.AllocVertices();
         gpu.AllocNormals();
         gpu.AllocTexCoords();
@@ -27,7 +28,9 @@ sealed class GpuResources : IDisposable
         mesh.Vertices.CopyTo(vertices);
         mesh.Normals.CopyTo(normals);
         mesh.UV.CopyTo(uv);
-        mesh.Indices.CopyTo(gpu.IndicesAs<ushort>());
+        var indices = gpu.IndicesAs<ushort>();
+        mesh.Indices.CopyTo(indices);
+        mesh.FacingIndices.CopyTo(indices[mesh.Indices.Length..]);
         UploadMesh(ref gpu, false);
         meshes[mesh.Id] = gpu;
         // its coarser copies go up with it, not in the middle of play when something first moves away
