@@ -20,8 +20,11 @@ static class LevelProbe
         if (args.Contains("warm-up-first"))
         {
             long start = Stopwatch.GetTimestamp();
+            var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+            long methods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
             ImpactTruck.Game.SceneWarmup.WarmUp();
-            Console.WriteLine($"scene warm-up {Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms");
+            Console.WriteLine($"scene warm-up {Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms, of it the JIT {(System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jit).TotalMilliseconds:F0} ms " +
+                              $"({System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - methods} methods)");
         }
         bool listBytes = args.Contains("bytes");
         Loads(); // first, so that the first of each is as cold as in a fresh process

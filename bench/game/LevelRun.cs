@@ -50,9 +50,20 @@ sealed class LevelRun
             $"first press at frame {press - play}, worst update after it {Stats.Update.Summary(press).Max:F2} ms, " +
             $"process CPU {CpuMsPerFrame:F2} ms per frame, gc {Stats.Collections}");
         var anatomy = Stats.Anatomy!;
+        // the runtime's events come a moment late: give them that before reading
+        if (Jit != null) Thread.Sleep(500);
         yield return string.Create(CultureInfo.InvariantCulture,
             $"updates over {FrameAnatomy.SlowMs:F0} ms in play {anatomy.SlowFrom(play).Length}, from the press on {anatomy.SlowFrom(press).Length}; gen0 collections in play {GC.CollectionCount(0) - collectionsAtPlay}");
-        foreach (var slow in Stats.SlowestFrames(play)) yield return $"slow ({slow.Frame - play} into play) {slow}";
+        foreach (var slow in Stats.SlowestFrames(play)) yield return $"slow ({slow.Frame - play} into play) {slow}{Compiled(slow)}";
+    }
+
+    /// <summary>The methods a slow frame compiled, by name, when the run listens for them.</summary>
+    public JitNames? Jit;
+
+    string Compiled(SlowFrame slow)
+    {
+        if (Jit == null || slow.JitMethods == 0) return "";
+        return "; compiled " + string.Join(", ", Jit.Between(slow.BeganUtc, slow.EndedUtc).Distinct().Take(12));
     }
 
     static double At(FrameSeries series, int frame) => frame < series.Count ? series.Value(frame) : 0;

@@ -33,7 +33,9 @@ static class LevelWindowBench
         // `splash`: the game's own start, its warm-up while the splash rests, then the solution
         bool splash = args.Contains("splash");
         if (!args.Contains("cold") && !splash) SceneWarmup.WarmUp();
-        var run = new LevelRun();
+        // `jit-names`: the slow frames name the methods they compiled
+        using var jit = args.Contains("jit-names") ? JitNames.ForThisThread() : null;
+        var run = new LevelRun { Jit = jit };
         var probe = new Probe(run);
         var services = new HostServices { Headless = false, Seed = 7, Offline = true, Clock = new FixedStepClock(GameHost.HeadlessFrame) };
         services.LogSinks.Add(new StandardErrorLogSink());

@@ -18,10 +18,11 @@ public static class SceneWarmup
 
     /// <summary>
     /// Levels (from 1) played for a few seconds each, driven up with their tools pressed: between them
-    /// every tool, its strikes, contacts, breaking dummies and the opponents (soldiers, drones, arrows),
-    /// so that none of them is compiled in the middle of the player's first use.
+    /// every tool, its strikes, contacts, breaking dummies and the opponents (soldiers, drones, arrows,
+    /// and their first shots and volleys, some seconds in), so that none of them is compiled in the
+    /// middle of the player's first use.
     /// </summary>
-    public static readonly int[] DrilledLevels = [4, 5, 9, 11, 12, 16, 17];
+    public static readonly int[] DrilledLevels = [4, 5, 9, 11, 12, 16, 17, 19];
 
     /// <summary>
     /// The other levels are visited briefly, their tools pressed at once: what only they hold (a moving
@@ -96,7 +97,25 @@ public static class SceneWarmup
         }
         foreach (int level in DrilledLevels) Drill(host, level);
         foreach (int level in VisitedLevels) Visit(host, level);
+        Rise(host);
         Win(host);
+    }
+
+    /// <summary>A dummy of the first level knocked limp, left to settle and stand up again.</summary>
+    static void Rise(GameHost host)
+    {
+        host.Context.Prefs.SetInt(PrefKeys.Level_Number, 1);
+        Load(host, "Gameplay");
+        var hips = host.Context.Objects.Find(Impacts.TargetTags.Hips, activeOnly: true);
+        var stance = hips?.GetComponentInParent<Scenes.Prefabs.RagdollStance>();
+        if (stance == null)
+        {
+            host.Context.Log.Write(LogLevel.Warning, "the warm-up found no dummy to knock down");
+            return;
+        }
+        stance.GoLimp();
+        host.RunSeconds(3f);
+        if (stance.Limp) host.Context.Log.Write(LogLevel.Warning, "the warm-up's dummy did not stand up again");
     }
 
     static void Win(GameHost host)
@@ -118,9 +137,9 @@ public static class SceneWarmup
 
     /// <summary>
     /// Drives on for <paramref name="driving"/> seconds, presses the first tool, then after
-    /// <paramref name="between"/> seconds the second, and plays as long again.
+    /// <paramref name="between"/> seconds the second, and plays on for <paramref name="rest"/> seconds.
     /// </summary>
-    static void Drill(GameHost host, int level, float driving = 1.5f, float between = 0.75f)
+    static void Drill(GameHost host, int level, float driving = 1.5f, float between = 0.75f, float rest = 2.25f)
     {
         host.Context.Prefs.SetInt(PrefKeys.Level_Number, level);
         Load(host, "Gameplay");
@@ -129,10 +148,11 @@ public static class SceneWarmup
         host.Input.HoldKey("1", 1);
         host.RunSeconds(between);
         host.Input.HoldKey("2", 1);
-        host.RunSeconds(between);
+        host.RunSeconds(rest);
     }
 
-    static void Visit(GameHost host, int level) => Drill(host, level, driving: 0.5f, between: 0.25f);
+    // long enough for what starts a second or two into a level: a knocked dummy rising, a first volley
+    static void Visit(GameHost host, int level) => Drill(host, level, driving: 0.5f, between: 0.25f, rest: 1.25f);
 
     static void Load(GameHost host, string scene)
     {

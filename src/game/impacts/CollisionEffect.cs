@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using ImpactTruck.Game.Cameras;
 using ImpactTruck.Game.Gameplay;
@@ -34,9 +33,31 @@ public class CollisionEffect : Behaviour
     /// <summary>Real seconds in which the same thing touching another part of the target is the same strike.</summary>
     public const float StrikeSeconds = 0.4f;
 
-    readonly List<(SceneObject Toucher, float At, long Frame, bool ByPart)> recentTouches = new();
+    // room made with the target: a strike adds to it and grows nothing
+    readonly List<(SceneObject Toucher, float At, long Frame, bool ByPart)> recentTouches = new(8);
+
+    // a strike's later steps are delayed calls of delegates made once, not a sequence per strike
+    readonly Action destroyStruck, endSlowMotion, flameOut, explosionOver;
+
+    public CollisionEffect()
+    {
+        destroyStruck = DestroyStruck;
+        endSlowMotion = EndSlowMotion;
+        flameOut = FlameOut;
+        explosionOver = ExplosionOver;
+    }
+
+    // the flames waiting for their delayed call, oldest first (every one waits the same time)
+    readonly Queue<SceneObject> flamesOut = new(4);
 
     protected override void OnFirstActive() => instance = this;
+
+    // a target switched off drops its pending steps, as its sequences were stopped
+    protected override void OnDeactivated()
+    {
+        CancelInvoke();
+        flamesOut.Clear();
+    }
 
     /// <summary>A part of this target that has its own body was touched through a trigger.</summary>
     public void OnPartTriggerStart(ContactInfo other)
@@ -90,14 +111,15 @@ public class CollisionEffect : Behaviour
     void TriggerReaction(ContactInfo other)
     {
         if (other.Tag == TargetTags.Trampoline) Bounce();
-        if (other.Tag == ToolContract.Damage) StartSequence(TimeDelay());
+        if (other.Tag == ToolContract.Damage) Struck();
         if (other.Tag == ToolContract.Fire && FirstChild?.Tag == TargetTags.Damageable)
         {
             FirstChild.Destroy();
             CameraCues.Hit(SceneObject.Position);
             var flame = other.SceneObject.GetComponent<SphereCollider>();
             if (flame != null) flame.Enabled = false;
-            StartSequence(ParticlesOff(other.SceneObject));
+            flamesOut.Enqueue(other.SceneObject);
+            Invoke(flameOut, 1f);
         }
     }
 
@@ -109,14 +131,14 @@ public class CollisionEffect : Behaviour
     void CollisionReaction(ContactInfo other)
     {
         if (other.Tag == TargetTags.Trampoline && SceneObject.Name == TargetTags.Hips) Bounce();
-        if (other.Tag == ToolContract.Damage) StartSequence(TimeDelay());
+        if (other.Tag == ToolContract.Damage) Struck();
         if (other.Tag == TargetTags.Bomb)
         {
             Bomb = other.SceneObject;
             if (Bomb.ChildCount > 0) Bomb.GetChild(0).SetActive(true);
             if (FirstChild?.Tag == TargetTags.Damageable) FirstChild.Destroy();
             CameraCues.Hit(SceneObject.Position, 1.6f);
-            StartSequence(ExplosionDelay());
+            Invoke(explosionOver, 1f);
         }
         InContact = other.Tag == ToolContract.PushingBase;
     }
@@ -128,37 +150,47 @@ public class CollisionEffect : Behaviour
         CameraCues.Throw(SceneObject);
     }
 
-    IEnumerator TimeDelay()
+    /// <summary>
+    /// A damaging strike: slow motion on every third, the hit cues and sound, the part's own effect;
+    /// the struck part goes 0.5 s later and the time runs normally again 1 s after that.
+    /// </summary>
+    void Struck()
     {
         if (count % 3 == 0) SlowMotion.Begin(0.3f);
         else GameTime.TimeScale = 1f;
         var part = FirstChild;
-        if (part != null && part.Tag == TargetTags.Damageable)
+        if (part == null || part.Tag != TargetTags.Damageable)
         {
-            count++;
-            CameraCues.Hit(SceneObject.Position);
-            CameraCues.Throw(SceneObject);
-            var punch = gameManager.instance?.PunchSound;
-            if (!Component.IsGone(punch)) punch.Play();
-            if (part.ChildCount > 0) part.GetChild(0).SetActive(true);
-            yield return Wait.Seconds(0.5f);
-            var now = FirstChild;
-            if (now != null && now.Tag != TargetTags.Player) now.Destroy();
+            Invoke(endSlowMotion, 1f);
+            return;
         }
-        yield return Wait.Seconds(1f);
-        GameTime.TimeScale = 1f;
+        count++;
+        CameraCues.Hit(SceneObject.Position);
+        CameraCues.Throw(SceneObject);
+        var punch = gameManager.instance?.PunchSound;
+        if (!Component.IsGone(punch)) punch.Play();
+        if (part.ChildCount > 0) part.GetChild(0).SetActive(true);
+        Invoke(destroyStruck, 0.5f);
     }
 
-    IEnumerator ParticlesOff(SceneObject ParticlesHitters)
+    void DestroyStruck()
     {
-        yield return Wait.Seconds(1f);
-        var flame = ParticlesHitters.IsDestroyed ? null : ParticlesHitters.GetComponent<SphereCollider>();
+        var now = FirstChild;
+        if (now != null && now.Tag != TargetTags.Player) now.Destroy();
+        Invoke(endSlowMotion, 1f);
+    }
+
+    static void EndSlowMotion() => GameTime.TimeScale = 1f;
+
+    void FlameOut()
+    {
+        if (!flamesOut.TryDequeue(out var flameHitter)) return;
+        var flame = flameHitter.IsDestroyed ? null : flameHitter.GetComponent<SphereCollider>();
         if (flame != null) flame.Enabled = false;
     }
 
-    IEnumerator ExplosionDelay()
+    void ExplosionOver()
     {
-        yield return Wait.Seconds(1f);
         Bomb?.Destroy();
         if (rb != null) rb.Velocity = Vector3.Zero;
     }

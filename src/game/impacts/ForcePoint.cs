@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using ImpactTruck.Game.Cameras;
 using ImpactTruck.Game.Gameplay;
@@ -18,6 +17,21 @@ public class ForcePoint : Behaviour
     public const float FullForce = 9500f;
 
     public bool NotInContact;
+    readonly Action through;
+
+    public ForcePoint()
+    {
+        through = Through;
+    }
+    // the bases waiting for their delayed call, oldest first (each waits the same 1 s)
+    readonly Queue<BaseMover> pushed = new(4);
+
+    // a zone switched off drops its pending steps, as it stopped its sequences
+    protected override void OnDeactivated()
+    {
+        CancelInvoke();
+        pushed.Clear();
+    }
 
     protected override void OnTriggerStart(ContactInfo other)
     {
@@ -40,15 +54,15 @@ public class ForcePoint : Behaviour
         target.rb.AddForce(new Vector3(0, force, 0), ForceMode.Force);
         CameraCues.Throw(target.SceneObject);
         thebase.Animator.SetBool(ToolContract.Complete, true);
-        StartSequence(ThroughDelay(thebase));
+        pushed.Enqueue(thebase);
+        Invoke(through, 1f);
     }
 
     protected override void OnTriggerStay(ContactInfo other) => NotInContact = other.Tag != TargetTags.Player;
 
-    IEnumerator ThroughDelay(BaseMover thebase)
+    void Through()
     {
-        yield return Wait.Seconds(1f);
-        if (thebase.IsDestroyed) yield break;
+        if (!pushed.TryDequeue(out var thebase) || thebase.IsDestroyed) return;
         thebase.Animator.SetBool(ToolContract.Complete, false);
         if (!thebase.Animator.GetBool(ToolContract.Action)) thebase.Animator.Enabled = false;
     }

@@ -16,6 +16,23 @@ public class WaveProgress : Behaviour
     int cleared = -1;
     int shownWave = -1, shownLeft = -1;
     bool won;
+    // every text the label can show, made as the level starts: a kill changes the label and makes nothing
+    string[] leftTexts = [], waveTexts = [];
+
+    protected override void OnFirstActive()
+    {
+        if (Spawner == null) return;
+        int total = Spawner.waves.Length, most = 0;
+        foreach (var wave in Spawner.waves) most = Math.Max(most, wave?.count ?? 0);
+        leftTexts = new string[most + 1];
+        for (int i = 1; i <= most; i++) leftTexts[i] = LeftText(i);
+        waveTexts = new string[total + 1];
+        for (int i = 1; i <= total; i++) waveTexts[i] = WaveText(i, total);
+    }
+
+    static string LeftText(int left) => string.Create(CultureInfo.InvariantCulture, $"{left} LEFT");
+
+    static string WaveText(int wave, int total) => string.Create(CultureInfo.InvariantCulture, $"WAVE {wave}/{total}");
 
     protected override void OnLateFrame()
     {
@@ -65,7 +82,7 @@ public class WaveProgress : Behaviour
         shownWave = wave;
         shownLeft = left;
         label.Text = left > 0
-            ? string.Create(CultureInfo.InvariantCulture, $"{left} LEFT")
-            : string.Create(CultureInfo.InvariantCulture, $"WAVE {wave}/{total}");
+            ? left < leftTexts.Length ? leftTexts[left] : LeftText(left)
+            : wave < waveTexts.Length && total == waveTexts.Length - 1 ? waveTexts[wave] : WaveText(wave, total);
     }
 }

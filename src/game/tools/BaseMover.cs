@@ -1,4 +1,3 @@
-using System.Collections;
 using ImpactTruck.Game.Gameplay;
 using ImpactTruck.Platform.Core;
 
@@ -31,17 +30,25 @@ public class BaseMover : ToolMover
             Animator.Enabled = true;
             Animator.SetBool(ToolContract.StartComplete, false);
             Animator.SetBool(ToolContract.Action, true);
-            StartSequence(MultipleBaseDelay());
+            Invoke(pushed, 3f);
             return;
         }
         Animator.Enabled = true;
     }
 
-    IEnumerator MultipleBaseDelay()
+    readonly Action pushed, returned;
+
+    public BaseMover()
     {
-        yield return Wait.Seconds(3f);
-        Animator.SetBool(ToolContract.Action, false);
-        yield return Wait.Seconds(1f);
-        Animator.Enabled = true;
+        pushed = Pushed;
+        returned = Returned;
     }
+
+    void Pushed()
+    {
+        Animator.SetBool(ToolContract.Action, false);
+        Invoke(returned, 1f);
+    }
+
+    void Returned() => Animator.Enabled = true;
 }

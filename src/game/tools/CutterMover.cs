@@ -1,4 +1,3 @@
-using System.Collections;
 using ImpactTruck.Game.Gameplay;
 using ImpactTruck.Platform.Core;
 
@@ -10,6 +9,14 @@ public class CutterMover : ToolMover
     static readonly Instance<CutterMover> current = new();
     public static CutterMover? instance { get => current.Value; set => current.Value = value; }
 
+    readonly Action swung, ready;
+
+    public CutterMover()
+    {
+        swung = Swung;
+        ready = Ready;
+    }
+
     protected override void OnFirstActive() => instance = this;
 
     public void CutterMovers()
@@ -18,15 +25,18 @@ public class CutterMover : ToolMover
         if (FirstPartTag != ToolContract.Cutter) return;
         TagParts(ToolContract.Damage);
         Animator.Enabled = true;
-        StartSequence(CompleteCutterDelay());
+        Invoke(swung, 0.8f);
     }
 
-    IEnumerator CompleteCutterDelay()
+    void Swung()
     {
-        yield return Wait.Seconds(0.8f);
         SetSoundObject(gameManager.instance?.CutterSound, false);
         Animator.SetBool(ToolContract.Complete, true);
-        yield return Wait.Seconds(0.5f);
+        Invoke(ready, 0.5f);
+    }
+
+    void Ready()
+    {
         Animator.SetBool(ToolContract.Complete, false);
         Animator.Enabled = false;
         TagParts(ToolContract.Cutter);

@@ -1,4 +1,3 @@
-using System.Collections;
 using ImpactTruck.Game.Gameplay;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Physics;
@@ -15,8 +14,22 @@ public class FireMover : ToolMover
     public static FireMover? instance { get => current.Value; set => current.Value = value; }
 
     public bool FireOn;
+    readonly Action burstOver;
+
+    public FireMover()
+    {
+        burstOver = BurstOver;
+    }
+    // the flame containers waiting for their delayed call, oldest first (each waits the same 3 s)
+    readonly Queue<SceneObject> bursts = new(4);
 
     protected override void OnFirstActive() => instance = this;
+
+    protected override void OnDeactivated()
+    {
+        base.OnDeactivated();
+        bursts.Clear();
+    }
 
     public void FireGun()
     {
@@ -32,13 +45,14 @@ public class FireMover : ToolMover
             if (collider != null) collider.Enabled = true;
             if (container.Tag == ToolContract.FireGun) container.Tag = ToolContract.Fire;
             container.SetActive(true);
-            StartSequence(PartclesOffDelay(container));
+            bursts.Enqueue(container);
+            Invoke(burstOver, 3f);
         }
     }
 
-    IEnumerator PartclesOffDelay(SceneObject ParticleContainer)
+    void BurstOver()
     {
-        yield return Wait.Seconds(3f);
+        if (!bursts.TryDequeue(out var ParticleContainer)) return;
         SetSoundObject(gameManager.instance?.FireGunSound, false);
         if (ParticleContainer.Tag == ToolContract.Fire) ParticleContainer.SetActive(false);
         FireOn = false;

@@ -1,4 +1,3 @@
-using System.Collections;
 using ImpactTruck.Platform.Core;
 
 namespace ImpactTruck.Game.Tools;
@@ -9,6 +8,14 @@ public class GlovesMover : ToolMover
     static readonly Instance<GlovesMover> current = new();
     public static GlovesMover? instance { get => current.Value; set => current.Value = value; }
 
+    readonly Action landed, ready;
+
+    public GlovesMover()
+    {
+        landed = Landed;
+        ready = Ready;
+    }
+
     protected override void OnFirstActive() => instance = this;
 
     public void PunchMove()
@@ -16,15 +23,18 @@ public class GlovesMover : ToolMover
         if (FirstPartTag != ToolContract.Punch) return;
         TagParts(ToolContract.Damage);
         Animator.Enabled = true;
-        StartSequence(CompleteAnimationDelay());
+        Invoke(landed, 0.1f);
     }
 
-    IEnumerator CompleteAnimationDelay()
+    void Landed()
     {
-        yield return Wait.Seconds(0.1f);
         Animator.SetBool(ToolContract.Complete, true);
         TagParts(ToolContract.Punch);
-        yield return Wait.Seconds(1f);
+        Invoke(ready, 1f);
+    }
+
+    void Ready()
+    {
         Animator.SetBool(ToolContract.Complete, false);
         Animator.Rebind();
         Animator.Enabled = false;

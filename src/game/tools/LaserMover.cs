@@ -1,4 +1,3 @@
-using System.Collections;
 using ImpactTruck.Game.Gameplay;
 using ImpactTruck.Platform.Animation;
 using ImpactTruck.Platform.Core;
@@ -15,6 +14,14 @@ public class LaserMover : ToolMover
     /// <summary>A second controller (the emitter's glow) that every fire resets.</summary>
     public AnimationController? Laser;
 
+    readonly Action beamOver, toolOver;
+
+    public LaserMover()
+    {
+        beamOver = BeamOver;
+        toolOver = ToolOver;
+    }
+
     protected override void OnFirstActive() => instance = this;
 
     public void LaserFire()
@@ -22,15 +29,15 @@ public class LaserMover : ToolMover
         LaserEnds = true;
         Animator.Enabled = true;
         if (!Component.IsGone(Laser)) Laser.Rebind();
-        StartSequence(LaserEndTime());
+        Invoke(beamOver, 4f);
     }
 
-    IEnumerator LaserEndTime()
+    void BeamOver()
     {
-        yield return Wait.Seconds(4f);
         LaserEnds = false;
         SetSoundObject(gameManager.instance?.LaserSound, false);
-        yield return Wait.Seconds(1f);
-        Animator.Enabled = false;
+        Invoke(toolOver, 1f);
     }
+
+    void ToolOver() => Animator.Enabled = false;
 }

@@ -15,6 +15,10 @@ public abstract class ToolMover : Behaviour
 
     protected void TagParts(string tag) => ToolContract.TagParts(SceneObject, tag);
 
+    // a strike's later steps are delayed calls of delegates each mover makes once; a tool switched
+    // off drops them, as it stopped its sequences
+    protected override void OnDeactivated() => CancelInvoke();
+
     /// <summary>Switches a tool sound's object on or off; the source plays while its object is active.</summary>
     protected static void SetSoundObject(Platform.Audio.AudioSource? sound, bool on)
     {

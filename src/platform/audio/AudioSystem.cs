@@ -24,6 +24,7 @@ public sealed class AudioSystem : EngineSystem
     {
         this.context = context;
         Backend = backend;
+        for (int i = 0; i < Room; i++) spare.Push(new AudioVoice());
     }
 
     /// <summary>Voices started and not yet over.</summary>

@@ -38,6 +38,7 @@ public sealed class FrameAnatomy(Func<int> frameIndex, Func<long>? clock = null)
     int gen0, gen1, gen2;
     TimeSpan jitTime, pauses;
     double cpuMs;
+    DateTime begunUtc;
 
     readonly Share[] top = new Share[Shares];
     readonly SlowFrame[] kept = new SlowFrame[Capacity];
@@ -67,6 +68,7 @@ public sealed class FrameAnatomy(Func<int> frameIndex, Func<long>? clock = null)
         gen2 = GC.CollectionCount(2);
         pauses = GC.GetTotalPauseDuration();
         cpuMs = ThreadCpuClock.Milliseconds();
+        begunUtc = DateTime.UtcNow;
         begun = last = now();
     }
 
@@ -104,6 +106,8 @@ public sealed class FrameAnatomy(Func<int> frameIndex, Func<long>? clock = null)
         {
             Frame = frameIndex(),
             Ms = ms,
+            BeganUtc = begunUtc,
+            EndedUtc = DateTime.UtcNow,
             JitMethods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jitMethods,
             JitMs = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitTime).TotalMilliseconds,
             Gen0 = GC.CollectionCount(0) - gen0,
@@ -175,6 +179,8 @@ public record struct SlowFrame
 {
     public int Frame;
     public double Ms;
+    /// <summary>When the frame began and ended, to match it with what other sources saw (<see cref="JitNames"/>).</summary>
+    public DateTime BeganUtc, EndedUtc;
     public Share First, Second, Third;
     public Share SlowestCall;
     /// <summary>Methods the JIT compiled on the game thread in the frame, and how long it took.</summary>

@@ -47,7 +47,8 @@ public sealed class HostOptions
           --replay FILE            play a saved replay (headless: check and summarise it)
           --trace FILE             one line per simulated second with a hash of every body's state
           --verbose                every log line on standard error, debug lines included
-          --stats                  at exit, the run's frame, update, physics and render times and allocation
+          --stats                  at exit, the run's frame, update, physics and render times and allocation,
+                                   and where the slowest updates spent their time
           -h, --help               print this and exit
           --version                print the version and exit
 

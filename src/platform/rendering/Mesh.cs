@@ -28,6 +28,13 @@ public sealed class Mesh
     /// <summary>A lighter copy, drawn where this mesh covers few pixels (the round shapes have two steps).</summary>
     public Mesh? Coarser { get; private set; }
 
+    /// <summary>
+    /// Per material slot and octant of the eye, the triangles that can face it (<see cref="FacingSets"/>),
+    /// as ranges of <see cref="FacingIndices"/>, which the GPU holds after <see cref="Indices"/>. Null: not worked out.
+    /// </summary>
+    internal SubMesh[]? FacingParts { get; private set; }
+    internal ushort[] FacingIndices { get; private set; } = [];
+
     public int VertexCount => Vertices.Length;
     public int TriangleCount => Indices.Length / 3;
     public int SubMeshCount => SubMeshes.Count;
@@ -48,9 +55,12 @@ public sealed class Mesh
         MadeAssets.Add(this);
     }
 
-    static readonly Lazy<Mesh> box = new(() => MeshShapes.Box());
+    // boxes come in crowds (every limb of every dummy), and from any side half their faces look away
+    static readonly Lazy<Mesh> box = new(() => MeshShapes.Box().WithFacing());
     static readonly Lazy<Mesh> sphere = new(() => MeshShapes.Sphere(24, 16).With(MeshShapes.Sphere(12, 8).With(MeshShapes.Sphere(6, 4))));
-    static readonly Lazy<Mesh> cylinder = new(() => MeshShapes.Cylinder(24).With(MeshShapes.Cylinder(12).With(MeshShapes.Cylinder(6))));
+    // from any side one cap and a quarter of the wall look away
+    static readonly Lazy<Mesh> cylinder = new(() =>
+        MeshShapes.Cylinder(24).WithFacing().With(MeshShapes.Cylinder(12).WithFacing().With(MeshShapes.Cylinder(6).WithFacing())));
     static readonly Lazy<Mesh> capsule = new(() => MeshShapes.Capsule(24, 8).With(MeshShapes.Capsule(12, 4).With(MeshShapes.Capsule(6, 2))));
     static readonly Lazy<Mesh> plane = new(() => MeshShapes.Plane());
     static readonly Lazy<Mesh> cone = new(() => MeshShapes.Cone(24).With(MeshShapes.Cone(12).With(MeshShapes.Cone(6))));
@@ -58,6 +68,12 @@ public sealed class Mesh
     Mesh With(Mesh coarser)
     {
         Coarser = coarser;
+        return this;
+    }
+
+    internal Mesh WithFacing()
+    {
+        (FacingIndices, FacingParts) = FacingSets.Of(this);
         return this;
     }
     static readonly Lazy<Mesh> quad = new(() => MeshShapes.Quad());

@@ -28,6 +28,8 @@ public sealed class RenderQueue
         public Vector4 TexTransform;
         public bool Transparent;
         public float Depth;
+        /// <summary>Where the eye is in the mesh's own axes (<see cref="FacingSets.OctantOf"/>); <see cref="AnyOctant"/>: unknown.</summary>
+        public int Octant;
         public SurfaceInstance Instance;
     }
 
@@ -36,7 +38,8 @@ public sealed class RenderQueue
     int[] order = new int[256];
     readonly List<Vector4> placements = new();
     SurfaceInstance[] instances = new SurfaceInstance[256];
-    SurfaceBatch[] batches = new SurfaceBatch[64];
+    SurfaceBatch[] batches = new SurfaceBatch[64], split = new SurfaceBatch[64];
+    SurfaceInstance[] regrouped = new SurfaceInstance[256];
     int itemCount, batchCount;
     readonly Vector4[] planes = new Vector4[6];
 
@@ -47,6 +50,14 @@ public sealed class RenderQueue
 
     /// <summary>A mesh narrower than this on screen (pixels) is drawn by its coarser copy, and below the next by that one's.</summary>
     public static readonly float[] CoarserBelowPixels = [64f, 24f];
+    /// <summary>
+    /// A batch of at least this many copies of a mesh that knows its facing triangles is drawn in up to
+    /// eight parts, one per octant the eye is in, each with only the triangles that can face it: fewer
+    /// triangles for a few more calls, which pays only for crowds.
+    /// </summary>
+    public const int FacingFromCopies = 32;
+    const int AnyOctant = FacingSets.Octants;
+
     /// <summary>Narrower than this, a surface shows as nothing and is left out.</summary>
     public const float UnseenBelowPixels = 0.75f;
 
@@ -99,6 +110,7 @@ public sealed class RenderQueue
         if (pixels < UnseenBelowPixels) { Culled++; return; }
         for (int step = 0; step < CoarserBelowPixels.Length && mesh.Coarser != null && pixels < CoarserBelowPixels[step]; step++)
             mesh = mesh.Coarser;
+        int octant = mesh.FacingParts != null ? EyeOctant(world) : AnyOctant;
         for (int part = 0; part < mesh.SubMeshCount; part++)
         {
             // the last material repeats for extra slots
@@ -115,6 +127,7 @@ public sealed class RenderQueue
             item.TexTransform = new Vector4(scale.X, scale.Y, offset.X, offset.Y);
             item.Transparent = material.IsTransparent;
             item.Depth = depth;
+            item.Octant = octant;
             item.Instance.World = world;
             item.Instance.Color = material.Color.ToVector4();
             var e = material.EmissionColor;
@@ -145,8 +158,63 @@ public sealed class RenderQueue
             if (batchCount == batches.Length) Array.Resize(ref batches, batches.Length * 2);
             batches[batchCount++] = new SurfaceBatch(it.Mesh, it.Mesh.SubMeshes[it.Part], it.Texture, it.TexTransform, it.Transparent, i, 1);
         }
+        SplitByFacing();
         // references into the scene are not kept past the frame
         Array.Clear(items, 0, itemCount);
+    }
+
+    /// <summary>The eye's octant in the axes of <paramref name="world"/> (solved by Cramer's rule, so any scale or shear is exact).</summary>
+    int EyeOctant(in Matrix4x4 world)
+    {
+        var x = new Vector3(world.M11, world.M12, world.M13);
+        var y = new Vector3(world.M21, world.M22, world.M23);
+        var z = new Vector3(world.M31, world.M32, world.M33);
+        var yz = Vector3.Cross(y, z);
+        float det = Vector3.Dot(x, yz);
+        if (MathF.Abs(det) < 1e-12f) return AnyOctant;
+        var d = (eye - world.Translation) / det;
+        return FacingSets.OctantOf(new Vector3(Vector3.Dot(d, yz), Vector3.Dot(d, Vector3.Cross(z, x)), Vector3.Dot(d, Vector3.Cross(x, y))));
+    }
+
+    /// <summary>Cuts each large opaque batch of a mesh with facing triangles into one batch per octant of the eye.</summary>
+    void SplitByFacing()
+    {
+        int count = 0;
+        Span<int> perOctant = stackalloc int[AnyOctant + 1];
+        Span<int> next = stackalloc int[AnyOctant + 1];
+        for (int b = 0; b < batchCount; b++)
+        {
+            var batch = batches[b];
+            var facing = batch.Mesh.FacingParts;
+            if (facing == null || batch.Transparent || batch.Count < FacingFromCopies)
+            {
+                Keep(ref count, batch);
+                continue;
+            }
+            perOctant.Clear();
+            for (int i = batch.First; i < batch.First + batch.Count; i++) perOctant[items[order[i]].Octant]++;
+            if (regrouped.Length < batch.Count) regrouped = new SurfaceInstance[instances.Length];
+            int at = 0;
+            for (int o = 0; o <= AnyOctant; o++) { next[o] = at; at += perOctant[o]; }
+            for (int i = batch.First; i < batch.First + batch.Count; i++) regrouped[next[items[order[i]].Octant]++] = instances[i];
+            regrouped.AsSpan(0, batch.Count).CopyTo(instances.AsSpan(batch.First));
+            int sub = items[order[batch.First]].Part, first = batch.First;
+            for (int o = 0; o <= AnyOctant; o++)
+            {
+                if (perOctant[o] == 0) continue;
+                var part = o == AnyOctant ? batch.Part : facing[sub * FacingSets.Octants + o];
+                Keep(ref count, batch with { Part = part, First = first, Count = perOctant[o] });
+                first += perOctant[o];
+            }
+        }
+        (batches, split) = (split, batches);
+        batchCount = count;
+    }
+
+    void Keep(ref int count, in SurfaceBatch batch)
+    {
+        if (count == split.Length) Array.Resize(ref split, split.Length * 2);
+        split[count++] = batch;
     }
 
     void Grow()

@@ -6,7 +6,7 @@ public class SceneWarmupTests
 {
     /// <summary>The warm-up has a context of its own: it must load every scene it names, cleanly.</summary>
     [Fact]
-    public void The_warm_up_loads_the_menus_and_each_warmed_drilled_and_visited_level_and_wins_one_without_an_error()
+    public void The_warm_up_loads_the_menus_and_every_level_raises_a_dummy_and_wins_one_without_an_error()
     {
         var log = new LevelledLog();
         var thread = new Thread(() => SceneWarmup.WarmUp(log));
@@ -15,9 +15,9 @@ public class SceneWarmupTests
         Assert.Empty(log.Problems);
         Assert.Contains("scene loaded: MainMenu", log.Lines);
         Assert.Contains("scene loaded: CarSelection", log.Lines);
-        // every level is drilled or visited once, and the won one loaded for its win
+        // every level is drilled or visited once; one more load for the dummy that rises, one for the win
         Assert.Equal(20, SceneWarmup.DrilledLevels.Concat(SceneWarmup.VisitedLevels).Distinct().Count());
-        Assert.Equal(SceneWarmup.WarmedLevels + 20 + 1, log.Lines.Count(l => l == "scene loaded: Gameplay"));
+        Assert.Equal(SceneWarmup.WarmedLevels + 20 + 2, log.Lines.Count(l => l == "scene loaded: Gameplay"));
     }
 
     [Theory]

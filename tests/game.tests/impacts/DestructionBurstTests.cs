@@ -54,4 +54,26 @@ public class DestructionBurstTests
         // every debris piece is whole again, not left shrunk from the last time
         Assert.All(Burst(0).Children.Where(c => c.Name == "Debris"), d => Assert.True(d.LocalScale.X > 0.1f));
     }
+
+    [Fact]
+    public void The_first_burst_of_a_level_makes_nothing_its_parts_were_created_with_the_level()
+    {
+        static void Level() => Targets.Dummy(new SceneObject("Level"), Vector3.Zero, 0f);
+        using (var warm = new GameHost())
+        {
+            // the same calls once before, so that the runtime's one-off work is done
+            Level();
+            warm.RunFrames(1);
+            DestructionBursts.Fire(Vector3.One, Vector3.Zero);
+        }
+        using var host = new GameHost(services: new HostServices { AudioBackend = () => new ImpactTruck.Platform.Audio.SilentAudioBackend() });
+        Level();
+        host.RunFrames(1);
+        // the listener's settings are made with a run's first sound (the menu's, in the game)
+        _ = ImpactTruck.Platform.Audio.AudioListener.Volume;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        DestructionBursts.Fire(Vector3.One, Vector3.Zero);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(Burst(0).ActiveInHierarchy);
+    }
 }

@@ -4,6 +4,7 @@ using ImpactTruck.Game.Tools;
 using ImpactTruck.Platform.Animation;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Physics;
+using ImpactTruck.Tests.Support;
 
 namespace ImpactTruck.Game.Tests.Tools;
 
@@ -157,5 +158,31 @@ public class ToolMoverTests
         game.Host.Context.Scenes.Load("Gameplay");
         game.Host.RunFrames(2);
         Assert.Equal(down, Physics.Gravity);
+    }
+
+    public static TheoryData<string> Strikes => new() { "gloves", "cutter", "laser", "base" };
+
+    [Theory]
+    [MemberData(nameof(Strikes))]
+    public void A_strike_and_its_later_steps_allocate_nothing_once_the_tool_has_struck(string tool)
+    {
+        Action strike = null!;
+        using var game = new GameplayFixture
+        {
+            BuildExtras = () => strike = tool switch
+            {
+                "gloves" => Tool<GlovesMover>("Gloves", ToolContract.Punch).PunchMove,
+                "cutter" => Tool<CutterMover>("Cutter", ToolContract.Cutter).CutterMovers,
+                "laser" => Tool<LaserMover>("Laser", "Untagged", parts: 1).LaserFire,
+                _ => Tool<BaseMover>("Base", ToolContract.PushingBase).BaseMovement,
+            },
+        }.Start();
+        void StrikeAndSettle()
+        {
+            strike();
+            game.Host.RunSeconds(5.5f);
+        }
+        StrikeAndSettle();
+        Assert.Equal(0, Allocations.Fewest(StrikeAndSettle));
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ImpactTruck.Platform.Animation;
 using ImpactTruck.Platform.Core;
+using ImpactTruck.Tests.Support;
 using static ImpactTruck.Platform.Tests.Animation.AnimationFixture;
 
 namespace ImpactTruck.Platform.Tests.Animation;
@@ -398,16 +399,7 @@ public class AnimationControllerTests
         }
         // once through every call the count covers, so what runs for the first time stays out of it
         Play();
-        // an allocation of the animation pass repeats in every pass; the runtime's own one-off work
-        // (a method compiled again at a higher tier while the pass runs) lands in one pass only
-        long fewest = long.MaxValue;
-        for (int pass = 0; pass < 3 && fewest > 0; pass++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            Play();
-            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, fewest);
+        Assert.Equal(0, Allocations.Fewest(Play));
         Assert.True(events > 10);
     }
 }

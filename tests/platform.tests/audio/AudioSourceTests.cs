@@ -1,6 +1,7 @@
 using ImpactTruck.Platform.Audio;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Hosting;
+using ImpactTruck.Tests.Support;
 
 namespace ImpactTruck.Platform.Tests.Audio;
 
@@ -193,14 +194,6 @@ public class AudioSourceTests
             host.RunSeconds(0.2f);
         }
         Strikes();
-        // the runtime's one-off work (a method compiled again at a higher tier) lands in one pass only
-        long fewest = long.MaxValue;
-        for (int pass = 0; pass < 3 && fewest > 0; pass++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            Strikes();
-            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, fewest);
+        Assert.Equal(0, Allocations.Fewest(Strikes));
     }
 }

@@ -34,9 +34,12 @@ public class RenderQueueTests
         for (int i = 0; i < 10; i++) Box(new Vector3(i, 0, 5), new Material(Color.Red), Mesh.Sphere);
         var queue = new RenderQueue();
         queue.Build(RenderWorld.Current.Meshes, cam);
-        Assert.Equal(2, queue.Batches.Length);
         Assert.Equal(110, queue.Instances.Length);
-        Assert.Equal(100, queue.Batches.ToArray().Single(b => b.Mesh == Mesh.Box).Count);
+        Assert.Equal(10, Assert.Single(queue.Batches.ToArray(), b => b.Mesh == Mesh.Sphere).Count);
+        // a crowd of boxes is drawn one batch per side the eye sees them from (four here: left or right, above or below), never per colour
+        var boxes = queue.Batches.ToArray().Where(b => b.Mesh == Mesh.Box).ToArray();
+        Assert.Equal(4, boxes.Length);
+        Assert.Equal(100, boxes.Sum(b => b.Count));
     }
 
     [Theory]

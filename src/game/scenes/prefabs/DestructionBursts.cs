@@ -55,7 +55,8 @@ public sealed class PooledBurst : Behaviour
 
     internal static PooledBurst Build(SceneObject pool)
     {
-        var root = new SceneObject("Destruction", pool, active: false);
+        // built switched on and then off, so that every part is created now and not at its first strike
+        var root = new SceneObject("Destruction", pool);
         var burst = root.AddComponent<PooledBurst>();
         var flash = Ball(root, "Flash", new Color(1f, 0.97f, 0.8f), Vector3.Zero, FlashSize);
         burst.flash = flash.AddComponent<ShrinkAway>(s => { s.Grow = 3.2f; s.Seconds = 0.18f; });
@@ -67,7 +68,9 @@ public sealed class PooledBurst : Behaviour
             burst.debris[i] = piece.AddComponent<DebrisFlight>();
             burst.debrisShrink[i] = piece.AddComponent<ShrinkAway>(s => { s.Delay = 1.6f; s.Seconds = 1.2f; });
         }
-        root.AddComponent<AudioSource>(a => { a.Clip = GameSounds.PunchHit; a.PlayOnActive = true; });
+        var sound = root.AddComponent<AudioSource>(a => a.Clip = GameSounds.PunchHit);
+        root.SetActive(false);
+        sound.PlayOnActive = true;
         return burst;
     }
 

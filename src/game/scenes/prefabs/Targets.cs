@@ -69,6 +69,11 @@ public static class Targets
             bodies.AddRange([arm, forearm, leg, shin]);
         }
         var stance = root.AddComponent<RagdollStance>(s => s.Bodies = bodies);
+        root.AddComponent<ShrinkAway>(s =>
+        {
+            DestructionBurst.Remains(s);
+            s.Enabled = false;
+        });
         var effect = hips.GetComponent<CollisionEffect>();
         foreach (var b in bodies)
             b.SceneObject.AddComponent<RagdollStanceRelay>(r => { r.Stance = stance; r.Effect = b == hipsBody ? null : effect; });
@@ -146,14 +151,16 @@ public sealed class RagdollStance : Behaviour
 
     public List<RigidBody> Bodies = new();
     public bool Limp { get; private set; }
-    public bool GettingUp => rising != null;
+    public bool GettingUp { get; private set; }
     readonly List<(Vector3 Position, Quaternion Rotation)> rest = new();
-    List<(Vector3 Position, Quaternion Rotation)>? rising;
+    // where each part lay when the rise began; kept, so that getting up again makes nothing
+    readonly List<(Vector3 Position, Quaternion Rotation)> rising = new();
     readonly List<bool> gravityBefore = new();
     float still, risen;
 
     protected override void OnCreated()
     {
+        rest.Capacity = rising.Capacity = gravityBefore.Capacity = Bodies.Count;
         foreach (var b in Bodies)
         {
             b.FreezeRotation = true;
@@ -225,7 +232,8 @@ public sealed class RagdollStance : Behaviour
     void BeginRise()
     {
         var lying = Bodies[0].SceneObject.Position;
-        var from = new List<(Vector3, Quaternion)>();
+        var from = rising;
+        from.Clear();
         foreach (var b in Bodies) from.Add((b.SceneObject.Position, b.SceneObject.Rotation));
         var root = SceneObject;
         root.Position = new Vector3(lying.X, root.Position.Y, lying.Z);
@@ -240,7 +248,7 @@ public sealed class RagdollStance : Behaviour
             gravityBefore.Add(b.UseGravity);
             b.UseGravity = false;
         }
-        rising = from;
+        GettingUp = true;
         risen = 0;
     }
 
@@ -253,7 +261,7 @@ public sealed class RagdollStance : Behaviour
         for (int i = 0; i < Bodies.Count; i++)
         {
             var o = Bodies[i].SceneObject;
-            var (p, q) = rising![i];
+            var (p, q) = rising[i];
             o.Position = Vector3.Lerp(p, root.TransformPoint(rest[i].Position), eased);
             o.Rotation = Quaternion.Slerp(q, root.Rotation * rest[i].Rotation, eased);
             Bodies[i].Velocity = Vector3.Zero;
@@ -268,8 +276,8 @@ public sealed class RagdollStance : Behaviour
 
     void EndRise()
     {
-        if (rising == null) return;
-        rising = null;
+        if (!GettingUp) return;
+        GettingUp = false;
         for (int i = 0; i < Bodies.Count; i++)
             if (!Bodies[i].IsDestroyed) { Bodies[i].UseGravity = gravityBefore[i]; Bodies[i].WakeUp(); }
         gravityBefore.Clear();
@@ -350,7 +358,15 @@ public sealed class RagdollStanceRelay : Behaviour
 /// </summary>
 public sealed class DestructionBurst : Behaviour
 {
-    protected override void OnFirstActive() => DestructionBursts.Prepare();
+    /// <summary>How what is left of a dummy goes; a dummy carries it switched off from the start.</summary>
+    public static void Remains(ShrinkAway s)
+    {
+        s.Delay = 1.2f;
+        s.Seconds = 0.6f;
+    }
+
+    // with the level (or the wave's soldier built while it starts), not in the frame of the first strike
+    protected override void OnCreated() => DestructionBursts.Prepare();
 
     protected override void OnDestroyed()
     {
@@ -363,7 +379,8 @@ public sealed class DestructionBurst : Behaviour
         if (stance == null) return;
         stance.GoLimp();
         // what is left of the dummy shrinks away, so it never litters the road
-        stance.SceneObject.AddComponent<ShrinkAway>(s => { s.Delay = 1.2f; s.Seconds = 0.6f; });
+        if (stance.GetComponent<ShrinkAway>() is { Enabled: false } remains) remains.Enabled = true;
+        else stance.SceneObject.AddComponent<ShrinkAway>(Remains);
     }
 }
 

@@ -269,9 +269,16 @@ public static class ToolPrefabs
 
     static void SetPartColliders(SceneObject tool, bool on)
     {
-        for (int i = 0; i < tool.ChildCount; i++)
-            foreach (var c in tool.GetChild(i).GetComponentsInChildren<Collider>(true))
-                c.Enabled = on;
+        for (int i = 0; i < tool.ChildCount; i++) SetColliders(tool.GetChild(i), on);
+    }
+
+    // walked in place: every strike runs this twice, and a list of the colliders would be garbage each time
+    static void SetColliders(SceneObject o, bool on)
+    {
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider c) c.Enabled = on;
+        for (int i = 0; i < o.ChildCount; i++) SetColliders(o.GetChild(i), on);
     }
 
 }

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using ImpactTruck.Platform.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using Mesh = ImpactTruck.Platform.Rendering.Mesh;
@@ -15,7 +16,8 @@ sealed class GpuResources : IDisposable
     public unsafe Raylib_cs.Mesh MeshOf(Mesh mesh)
     {
         if (meshes.TryGetValue(mesh.Id, out var gpu)) return gpu;
-        gpu = new Raylib_cs.Mesh(mesh.VertexCount, mesh.TriangleCount);
+        // the triangles that face each octant follow the mesh's own, in the same buffer
+        gpu = new Raylib_cs.Mesh(mesh.VertexCount, (mesh.Indices.Length + mesh.FacingIndices.Length) / 3);
         gpu.AllocVertices();
         gpu.AllocNormals();
         gpu.AllocTexCoords();
@@ -26,7 +28,9 @@ sealed class GpuResources : IDisposable
         mesh.Vertices.CopyTo(vertices);
         mesh.Normals.CopyTo(normals);
         mesh.UV.CopyTo(uv);
-        mesh.Indices.CopyTo(gpu.IndicesAs<ushort>());
+        var indices = gpu.IndicesAs<ushort>();
+        mesh.Indices.CopyTo(indices);
+        mesh.FacingIndices.CopyTo(indices[mesh.Indices.Length..]);
         UploadMesh(ref gpu, false);
         meshes[mesh.Id] = gpu;
         // its coarser copies go up with it, not in the middle of play when something first moves away
@@ -37,10 +41,13 @@ sealed class GpuResources : IDisposable
     public unsafe uint TextureOf(Texture texture)
     {
         if (textures.TryGetValue(texture.Id, out var id)) return id;
-        fixed (uint* pixels = texture.Pixels)
-            id = Rlgl.LoadTexture(pixels, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
-        var t = new Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        GenTextureMipmaps(ref t);
+        // the smaller copies are made here rather than by the driver: a software GL that makes them
+        // itself goes on to stall every later draw that samples the texture (and takes 50 ms or more
+        // to make them at the first upload)
+        var chain = MipChain.Of(texture.Pixels, texture.Width, texture.Height, out int levels);
+        fixed (uint* pixels = chain)
+            id = Rlgl.LoadTexture(pixels, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, levels);
+        var t = new Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
         SetTextureFilter(t, TextureFilter.Bilinear);
         // the nearest mip level, blended within it: half the reads of a blend between two levels
         if (t.Mipmaps > 1) Rlgl.TextureParameters(id, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR_MIP_NEAREST);

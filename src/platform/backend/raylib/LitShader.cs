@@ -30,18 +30,19 @@ sealed class LitShader : IDisposable
         uniform vec3 cameraPosition;
         uniform vec3 cameraForward;
         uniform vec3 fogParams;
-        out float fragFog;
         out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragEmission;
+        // emission in rgb, the fog factor in a
+        out vec4 fragEmissionFog;
         #ifdef PER_PIXEL
+        out vec4 fragColor;
         out vec3 fragPosition;
         out vec3 fragNormal;
         #else
         uniform vec3 ambientColor;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
-        out vec3 fragLight;
+        // the instance's colour already lit: fewer values for every triangle to carry to its pixels
+        out vec4 fragLitColor;
         #endif
         void main()
         {
@@ -53,31 +54,31 @@ sealed class LitShader : IDisposable
             #ifdef PER_PIXEL
             fragPosition = world.xyz;
             fragNormal = normal;
+            fragColor = instanceColor;
             #else
             vec3 n = normalize(normal);
             // a face seen from behind (a two-sided pane) is lit on the side that shows
             if (dot(n, cameraPosition - world.xyz) < 0.0) n = -n;
-            fragLight = ambientColor + lightColor * max(dot(n, -lightDirection), 0.0);
+            vec3 light = ambientColor + lightColor * max(dot(n, -lightDirection), 0.0);
+            fragLitColor = vec4(instanceColor.rgb * light, instanceColor.a);
             #endif
             // linear in the position, so interpolating it is exact: the pixel only clamps it
             float depth = dot(world.xyz - cameraPosition, cameraForward);
-            fragFog = fogParams.z > 0.5 ? (fogParams.y - depth) / max(fogParams.y - fogParams.x, 0.0001) : 1.0;
+            float fog = fogParams.z > 0.5 ? (fogParams.y - depth) / max(fogParams.y - fogParams.x, 0.0001) : 1.0;
             fragTexCoord = vertexTexCoord * texTransform.xy + texTransform.zw;
-            fragColor = instanceColor;
-            fragEmission = instanceEmission.rgb;
+            fragEmissionFog = vec4(instanceEmission.rgb, fog);
             gl_Position = viewProj * world;
         }
         """;
 
     const string Fragment = """
-        in float fragFog;
         in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragEmission;
+        in vec4 fragEmissionFog;
         uniform sampler2D texture0;
         uniform int textured;
         uniform vec3 fogColor;
         #ifdef PER_PIXEL
+        in vec4 fragColor;
         in vec3 fragPosition;
         in vec3 fragNormal;
         uniform vec3 ambientColor;
@@ -87,12 +88,16 @@ sealed class LitShader : IDisposable
         uniform vec4 pointPositionRange[4];
         uniform vec3 pointColor[4];
         #else
-        in vec3 fragLight;
+        in vec4 fragLitColor;
         #endif
         out vec4 finalColor;
         void main()
         {
+            #ifdef PER_PIXEL
             vec4 base = fragColor;
+            #else
+            vec4 base = fragLitColor;
+            #endif
             // a plain surface skips the sampler, the dearest step of a software pixel
             if (textured != 0) base *= texture(texture0, fragTexCoord);
             #ifdef PER_PIXEL
@@ -106,10 +111,11 @@ sealed class LitShader : IDisposable
                 float fade = clamp(1.0 - dist / pointPositionRange[i].w, 0.0, 1.0);
                 light += pointColor[i] * max(dot(n, d / max(dist, 0.0001)), 0.0) * fade * fade;
             }
+            vec3 lit = base.rgb * light;
             #else
-            vec3 light = fragLight;
+            vec3 lit = base.rgb;
             #endif
-            vec3 colour = mix(fogColor, base.rgb * light + fragEmission, clamp(fragFog, 0.0, 1.0));
+            vec3 colour = mix(fogColor, lit + fragEmissionFog.rgb, clamp(fragEmissionFog.a, 0.0, 1.0));
             finalColor = vec4(colour, base.a);
         }
         """;
