@@ -19,8 +19,14 @@ public class LevelFrameBenchmark
     public const float PlayedSeconds = 5f;
     const int FramesPerOperation = 60;
 
-    [Params(0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18, 19)]
+    [ParamsSource(nameof(Levels))]
     public int Level;
+
+    /// <summary>Every level, or those named in `LEVELS` (say `LEVELS=0,3,18`) for a quicker look.</summary>
+    public static IEnumerable<int> Levels =>
+        Environment.GetEnvironmentVariable("LEVELS") is { Length: > 0 } named
+            ? named.Split(',').Select(int.Parse)
+            : Enumerable.Range(0, LevelSession.Levels);
 
     GameHost? host;
 

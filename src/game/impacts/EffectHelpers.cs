@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using ImpactTruck.Platform.Audio;
 using ImpactTruck.Platform.Core;
 
 namespace ImpactTruck.Game.Impacts;
@@ -31,6 +32,37 @@ public class SwitchOffLater : Behaviour
     {
         age += GameTime.DeltaTime;
         if (age >= Seconds) SceneObject.SetActive(false);
+    }
+}
+
+/// <summary>
+/// Creates the parts of effects built switched off (a bomb's blast, the bombs a rack rolls out later)
+/// as the level starts: each is switched on and straight off again, its sounds held quiet and what it
+/// creates ahead in turn done with it, so that showing it in play creates nothing. Its work done, it
+/// takes itself off.
+/// </summary>
+public class CreatedAhead : Behaviour
+{
+    public List<SceneObject?> Effects = new();
+    bool done;
+
+    protected override void OnFirstActive() => Create();
+
+    void Create()
+    {
+        if (done) return;
+        done = true;
+        Destroy();
+        foreach (var effect in Effects)
+        {
+            if (SceneObject.IsGone(effect) || effect.ActiveSelf) continue;
+            var held = effect.GetComponentsInChildren<AudioSource>(includeInactive: true).FindAll(static a => a.PlayOnActive);
+            foreach (var sound in held) sound.PlayOnActive = false;
+            effect.SetActive(true);
+            foreach (var inner in effect.GetComponentsInChildren<CreatedAhead>(includeInactive: true)) inner.Create();
+            effect.SetActive(false);
+            foreach (var sound in held) sound.PlayOnActive = true;
+        }
     }
 }
 

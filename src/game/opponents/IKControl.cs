@@ -34,6 +34,10 @@ public class IKControl : Behaviour
 
     readonly SceneDataWarnings warnings = new();
     AnimationController? listeningTo;
+    // made once: a method group handed to the event is a new delegate each time the soldier shows
+    readonly Action<AnimationController> onIK;
+
+    public IKControl() => onIK = OnAnimationIK;
 
     protected override void OnCreated() => animator = player?.GetComponent<AnimationController>();
 
@@ -42,13 +46,13 @@ public class IKControl : Behaviour
     {
         if (Component.IsGone(animator) || listeningTo != null) return;
         listeningTo = animator;
-        listeningTo!.IKPass += OnAnimationIK;
+        listeningTo!.IKPass += onIK;
     }
 
     protected override void OnDeactivated()
     {
         if (listeningTo == null) return;
-        listeningTo.IKPass -= OnAnimationIK;
+        listeningTo.IKPass -= onIK;
         listeningTo = null;
     }
 

@@ -16,7 +16,8 @@ public class ColorBlinker : Behaviour
     float lastColorChangeTime;
     Material? material;
 
-    protected override void OnFirstActive()
+    // with the object, so that one built while the level starts (a wave's soldier) has it before it shows
+    protected override void OnCreated()
     {
         var renderer = GetComponent<Renderer>();
         if (renderer == null)

@@ -11,18 +11,25 @@ public sealed class DelayedCallScheduler
     {
         public Behaviour owner = null!;
         public Action operation = null!;
-        public string name = "";
+        /// <summary>The operation's name, asked of reflection only when a name is wanted (a cancel by name, a fault).</summary>
+        public string Name => operation.Method.Name;
         public double at;
         public float interval;
         public bool cancelled;
     }
 
     readonly EngineContext context;
-    readonly List<Entry> entries = new();
-    readonly Stack<Entry> free = new();
+    // room for the calls a level has pending at once, made with the run: a strike's delayed calls make nothing
+    const int Room = 32;
+    readonly List<Entry> entries = new(Room);
+    readonly Stack<Entry> free = new(Room);
     bool anyCancelled;
 
-    internal DelayedCallScheduler(EngineContext context) => this.context = context;
+    internal DelayedCallScheduler(EngineContext context)
+    {
+        this.context = context;
+        for (int i = 0; i < Room; i++) free.Push(new Entry());
+    }
 
     public int PendingCount => entries.Count - CountCancelled();
 
@@ -39,7 +46,6 @@ public sealed class DelayedCallScheduler
         var e = free.Count > 0 ? free.Pop() : new Entry();
         e.owner = owner;
         e.operation = operation;
-        e.name = operation.Method.Name;
         e.at = context.Time.Time + Math.Max(0f, delay);
         e.interval = interval;
         e.cancelled = false;
@@ -49,13 +55,13 @@ public sealed class DelayedCallScheduler
     internal void Cancel(Behaviour owner, string? name)
     {
         foreach (var e in entries)
-            if (!e.cancelled && e.owner == owner && (name == null || e.name == name)) { e.cancelled = true; anyCancelled = true; }
+            if (!e.cancelled && e.owner == owner && (name == null || e.Name == name)) { e.cancelled = true; anyCancelled = true; }
     }
 
     internal bool IsPending(Behaviour owner, string name)
     {
         foreach (var e in entries)
-            if (!e.cancelled && e.owner == owner && e.name == name) return true;
+            if (!e.cancelled && e.owner == owner && e.Name == name) return true;
         return false;
     }
 
@@ -71,7 +77,7 @@ public sealed class DelayedCallScheduler
             if (e.interval > 0) e.at += e.interval;
             else { e.cancelled = true; anyCancelled = true; }
             try { e.operation(); }
-            catch (Exception ex) { Guard.Report(e.owner, $"delayed call {e.name}", ex); }
+            catch (Exception ex) { Guard.Report(e.owner, $"delayed call {e.Name}", ex); }
         }
         if (!anyCancelled) return;
         anyCancelled = false;

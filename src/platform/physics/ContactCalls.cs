@@ -30,8 +30,16 @@ internal static class ContactCalls
     static readonly ConcurrentDictionary<Type, bool> staysHeard = new();
 
     /// <summary>The behaviour's type overrides the trigger-stay call: the others are not called every step for nothing.</summary>
-    static bool HearsStay(Behaviour b) => staysHeard.GetOrAdd(b.GetType(), static t =>
-        t.GetMethod(nameof(Behaviour.OnTriggerStay), BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)!.DeclaringType != typeof(Behaviour));
+    static bool HearsStay(Behaviour b)
+    {
+        if (b.staysHeard == 0)
+        {
+            bool own = staysHeard.GetOrAdd(b.GetType(), static t =>
+                t.GetMethod(nameof(Behaviour.OnTriggerStay), BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)!.DeclaringType != typeof(Behaviour));
+            b.staysHeard = own ? (sbyte)1 : (sbyte)-1;
+        }
+        return b.staysHeard > 0;
+    }
 
     static void SendTo(SceneObject o, ContactInfo info, ContactKind kind)
     {

@@ -203,6 +203,31 @@ public class TimingTests
         Assert.False(runner.IsInvoking(nameof(Runner.Ring)));
     }
 
+    [Fact]
+    public void A_delayed_call_of_a_kept_delegate_is_scheduled_and_run_without_allocating()
+    {
+        static void Calls(GameHost host, Runner runner, Action ring)
+        {
+            for (int i = 0; i < 20; i++) runner.Invoke(ring, 0.1f * (i % 4));
+            host.RunSeconds(0.5f);
+        }
+        using (var warm = new GameHost())
+        {
+            // the same calls once before, so that the runtime's one-off work is done
+            var other = new SceneObject("runner").AddComponent<Runner>();
+            Calls(warm, other, other.Ring);
+        }
+        var (host, runner) = Start();
+        using var _ = host;
+        host.RunSeconds(0.5f);
+        // a delegate made with its behaviour, never used before: its first call must not ask reflection for its name
+        Action ring = runner.Ring;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Calls(host, runner, ring);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(20, runner.delayedCalls);
+    }
+
     /// <summary>Starts a sequence from its own per-frame call, at the frame it is told.</summary>
     sealed class FrameStarter : Behaviour
     {

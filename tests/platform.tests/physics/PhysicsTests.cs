@@ -1,4 +1,5 @@
 using System.Numerics;
+using ImpactTruck.Platform.Backend.Jitter;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Hosting;
 using ImpactTruck.Platform.Physics;
@@ -310,6 +311,31 @@ public class PhysicsTests
         var second = Run();
         Assert.Equal(first, second);
         Assert.Contains(first, p => p.Y < 3f);
+    }
+
+    [Fact]
+    public void A_crowd_stepped_on_threads_ends_exactly_where_one_thread_takes_it()
+    {
+        static (ulong Hash, int Starts) Run(int threadedFrom)
+        {
+            using var host = new GameHost();
+            host.Context.Service<JitterPhysicsWorld>()!.ThreadedFrom = threadedFrom;
+            var ground = Build.Ground();
+            var probe = ground.AddComponent<ContactProbe>();
+            var rng = new Random(3);
+            for (int i = 0; i < 120; i++)
+            {
+                var b = Build.Box("B" + i, new Vector3(i % 15 * 1.5f, 1 + i / 15 * 1.2f, (float)rng.NextDouble()));
+                b.Rotation = Quaternion.CreateFromYawPitchRoll(i, i * 0.3f, 0);
+            }
+            host.RunSeconds(1.5f);
+            return (host.Context.Service<JitterPhysicsWorld>()!.StateHash(), probe.Count("collision"));
+        }
+        var alone = Run(int.MaxValue);
+        var threaded = Run(0);
+        Assert.Equal(alone, threaded);
+        Assert.Equal(threaded, Run(0));
+        Assert.True(alone.Starts > 15, $"{alone.Starts} landings");
     }
 
     [Fact]

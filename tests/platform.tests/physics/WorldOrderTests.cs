@@ -139,6 +139,30 @@ public class WorldChangeTests
         Assert.InRange(Top(0), 4f, 7f);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_body_below_another_falls_with_it_whichever_was_made_first(bool childFirst)
+    {
+        using var host = new GameHost();
+        var parent = new SceneObject("Parent") { Position = new Vector3(0, 50, 0) };
+        var child = new SceneObject("Child", parent) { LocalPosition = new Vector3(3, 0, 0) };
+        void Give(SceneObject o)
+        {
+            o.AddComponent<SphereCollider>();
+            o.AddComponent<RigidBody>();
+        }
+        Give(childFirst ? child : parent);
+        host.RunFrames(1);
+        Give(childFirst ? parent : child);
+
+        host.RunSeconds(1f);
+
+        Assert.True(parent.Position.Y < 46f, $"parent at {parent.Position}");
+        Assert.Equal(3f, child.Position.X - parent.Position.X, 3);
+        Assert.Equal(0f, child.Position.Y - parent.Position.Y, 3);
+    }
+
     [Fact]
     public void A_body_removed_hands_its_colliders_to_the_body_above()
     {

@@ -60,6 +60,7 @@ public static class Props
         o.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.8f, 1.2f, 0.8f));
         o.AddComponent<RigidBody>(b => b.Mass = 30f);
         o.AddComponent<PunchedArc>();
+        o.AddComponent<CreatedAhead>(c => c.Effects.Add(blast));
         return o;
     }
 
@@ -78,6 +79,7 @@ public static class Props
             turns.Shown.Add(bomb);
             turns.Ends.Add(bomb);
         }
+        o.AddComponent<CreatedAhead>(c => c.Effects.AddRange(turns.Shown));
         return o;
     }
 
@@ -251,9 +253,10 @@ public sealed class BlastPush : Behaviour
     /// <summary>The speed given at the centre, falling to nothing at the edge.</summary>
     public const float Speed = 9f;
 
-    readonly List<Collider> caught = new();
-    readonly HashSet<RigidBody> pushed = new();
-    readonly HashSet<RagdollStance> thrown = new();
+    // room made with the bomb, for what a blast catches: the blast grows nothing
+    readonly List<Collider> caught = new(64);
+    readonly HashSet<RigidBody> pushed = new(32);
+    readonly HashSet<RagdollStance> thrown = new(8);
     /// <summary>Bodies heavier than this are moved the less the heavier they are (a truck barely rocks).</summary>
     const float FullMass = 100f;
 

@@ -131,6 +131,15 @@ public sealed class ReadyCue : Behaviour
     SceneObject? plate;
     Vector3 plateRest;
     SceneObject? hint;
+    // the lamp's two looks and the HUD's line, made as the level starts: a press only switches between them
+    Material lit = null!, unlit = null!;
+
+    protected override void OnFirstActive()
+    {
+        lit = new Material(On, "ready");
+        unlit = new Material(Off, "idle");
+        Hint()?.SetActive(false);
+    }
 
     protected override void OnFrame()
     {
@@ -138,7 +147,7 @@ public sealed class ReadyCue : Behaviour
         bool now = thebase != null && !thebase.IsDestroyed && thebase.Animator.GetBool(ToolContract.StartComplete);
         if (now == ready) return;
         ready = now;
-        if (Lamp != null) Lamp.SharedMaterial = new Material(ready ? On : Off, ready ? "ready" : "idle");
+        if (Lamp != null) Lamp.SharedMaterial = ready ? lit : unlit;
         if (ready) Raise(thebase!);
         else Lower(thebase);
         Hint()?.SetActive(ready);

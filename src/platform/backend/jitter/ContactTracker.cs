@@ -74,6 +74,16 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
     {
         if (shapeA is not ColliderShape a || shapeB is not ColliderShape b) return true;
         bool trigger = a.Owner.IsTrigger || b.Owner.IsTrigger;
+        if (!Concurrent) { Record(a, b, trigger, pointA, pointB, normal); return !trigger; }
+        lock (current) Record(a, b, trigger, pointA, pointB, normal);
+        return !trigger;
+    }
+
+    /// <summary>Set while Jitter's threads run the narrow phase: the pairs are recorded under a lock.</summary>
+    public bool Concurrent;
+
+    void Record(ColliderShape a, ColliderShape b, bool trigger, in JVector pointA, in JVector pointB, in JVector normal)
+    {
         ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(current, Key(a, b), out bool known);
         if (!known)
         {
@@ -82,7 +92,6 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
             pair.Normal = N(normal);
             pair.RelativeVelocity = N(b.RigidBody.Velocity) - N(a.RigidBody.Velocity);
         }
-        return !trigger;
     }
 
     /// <summary>Bodies nested in one another and bones of one ragdoll never meet.</summary>
@@ -187,7 +196,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
             var e = events[i];
             ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(previous, e.Key);
             if (e.Started) Send(ref pair, pair.Trigger ? ContactKind.TriggerStart : ContactKind.CollisionStart);
-            else if (pair.Trigger && pair.Missing == 0) Send(ref pair, ContactKind.TriggerStay);
+            else if (pair.Trigger && pair.Missing == 0 && HearsStay(pair)) Send(ref pair, ContactKind.TriggerStay);
         }
     }
 

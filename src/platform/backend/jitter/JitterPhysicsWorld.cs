@@ -13,8 +13,8 @@ using RigidBody = ImpactTruck.Platform.Physics.RigidBody;
 namespace ImpactTruck.Platform.Backend.Jitter;
 
 /// <summary>
-/// The physics world of one run: a deterministic, single-threaded Jitter world stepped at the fixed
-/// step. Bodies and colliders register when they become active and join the world before the next
+/// The physics world of one run: a deterministic Jitter world stepped at the fixed step, on Jitter's
+/// threads once a few hundred bodies are awake. Bodies and colliders register when they become active and join the world before the next
 /// step or query, each change on its own (nothing re-walks the world). A step costs only what moves:
 /// the awake bodies, the kinematic ones, and the bodies moved by code or given forces.
 /// </summary>
@@ -23,6 +23,12 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
     public override SystemOrder Order => SystemOrder.Physics;
 
     public const int Substeps = 4;
+
+    /// <summary>
+    /// From this many awake bodies a step runs on Jitter's threads (its deterministic solver gives the
+    /// very same result on any number of threads); below it, handing the work out costs more than it saves.
+    /// </summary>
+    internal int ThreadedFrom = 256;
     public static readonly Vector3 DefaultGravity = new(0, -9.81f, 0);
 
     readonly EngineContext context;
@@ -389,23 +395,25 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
         queued.Clear();
 
         long jitterStarted = Times != null ? Stopwatch.GetTimestamp() : 0;
-        world.Step(step, false);
+        bool threads = world.RigidBodies.ActiveCount >= ThreadedFrom;
+        contacts.Concurrent = threads;
+        world.Step(step, threads);
+        contacts.Concurrent = false;
         long jitterEnded = Times != null ? Stopwatch.GetTimestamp() : 0;
 
-        // the awake dynamic bodies give their poses to their objects, parents first
-        scratch.Clear();
-        foreach (var jb in world.RigidBodies.Active)
-            if (jb.Tag is PhysicsBody b && b.IsDynamic) scratch.Add(b);
-        SpanSort.Sort(CollectionsMarshal.AsSpan(scratch), new ParentsFirst());
+        // the awake dynamic bodies give their poses to their objects; the pairs set aside with
+        // the awake bodies are looked at again
         writingPoses = true;
         try
         {
-            for (int i = 0; i < scratch.Count; i++) scratch[i].WritePose();
+            foreach (var jb in world.RigidBodies.Active)
+            {
+                if (jb.Tag is not PhysicsBody b) continue;
+                if (b.IsDynamic) WritePose(b, n);
+                if (b.Parked.Count > 0) contacts.Unpark(b);
+            }
         }
         finally { writingPoses = false; }
-
-        foreach (var jb in world.RigidBodies.Active)
-            if (jb.Tag is PhysicsBody { Parked.Count: > 0 } woken) contacts.Unpark(woken);
         contacts.FindKinematicTriggerPairs(world.DynamicTree, kinematics, n, shapesJoined);
         shapesJoined = false;
         contacts.HandlerTimes = Times;
@@ -413,6 +421,15 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
         foreach (var jb in world.RigidBodies.Active)
             if (jb.Tag is PhysicsBody b) b.AwakeStep = n;
         Times?.Add(Stopwatch.GetTimestamp() - started, jitterEnded - jitterStarted, world.RigidBodies.ActiveCount, bodies.Count, GC.GetAllocatedBytesForCurrentThread() - allocated);
+    }
+
+    /// <summary>A body's pose goes out after that of the awake body it hangs from, whose move carries it (no sorting).</summary>
+    static void WritePose(PhysicsBody b, int step)
+    {
+        if (b.WrittenStep == step) return;
+        b.WrittenStep = step;
+        if (b.ParentBody is { IsDynamic: true } parent && parent.Body.IsActive) WritePose(parent, step);
+        b.WritePose();
     }
 
     void Prepare(List<PhysicsBody> list, int step)

@@ -46,6 +46,7 @@ internal sealed class PhysicsBody : IBodyHandle, IPoseWatcher
     internal int KinematicSlot = -1;
     internal bool InMoved, InQueued, InSettle;
     internal int PreparedStep = -1;
+    internal int WrittenStep = -1;
     /// <summary>The step in which it was moved by code or followed its object: its pairs were tested.</summary>
     internal int MovedStep = -1;
     /// <summary>The last step at whose end it was awake.</summary>
