@@ -4,15 +4,17 @@ using ImpactTruck.Bench.Game;
 using ImpactTruck.Game;
 using ImpactTruck.Platform.Backend.Raylib;
 using ImpactTruck.Platform.Core;
+using ImpactTruck.Platform.Diagnostics;
 using ImpactTruck.Platform.Hosting;
 
 namespace ImpactTruck.Bench.Physics;
 
 /// <summary>
-/// `physics-spikes LEVEL [window] [cold]`: plays one level's solution in a fresh process, after the
+/// `physics-spikes LEVEL [window] [splash|cold]`: plays one level's solution in a fresh process, after the
 /// game's scene warm-up (`cold`: without it), headless or in the window (under Xvfb), and lists every
-/// physics step over a millisecond with what ran inside it: the methods the JIT compiled, the
-/// collections, the bodies. The medians and the worst step close the list.
+/// physics step over a millisecond with what ran inside it: its time on the CPU (far below its wall
+/// time: the thread waited), the methods the JIT compiled on the game thread, the collections. The
+/// median, the p99 and the worst step close the list.
 /// </summary>
 static class StepSpikes
 {
@@ -63,6 +65,7 @@ static class StepSpikes
         readonly List<double> steps = new();
         long started, gcs, jitTicks;
         int thread, ownMethods;
+        double cpu;
         int compiled;
 
         public Probe Wire() { Before.Probe = After.Probe = this; return this; }
@@ -88,6 +91,7 @@ static class StepSpikes
             ownMethods = (int)System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
             gcs = GC.CollectionCount(0);
             compiled = (int)System.Runtime.JitInfo.GetCompiledMethodCount();
+            cpu = ThreadCpuClock.Milliseconds();
             started = Stopwatch.GetTimestamp();
         }
 
@@ -100,7 +104,7 @@ static class StepSpikes
             int methods = (int)System.Runtime.JitInfo.GetCompiledMethodCount() - compiled;
             double jitMs = TimeSpan.FromTicks(System.Runtime.JitInfo.GetCompilationTime(currentThread: true).Ticks - jitTicks).TotalMilliseconds;
             int own = (int)System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - ownMethods;
-            slow.Add((startedAt, DateTime.UtcNow, $"step {steps.Count} (frame {context.Time.FrameCount}): {ms:F2} ms, {methods} methods compiled ({own} on this thread, in {jitMs:F2} ms), {GC.CollectionCount(0) - gcs} collections"));
+            slow.Add((startedAt, DateTime.UtcNow, $"step {steps.Count} (frame {context.Time.FrameCount}): {ms:F2} ms ({ThreadCpuClock.Milliseconds() - cpu:F2} on the CPU), {methods} methods compiled ({own} on this thread, in {jitMs:F2} ms), {GC.CollectionCount(0) - gcs} collections"));
         }
 
         public void Report(int level, int code)

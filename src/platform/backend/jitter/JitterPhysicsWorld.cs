@@ -28,7 +28,7 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
     /// From this many awake bodies a step runs on Jitter's threads (its deterministic solver gives the
     /// very same result on any number of threads); below it, handing the work out costs more than it saves.
     /// </summary>
-    internal int ThreadedFrom = 256;
+    internal int ThreadedFrom = 400;
     public static readonly Vector3 DefaultGravity = new(0, -9.81f, 0);
 
     readonly EngineContext context;

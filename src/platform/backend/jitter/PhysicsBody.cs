@@ -195,6 +195,9 @@ internal sealed class PhysicsBody : IBodyHandle, IPoseWatcher
     /// <summary>A kinematic body gets the velocities that bring it to its object's pose in one step; true when it moves.</summary>
     public bool FollowObject()
     {
+        // a part that stood still, its object not moved since: nothing to work out
+        if (Object.PoseVersion == followedVersion && Body.Velocity == JVector.Zero && Body.AngularVelocity == JVector.Zero) return false;
+        followedVersion = Object.PoseVersion;
         var target = BodyPosition();
         var rot = Object.Rotation;
         if (Vector3.DistanceSquared(target, N(Body.Position)) > TeleportDistance * TeleportDistance)
@@ -234,6 +237,9 @@ internal sealed class PhysicsBody : IBodyHandle, IPoseWatcher
         Object.SetPose(position - Vector3.Transform(centerOfMass, rot), rot);
         writtenVersion = Object.PoseVersion;
     }
+
+    /// <summary>The object's pose version when a kinematic body last followed it.</summary>
+    int followedVersion = -1;
 
     Vector3 writtenPosition = new(float.NaN);
     Quaternion writtenRotation;
