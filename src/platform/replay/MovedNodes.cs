@@ -9,8 +9,14 @@ namespace ImpactTruck.Platform.Replay;
 /// </summary>
 sealed class MovedNodes : IOwnPoseWatcher
 {
-    bool[] queued = new bool[512];
-    readonly List<int> list = new(512);
+    bool[] queued;
+    readonly List<int> list;
+
+    public MovedNodes(int capacity = 512)
+    {
+        queued = new bool[capacity];
+        list = new List<int>(capacity);
+    }
 
     public int Count => list.Count;
     public int this[int i] => list[i];

@@ -52,8 +52,8 @@ public sealed class ReplayRecorder : EngineSystem
     readonly ByteWriter writer = new(64 << 10), trackWriter = new(16 << 10);
     // a fresh token per recording, so that a renderer's or an object's remembered index is never another recording's
     MovedNodes run = new();
-    readonly Dictionary<Texture, int> textureOf = new();
-    readonly Dictionary<AudioClip, int> clipOf = new();
+    readonly Dictionary<Texture, int> textureOf = new(64);
+    readonly Dictionary<AudioClip, int> clipOf = new(64);
     readonly List<int> present = new(512);
     readonly float[] values = new float[ReplayRecording.MaxValues];
     Surface[] surfaces = new Surface[512];
@@ -86,7 +86,9 @@ public sealed class ReplayRecorder : EngineSystem
         Recording.Clear();
         Recording.Level = level;
         Recording.LevelName = levelName;
-        run = new MovedNodes();
+        int room = Room(context.Objects.Count);
+        Fit(room);
+        run = new MovedNodes(room);
         textureOf.Clear();
         clipOf.Clear();
         present.Clear();
@@ -102,6 +104,25 @@ public sealed class ReplayRecorder : EngineSystem
     }
 
     public void Stop() => IsRecording = false;
+
+    /// <summary>
+    /// Room for every object of the level and a quarter more: what a level shows later (a wave, a
+    /// burst made ahead) then finds its slots free, and no table grows in a play frame.
+    /// </summary>
+    static int Room(int objects) => (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(512, objects + objects / 4));
+
+    void Fit(int room)
+    {
+        if (surfaces.Length < room)
+        {
+            surfaces = new Surface[room];
+            renderers = new MeshRenderer?[room];
+        }
+        if (nodes.Length < room) nodes = new Node[room];
+        Recording.Tracks.EnsureCapacity(room);
+        Recording.Textures.EnsureCapacity(64);
+        Recording.Clips.EnsureCapacity(64);
+    }
 
     public void Mark(ReplayEventKind kind, Vector3 position)
     {
