@@ -9,7 +9,18 @@ public class ReportEvents : Behaviour
     /// <summary>The level number the reports carry; only <see cref="LevelClicked"/> changes it.</summary>
     public int levelNo;
 
-    string Level => levelNo.ToString(CultureInfo.InvariantCulture);
+    string? levelText;
+    int levelTextOf;
+
+    // the text of the level number, made again only when the number changed
+    string Level
+    {
+        get
+        {
+            if (levelText == null || levelTextOf != levelNo) (levelText, levelTextOf) = (levelNo.ToString(CultureInfo.InvariantCulture), levelNo);
+            return levelText;
+        }
+    }
 
     public void PlayClicked() =>
         AnalyticsCore.EventReport(analyticsScenes.MainMenu, analyticsGameEvents.PlayButtonClicked, AnalyticsCore.NoValue);

@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Globalization;
 using System.Text.Json;
 using ImpactTruck.Platform.Storage;
 
@@ -11,43 +13,53 @@ public sealed class FileAnalyticsSink : IAnalyticsSink, IDisposable
 {
     readonly LineFile file;
     readonly Action<string> report;
+    readonly ArrayBufferWriter<byte> output = new(512);
+    readonly Utf8JsonWriter json;
     bool failed;
 
     public FileAnalyticsSink(string path, Action<string> report, long maxBytes = LineFile.DefaultMaxBytes)
     {
         file = new LineFile(path, maxBytes);
         this.report = report;
+        json = new Utf8JsonWriter(output);
     }
 
-    public void Dispose() => file.Dispose();
+    public void Dispose()
+    {
+        json.Dispose();
+        file.Dispose();
+    }
 
     public void Write(AnalyticsEvent e)
     {
         if (failed) return;
         try
         {
-            using var stream = new MemoryStream();
-            using (var w = new Utf8JsonWriter(stream))
+            // one kept buffer and writer: an event sent in play (a win) allocates nothing here
+            output.ResetWrittenCount();
+            json.Reset(output);
+            var w = json;
+            Span<char> time = stackalloc char[40];
+            e.Time.TryFormat(time, out int timeLength, "O", CultureInfo.InvariantCulture);
+            w.WriteStartObject();
+            w.WriteString("time", time[..timeLength]);
+            w.WriteString("name", e.Name);
+            w.WriteStartObject("params");
+            foreach (var (k, v) in e.Parameters)
             {
-                w.WriteStartObject();
-                w.WriteString("time", e.Time.ToString("O"));
-                w.WriteString("name", e.Name);
-                w.WriteStartObject("params");
-                foreach (var (k, v) in e.Parameters)
+                switch (v)
                 {
-                    switch (v)
-                    {
-                        case int i: w.WriteNumber(k, i); break;
-                        case float f when float.IsFinite(f): w.WriteNumber(k, f); break;
-                        case double d when double.IsFinite(d): w.WriteNumber(k, d); break;
-                        case bool b: w.WriteBoolean(k, b); break;
-                        default: w.WriteString(k, v?.ToString()); break;
-                    }
+                    case int i: w.WriteNumber(k, i); break;
+                    case float f when float.IsFinite(f): w.WriteNumber(k, f); break;
+                    case double d when double.IsFinite(d): w.WriteNumber(k, d); break;
+                    case bool b: w.WriteBoolean(k, b); break;
+                    default: w.WriteString(k, v?.ToString()); break;
                 }
-                w.WriteEndObject();
-                w.WriteEndObject();
             }
-            file.Append(System.Text.Encoding.UTF8.GetString(stream.ToArray()));
+            w.WriteEndObject();
+            w.WriteEndObject();
+            w.Flush();
+            file.Append(output.WrittenSpan);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -211,6 +211,20 @@ public sealed class RenderQueue
         split[count++] = batch;
     }
 
+    /// <summary>
+    /// Room for <paramref name="surfaces"/> surfaces and a quarter more, made now: a level's hidden
+    /// crowd (a later wave) coming into view then draws without the queue doubling in that frame.
+    /// </summary>
+    public void Reserve(int surfaces)
+    {
+        if (items.Length >= surfaces) return;
+        int room = (int)BitOperations.RoundUpToPowerOf2((uint)(surfaces + surfaces / 4));
+        Array.Resize(ref items, room);
+        Array.Resize(ref keys, room);
+        Array.Resize(ref order, room);
+        if (instances.Length < room) instances = new SurfaceInstance[room];
+    }
+
     void Grow()
     {
         Array.Resize(ref items, items.Length * 2);

@@ -1,3 +1,4 @@
+using System.Text.Unicode;
 using ImpactTruck.Platform.Core;
 
 namespace ImpactTruck.Platform.Storage;
@@ -12,6 +13,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     readonly LogLevel minimum;
     readonly Action<string> report;
     bool failed;
+    byte[] buffer = new byte[512];
 
     /// <param name="firstLine">written before anything else, so every run's part of the file says which game wrote it</param>
     /// <param name="report">where the one line goes when the file cannot be written (standard error)</param>
@@ -27,7 +29,16 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public void Write(LogLevel level, string line)
     {
         if (failed || level < minimum) return;
-        try { file.Append($"{DateTime.UtcNow:O} {level}: {line}"); }
+        try
+        {
+            // formatted into a kept buffer: a line written in play allocates nothing
+            lock (file)
+            {
+                int written;
+                while (!Utf8.TryWrite(buffer, $"{DateTime.UtcNow:O} {level}: {line}", out written)) buffer = new byte[buffer.Length * 2];
+                file.Append(buffer.AsSpan(0, written));
+            }
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             failed = true;

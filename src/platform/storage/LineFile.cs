@@ -29,14 +29,17 @@ public sealed class LineFile : IDisposable
     }
 
     /// <summary>Appends <paramref name="line"/> and a line end; throws <see cref="IOException"/> when it cannot.</summary>
-    public void Append(string line)
+    public void Append(string line) => Append(Encoding.UTF8.GetBytes(line));
+
+    /// <summary>The same for a line already in UTF-8, which a caller can keep in a buffer of its own.</summary>
+    public void Append(ReadOnlySpan<byte> utf8Line)
     {
-        var bytes = Encoding.UTF8.GetBytes(line + "\n");
         lock (gate)
         {
             if (stream == null) Open();
-            else if (stream.Length + bytes.Length > MaxBytes && stream.Length > 0) { stream.Dispose(); stream = null; Rotate(); Open(); }
-            stream!.Write(bytes);
+            else if (stream.Length + utf8Line.Length + 1 > MaxBytes && stream.Length > 0) { stream.Dispose(); stream = null; Rotate(); Open(); }
+            stream!.Write(utf8Line);
+            stream.WriteByte((byte)'\n');
             stream.Flush();
         }
     }

@@ -52,7 +52,12 @@ public sealed class RaylibSceneRenderer : EngineSystem
         var view = poses?.ViewOf(camera) ?? camera.ViewMatrix;
         var projection = camera.ProjectionMatrix * ShakeOf(EngineContext.Current);
         if (playback != null) queue.Build(playback.Surfaces, camera);
-        else queue.Build(world.Meshes, camera, poses);
+        else
+        {
+            // every object the level made, shown or not yet, has its place in the queue
+            queue.Reserve(EngineContext.Current.Objects.Count);
+            queue.Build(world.Meshes, camera, poses);
+        }
         LastBatchCount = queue.Batches.Length;
 
         Rlgl.DrawRenderBatchActive();
