@@ -25,7 +25,10 @@ public sealed class Material
     public Material(Color color, string name = "material") : this(name) => Color = color;
 
     /// <summary>A copy of <paramref name="source"/> with every setting.</summary>
-    public Material(Material source)
+    public Material(Material source) : this(source.Name) => CopyFrom(source);
+
+    /// <summary>Takes every setting of <paramref name="source"/>, in place.</summary>
+    public void CopyFrom(Material source)
     {
         Name = source.Name;
         Color = source.Color;

@@ -218,7 +218,7 @@ public sealed class RenderQueue
     public void Reserve(int surfaces)
     {
         if (items.Length >= surfaces) return;
-        int room = (int)BitOperations.RoundUpToPowerOf2((uint)(surfaces + surfaces / 4));
+        int room = surfaces + surfaces / 4;
         Array.Resize(ref items, room);
         Array.Resize(ref keys, room);
         Array.Resize(ref order, room);

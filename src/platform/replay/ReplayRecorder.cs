@@ -55,6 +55,8 @@ public sealed class ReplayRecorder : EngineSystem
     readonly Dictionary<Texture, int> textureOf = new(64);
     readonly Dictionary<AudioClip, int> clipOf = new(64);
     readonly List<int> present = new(512);
+    // the tracks of surfaces hidden when the recording began (a later wave, a burst made ahead), made then
+    readonly Dictionary<MeshRenderer, ReplayTrack> ahead = new();
     readonly float[] values = new float[ReplayRecording.MaxValues];
     Surface[] surfaces = new Surface[512];
     Node[] nodes = new Node[512];
@@ -89,6 +91,7 @@ public sealed class ReplayRecorder : EngineSystem
         int room = Room(context.Objects.Count);
         Fit(room);
         run = new MovedNodes(room);
+        MakeTracksAhead();
         textureOf.Clear();
         clipOf.Clear();
         present.Clear();
@@ -103,13 +106,26 @@ public sealed class ReplayRecorder : EngineSystem
         IsRecording = true;
     }
 
-    public void Stop() => IsRecording = false;
+    public void Stop()
+    {
+        IsRecording = false;
+        ahead.Clear();
+    }
 
     /// <summary>
     /// Room for every object of the level and a quarter more: what a level shows later (a wave, a
     /// burst made ahead) then finds its slots free, and no table grows in a play frame.
     /// </summary>
-    static int Room(int objects) => (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(512, objects + objects / 4));
+    static int Room(int objects) => Math.Max(512, objects + objects / 4);
+
+    void MakeTracksAhead()
+    {
+        ahead.Clear();
+        var all = context.Objects.All;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i].GetComponent<MeshRenderer>() is { IsActiveAndEnabled: false, Mesh: { } mesh } r)
+                ahead[r] = new ReplayTrack(mesh, r.DrawnMaterials, 0);
+    }
 
     void Fit(int room)
     {
@@ -119,6 +135,7 @@ public sealed class ReplayRecorder : EngineSystem
             renderers = new MeshRenderer?[room];
         }
         if (nodes.Length < room) nodes = new Node[room];
+        present.EnsureCapacity(room);
         Recording.Tracks.EnsureCapacity(room);
         Recording.Textures.EnsureCapacity(64);
         Recording.Clips.EnsureCapacity(64);
@@ -266,7 +283,10 @@ public sealed class ReplayRecorder : EngineSystem
     {
         var materials = r.DrawnMaterials;
         int t = Recording.Tracks.Count;
-        Recording.Tracks.Add(new ReplayTrack(r.Mesh, materials, NodeOf(r.SceneObject)));
+        int node = NodeOf(r.SceneObject);
+        if (ahead.Remove(r, out var made) && made.Mesh == r.Mesh && made.Materials.Length == materials.Length) made.ShownAt(materials, node);
+        else made = new ReplayTrack(r.Mesh, materials, node);
+        Recording.Tracks.Add(made);
         if (t == surfaces.Length)
         {
             Array.Resize(ref surfaces, surfaces.Length * 2);

@@ -21,7 +21,14 @@ public sealed class ReplayTrack
     public Mesh Mesh { get; }
     public Material[] Materials { get; }
     /// <summary>The node whose pose the surface is drawn at.</summary>
-    public int Node { get; }
+    public int Node { get; private set; }
+
+    /// <summary>A track made ahead (while its surface was hidden) taken into use: its copies take the materials' settings of now.</summary>
+    internal void ShownAt(Material[] materials, int node)
+    {
+        for (int i = 0; i < Materials.Length; i++) Materials[i].CopyFrom(materials[i]);
+        Node = node;
+    }
 }
 
 /// <summary>Whether one track is shown in one frame, and its look.</summary>

@@ -305,6 +305,55 @@ public sealed class ReplayRecorderTests : IDisposable
     }
 
     [Fact]
+    public void A_crowd_hidden_when_the_recording_begins_shows_later_without_allocating_and_plays_back_where_it_stood()
+    {
+        recorder.Stop();
+        var own = new ReplayRecorder(host.Context, new ReplayRecording(1 << 22, 600), GameHost.HeadlessFrame);
+        // a first, small wave runs every path once, so that only the recording's own bytes are counted after
+        ShowHiddenWave(own, 5);
+        // more surfaces than the recorder's first tables hold, as a later wave of a level brings
+        const int soldiers = 700;
+        var wave = ShowHiddenWave(own, soldiers);
+        Assert.Equal(0, wave);
+
+        var rec = own.Recording;
+        Assert.Equal(3 + 5 + soldiers, rec.Tracks.Count);
+        var cursor = new ReplayCursor(rec);
+        var scene = new DrawnScene();
+        cursor.Seek(rec.EndTime);
+        cursor.Draw(scene);
+        Assert.Equal(3 + 5 + soldiers, scene.Surfaces.Length);
+        // the last one where it stood and as it looked when it showed, not when the recording began
+        bool shown = false;
+        foreach (var s in scene.Surfaces)
+            shown |= s.Materials[0].Color == Color.Green && Vector3.Distance(s.World.Translation, new Vector3(soldiers - 1, 0, 20)) < 0.005f;
+        Assert.True(shown);
+    }
+
+    /// <summary>
+    /// A new recording begins with a wave of <paramref name="soldiers"/> hidden, which then shows (its
+    /// last one tinted on the way); returns the bytes the recorder allocated in the frame it showed.
+    /// </summary>
+    long ShowHiddenWave(ReplayRecorder own, int soldiers)
+    {
+        var wave = new SceneObject("wave");
+        for (int i = 0; i < soldiers; i++)
+            new SceneObject($"soldier {i}", wave) { LocalPosition = new Vector3(i, 0, 20) }
+                .AddComponent<MeshRenderer>(r => r.Material = new Material(Color.Blue));
+        wave.SetActive(false);
+        own.Begin(0, "");
+        host.RunFrame();
+        own.EndFrame();
+
+        wave.SetActive(true);
+        wave.GetComponentsInChildren<MeshRenderer>()[^1].Material.Color = Color.Green;
+        host.RunFrame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        own.EndFrame();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    [Fact]
     public void A_full_ring_keeps_the_latest_frames_and_playback_starts_at_the_first_key_frame_left()
     {
         var small = host.Context.Systems.Add(new ReplayRecorder(host.Context, new ReplayRecording(1 << 20, 100), GameHost.HeadlessFrame));
