@@ -24,6 +24,18 @@ public sealed class FileAnalyticsSink : IAnalyticsSink, IDisposable
         json = new Utf8JsonWriter(output);
     }
 
+    static void WriteParameter(Utf8JsonWriter w, string k, object? v)
+    {
+        switch (v)
+        {
+            case int i: w.WriteNumber(k, i); break;
+            case float f when float.IsFinite(f): w.WriteNumber(k, f); break;
+            case double d when double.IsFinite(d): w.WriteNumber(k, d); break;
+            case bool b: w.WriteBoolean(k, b); break;
+            default: w.WriteString(k, v?.ToString()); break;
+        }
+    }
+
     public void Dispose()
     {
         json.Dispose();
@@ -45,17 +57,11 @@ public sealed class FileAnalyticsSink : IAnalyticsSink, IDisposable
             w.WriteString("time", time[..timeLength]);
             w.WriteString("name", e.Name);
             w.WriteStartObject("params");
-            foreach (var (k, v) in e.Parameters)
-            {
-                switch (v)
-                {
-                    case int i: w.WriteNumber(k, i); break;
-                    case float f when float.IsFinite(f): w.WriteNumber(k, f); break;
-                    case double d when double.IsFinite(d): w.WriteNumber(k, d); break;
-                    case bool b: w.WriteBoolean(k, b); break;
-                    default: w.WriteString(k, v?.ToString()); break;
-                }
-            }
+            // the events the service queues carry a dictionary, walked without boxing its enumerator
+            if (e.Parameters is Dictionary<string, object> table)
+                foreach (var (k, v) in table) WriteParameter(w, k, v);
+            else
+                foreach (var (k, v) in e.Parameters) WriteParameter(w, k, v);
             w.WriteEndObject();
             w.WriteEndObject();
             w.Flush();

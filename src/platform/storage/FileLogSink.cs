@@ -1,4 +1,5 @@
-using System.Text.Unicode;
+using System.Globalization;
+using System.Text;
 using ImpactTruck.Platform.Core;
 
 namespace ImpactTruck.Platform.Storage;
@@ -34,9 +35,17 @@ public sealed class FileLogSink : ILogSink, IDisposable
             // formatted into a kept buffer: a line written in play allocates nothing
             lock (file)
             {
-                int written;
-                while (!Utf8.TryWrite(buffer, $"{DateTime.UtcNow:O} {level}: {line}", out written)) buffer = new byte[buffer.Length * 2];
-                file.Append(buffer.AsSpan(0, written));
+                var name = NameOf(level);
+                int most = 40 + name.Length + 2 + Encoding.UTF8.GetMaxByteCount(line.Length);
+                if (buffer.Length < most) buffer = new byte[most];
+                var to = buffer.AsSpan();
+                DateTime.UtcNow.TryFormat(to, out int at, "O", CultureInfo.InvariantCulture);
+                to[at++] = (byte)' ';
+                at += Encoding.UTF8.GetBytes(name, to[at..]);
+                to[at++] = (byte)':';
+                to[at++] = (byte)' ';
+                at += Encoding.UTF8.GetBytes(line, to[at..]);
+                file.Append(buffer.AsSpan(0, at));
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -45,6 +54,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
             report($"Error: cannot write the log file {file.Path}: {e.Message}");
         }
     }
+
+    // an enumeration formatted into the line would be boxed
+    static readonly string[] levelNames = Enum.GetNames<LogLevel>();
+    static string NameOf(LogLevel level) => (uint)level < (uint)levelNames.Length ? levelNames[(int)level] : level.ToString();
 
     public void Dispose() => file.Dispose();
 }

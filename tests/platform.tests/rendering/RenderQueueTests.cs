@@ -42,6 +42,30 @@ public class RenderQueueTests
         Assert.Equal(100, boxes.Sum(b => b.Count));
     }
 
+    [Fact]
+    public void A_queue_with_room_for_the_levels_objects_takes_a_hidden_crowd_coming_into_view_without_allocating()
+    {
+        using var host = new GameHost();
+        var cam = LookingDownZ();
+        var white = new Material(Color.White);
+        for (int i = 0; i < 3; i++) Box(new Vector3(i, 0, 5), white);
+        // more than the queue's first room, as a later wave brings
+        var wave = new SceneObject("wave");
+        for (int i = 0; i < 600; i++)
+            new SceneObject("soldier", wave) { Position = new Vector3(i % 30 - 15, i / 30 - 10, 30) }
+                .AddComponent<MeshRenderer>(r => r.SharedMaterial = white);
+        wave.SetActive(false);
+        var queue = new RenderQueue();
+        queue.Reserve(host.Context.Objects.Count);
+        queue.Build(RenderWorld.Current.Meshes, cam);
+
+        wave.SetActive(true);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        queue.Build(RenderWorld.Current.Meshes, cam);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(603, queue.Instances.Length);
+    }
+
     [Theory]
     // a unit sphere is about 1,080 pixels across at one metre (1280x720, 60 degrees of view)
     [InlineData(5f, 1f, 0)]

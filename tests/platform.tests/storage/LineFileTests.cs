@@ -88,4 +88,35 @@ public sealed class LineFileTests : IDisposable
         Assert.EndsWith("Info: Here", quietLines[1]);
         Assert.Contains(File.ReadAllLines(PathOf("verbose.log")), l => l.EndsWith("Debug: raylib: chatter"));
     }
+
+    [Fact]
+    public void A_line_after_the_first_is_written_without_allocating_and_reads_as_before()
+    {
+        var time = new DateTime(2026, 12, 24, 16, 0, 0, DateTimeKind.Utc).AddTicks(1234567);
+        var e = new AnalyticsEvent(time, "GamePlay", new Dictionary<string, object>
+        {
+            ["LevelCompleted"] = "=12",
+            ["stars"] = 3,
+            ["seconds"] = 41.5f,
+            ["quoted"] = "a \"b\" <c>",
+        });
+        long analytics, log;
+        using (var events = new FileAnalyticsSink(PathOf("analytics.jsonl"), _ => { }))
+        using (var lines = new FileLogSink(PathOf("game.log")))
+        {
+            events.Write(e);
+            lines.Write(LogLevel.Info, "Win");
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            events.Write(e);
+            analytics = GC.GetAllocatedBytesForCurrentThread() - before;
+            before = GC.GetAllocatedBytesForCurrentThread();
+            lines.Write(LogLevel.Info, "Win");
+            log = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal((0, 0), (analytics, log));
+        const string line = "{\"time\":\"2026-12-24T16:00:00.1234567Z\",\"name\":\"GamePlay\",\"params\":" +
+            "{\"LevelCompleted\":\"=12\",\"stars\":3,\"seconds\":41.5,\"quoted\":\"a \\u0022b\\u0022 \\u003Cc\\u003E\"}}";
+        Assert.Equal([line, line], File.ReadAllLines(PathOf("analytics.jsonl")));
+        Assert.All(File.ReadAllLines(PathOf("game.log")), l => Assert.Matches(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{7}Z Info: Win$", l));
+    }
 }
