@@ -2,6 +2,7 @@ using ImpactTruck.Game.Gameplay;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Hosting;
 using ImpactTruck.Platform.Scripting;
+using ImpactTruck.Platform.Vehicles;
 
 namespace ImpactTruck.Game;
 
@@ -101,7 +102,7 @@ public static class SceneWarmup
         Win(host);
     }
 
-    /// <summary>A dummy of the first level knocked limp, left to settle and stand up again.</summary>
+    /// <summary>A dummy of the first level swept at, knocked limp, left to settle and stand up again.</summary>
     static void Rise(GameHost host)
     {
         host.Context.Prefs.SetInt(PrefKeys.Level_Number, 1);
@@ -113,6 +114,10 @@ public static class SceneWarmup
             host.Context.Log.Write(LogLevel.Warning, "the warm-up found no dummy to knock down");
             return;
         }
+        // a mover's capsule swept down onto it: what a flying drone meets first seconds into Drone Hunt
+        var mover = new SceneObject("WarmUpMover") { Position = hips!.Position + Axes.Up * 3f }.AddComponent<CharacterMover>();
+        host.RunFrames(1);
+        mover.Move(-Axes.Up * 5f);
         stance.GoLimp();
         host.RunSeconds(3f);
         if (stance.Limp) host.Context.Log.Write(LogLevel.Warning, "the warm-up's dummy did not stand up again");

@@ -36,8 +36,8 @@ public class SwitchOffLater : Behaviour
 }
 
 /// <summary>
-/// Creates the parts of effects built switched off (a bomb's blast, the bombs a rack rolls out later)
-/// as the level starts: each is switched on and straight off again, its sounds held quiet and what it
+/// Creates the parts of things built switched off (a bomb's blast, the bombs a rack rolls out later,
+/// the waves of dummies and drones shown one after another) as the level starts: each is switched on and straight off again, its sounds held quiet and what it
 /// creates ahead in turn done with it, so that showing it in play creates nothing. Its work done, it
 /// takes itself off.
 /// </summary>

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using ImpactTruck.Platform.Core;
 
@@ -45,7 +44,9 @@ public class WaveSpawner : Behaviour
 
     // where a wave cut short by switching the spawner off resumes
     int spawnedInWave;
-    Sequence? spawning;
+    // the next spawn of a wave is a delayed call of a delegate made once, not a sequence per wave
+    readonly Action spawnNext;
+    bool spawnPending;
     readonly SceneDataWarnings warnings = new();
     // every soldier the waves can bring, built while the level starts; one taken down is gone for good
     readonly List<TemplatePool> stock = new();
@@ -101,11 +102,19 @@ public class WaveSpawner : Behaviour
         return made;
     }
 
+    public WaveSpawner() => spawnNext = SpawnNext;
+
     /// <summary>A wave cut short by switching the spawner off carries on when it is switched on again.</summary>
     protected override void OnActivated()
     {
-        if (state == SpawnState.SPAWNING && (spawning == null || !spawning.IsRunning) && nextWave < waves.Length)
-            spawning = StartSequence(SpawnWave(waves[nextWave]));
+        if (state == SpawnState.SPAWNING && !spawnPending && nextWave < waves.Length) SpawnWave(waves[nextWave]);
+    }
+
+    // a spawner switched off stops its wave where it stands
+    protected override void OnDeactivated()
+    {
+        CancelInvoke();
+        spawnPending = false;
     }
 
     protected override void OnPhysicsStep()
@@ -124,7 +133,7 @@ public class WaveSpawner : Behaviour
         if (state != SpawnState.SPAWNING && nextWave != waves.Length && !stopWave)
         {
             spawnedInWave = 0;
-            spawning = StartSequence(SpawnWave(waves[nextWave]));
+            SpawnWave(waves[nextWave]);
         }
     }
 
@@ -147,19 +156,31 @@ public class WaveSpawner : Behaviour
         nextWave++;
     }
 
-    IEnumerator SpawnWave(Wave? wave)
+    void SpawnWave(Wave? wave)
     {
         state = SpawnState.SPAWNING;
         if (wave == null) warnings.Warn(this, $"wave {NextWave} is not set; it spawns nothing");
-        int count = wave?.count ?? 0;
-        while (spawnedInWave < count)
-        {
-            SpawnEnemy(wave!);
-            spawnedInWave++;
-            yield return Wait.Seconds(PauseAfterSpawn(wave!));
-        }
-        state = SpawnState.WAITING;
+        SpawnNext();
     }
+
+    /// <summary>One enemy of the wave, then the next after its pause; past the last pause the wave waits to be cleared.</summary>
+    void SpawnNext()
+    {
+        spawnPending = false;
+        var wave = nextWave < waves.Length ? waves[nextWave] : null;
+        if (wave == null || spawnedInWave >= wave.count)
+        {
+            state = SpawnState.WAITING;
+            return;
+        }
+        SpawnEnemy(wave);
+        spawnedInWave++;
+        spawnPending = true;
+        // no pause still waits for the next frame, as a wave always did
+        Invoke(spawnNext, Math.Max(PauseAfterSpawn(wave), NextFrame));
+    }
+
+    const float NextFrame = 1e-4f;
 
     float PauseAfterSpawn(Wave wave)
     {

@@ -8,8 +8,23 @@ public static class MathUtil
     public const float Rad2Deg = 180f / MathF.PI;
 
     /// <summary>Rotation from Euler degrees: Z first, then X, then Y.</summary>
-    public static Quaternion FromEuler(Vector3 degrees) =>
-        Quaternion.CreateFromYawPitchRoll(degrees.Y * Deg2Rad, degrees.X * Deg2Rad, degrees.Z * Deg2Rad);
+    /// <remarks>
+    /// Worked out with the scalar sine and cosine: the vector library's own construction calls vector
+    /// sine and cosine routines that are compiled on the game thread when a caller is recompiled
+    /// optimised, seconds into play (a 3-5 ms frame in a level that turns things by code).
+    /// </remarks>
+    public static Quaternion FromEuler(Vector3 degrees)
+    {
+        float yaw = degrees.Y * Deg2Rad * 0.5f, pitch = degrees.X * Deg2Rad * 0.5f, roll = degrees.Z * Deg2Rad * 0.5f;
+        float sy = MathF.Sin(yaw), cy = MathF.Cos(yaw);
+        float sp = MathF.Sin(pitch), cp = MathF.Cos(pitch);
+        float sr = MathF.Sin(roll), cr = MathF.Cos(roll);
+        return new Quaternion(
+            cy * sp * cr + sy * cp * sr,
+            sy * cp * cr - cy * sp * sr,
+            cy * cp * sr - sy * sp * cr,
+            cy * cp * cr + sy * sp * sr);
+    }
 
     public static Quaternion FromEuler(float x, float y, float z) => FromEuler(new Vector3(x, y, z));
 

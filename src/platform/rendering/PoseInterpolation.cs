@@ -150,8 +150,15 @@ internal struct DrawnPose
 
     public readonly bool Blends(long frame) => moving && seenAt == frame;
 
-    public readonly Matrix4x4 Blend(float t) =>
-        Matrix4x4.CreateScale(Vector3.Lerp(fromScale, toScale, t))
-        * Matrix4x4.CreateFromQuaternion(Quaternion.Slerp(fromRotation, toRotation, t))
-        * Matrix4x4.CreateTranslation(Vector3.Lerp(fromPosition, toPosition, t));
+    /// <summary>Scale, then rotation, then translation, composed in place: every moving surface asks for it each frame.</summary>
+    public readonly Matrix4x4 Blend(float t)
+    {
+        var scale = Vector3.Lerp(fromScale, toScale, t);
+        var m = Matrix4x4.CreateFromQuaternion(Quaternion.Slerp(fromRotation, toRotation, t));
+        m.M11 *= scale.X; m.M12 *= scale.X; m.M13 *= scale.X;
+        m.M21 *= scale.Y; m.M22 *= scale.Y; m.M23 *= scale.Y;
+        m.M31 *= scale.Z; m.M32 *= scale.Z; m.M33 *= scale.Z;
+        m.Translation = Vector3.Lerp(fromPosition, toPosition, t);
+        return m;
+    }
 }

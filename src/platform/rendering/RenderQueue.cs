@@ -39,7 +39,6 @@ public sealed class RenderQueue
     readonly List<Vector4> placements = new();
     SurfaceInstance[] instances = new SurfaceInstance[256];
     SurfaceBatch[] batches = new SurfaceBatch[64], split = new SurfaceBatch[64];
-    SurfaceInstance[] regrouped = new SurfaceInstance[256];
     int itemCount, batchCount;
     readonly Vector4[] planes = new Vector4[6];
 
@@ -176,12 +175,13 @@ public sealed class RenderQueue
         return FacingSets.OctantOf(new Vector3(Vector3.Dot(d, yz), Vector3.Dot(d, Vector3.Cross(z, x)), Vector3.Dot(d, Vector3.Cross(x, y))));
     }
 
-    /// <summary>Cuts each large opaque batch of a mesh with facing triangles into one batch per octant of the eye.</summary>
+    /// <summary>
+    /// Cuts each large opaque batch of a mesh with facing triangles into one batch per octant of the
+    /// eye; the sort has already put its copies in order of octant.
+    /// </summary>
     void SplitByFacing()
     {
         int count = 0;
-        Span<int> perOctant = stackalloc int[AnyOctant + 1];
-        Span<int> next = stackalloc int[AnyOctant + 1];
         for (int b = 0; b < batchCount; b++)
         {
             var batch = batches[b];
@@ -191,20 +191,14 @@ public sealed class RenderQueue
                 Keep(ref count, batch);
                 continue;
             }
-            perOctant.Clear();
-            for (int i = batch.First; i < batch.First + batch.Count; i++) perOctant[items[order[i]].Octant]++;
-            if (regrouped.Length < batch.Count) regrouped = new SurfaceInstance[instances.Length];
-            int at = 0;
-            for (int o = 0; o <= AnyOctant; o++) { next[o] = at; at += perOctant[o]; }
-            for (int i = batch.First; i < batch.First + batch.Count; i++) regrouped[next[items[order[i]].Octant]++] = instances[i];
-            regrouped.AsSpan(0, batch.Count).CopyTo(instances.AsSpan(batch.First));
-            int sub = items[order[batch.First]].Part, first = batch.First;
-            for (int o = 0; o <= AnyOctant; o++)
+            int sub = items[order[batch.First]].Part, end = batch.First + batch.Count;
+            for (int first = batch.First; first < end;)
             {
-                if (perOctant[o] == 0) continue;
-                var part = o == AnyOctant ? batch.Part : facing[sub * FacingSets.Octants + o];
-                Keep(ref count, batch with { Part = part, First = first, Count = perOctant[o] });
-                first += perOctant[o];
+                int octant = items[order[first]].Octant, last = first + 1;
+                while (last < end && items[order[last]].Octant == octant) last++;
+                var part = octant == AnyOctant ? batch.Part : facing[sub * FacingSets.Octants + octant];
+                Keep(ref count, batch with { Part = part, First = first, Count = last - first });
+                first = last;
             }
         }
         (batches, split) = (split, batches);
@@ -240,7 +234,9 @@ public sealed class RenderQueue
         ulong part = (ulong)(it.Part & 0x3F);
         ulong texture = (ulong)(it.Texture.Id & 0xFFFF);
         ulong placement = (ulong)(PlacementSlot(it.TexTransform) & 0xFFF);
-        return mesh << 43 | part << 37 | texture << 21 | placement << 9;
+        // copies of one batch in order of the eye's octant, ready to be cut by SplitByFacing
+        ulong octant = (uint)it.Octant & 0xFu;
+        return mesh << 43 | part << 37 | texture << 21 | placement << 9 | octant;
     }
 
     int PlacementSlot(Vector4 placement)

@@ -22,7 +22,12 @@ public abstract class UiListeners<TListener, TValue> where TListener : Delegate
     }
 
     public int ListenerCount => listeners.Count;
-    public void AddListener(TListener listener) => listeners.Add(listener);
+    public void AddListener(TListener listener)
+    {
+        listeners.Add(listener);
+        // the spare array grows with the listeners, so that the first press of a button makes nothing
+        if (snapshot.Length < listeners.Count) snapshot = new TListener[Math.Max(listeners.Count, snapshot.Length * 2)];
+    }
     public void RemoveListener(TListener listener) => listeners.Remove(listener);
     public void RemoveAllListeners() => listeners.Clear();
 

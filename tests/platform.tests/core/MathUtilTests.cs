@@ -17,4 +17,24 @@ public class MathUtilTests
         Assert.Equal(expectedYaw, MathUtil.Angle(from, turned), 1);
         if (expectedYaw == goalYaw) Assert.Equal(to, turned);
     }
+
+    [Theory]
+    // Z first, then X, then Y: single turns, a mix, turns past a full circle and below zero
+    [InlineData(0f, 90f, 0f)]
+    [InlineData(90f, 0f, 0f)]
+    [InlineData(0f, 0f, 90f)]
+    [InlineData(30f, 45f, 60f)]
+    [InlineData(-50f, 400f, 170f)]
+    [InlineData(359f, -720f, 1e-3f)]
+    public void Euler_degrees_give_the_rotation_the_vector_library_builds_from_yaw_pitch_and_roll(float x, float y, float z)
+    {
+        const float ToRad = MathF.PI / 180f;
+        var expected = System.Numerics.Quaternion.CreateFromYawPitchRoll(y * ToRad, x * ToRad, z * ToRad);
+        var q = MathUtil.FromEuler(x, y, z);
+
+        Assert.Equal(expected.X, q.X, 1e-6f);
+        Assert.Equal(expected.Y, q.Y, 1e-6f);
+        Assert.Equal(expected.Z, q.Z, 1e-6f);
+        Assert.Equal(expected.W, q.W, 1e-6f);
+    }
 }

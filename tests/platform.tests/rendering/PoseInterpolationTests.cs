@@ -105,4 +105,26 @@ public class PoseInterpolationTests
 
     static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"drawn at {actual}, its object at {expected}");
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.3f)]
+    [InlineData(1f)]
+    public void A_turning_growing_moving_pose_is_blended_as_scale_then_rotation_then_move(float t)
+    {
+        var from = (scale: new Vector3(1, 2, 0.5f), rotation: Quaternion.CreateFromYawPitchRoll(0.2f, -0.4f, 0.1f), at: new Vector3(1, 2, 3));
+        var to = (scale: new Vector3(1.5f, 1, 0.5f), rotation: Quaternion.CreateFromYawPitchRoll(0.9f, 0.3f, -0.5f), at: new Vector3(2, 1.5f, 2));
+        static Matrix4x4 Compose(Vector3 s, Quaternion q, Vector3 p) =>
+            Matrix4x4.CreateScale(s) * Matrix4x4.CreateFromQuaternion(q) * Matrix4x4.CreateTranslation(p);
+        var pose = new DrawnPose();
+        pose.Stepped(Compose(from.scale, from.rotation, from.at), 1);
+        pose.Stepped(Compose(to.scale, to.rotation, to.at), 2);
+
+        Assert.True(pose.Blends(2));
+        var expected = Compose(Vector3.Lerp(from.scale, to.scale, t), Quaternion.Slerp(from.rotation, to.rotation, t), Vector3.Lerp(from.at, to.at, t));
+        var blended = pose.Blend(t);
+        for (int row = 0; row < 4; row++)
+            for (int column = 0; column < 4; column++)
+                Assert.Equal(expected[row, column], blended[row, column], 1e-4f);
+    }
 }

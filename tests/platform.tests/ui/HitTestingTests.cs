@@ -148,6 +148,25 @@ public class HitTestingTests
     }
 
     [Fact]
+    public void The_first_click_of_a_button_calls_its_listeners_without_allocating()
+    {
+        using var host = new GameHost();
+        var canvas = Ui.Canvas("Canvas").SceneObject;
+        int clicks = 0;
+        void Count() => clicks++;
+        Action count = Count;
+        var button = Ui.Button(canvas, "Play", Vector2.Zero, new Vector2(200, 80), UiColor.White, count);
+        button.OnClick.AddListener(count);
+        var other = Ui.Button(canvas, "Other", Vector2.Zero, new Vector2(200, 80), UiColor.White, count);
+        // the same call once before on another button, so that the runtime's one-off work is done
+        other.OnClick.Invoke();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        button.OnClick.Invoke();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(3, clicks);
+    }
+
+    [Fact]
     public void A_listener_that_removes_itself_or_adds_another_changes_only_later_clicks()
     {
         using var host = new GameHost();

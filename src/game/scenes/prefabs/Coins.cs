@@ -47,6 +47,11 @@ public static class Coins
         Collect(levelRoot, targets);
         var spawners = levelRoot.GetComponentsInChildren<Opponents.WaveSpawner>(true);
         if (targets.Count == 0 && spawners.Count == 0) return;
+        // room for every enemy the waves bring, so that watching one as it spawns grows nothing
+        int spawned = 0;
+        foreach (var spawner in spawners)
+            foreach (var wave in spawner.waves) spawned += Math.Max(0, wave?.count ?? 0);
+        targets.Capacity = targets.Count + spawned;
         var reward = levelRoot.AddComponent<KillReward>(k => { k.Targets = targets; k.Killed = Kill; });
         foreach (var spawner in spawners)
             spawner.EnemySpawned += enemy =>

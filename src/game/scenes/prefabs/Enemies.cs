@@ -162,9 +162,11 @@ public static class Enemies
         // each drone's depth in its flight; the pair patrols one behind the other, so the nearer shields the farther
         var flights = new[] { new[] { 0f }, new[] { 0f, 4f }, new[] { 0f } };
         var parts = new List<List<SceneObject>>();
+        var ahead = o.AddComponent<CreatedAhead>();
         for (int i = 0; i < flights.Length; i++)
         {
             var group = Group(o, $"Flight{i + 1}", Vector3.Zero, active: false);
+            ahead.Effects.Add(group);
             var cores = new List<SceneObject>();
             foreach (var depth in flights[i])
             {

@@ -82,9 +82,11 @@ public static class Stations
     {
         var o = Group(parent, "Waves", at, yaw);
         var parts = new List<List<SceneObject>>();
+        var ahead = o.AddComponent<CreatedAhead>();
         for (int i = 0; i < waves.Length; i++)
         {
             var group = Group(o, $"Wave{i + 1}", new Vector3(0, 0, i * spacing), active: false);
+            ahead.Effects.Add(group);
             var wave = new List<SceneObject>();
             foreach (var x in waves[i])
             {
@@ -116,6 +118,7 @@ public static class Stations
             turns.Ends.Add(part);
             win.Add(part);
         }
+        o.AddComponent<CreatedAhead>(c => c.Effects.AddRange(turns.Shown));
         return o;
     }
 
