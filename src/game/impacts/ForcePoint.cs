@@ -11,7 +11,7 @@ namespace ImpactTruck.Game.Impacts;
 /// A trigger zone the pushing plate enters during its push: it throws the target that became
 /// active last upward and tells the base to return.
 /// </summary>
-public class ForcePoint : Behaviour
+public class ForcePoint : Behaviour, ITriggerStayListener
 {
     public const float ReducedForce = 3500f;
     public const float FullForce = 9500f;
@@ -58,7 +58,7 @@ public class ForcePoint : Behaviour
         Invoke(through, 1f);
     }
 
-    protected override void OnTriggerStay(ContactInfo other) => NotInContact = other.Tag != TargetTags.Player;
+    public void OnTriggerStay(ContactInfo other) => NotInContact = other.Tag != TargetTags.Player;
 
     void Through()
     {

@@ -17,10 +17,6 @@ public abstract class Behaviour : Component
 
     /// <summary>A trigger collider and another collider began to overlap (called on both objects).</summary>
     protected internal virtual void OnTriggerStart(ContactInfo other) { }
-    /// <summary>Every physics step while they keep overlapping.</summary>
-    protected internal virtual void OnTriggerStay(ContactInfo other) { }
-    /// <summary>The physics layer's note of whether this type has its own trigger-stay call (0: not looked yet).</summary>
-    internal sbyte staysHeard;
     /// <summary>Two solid colliders began to touch (called on both objects).</summary>
     protected internal virtual void OnCollisionStart(ContactInfo other) { }
 

@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-using System.Reflection;
 using ImpactTruck.Platform.Core;
 
 namespace ImpactTruck.Platform.Physics;
@@ -23,22 +21,8 @@ internal static class ContactCalls
     {
         var list = o.Components;
         for (int i = 0; i < list.Count; i++)
-            if (list[i] is Behaviour b && HearsStay(b)) return true;
+            if (list[i] is Behaviour and ITriggerStayListener) return true;
         return false;
-    }
-
-    static readonly ConcurrentDictionary<Type, bool> staysHeard = new();
-
-    /// <summary>The behaviour's type overrides the trigger-stay call: the others are not called every step for nothing.</summary>
-    static bool HearsStay(Behaviour b)
-    {
-        if (b.staysHeard == 0)
-        {
-            bool own = staysHeard.GetOrAdd(b.GetType(), static t =>
-                t.GetMethod(nameof(Behaviour.OnTriggerStay), BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)!.DeclaringType != typeof(Behaviour));
-            b.staysHeard = own ? (sbyte)1 : (sbyte)-1;
-        }
-        return b.staysHeard > 0;
     }
 
     static void SendTo(SceneObject o, ContactInfo info, ContactKind kind)
@@ -47,13 +31,13 @@ internal static class ContactCalls
         for (int i = 0; i < list.Count; i++)
         {
             if (list[i] is not Behaviour b || !b.IsActiveAndEnabled) continue;
-            if (kind == ContactKind.TriggerStay && !HearsStay(b)) continue;
+            if (kind == ContactKind.TriggerStay && b is not ITriggerStayListener) continue;
             try
             {
                 switch (kind)
                 {
                     case ContactKind.TriggerStart: b.OnTriggerStart(info); break;
-                    case ContactKind.TriggerStay: b.OnTriggerStay(info); break;
+                    case ContactKind.TriggerStay: ((ITriggerStayListener)b).OnTriggerStay(info); break;
                     default: b.OnCollisionStart(info); break;
                 }
             }

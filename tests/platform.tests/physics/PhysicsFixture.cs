@@ -5,12 +5,12 @@ using ImpactTruck.Platform.Physics;
 namespace ImpactTruck.Platform.Tests.Physics;
 
 /// <summary>Records every contact call its object receives.</summary>
-sealed class ContactProbe : Behaviour
+sealed class ContactProbe : Behaviour, ITriggerStayListener
 {
     public readonly List<(string kind, ContactInfo info)> calls = new();
     public int Count(string kind) => calls.Count(c => c.kind == kind);
     protected internal override void OnTriggerStart(ContactInfo other) => calls.Add(("trigger-start", other));
-    protected internal override void OnTriggerStay(ContactInfo other) => calls.Add(("trigger-stay", other));
+    public void OnTriggerStay(ContactInfo other) => calls.Add(("trigger-stay", other));
     protected internal override void OnCollisionStart(ContactInfo other) => calls.Add(("collision", other));
 }
 

@@ -395,10 +395,8 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
         queued.Clear();
 
         long jitterStarted = Times != null ? Stopwatch.GetTimestamp() : 0;
-        bool threads = world.RigidBodies.ActiveCount >= ThreadedFrom;
-        contacts.Concurrent = threads;
-        world.Step(step, threads);
-        contacts.Concurrent = false;
+        if (world.RigidBodies.ActiveCount >= ThreadedFrom) StepOnThreads(step);
+        else world.Step(step, false);
         long jitterEnded = Times != null ? Stopwatch.GetTimestamp() : 0;
 
         // the awake dynamic bodies give their poses to their objects; the pairs set aside with
@@ -430,6 +428,19 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
         b.WrittenStep = step;
         if (b.ParentBody is { IsDynamic: true } parent && parent.Body.IsActive) WritePose(parent, step);
         b.WritePose();
+    }
+
+    /// <summary>Jitter's thread pool serves the whole process: one world at a time steps on it (tests run worlds side by side).</summary>
+    static readonly object threadsInUse = new();
+
+    void StepOnThreads(float step)
+    {
+        lock (threadsInUse)
+        {
+            contacts.Concurrent = true;
+            try { world.Step(step, true); }
+            finally { contacts.Concurrent = false; }
+        }
     }
 
     void Prepare(List<PhysicsBody> list, int step)
