@@ -123,6 +123,12 @@ public sealed class ByteWriter
     public ReadOnlySpan<byte> Written => buffer.AsSpan(0, length);
     public void Reset() => length = 0;
 
+    /// <summary>Makes the buffer hold at least <paramref name="capacity"/> bytes now, so that later writes do not grow it.</summary>
+    public void EnsureCapacity(int capacity)
+    {
+        if (buffer.Length < capacity) Array.Resize(ref buffer, capacity);
+    }
+
     Span<byte> Take(int n)
     {
         if (length + n > buffer.Length) Array.Resize(ref buffer, Math.Max(buffer.Length * 2, length + n));

@@ -24,6 +24,13 @@ public sealed class ReplayRecorder : EngineSystem
     public const int MaxParticlesPerSystem = 400;
     /// <summary>Particles are kept every this many frames; playback moves them on in between.</summary>
     public const int ParticleInterval = 2;
+    /// <summary>
+    /// The tables' room as the game starts: the shipped levels hold up to about 1,700 objects, so a
+    /// level's first frame does not make them again (a larger level grows them as it begins).
+    /// </summary>
+    public const int FirstRoom = 2560;
+    // the most a node or a surface's look takes in a frame
+    const int NodeBytes = 5 + 1 + 12 + 8 + 12 + 5, TrackBytes = 5 + 1 + 4 + 4;
 
     // a drawn surface as last written
     struct Surface
@@ -54,14 +61,14 @@ public sealed class ReplayRecorder : EngineSystem
     MovedNodes run = new();
     readonly Dictionary<Texture, int> textureOf = new(64);
     readonly Dictionary<AudioClip, int> clipOf = new(64);
-    readonly List<int> present = new(512);
+    readonly List<int> present = new(FirstRoom);
     // the tracks of surfaces hidden when the recording began (a later wave, a burst made ahead), made then
     readonly Dictionary<MeshRenderer, ReplayTrack> ahead = new();
     readonly float[] values = new float[ReplayRecording.MaxValues];
-    Surface[] surfaces = new Surface[512];
-    Node[] nodes = new Node[512];
+    Surface[] surfaces = new Surface[FirstRoom];
+    Node[] nodes = new Node[FirstRoom];
     (Vector3 Centre, float Radius, float Opacity)[] shadowPlaces = new (Vector3, float, float)[64];
-    MeshRenderer?[] renderers = new MeshRenderer?[512];
+    MeshRenderer?[] renderers = new MeshRenderer?[FirstRoom];
     int valueCount, stamp, sinceKey, lastVoice, captures;
     float runTime, lastCapture;
     bool captured;
@@ -74,6 +81,7 @@ public sealed class ReplayRecorder : EngineSystem
         this.context = context;
         Recording = recording ?? new ReplayRecording();
         this.frameInterval = frameInterval;
+        Fit(FirstRoom);
     }
 
     /// <summary>The recording being made (reused from run to run).</summary>
@@ -116,7 +124,7 @@ public sealed class ReplayRecorder : EngineSystem
     /// Room for every object of the level and a quarter more: what a level shows later (a wave, a
     /// burst made ahead) then finds its slots free, and no table grows in a play frame.
     /// </summary>
-    static int Room(int objects) => Math.Max(512, objects + objects / 4);
+    static int Room(int objects) => Math.Max(FirstRoom, objects + objects / 4);
 
     void MakeTracksAhead()
     {
@@ -136,6 +144,9 @@ public sealed class ReplayRecorder : EngineSystem
         }
         if (nodes.Length < room) nodes = new Node[room];
         present.EnsureCapacity(room);
+        // a frame in which every object shows for the first time: each node in full, each surface's look
+        trackWriter.EnsureCapacity(room * TrackBytes);
+        writer.EnsureCapacity((64 << 10) + room * (NodeBytes + TrackBytes));
         Recording.Tracks.EnsureCapacity(room);
         Recording.Textures.EnsureCapacity(64);
         Recording.Clips.EnsureCapacity(64);

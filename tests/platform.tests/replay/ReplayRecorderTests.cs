@@ -311,8 +311,8 @@ public sealed class ReplayRecorderTests : IDisposable
         var own = new ReplayRecorder(host.Context, new ReplayRecording(1 << 22, 600), GameHost.HeadlessFrame);
         // a first, small wave runs every path once, so that only the recording's own bytes are counted after
         ShowHiddenWave(own, 5);
-        // more surfaces than the recorder's first tables hold, as a later wave of a level brings
-        const int soldiers = 700;
+        // more surfaces than the recorder's first tables hold, as a later wave of a larger level might bring
+        const int soldiers = ReplayRecorder.FirstRoom + 100;
         var wave = ShowHiddenWave(own, soldiers);
         Assert.Equal(0, wave);
 
