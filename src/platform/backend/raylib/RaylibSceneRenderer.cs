@@ -20,6 +20,8 @@ public sealed class RaylibSceneRenderer : EngineSystem
     static readonly Vector3 FallbackSunDirection = Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
 
     readonly RenderQueue queue = new();
+    /// <summary>The scene whose objects the queue last made room for.</summary>
+    int reservedForScene = -1;
     readonly FrameLighting lighting = new();
     readonly EffectDrawer effects = new();
     GpuResources? gpu;
@@ -54,8 +56,14 @@ public sealed class RaylibSceneRenderer : EngineSystem
         if (playback != null) queue.Build(playback.Surfaces, camera);
         else
         {
-            // every object the level made, shown or not yet, has its place in the queue
-            queue.Reserve(EngineContext.Current.Objects.Count);
+            // on a scene's first drawn frame, every object it made, shown or not yet, gets its place in
+            // the queue; what play makes later grows it only when more surfaces are in view than fit
+            var scenes = EngineContext.Current.Scenes;
+            if (scenes.ActiveHandle != reservedForScene)
+            {
+                reservedForScene = scenes.ActiveHandle;
+                queue.Reserve(EngineContext.Current.Objects.Count);
+            }
             queue.Build(world.Meshes, camera, poses);
         }
         LastBatchCount = queue.Batches.Length;
