@@ -37,11 +37,7 @@ public static class FrameLoop
         time.FrameDelta = scaled;
         time.Time += scaled;
 
-        for (int i = 0; i < systems.Count; i++)
-        {
-            systems[i].BeginFrame();
-            probe?.SystemDone(i, SystemCall.BeginFrame);
-        }
+        CallSystems(systems, SystemCall.BeginFrame, 0f, probe);
         lifecycle.RunPendingStarts(probe);
         probe?.PartDone(FramePart.FirstActiveCalls);
 
@@ -55,58 +51,78 @@ public static class FrameLoop
             steps++;
             PhysicsStep(c, step, probe);
         }
-        for (int i = 0; i < systems.Count; i++)
-        {
-            systems[i].AfterPhysicsSteps(steps);
-            probe?.SystemDone(i, SystemCall.AfterPhysicsSteps);
-        }
+        CallSystems(systems, SystemCall.AfterPhysicsSteps, steps, probe);
 
         lifecycle.RunPendingStarts(probe);
         probe?.PartDone(FramePart.FirstActiveCalls);
-        var behaviours = lifecycle.Behaviours;
-        for (int i = 0; i < behaviours.Count; i++)
-        {
-            var b = behaviours[i];
-            if (!b.started || !b.IsActiveAndEnabled) continue;
-            long started = probe?.Now() ?? 0;
-            try { b.OnFrame(); }
-            catch (Exception e) { Guard.Report(b, "per-frame", e); }
-            probe?.BehaviourDone(b, FramePart.FrameCalls, started);
-        }
-        probe?.PartDone(FramePart.FrameCalls);
+        CallBehaviours(lifecycle.Behaviours, FramePart.FrameCalls, probe);
 
         c.DelayedCalls.RunDue();
         probe?.PartDone(FramePart.DelayedCalls);
         c.Sequences.ResumeFrame();
         probe?.PartDone(FramePart.Sequences);
-        for (int i = 0; i < systems.Count; i++)
-        {
-            systems[i].AfterFrameCalls(scaled);
-            probe?.SystemDone(i, SystemCall.AfterFrameCalls);
-        }
+        CallSystems(systems, SystemCall.AfterFrameCalls, scaled, probe);
 
-        for (int i = 0; i < behaviours.Count; i++)
-        {
-            var b = behaviours[i];
-            if (!b.started || !b.IsActiveAndEnabled) continue;
-            long started = probe?.Now() ?? 0;
-            try { b.OnLateFrame(); }
-            catch (Exception e) { Guard.Report(b, "late per-frame", e); }
-            probe?.BehaviourDone(b, FramePart.LateFrameCalls, started);
-        }
-        probe?.PartDone(FramePart.LateFrameCalls);
+        CallBehaviours(lifecycle.Behaviours, FramePart.LateFrameCalls, probe);
 
         lifecycle.ProcessDestroys();
         probe?.PartDone(FramePart.Destructions);
         c.Scenes.ApplyPendingLoad();
         probe?.PartDone(FramePart.SceneLoad);
-        for (int i = 0; i < systems.Count; i++)
-        {
-            systems[i].EndFrame();
-            probe?.SystemDone(i, SystemCall.EndFrame);
-        }
+        CallSystems(systems, SystemCall.EndFrame, 0f, probe);
         probe?.FrameEnds();
     }
+
+    /// <summary>One of the systems' calls on every system, in order; <paramref name="value"/> is the call's argument where it has one.</summary>
+    static void CallSystems(IReadOnlyList<EngineSystem> systems, SystemCall call, float value, IFrameProbe? probe)
+    {
+        for (int i = 0; i < systems.Count; i++)
+        {
+            var system = systems[i];
+            switch (call)
+            {
+                case SystemCall.BeginFrame: system.BeginFrame(); break;
+                case SystemCall.PhysicsStep: system.PhysicsStep(value); break;
+                case SystemCall.AfterPhysicsSteps: system.AfterPhysicsSteps((int)value); break;
+                case SystemCall.AfterFrameCalls: system.AfterFrameCalls(value); break;
+                default: system.EndFrame(); break;
+            }
+            probe?.SystemDone(i, call);
+        }
+    }
+
+    /// <summary>
+    /// One per-frame pass over the live behaviours (<paramref name="part"/>: the physics-step, per-frame
+    /// or late per-frame calls); a call that throws is reported and the pass goes on.
+    /// </summary>
+    static void CallBehaviours(IReadOnlyList<Behaviour> behaviours, FramePart part, IFrameProbe? probe)
+    {
+        for (int i = 0; i < behaviours.Count; i++)
+        {
+            var b = behaviours[i];
+            if (!b.started || !b.IsActiveAndEnabled) continue;
+            long started = probe?.Now() ?? 0;
+            try
+            {
+                switch (part)
+                {
+                    case FramePart.PhysicsStepCalls: b.OnPhysicsStep(); break;
+                    case FramePart.FrameCalls: b.OnFrame(); break;
+                    default: b.OnLateFrame(); break;
+                }
+            }
+            catch (Exception e) { Guard.Report(b, CallName(part), e); }
+            probe?.BehaviourDone(b, part, started);
+        }
+        probe?.PartDone(part);
+    }
+
+    static string CallName(FramePart part) => part switch
+    {
+        FramePart.PhysicsStepCalls => "physics-step",
+        FramePart.FrameCalls => "per-frame",
+        _ => "late per-frame",
+    };
 
     static void PhysicsStep(EngineContext c, float step, IFrameProbe? probe)
     {
@@ -114,23 +130,8 @@ public static class FrameLoop
         time.InPhysicsStep = true;
         try
         {
-            var behaviours = c.Lifecycle.Behaviours;
-            for (int i = 0; i < behaviours.Count; i++)
-            {
-                var b = behaviours[i];
-                if (!b.started || !b.IsActiveAndEnabled) continue;
-                long started = probe?.Now() ?? 0;
-                try { b.OnPhysicsStep(); }
-                catch (Exception e) { Guard.Report(b, "physics-step", e); }
-                probe?.BehaviourDone(b, FramePart.PhysicsStepCalls, started);
-            }
-            probe?.PartDone(FramePart.PhysicsStepCalls);
-            var systems = c.Systems.All;
-            for (int i = 0; i < systems.Count; i++)
-            {
-                systems[i].PhysicsStep(step);
-                probe?.SystemDone(i, SystemCall.PhysicsStep);
-            }
+            CallBehaviours(c.Lifecycle.Behaviours, FramePart.PhysicsStepCalls, probe);
+            CallSystems(c.Systems.All, SystemCall.PhysicsStep, step, probe);
             time.PhysicsStepCount++;
             c.Sequences.ResumePhysicsStep();
             probe?.PartDone(FramePart.PhysicsStepSequences);
