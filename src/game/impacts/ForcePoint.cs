@@ -18,13 +18,10 @@ public class ForcePoint : Behaviour, ITriggerStayListener
 
     public bool NotInContact;
     readonly Action through;
-
-    public ForcePoint()
-    {
-        through = Through;
-    }
     // the bases waiting for their delayed call, oldest first (each waits the same 1 s)
     readonly Queue<BaseMover> pushed = new(4);
+
+    public ForcePoint() => through = Through;
 
     // a zone switched off drops its pending steps, as it stopped its sequences
     protected override void OnDeactivated()

@@ -24,14 +24,8 @@ public class ArrowShooting : Behaviour
 
     protected override void OnFirstActive()
     {
-        if (Missile != null) Pool(Missile).Prepare(ArrowsInFlight);
+        if (Missile != null) TemplatePool.Of(ref missiles, Missile).Prepare(ArrowsInFlight);
         Invoke(spawnMissile ??= SpawnMissile, FirstShot);
-    }
-
-    TemplatePool Pool(Template missile)
-    {
-        if (missiles?.Template != missile) missiles = new TemplatePool(missile);
-        return missiles;
     }
 
     /// <summary>Fires one projectile and schedules the next shot.</summary>
@@ -47,7 +41,7 @@ public class ArrowShooting : Behaviour
 
     void Fire(Template missile, SceneObject from)
     {
-        var shot = Pool(missile).Spawn(from.Position, from.Rotation);
+        var shot = TemplatePool.Of(ref missiles, missile).Spawn(from.Position, from.Rotation);
         // a reused arrow forgets whatever knocked it last time
         if (shot.GetComponent<RigidBody>() is { } body)
         {

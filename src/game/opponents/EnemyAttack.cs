@@ -57,9 +57,7 @@ public class EnemyAttack : Behaviour
     /// <summary>Builds the gunner's shot ahead of its first fire; a wave's spawner calls it while the level starts.</summary>
     public void PrepareShots()
     {
-        if (Shot == null) return;
-        if (shots?.Template != Shot) shots = new TemplatePool(Shot);
-        shots.Prepare(1);
+        if (Shot != null) TemplatePool.Of(ref shots, Shot).Prepare(1);
     }
 
     protected override void OnFrame()
@@ -119,8 +117,7 @@ public class EnemyAttack : Behaviour
         var from = Muzzle!.Position;
         var to = target.Position - from;
         if (to.LengthSquared() < 1e-6f) return;
-        if (shots?.Template != Shot) shots = new TemplatePool(Shot);
-        var shot = shots.Spawn(from, UpToward(Vector3.Normalize(to)));
+        var shot = TemplatePool.Of(ref shots, Shot).Spawn(from, UpToward(Vector3.Normalize(to)));
         var flight = shot.GetComponent<EnemyShot>();
         if (flight != null) flight.Shooter = SceneObject.GetComponent<RigidBody>();
     }

@@ -15,13 +15,10 @@ public class FireMover : ToolMover
 
     public bool FireOn;
     readonly Action burstOver;
-
-    public FireMover()
-    {
-        burstOver = BurstOver;
-    }
     // the flame containers waiting for their delayed call, oldest first (each waits the same 3 s)
     readonly Queue<SceneObject> bursts = new(4);
+
+    public FireMover() => burstOver = BurstOver;
 
     protected override void OnFirstActive() => instance = this;
 

@@ -15,6 +15,10 @@ public sealed class TemplatePool
 
     public Template Template { get; }
 
+    /// <summary>The pool kept in <paramref name="pool"/>, made anew when there is none or its template was swapped.</summary>
+    public static TemplatePool Of(ref TemplatePool? pool, Template template) =>
+        pool?.Template == template ? pool : pool = new TemplatePool(template);
+
     /// <summary>Copies built so far and not destroyed, in use or resting.</summary>
     public int Count
     {
