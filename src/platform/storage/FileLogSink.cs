@@ -35,7 +35,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             // formatted into a kept buffer: a line written in play allocates nothing
             lock (file)
             {
-                var name = NameOf(level);
+                var name = EnumNames<LogLevel>.Of(level);
                 int most = 40 + name.Length + 2 + Encoding.UTF8.GetMaxByteCount(line.Length);
                 if (buffer.Length < most) buffer = new byte[most];
                 var to = buffer.AsSpan();
@@ -54,10 +54,6 @@ public sealed class FileLogSink : ILogSink, IDisposable
             report($"Error: cannot write the log file {file.Path}: {e.Message}");
         }
     }
-
-    // an enumeration formatted into the line would be boxed
-    static readonly string[] levelNames = Enum.GetNames<LogLevel>();
-    static string NameOf(LogLevel level) => (uint)level < (uint)levelNames.Length ? levelNames[(int)level] : level.ToString();
 
     public void Dispose() => file.Dispose();
 }
