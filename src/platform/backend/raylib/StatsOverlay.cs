@@ -19,6 +19,8 @@ public sealed class StatsOverlay(FrameStats stats) : EngineSystem
     // below the top row and the hint cards, above the steering buttons
     const int Left = 8, Top = 240, Width = FrameSeries.RecentCapacity * 2, GraphHeight = 60, TextSize = 14;
     const double GraphMs = 33.3, BudgetMs = 1000.0 / 60;
+    // a frame is shown late only past this: with vsync on, frames on time jitter a little either side of the budget
+    const double LateMs = BudgetMs * 1.25;
     const float RefreshSeconds = 0.25f;
     static readonly Raylib_cs.Color Panel = new(0, 0, 0, 170), Bar = new(120, 220, 120, 255), Slow = new(240, 90, 70, 255), Budget = new(255, 255, 255, 120);
 
@@ -50,7 +52,7 @@ public sealed class StatsOverlay(FrameStats stats) : EngineSystem
         {
             double ms = stats.Frame.Recent(i);
             int h = (int)Math.Min(GraphHeight, ms / GraphMs * GraphHeight);
-            RL.DrawRectangle(Left + Width - 2 * (i + 1), floor - h, 2, h, ms > BudgetMs ? Slow : Bar);
+            RL.DrawRectangle(Left + Width - 2 * (i + 1), floor - h, 2, h, ms > LateMs ? Slow : Bar);
         }
         int budgetY = floor - (int)(BudgetMs / GraphMs * GraphHeight);
         RL.DrawLine(Left, budgetY, Left + Width, budgetY, Budget);
