@@ -16,12 +16,27 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape
     /// <summary>False once removed from the world: pairs and hits that name it are stale.</summary>
     public bool Live = true;
 
-    ColliderShape(Collider owner, PhysicsBody host, int id, RigidBodyShape inner, JVector offset, JMatrix turn)
-        : base(inner, offset, turn)
+    /// <summary>The inner shape's kind and size, and where it sits in its body's frame (for <see cref="ShapeOverlap"/>).</summary>
+    public readonly OverlapForm Form;
+    public readonly Vector3 HalfSize;
+    public readonly float Radius;
+    public readonly Vector3 Offset;
+    public readonly Quaternion Turn;
+
+    ColliderShape(Collider owner, PhysicsBody host, int id, RigidBodyShape inner, Vector3 offset, Quaternion turn)
+        : base(inner, J(offset), JMatrix.CreateFromQuaternion(J(turn)))
     {
         Owner = owner;
         Host = host;
         Id = id;
+        Offset = offset;
+        Turn = turn;
+        switch (inner)
+        {
+            case BoxShape box: Form = OverlapForm.Box; HalfSize = N(box.Size) * 0.5f; break;
+            case SphereShape sphere: Form = OverlapForm.Sphere; Radius = sphere.Radius; break;
+            default: Form = OverlapForm.Other; break;
+        }
     }
 
     /// <summary>Builds the collider's shape for a body whose frame is <paramref name="bodyPose"/>.</summary>
@@ -39,7 +54,7 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape
         var inv = Quaternion.Inverse(bodyRot);
         var offset = Vector3.Transform(o.TransformPoint(c.Center) - bodyPos, inv);
         var turn = Quaternion.Normalize(inv * o.Rotation);
-        return new ColliderShape(c, host, id, inner, J(offset), JMatrix.CreateFromQuaternion(J(turn)));
+        return new ColliderShape(c, host, id, inner, offset, turn);
     }
 
     static RigidBodyShape Capsule(ShapeForm form, Vector3 scale)

@@ -141,9 +141,9 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
                     if (!a.Owner.IsTrigger && !b.Owner.IsTrigger) continue;
                     var key = Key(a, b);
                     if (current.ContainsKey(key) || !Filter(a, b)) continue;
+                    if (!ShapeOverlap.Test(a, b)) continue;
                     var ra = a.RigidBody;
                     var rb = b.RigidBody;
-                    if (!NarrowPhase.Overlap(a, b, ra.Orientation, rb.Orientation, ra.Position, rb.Position)) continue;
                     current[key] = new Pair
                     {
                         A = a,
