@@ -23,6 +23,23 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape
     public readonly Vector3 Offset;
     public readonly Quaternion Turn;
 
+    int seenColliderComponents = -1, seenBodyComponents = -1;
+    bool hearsStay;
+
+    /// <summary>A behaviour on the collider's object or its body's object hears trigger stays (read again only when their components change).</summary>
+    public bool HearsStay()
+    {
+        var o = Owner.SceneObject;
+        var body = Host.Object;
+        if (o.ComponentsVersion != seenColliderComponents || body.ComponentsVersion != seenBodyComponents)
+        {
+            seenColliderComponents = o.ComponentsVersion;
+            seenBodyComponents = body.ComponentsVersion;
+            hearsStay = ContactCalls.HearsStay(o, body);
+        }
+        return hearsStay;
+    }
+
     ColliderShape(Collider owner, PhysicsBody host, int id, RigidBodyShape inner, Vector3 offset, Quaternion turn)
         : base(inner, J(offset), JMatrix.CreateFromQuaternion(J(turn)))
     {

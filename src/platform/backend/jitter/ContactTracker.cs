@@ -132,13 +132,14 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
             foreach (var a in k.Shapes)
             {
                 if (!a.Live) continue;
+                bool trigger = a.Owner.IsTrigger;
                 overlaps.Clear();
                 var box = a.WorldBoundingBox;
                 tree.Query(overlaps, in box);
                 foreach (var proxy in overlaps)
                 {
                     if (proxy is not ColliderShape b || b.Host == k || !b.Live || b.Host.IsDynamic) continue;
-                    if (!a.Owner.IsTrigger && !b.Owner.IsTrigger) continue;
+                    if (!trigger && !b.Owner.IsTrigger) continue;
                     var key = Key(a, b);
                     if (current.ContainsKey(key) || !Filter(a, b)) continue;
                     if (!ShapeOverlap.Test(a, b)) continue;
@@ -200,9 +201,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
         }
     }
 
-    static bool HearsStay(in Pair pair) =>
-        ContactCalls.HearsStay(pair.A.Owner.SceneObject, pair.A.Host.Object)
-        || ContactCalls.HearsStay(pair.B.Owner.SceneObject, pair.B.Host.Object);
+    static bool HearsStay(in Pair pair) => pair.A.HearsStay() || pair.B.HearsStay();
 
     void Park(long key, in Pair pair)
     {
