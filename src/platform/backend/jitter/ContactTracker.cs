@@ -174,7 +174,8 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
                 continue;
             }
             var kept = old;
-            bool live = old.A.Live && old.B.Live;
+            // a shape switched off and back since has a new number: the pair it had is gone
+            bool live = old.A.Live && old.B.Live && Key(old.A, old.B) == key;
             // the step tests a pair only while one of its bodies is awake or moved: otherwise it still touches
             if (live && Untested(old.A.Host) && Untested(old.B.Host))
             {
