@@ -22,6 +22,8 @@ sealed class LitShader : IDisposable
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        // a painted mesh's colour per vertex (white for the others), times the instance's
+        in vec4 vertexColor;
         in mat4 instanceTransform;
         in vec4 instanceColor;
         in vec4 instanceEmission;
@@ -54,13 +56,13 @@ sealed class LitShader : IDisposable
             #ifdef PER_PIXEL
             fragPosition = world.xyz;
             fragNormal = normal;
-            fragColor = instanceColor;
+            fragColor = instanceColor * vertexColor;
             #else
             vec3 n = normalize(normal);
             // a face seen from behind (a two-sided pane) is lit on the side that shows
             if (dot(n, cameraPosition - world.xyz) < 0.0) n = -n;
             vec3 light = ambientColor + lightColor * max(dot(n, -lightDirection), 0.0);
-            fragLitColor = vec4(instanceColor.rgb * light, instanceColor.a);
+            fragLitColor = vec4(instanceColor.rgb * vertexColor.rgb * light, instanceColor.a * vertexColor.a);
             #endif
             // linear in the position, so interpolating it is exact: the pixel only clamps it
             float depth = dot(world.xyz - cameraPosition, cameraForward);
