@@ -14,6 +14,8 @@ public abstract class Collider : Component
 
     /// <summary>The world's shape for this collider, while it is in the world.</summary>
     internal IColliderShape? shape;
+    /// <summary>A static collider's body kept while it is switched off, for its return.</summary>
+    internal IBodyHandle? parkedHome;
 
     public bool IsTrigger { get => isTrigger; set { if (isTrigger == value) return; isTrigger = value; Changed(); } }
 

@@ -21,6 +21,8 @@ public class RigidBody : Component
     Vector3 angularVelocity;
 
     internal IBodyHandle? body;
+    /// <summary>The world's body kept while the component is switched off, for its return.</summary>
+    internal IBodyHandle? parked;
     /// <summary>Seen by queries but never in contact (a character mover handles its own collisions).</summary>
     internal bool queryOnly;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using ImpactTruck.Platform.Physics;
+using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using static ImpactTruck.Platform.Backend.Jitter.Convert;
@@ -12,7 +14,7 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape
     public Collider Owner { get; }
     public readonly PhysicsBody Host;
     /// <summary>Our creation number in this world, for the order of pairs and hits (Jitter's own numbers are process-wide).</summary>
-    public readonly int Id;
+    public int Id { get; private set; }
     /// <summary>False once removed from the world: pairs and hits that name it are stale.</summary>
     public bool Live = true;
 
@@ -20,8 +22,8 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape
     public readonly OverlapForm Form;
     public readonly Vector3 HalfSize;
     public readonly float Radius;
-    public readonly Vector3 Offset;
-    public readonly Quaternion Turn;
+    public Vector3 Offset { get; private set; }
+    public Quaternion Turn { get; private set; }
 
     int seenColliderComponents = -1, seenBodyComponents = -1;
     bool hearsStay;
@@ -40,38 +42,73 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape
         return hearsStay;
     }
 
-    ColliderShape(Collider owner, PhysicsBody host, int id, RigidBodyShape inner, Vector3 offset, Quaternion turn)
-        : base(inner, J(offset), JMatrix.CreateFromQuaternion(J(turn)))
+    /// <summary>The form and scale it was built for: a collider coming back with the same takes this shape again.</summary>
+    readonly ShapeForm form;
+    readonly Vector3 scale;
+
+    ColliderShape(Collider owner, PhysicsBody host, int id, RigidBodyShape inner, in Placement placed)
+        : base(inner, J(placed.Offset), JMatrix.CreateFromQuaternion(J(placed.Turn)))
     {
         Owner = owner;
         Host = host;
         Id = id;
-        Offset = offset;
-        Turn = turn;
+        Offset = placed.Offset;
+        Turn = placed.Turn;
         switch (inner)
         {
             case BoxShape box: Form = OverlapForm.Box; HalfSize = N(box.Size) * 0.5f; break;
             case SphereShape sphere: Form = OverlapForm.Sphere; Radius = sphere.Radius; break;
             default: Form = OverlapForm.Other; break;
         }
+        form = placed.Form;
+        scale = placed.Scale;
+    }
+
+    readonly record struct Placement(ShapeForm Form, Vector3 Scale, Vector3 Offset, Quaternion Turn);
+
+    static Placement Place(Collider c, Vector3 bodyPos, Quaternion bodyRot)
+    {
+        var o = c.SceneObject;
+        var inv = Quaternion.Inverse(bodyRot);
+        return new Placement(c.Form, Vector3.Abs(o.LossyScale),
+            Vector3.Transform(o.TransformPoint(c.Center) - bodyPos, inv), Quaternion.Normalize(inv * o.Rotation));
+    }
+
+    /// <summary>The collider's form and scale are still those this shape was built for.</summary>
+    public bool Fits(Collider c) => c.Form == form && Vector3.Abs(c.SceneObject.LossyScale) == scale;
+
+    /// <summary>
+    /// Back in the world, placed on its body where a shape built now would be, under our number and a
+    /// new one of Jitter's, as a shape built now would take them (Jitter orders a step's contacts by
+    /// its shape numbers). Only while out of the world.
+    /// </summary>
+    public void Return(int id, Vector3 bodyPos, Quaternion bodyRot)
+    {
+        var placed = Place(Owner, bodyPos, bodyRot);
+        var offset = J(placed.Offset);
+        var turn = JMatrix.CreateFromQuaternion(J(placed.Turn));
+        if (offset != Translation) Translation = offset;
+        if (turn != Transformation) Transformation = turn;
+        Offset = placed.Offset;
+        Turn = placed.Turn;
+        Id = id;
+        Unsafe.AsRef(in ShapeId) = World.RequestId();
+        Live = true;
     }
 
     /// <summary>Builds the collider's shape for a body whose frame is <paramref name="bodyPose"/>.</summary>
     public static ColliderShape Build(Collider c, PhysicsBody host, int id, Vector3 bodyPos, Quaternion bodyRot)
     {
-        var o = c.SceneObject;
-        var form = c.Form;
-        var scale = Vector3.Abs(o.LossyScale);
+        var placed = Place(c, bodyPos, bodyRot);
+        var form = placed.Form;
+        var scale = placed.Scale;
         RigidBodyShape inner = form.Kind switch
         {
             ShapeKind.Box => new BoxShape(J(Vector3.Max(form.Size * scale, new Vector3(1e-3f)))),
             ShapeKind.Sphere => new SphereShape(Math.Max(1e-3f, form.Radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)))),
             _ => Capsule(form, scale),
         };
-        var inv = Quaternion.Inverse(bodyRot);
-        var offset = Vector3.Transform(o.TransformPoint(c.Center) - bodyPos, inv);
-        var turn = Quaternion.Normalize(inv * o.Rotation);
-        return new ColliderShape(c, host, id, inner, offset, turn);
+        return new ColliderShape(c, host, id, inner, placed);
     }
 
     static RigidBodyShape Capsule(ShapeForm form, Vector3 scale)

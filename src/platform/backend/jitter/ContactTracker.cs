@@ -211,7 +211,8 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
             ref var pair = ref CollectionsMarshal.AsSpan(pairs)[i];
             if (pair.Seen != round)
             {
-                bool live = pair.A.Live && pair.B.Live;
+                // a shape switched off and back since has a new number: the pair it had is gone
+                bool live = pair.A.Live && pair.B.Live && Key(pair.A, pair.B) == pair.Key;
                 // the step tests a pair only while one of its bodies is awake or moved: otherwise it still touches
                 if (live && Untested(pair.A.Host) && Untested(pair.B.Host))
                 {

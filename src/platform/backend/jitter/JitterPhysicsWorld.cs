@@ -46,6 +46,11 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
     readonly HashSet<Collider> pendingColliderSet = new();
     readonly List<Joint> pendingJoints = new();
     readonly List<PhysicsBody> unsettled = new();
+    /// <summary>Component bodies parked (kept awake out of every pair while switched off).</summary>
+    int parkedCount;
+    /// <summary>Switched on and off again before they joined the world (built switched off): their bodies are made ahead, parked.</summary>
+    readonly List<RigidBody> aheadBodies = new();
+    readonly List<Collider> aheadColliders = new();
 
     // bodies in the world, and the few a step must look at
     readonly List<PhysicsBody> bodies = new();
@@ -108,8 +113,8 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
 
     public int BodyCount { get { Sync(); return bodies.Count; } }
 
-    /// <summary>Bodies awake after the last step (kinematic ones included).</summary>
-    public int AwakeCount => world.RigidBodies.ActiveCount;
+    /// <summary>Bodies awake after the last step (kinematic ones included, parked ones not).</summary>
+    public int AwakeCount => world.RigidBodies.ActiveCount - parkedCount;
 
     // ---- registration (activation and deactivation of components) ----
 
@@ -122,14 +127,46 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
 
     void Unregister(RigidBody b)
     {
-        pendingBodies.Remove(b);
-        if (b.body is PhysicsBody body) RemoveBody(body);
+        if (pendingBodies.Remove(b) && b.parked == null && !Doomed(b)) aheadBodies.Add(b);
+        if (b.body is PhysicsBody body)
+        {
+            bool keep = !Doomed(b);
+            RemoveBody(body, keep);
+            if (keep) Park(b, body);
+        }
         b.body = null;
+    }
+
+    void Park(RigidBody component, PhysicsBody b)
+    {
+        component.parked = b;
+        parkedCount++;
+    }
+
+    /// <summary>The body kept for the component, if it is of this world (a scene load starts a new one).</summary>
+    PhysicsBody? Unpark(RigidBody component)
+    {
+        if (component.parked is not PhysicsBody b) return null;
+        component.parked = null;
+        if (!b.Of(world)) return null;
+        parkedCount--;
+        return b;
+    }
+
+    /// <summary>Switched off on its way to destruction: nothing to keep it for.</summary>
+    static bool Doomed(Component c)
+    {
+        if (c.destroyPending) return true;
+        for (var o = c.SceneObject; o != null; o = o.Parent)
+            if (o.destroyPending) return true;
+        return false;
     }
 
     void IPhysicsWorld.BodyChanged(RigidBody b)
     {
-        Unregister(b);
+        pendingBodies.Remove(b);
+        if (b.body is PhysicsBody body) RemoveBody(body, keep: false);
+        b.body = null;
         pendingBodies.Add(b);
     }
 
@@ -142,8 +179,20 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
     void IPhysicsWorld.Unregister(Collider c)
     {
         colliders.Remove(c);
-        if (pendingColliderSet.Remove(c)) pendingColliders.Remove(c);
-        DetachShape(c);
+        if (pendingColliderSet.Remove(c))
+        {
+            pendingColliders.Remove(c);
+            if (c.shape == null && !Doomed(c)) aheadColliders.Add(c);
+        }
+        if (c.shape is not ColliderShape shape) return;
+        // switched off: the shape waits on its body for the collider's return
+        var host = shape.Host;
+        host.RestShape(shape);
+        c.shape = null;
+        if (host.Component != null) { Unsettled(host); return; }
+        bool keep = !Doomed(c);
+        RemoveBody(host, keep);
+        if (keep) c.parkedHome = host;
     }
 
     void IPhysicsWorld.ColliderChanged(Collider c)
@@ -177,7 +226,7 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
         var host = shape.Host;
         if (shape.Live) host.RemoveShape(shape);
         c.shape = null;
-        if (host.Component == null) RemoveBody(host);
+        if (host.Component == null) RemoveBody(host, keep: false);
         else Unsettled(host);
     }
 
@@ -188,7 +237,8 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
         unsettled.Add(b);
     }
 
-    void RemoveBody(PhysicsBody b)
+    /// <summary>Takes the body out of the world: <paramref name="keep"/> parks it for its return, else it is gone.</summary>
+    void RemoveBody(PhysicsBody b, bool keep)
     {
         foreach (var s in b.Shapes)
         {
@@ -205,7 +255,8 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
             if (joints.Contains(link.Joint) && !pendingJoints.Contains(link.Joint)) pendingJoints.Add(link.Joint);
         }
         contacts.Forget(b);
-        b.Remove();
+        if (keep) b.Park();
+        else b.Remove();
         SwapRemove(bodies, b, ref b.Slot, static x => ref x.Slot);
         if (b.KinematicSlot >= 0) SwapRemove(kinematics, b, ref b.KinematicSlot, static x => ref x.KinematicSlot);
         if (b.InMoved) { moved.Remove(b); b.InMoved = false; }
@@ -244,13 +295,15 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
     /// <summary>Adds the bodies, shapes and joints that are waiting.</summary>
     internal void Sync()
     {
-        if (pendingBodies.Count == 0 && pendingColliders.Count == 0 && unsettled.Count == 0 && pendingJoints.Count == 0) return;
+        if (pendingBodies.Count == 0 && pendingColliders.Count == 0 && unsettled.Count == 0 && pendingJoints.Count == 0
+            && aheadBodies.Count == 0 && aheadColliders.Count == 0) return;
         if (bodies.Count == 0 && worldUsed)
         {
             // every body left (a scene load): the next scene starts in a fresh world, numbered from
             // zero, so its simulation does not depend on what came before
             world = NewWorld(Gravity, AllowSleeping);
             contacts.Clear();
+            parkedCount = 0;
             worldUsed = false;
             nextBodyIndex = nextShapeId = 0;
         }
@@ -258,7 +311,8 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
         {
             var rb = pendingBodies[i];
             if (rb.body != null) continue;
-            var b = NewBody(rb.SceneObject, rb);
+            var kept = Unpark(rb);
+            var b = kept != null ? Revive(kept) : NewBody(rb.SceneObject, rb);
             rb.body = b;
             b.ParentBody = BodyAbove(rb.SceneObject.Parent, null);
             // what hangs below now belongs to this body
@@ -273,6 +327,13 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
             var host = (c.shape as ColliderShape)?.Host;
             if (host != null && (host == want || (want == null && host.Component == null))) continue;
             DetachShape(c);
+            if (c.parkedHome is PhysicsBody home)
+            {
+                c.parkedHome = null;
+                if (!home.Of(world)) { }
+                else if (want == null) want = Revive(home);
+                else home.Remove();
+            }
             host = want ?? NewBody(c.SceneObject, null);
             c.shape = host.AddShape(c, nextShapeId++);
             Unsettled(host);
@@ -297,11 +358,66 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
             if (j.link == null) pendingJoints[waiting++] = j;
         }
         pendingJoints.RemoveRange(waiting, pendingJoints.Count - waiting);
+        MakeAhead();
     }
 
-    PhysicsBody NewBody(SceneObject o, RigidBody? component)
+    /// <summary>
+    /// Things built switched off (switched on and straight off as a level starts) get their bodies and
+    /// shapes now, parked, so that showing them makes nothing. They take no creation numbers until then.
+    /// </summary>
+    void MakeAhead()
     {
-        var b = new PhysicsBody(this, world, Step, nextBodyIndex++, o, component) { AwakeStep = stepNumber };
+        for (int i = 0; i < aheadBodies.Count; i++)
+        {
+            var rb = aheadBodies[i];
+            if (rb.IsDestroyed || rb.IsActiveAndEnabled || rb.body != null || rb.parked != null) continue;
+            var b = new PhysicsBody(this, world, Step, -1, rb.SceneObject, rb);
+            AddShapesAhead(rb.SceneObject, b, isRoot: true);
+            b.Park();
+            Park(rb, b);
+        }
+        aheadBodies.Clear();
+        for (int i = 0; i < aheadColliders.Count; i++)
+        {
+            var c = aheadColliders[i];
+            if (c.IsDestroyed || c.IsActiveAndEnabled || c.shape != null || c.parkedHome != null || HasBodyAbove(c.SceneObject)) continue;
+            var host = new PhysicsBody(this, world, Step, -1, c.SceneObject, null);
+            host.AddShape(c, -1);
+            host.Park();
+            c.parkedHome = host;
+        }
+        aheadColliders.Clear();
+    }
+
+    /// <summary>The colliders a body made ahead will carry: on its object and below, up to the next body.</summary>
+    static void AddShapesAhead(SceneObject o, PhysicsBody b, bool isRoot)
+    {
+        if (!isRoot && o.GetComponent<RigidBody>() != null) return;
+        var list = o.Components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Collider { IsDestroyed: false, shape: null } c) b.AddShape(c, -1);
+        for (int i = 0; i < o.ChildCount; i++) AddShapesAhead(o.GetChild(i), b, isRoot: false);
+    }
+
+    static bool HasBodyAbove(SceneObject? o)
+    {
+        for (; o != null; o = o.Parent)
+            if (o.GetComponent<RigidBody>() != null) return true;
+        return false;
+    }
+
+    PhysicsBody NewBody(SceneObject o, RigidBody? component) =>
+        Joined(new PhysicsBody(this, world, Step, nextBodyIndex++, o, component) { AwakeStep = stepNumber });
+
+    /// <summary>A parked body comes back under the next creation number, as a new one would.</summary>
+    PhysicsBody Revive(PhysicsBody b)
+    {
+        b.Revive(nextBodyIndex++, stepNumber);
+        return Joined(b);
+    }
+
+    PhysicsBody Joined(PhysicsBody b)
+    {
         b.Slot = bodies.Count;
         bodies.Add(b);
         if (b.IsKinematic) { b.KinematicSlot = kinematics.Count; kinematics.Add(b); }
@@ -401,7 +517,7 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
 
         passes?.Lap(ref lap, StepTimes.Pass.Prepare);
         long jitterStarted = times != null ? Stopwatch.GetTimestamp() : 0;
-        if (world.RigidBodies.ActiveCount >= ThreadedFrom) StepOnThreads(step);
+        if (AwakeCount >= ThreadedFrom) StepOnThreads(step);
         else world.Step(step, false);
         long jitterEnded = times != null ? Stopwatch.GetTimestamp() : 0;
         passes?.Lap(ref lap, StepTimes.Pass.Jitter);

@@ -23,20 +23,22 @@ internal sealed class PhysicsBody : IBodyHandle, IPoseWatcher
     const float TeleportDistance = 2f;
 
     public readonly JBody Body;
-    /// <summary>Our creation number in this world: every order the game sees follows it.</summary>
-    public readonly int Index;
+    /// <summary>Our creation number in this world: every order the game sees follows it (a kept body coming back takes a new one).</summary>
+    public int Index { get; private set; }
     /// <summary>The component, or null for a static collider's body.</summary>
     public readonly RigidBody? Component;
     /// <summary>The object whose pose the body takes and gives.</summary>
     public readonly SceneObject Object;
     public readonly List<ColliderShape> Shapes = new();
+    /// <summary>Shapes of colliders switched off, kept out of the world until their colliders come back.</summary>
+    readonly List<ColliderShape> resting = new();
     /// <summary>Joints that hold this body; they go when it goes.</summary>
     public readonly List<JointLink> Links = new();
     /// <summary>Keys of resting pairs set aside with this body (some may have moved on already); room for a few is made with the body, not when it lands.</summary>
     public readonly List<long> Parked = new(4);
     /// <summary>The nearest body further up the tree: the two never collide.</summary>
     public PhysicsBody? ParentBody;
-    public readonly int Depth;
+    public int Depth { get; private set; }
     /// <summary>The object's pose version after our last write; anything else is a move by code.</summary>
     public int SeenPose = -1;
     public bool ShapesChanged;
@@ -63,30 +65,41 @@ internal sealed class PhysicsBody : IBodyHandle, IPoseWatcher
         this.owner = owner;
         this.world = world;
         this.step = step;
-        Index = index;
         Object = obj;
         Component = component;
         Body = world.CreateRigidBody();
+        sleepDelay = Body.DeactivationTime;
+        Begin(index);
+    }
+
+    /// <summary>Takes its settings and pose from the component and object, as a body made now would.</summary>
+    void Begin(int index)
+    {
+        Index = index;
         Body.Tag = this;
+        Body.DeactivationTime = sleepDelay;
         Body.Damping = (0f, 0f);
-        for (var o = obj; o != null; o = o.Parent) Depth++;
-        if (component == null) Body.MotionType = MotionType.Static;
+        Depth = 0;
+        for (var o = Object; o != null; o = o.Parent) Depth++;
+        if (Component == null) Body.MotionType = MotionType.Static;
         else
         {
-            centerOfMass = component.CenterOfMass;
+            centerOfMass = Component.CenterOfMass;
             SetMotion();
             ApplyDamping();
         }
         TakePose();
-        if (component != null)
+        if (Component != null)
         {
-            Body.Velocity = J(component.Velocity);
-            Body.AngularVelocity = J(component.AngularVelocity);
+            Body.Velocity = J(Component.Velocity);
+            Body.AngularVelocity = J(Component.AngularVelocity);
         }
-        SeenPose = obj.PoseVersion;
-        nextWatcher = obj.PoseWatcher;
-        obj.PoseWatcher = this;
+        SeenPose = Object.PoseVersion;
+        nextWatcher = Object.PoseWatcher;
+        Object.PoseWatcher = this;
     }
+
+    public bool Of(World w) => world == w;
 
     public bool IsDynamic => Component != null && !Component.IsKinematic;
     public bool IsKinematic => Component != null && Component.IsKinematic;
@@ -247,14 +260,30 @@ internal sealed class PhysicsBody : IBodyHandle, IPoseWatcher
 
     // ---- shapes ----
 
+    /// <summary>The collider's shape joins the body: the one kept for it while it was off, if it still fits, else a new one.</summary>
     public ColliderShape AddShape(Collider c, int id)
     {
-        var shape = ColliderShape.Build(c, this, id, BodyPosition(), Object.Rotation);
+        var bodyPos = BodyPosition();
+        var shape = TakeResting(c);
+        if (shape != null) shape.Return(id, bodyPos, Object.Rotation);
+        else shape = ColliderShape.Build(c, this, id, bodyPos, Object.Rotation);
         Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         Body.Friction = c.Friction;
         Shapes.Add(shape);
         ShapesChanged = true;
         return shape;
+    }
+
+    ColliderShape? TakeResting(Collider c)
+    {
+        for (int i = 0; i < resting.Count; i++)
+        {
+            var shape = resting[i];
+            if (shape.Owner != c) continue;
+            resting.RemoveAt(i);
+            return shape.Fits(c) ? shape : null;
+        }
+        return null;
     }
 
     public void RemoveShape(ColliderShape shape)
@@ -263,6 +292,13 @@ internal sealed class PhysicsBody : IBodyHandle, IPoseWatcher
         Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         Shapes.Remove(shape);
         ShapesChanged = true;
+    }
+
+    /// <summary>Takes the shape out of the world but keeps it for its collider's return.</summary>
+    public void RestShape(ColliderShape shape)
+    {
+        RemoveShape(shape);
+        resting.Add(shape);
     }
 
     /// <summary>After shapes changed: mass and inertia from the new set.</summary>
@@ -277,9 +313,46 @@ internal sealed class PhysicsBody : IBodyHandle, IPoseWatcher
     {
         foreach (var s in Shapes) s.Live = false;
         Shapes.Clear();
+        resting.Clear();
         if (Component != null) Component.KeepState(Velocity, AngularVelocity);
         StopWatching();
         world.Remove(Body);
+    }
+
+    /// <summary>How long Jitter lets a fresh body rest before it sleeps.</summary>
+    readonly TimeSpan sleepDelay;
+
+    /// <summary>
+    /// Switched off: out of every pair and query, its shapes kept for its return, so that coming back
+    /// makes nothing. A component's body stays awake, still and weightless, with nothing to touch:
+    /// one that comes back is then awake in its first step as a new body is (Jitter wakes a sleeper
+    /// only after the step's collision tests, which would leave its first contacts a step late).
+    /// </summary>
+    public void Park()
+    {
+        while (Shapes.Count > 0) RestShape(Shapes[^1]);
+        ShapesChanged = false;
+        if (Component != null) Component.KeepState(Velocity, AngularVelocity);
+        StopWatching();
+        Body.Tag = null;
+        if (Component != null)
+        {
+            Body.MotionType = MotionType.Dynamic;
+            Body.AffectedByGravity = false;
+            Body.Velocity = Body.AngularVelocity = JVector.Zero;
+            Body.DeactivationTime = TimeSpan.MaxValue;
+        }
+        queuedVelocity = queuedAngularImpulse = queuedAngularVelocity = Vector3.Zero;
+        SeenPose = PreparedStep = WrittenStep = MovedStep = followedVersion = writtenVersion = -1;
+        writtenPosition = new Vector3(float.NaN);
+        ParentBody = null;
+    }
+
+    /// <summary>Back in the world under a new creation number, as a body made now.</summary>
+    public void Revive(int index, int stepNumber)
+    {
+        Begin(index);
+        AwakeStep = stepNumber;
     }
 
     void StopWatching()

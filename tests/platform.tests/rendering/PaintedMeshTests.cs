@@ -1,0 +1,53 @@
+using System.Numerics;
+using ImpactTruck.Platform.Rendering;
+
+namespace ImpactTruck.Platform.Tests.Rendering;
+
+public class PaintedMeshTests
+{
+    static readonly MeshPart[] Parts =
+    [
+        MeshPart.At(Mesh.Box, new Vector3(0, 0.4f, 0), new Vector3(0.6f, 0.6f, 0.4f), paint: Color.Red),
+        MeshPart.At(Mesh.Sphere, new Vector3(0, 1f, 0), new Vector3(0.45f), paint: Color.Blue),
+        MeshPart.At(Mesh.Cylinder, new Vector3(0, 0.5f, 0.21f), new Vector3(0.25f, 0.02f, 0.25f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2)),
+        // a speck next to the rest
+        MeshPart.At(Mesh.Box, new Vector3(0.1f, 1f, 0.22f), new Vector3(0.03f, 0.03f, 0.01f), paint: Color.Black),
+    ];
+
+    [Fact]
+    public void Each_part_keeps_its_colour_on_its_own_vertices_and_an_unpainted_part_stays_white()
+    {
+        var mesh = Mesh.Painted("painted", Parts);
+        var colours = mesh.Colors!;
+        int at = 0;
+        foreach (var (part, colour) in Parts.Zip(new[] { Color.Red, Color.Blue, Color.White, Color.Black }))
+        {
+            Assert.All(colours[at..(at + part.Mesh.VertexCount)], c => Assert.Equal(colour, c));
+            at += part.Mesh.VertexCount;
+        }
+        Assert.Equal(mesh.VertexCount, at);
+        Assert.Null(Mesh.Combine("plain", [MeshPart.At(Mesh.Box, Vector3.Zero)]).Colors);
+    }
+
+    [Fact]
+    public void At_every_width_on_screen_each_part_is_drawn_as_it_would_be_alone_and_a_speck_not_at_all()
+    {
+        var mesh = Mesh.Painted("painted", Parts);
+        float whole = RenderQueue.Across(mesh, Matrix4x4.Identity);
+        int specks = 0;
+        for (float pixels = 1f; pixels < 2000f; pixels *= 1.07f)
+        {
+            var drawn = RenderQueue.DrawnAt(mesh, pixels)!;
+            int expected = 0;
+            foreach (var part in Parts)
+            {
+                var alone = RenderQueue.DrawnAt(part.Mesh, pixels * RenderQueue.Across(part.Mesh, part.Transform) / whole);
+                expected += alone?.VertexCount ?? 0;
+                if (alone == null) specks++;
+            }
+            Assert.True(expected == drawn.VertexCount, $"{pixels:F1} pixels across: {drawn.VertexCount} vertices drawn, {expected} alone");
+        }
+        Assert.True(specks > 0);
+        Assert.Same(mesh, RenderQueue.DrawnAt(mesh, 5000f));
+    }
+}
