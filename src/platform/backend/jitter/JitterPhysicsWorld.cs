@@ -575,7 +575,12 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
         {
             contacts.Concurrent = true;
             try { world.Step(step, true); }
-            finally { contacts.Concurrent = false; }
+            finally
+            {
+                contacts.Concurrent = false;
+                // Jitter's workers spin between steps until told to rest (the next threaded step wakes them)
+                Jitter2.Parallelization.ThreadPool.Instance.PauseWorkers();
+            }
         }
     }
 
