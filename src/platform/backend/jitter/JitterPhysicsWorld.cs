@@ -46,8 +46,8 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
     readonly HashSet<Collider> pendingColliderSet = new();
     readonly List<Joint> pendingJoints = new();
     readonly List<PhysicsBody> unsettled = new();
-    /// <summary>Component bodies parked (kept awake out of every pair while switched off).</summary>
-    int parkedCount;
+    /// <summary>Component bodies parked (kept awake out of every pair while switched off), and static colliders' bodies parked.</summary>
+    int parkedCount, parkedStatics;
     /// <summary>Switched on and off again before they joined the world (built switched off): their bodies are made ahead, parked.</summary>
     readonly List<RigidBody> aheadBodies = new();
     readonly List<Collider> aheadColliders = new();
@@ -141,6 +141,21 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
     {
         component.parked = b;
         parkedCount++;
+        MakeRoom();
+    }
+
+    void Park(Collider c, PhysicsBody home)
+    {
+        c.parkedHome = home;
+        parkedStatics++;
+        MakeRoom();
+    }
+
+    /// <summary>The lists of bodies in the world have room for every parked one's return.</summary>
+    void MakeRoom()
+    {
+        bodies.EnsureCapacity(bodies.Count + parkedCount + parkedStatics);
+        kinematics.EnsureCapacity(kinematics.Count + parkedCount);
     }
 
     /// <summary>The body kept for the component, if it is of this world (a scene load starts a new one).</summary>
@@ -151,6 +166,15 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
         if (!b.Of(world)) return null;
         parkedCount--;
         return b;
+    }
+
+    PhysicsBody? Unpark(Collider c)
+    {
+        if (c.parkedHome is not PhysicsBody home) return null;
+        c.parkedHome = null;
+        if (!home.Of(world)) return null;
+        parkedStatics--;
+        return home;
     }
 
     /// <summary>Switched off on its way to destruction: nothing to keep it for.</summary>
@@ -192,7 +216,7 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
         if (host.Component != null) { Unsettled(host); return; }
         bool keep = !Doomed(c);
         RemoveBody(host, keep);
-        if (keep) c.parkedHome = host;
+        if (keep) Park(c, host);
     }
 
     void IPhysicsWorld.ColliderChanged(Collider c)
@@ -303,7 +327,7 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
             // zero, so its simulation does not depend on what came before
             world = NewWorld(Gravity, AllowSleeping);
             contacts.Clear();
-            parkedCount = 0;
+            parkedCount = parkedStatics = 0;
             worldUsed = false;
             nextBodyIndex = nextShapeId = 0;
         }
@@ -327,11 +351,9 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
             var host = (c.shape as ColliderShape)?.Host;
             if (host != null && (host == want || (want == null && host.Component == null))) continue;
             DetachShape(c);
-            if (c.parkedHome is PhysicsBody home)
+            if (Unpark(c) is { } home)
             {
-                c.parkedHome = null;
-                if (!home.Of(world)) { }
-                else if (want == null) want = Revive(home);
+                if (want == null) want = Revive(home);
                 else home.Remove();
             }
             host = want ?? NewBody(c.SceneObject, null);
@@ -384,7 +406,7 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
             var host = new PhysicsBody(this, world, Step, -1, c.SceneObject, null);
             host.AddShape(c, -1);
             host.Park();
-            c.parkedHome = host;
+            Park(c, host);
         }
         aheadColliders.Clear();
     }
