@@ -158,23 +158,18 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
         kinematics.EnsureCapacity(kinematics.Count + parkedCount);
     }
 
-    /// <summary>The body kept for the component, if it is of this world (a scene load starts a new one).</summary>
-    PhysicsBody? Unpark(RigidBody component)
-    {
-        if (component.parked is not PhysicsBody b) return null;
-        component.parked = null;
-        if (!b.Of(world)) return null;
-        parkedCount--;
-        return b;
-    }
+    PhysicsBody? Unpark(RigidBody component) => Unpark(ref component.parked, ref parkedCount);
 
-    PhysicsBody? Unpark(Collider c)
+    PhysicsBody? Unpark(Collider c) => Unpark(ref c.parkedHome, ref parkedStatics);
+
+    /// <summary>The body kept in <paramref name="slot"/>, if it is of this world (a scene load starts a new one).</summary>
+    PhysicsBody? Unpark(ref IBodyHandle? slot, ref int count)
     {
-        if (c.parkedHome is not PhysicsBody home) return null;
-        c.parkedHome = null;
-        if (!home.Of(world)) return null;
-        parkedStatics--;
-        return home;
+        if (slot is not PhysicsBody b) return null;
+        slot = null;
+        if (!b.Of(world)) return null;
+        count--;
+        return b;
     }
 
     /// <summary>Switched off on its way to destruction: nothing to keep it for.</summary>
