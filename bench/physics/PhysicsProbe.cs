@@ -24,10 +24,15 @@ static class PhysicsProbe
     public static int Run(string[] args)
     {
         if (args[0] == "physics-scale") return Scale();
-        Console.WriteLine("level | play: ours Jitter ratio calls w/o-calls awake/bodies | rest: the same");
+        bool passes = args[0] == "physics-passes";
+        Console.WriteLine(passes
+            ? "level | play µs/step: sync prepare jitter poses kinematic dispatch(calls) | rest: the same"
+            : "level | play: ours Jitter ratio calls w/o-calls awake/bodies | rest: the same");
+        // `physics-levels 11 16`: only those levels
+        var only = args.Skip(1).Select(a => int.TryParse(a, out int l) ? l : -1).Where(l => l >= 0).ToHashSet();
         for (int level = 0; level < 20; level++)
         {
-            if (!File.Exists(LevelSession.SolutionPath(level))) continue;
+            if (!File.Exists(LevelSession.SolutionPath(level)) || (only.Count > 0 && !only.Contains(level))) continue;
             PlayLevel(level, out _, out _); // JIT and caches
             var play = new StepTimes();
             var rest = new StepTimes();
@@ -37,7 +42,7 @@ static class PhysicsProbe
                 play.Add(p);
                 rest.Add(q);
             }
-            Console.WriteLine($"{level,2} | {Row(play)} | {Row(rest)}");
+            Console.WriteLine(passes ? $"{level,2} | {Passes(play)} | {Passes(rest)}" : $"{level,2} | {Row(play)} | {Row(rest)}");
         }
         return 0;
     }
@@ -49,6 +54,16 @@ static class PhysicsProbe
         double jitter = Math.Max(1, t.JitterTicks);
         return $"{t.WholeTicks * us,6:0.0} {t.JitterTicks * us,6:0.0} {t.WholeTicks / jitter,5:0.00} {t.HandlerTicks * us,5:0.0} {(t.WholeTicks - t.HandlerTicks) / jitter,5:0.00} " +
                $"{t.AwakeBodies / (double)Math.Max(1, t.Steps),4:0}/{t.Bodies / (double)Math.Max(1, t.Steps),-4:0} {t.AllocatedBytes / (double)Math.Max(1, t.Steps),6:0.0} B";
+    }
+
+    /// <summary>µs per step of each of our passes (the dispatch with the game's contact calls, which follow in brackets).</summary>
+    static string Passes(StepTimes t)
+    {
+        double us = 1e6 / Stopwatch.Frequency / Math.Max(1, t.Steps);
+        var p = t.PassTicks;
+        string Of(StepTimes.Pass pass) => $"{p[(int)pass] * us,6:0.00}";
+        return $"{Of(StepTimes.Pass.Sync)} {Of(StepTimes.Pass.Prepare)} {Of(StepTimes.Pass.Jitter)} {Of(StepTimes.Pass.Poses)} " +
+               $"{Of(StepTimes.Pass.KinematicPairs)} {Of(StepTimes.Pass.Dispatch)}({t.HandlerTicks * us:0.00})";
     }
 
     static JitterPhysicsWorld World(GameHost host) => host.Context.Service<JitterPhysicsWorld>()!;

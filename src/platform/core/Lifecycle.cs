@@ -208,6 +208,7 @@ public sealed class Lifecycle
         if (c.activated) Deactivate(c);
         Finish(c);
         c.SceneObject.components.Remove(c);
+        c.SceneObject.ComponentsVersion++;
     }
 
     void Finish(Component c)

@@ -50,6 +50,9 @@ public sealed partial class SceneObject
     public SceneObject Root => parent?.Root ?? this;
     public IReadOnlyList<Component> Components => components;
 
+    /// <summary>Bumped when a component joins or leaves: what was read off the list may be kept until it changes.</summary>
+    internal int ComponentsVersion;
+
     public bool ActiveSelf => activeSelf;
     /// <summary>Active itself and every ancestor is active.</summary>
     public bool ActiveInHierarchy => activeInHierarchy && !IsDestroyed;
@@ -140,6 +143,7 @@ public sealed partial class SceneObject
         var component = new T();
         component.Attach(this);
         components.Add(component);
+        ComponentsVersion++;
         configure?.Invoke(component);
         context.Lifecycle.ComponentAdded(component);
         return component;

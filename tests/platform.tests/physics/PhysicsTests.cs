@@ -32,6 +32,25 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void A_stay_listener_added_while_a_body_passes_through_a_zone_hears_the_stays_from_then_on()
+    {
+        using var host = new GameHost();
+        PhysicsApi.Gravity = Vector3.Zero;
+        var zone = Build.StaticBox("Zone", new Vector3(0, 0, 5), new Vector3(2, 2, 10), trigger: true);
+        var starts = zone.AddComponent<StartProbe>();
+        var mover = Build.Box("Mover", Vector3.Zero);
+        mover.Body().Velocity = new Vector3(0, 0, 1);
+
+        host.RunSeconds(1.5f);
+        Assert.Equal(1, starts.Starts);
+        var late = zone.AddComponent<ContactProbe>();
+        host.RunSeconds(0.5f);
+
+        Assert.InRange(late.Count("trigger-stay"), 20, 30);
+        Assert.Equal(0, late.Count("trigger-start"));
+    }
+
+    [Fact]
     public void Collision_start_reaches_both_sides_and_the_body_of_a_child_collider()
     {
         using var host = new GameHost();

@@ -18,6 +18,30 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape
     /// <summary>False once removed from the world: pairs and hits that name it are stale.</summary>
     public bool Live = true;
 
+    /// <summary>The inner shape's kind and size, and where it sits in its body's frame (for <see cref="ShapeOverlap"/>).</summary>
+    public readonly OverlapForm Form;
+    public readonly Vector3 HalfSize;
+    public readonly float Radius;
+    public Vector3 Offset { get; private set; }
+    public Quaternion Turn { get; private set; }
+
+    int seenColliderComponents = -1, seenBodyComponents = -1;
+    bool hearsStay;
+
+    /// <summary>A behaviour on the collider's object or its body's object hears trigger stays (read again only when their components change).</summary>
+    public bool HearsStay()
+    {
+        var o = Owner.SceneObject;
+        var body = Host.Object;
+        if (o.ComponentsVersion != seenColliderComponents || body.ComponentsVersion != seenBodyComponents)
+        {
+            seenColliderComponents = o.ComponentsVersion;
+            seenBodyComponents = body.ComponentsVersion;
+            hearsStay = ContactCalls.HearsStay(o, body);
+        }
+        return hearsStay;
+    }
+
     /// <summary>The form and scale it was built for: a collider coming back with the same takes this shape again.</summary>
     readonly ShapeForm form;
     readonly Vector3 scale;
@@ -28,6 +52,14 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape
         Owner = owner;
         Host = host;
         Id = id;
+        Offset = placed.Offset;
+        Turn = placed.Turn;
+        switch (inner)
+        {
+            case BoxShape box: Form = OverlapForm.Box; HalfSize = N(box.Size) * 0.5f; break;
+            case SphereShape sphere: Form = OverlapForm.Sphere; Radius = sphere.Radius; break;
+            default: Form = OverlapForm.Other; break;
+        }
         form = placed.Form;
         scale = placed.Scale;
     }
@@ -57,6 +89,8 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape
         var turn = JMatrix.CreateFromQuaternion(J(placed.Turn));
         if (offset != Translation) Translation = offset;
         if (turn != Transformation) Transformation = turn;
+        Offset = placed.Offset;
+        Turn = placed.Turn;
         Id = id;
         Unsafe.AsRef(in ShapeId) = World.RequestId();
         Live = true;

@@ -132,18 +132,19 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
             foreach (var a in k.Shapes)
             {
                 if (!a.Live) continue;
+                bool trigger = a.Owner.IsTrigger;
                 overlaps.Clear();
                 var box = a.WorldBoundingBox;
                 tree.Query(overlaps, in box);
                 foreach (var proxy in overlaps)
                 {
                     if (proxy is not ColliderShape b || b.Host == k || !b.Live || b.Host.IsDynamic) continue;
-                    if (!a.Owner.IsTrigger && !b.Owner.IsTrigger) continue;
+                    if (!trigger && !b.Owner.IsTrigger) continue;
                     var key = Key(a, b);
                     if (current.ContainsKey(key) || !Filter(a, b)) continue;
+                    if (!ShapeOverlap.Test(a, b)) continue;
                     var ra = a.RigidBody;
                     var rb = b.RigidBody;
-                    if (!NarrowPhase.Overlap(a, b, ra.Orientation, rb.Orientation, ra.Position, rb.Position)) continue;
                     current[key] = new Pair
                     {
                         A = a,
@@ -201,9 +202,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
         }
     }
 
-    static bool HearsStay(in Pair pair) =>
-        ContactCalls.HearsStay(pair.A.Owner.SceneObject, pair.A.Host.Object)
-        || ContactCalls.HearsStay(pair.B.Owner.SceneObject, pair.B.Host.Object);
+    static bool HearsStay(in Pair pair) => pair.A.HearsStay() || pair.B.HearsStay();
 
     void Park(long key, in Pair pair)
     {

@@ -503,9 +503,12 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
 
     public override void PhysicsStep(float step)
     {
-        long started = Times != null ? Stopwatch.GetTimestamp() : 0;
-        long allocated = Times != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
+        var times = Times;
+        long started = times != null ? Stopwatch.GetTimestamp() : 0;
+        long allocated = times != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
+        long lap = started;
         Sync();
+        times?.Lap(ref lap, StepTimes.Pass.Sync);
         int n = ++stepNumber;
 
         // the bodies moved by code, the kinematic ones and those given forces, parents first
@@ -527,10 +530,12 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
         moved.Clear();
         queued.Clear();
 
-        long jitterStarted = Times != null ? Stopwatch.GetTimestamp() : 0;
+        times?.Lap(ref lap, StepTimes.Pass.Prepare);
+        long jitterStarted = lap;
         if (AwakeCount >= ThreadedFrom) StepOnThreads(step);
         else world.Step(step, false);
-        long jitterEnded = Times != null ? Stopwatch.GetTimestamp() : 0;
+        times?.Lap(ref lap, StepTimes.Pass.Jitter);
+        long jitterEnded = lap;
 
         // the awake dynamic bodies give their poses to their objects; the pairs set aside with
         // the awake bodies are looked at again
@@ -545,13 +550,17 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
             }
         }
         finally { writingPoses = false; }
+        times?.Lap(ref lap, StepTimes.Pass.Poses);
         contacts.FindKinematicTriggerPairs(world.DynamicTree, kinematics, n, shapesJoined);
         shapesJoined = false;
-        contacts.HandlerTimes = Times;
+        times?.Lap(ref lap, StepTimes.Pass.KinematicPairs);
+        contacts.HandlerTimes = times;
         contacts.Dispatch(n);
         foreach (var jb in world.RigidBodies.Active)
             if (jb.Tag is PhysicsBody b) b.AwakeStep = n;
-        Times?.Add(Stopwatch.GetTimestamp() - started, jitterEnded - jitterStarted, world.RigidBodies.ActiveCount, bodies.Count, GC.GetAllocatedBytesForCurrentThread() - allocated);
+        if (times == null) return;
+        times.Lap(ref lap, StepTimes.Pass.Dispatch);
+        times.Add(lap - started, jitterEnded - jitterStarted, world.RigidBodies.ActiveCount, bodies.Count, GC.GetAllocatedBytesForCurrentThread() - allocated);
     }
 
     /// <summary>A body's pose goes out after that of the awake body it hangs from, whose move carries it (no sorting).</summary>
