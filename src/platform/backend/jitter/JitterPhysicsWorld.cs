@@ -51,6 +51,10 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
     /// <summary>Switched on and off again before they joined the world (built switched off): their bodies are made ahead, parked.</summary>
     readonly List<RigidBody> aheadBodies = new();
     readonly List<Collider> aheadColliders = new();
+    /// <summary>Contact records made ready in this world, and the two bodies that lend them their pairs.</summary>
+    int contactRoom;
+    global::Jitter2.Dynamics.RigidBody? roomA, roomB;
+    readonly List<global::Jitter2.Dynamics.Arbiter> roomArbiters = new();
 
     // bodies in the world, and the few a step must look at
     readonly List<PhysicsBody> bodies = new();
@@ -320,9 +324,12 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
         {
             // every body left (a scene load): the next scene starts in a fresh world, numbered from
             // zero, so its simulation does not depend on what came before
+            worldFirstStep = stepNumber;
             world = NewWorld(Gravity, AllowSleeping);
             contacts.Clear();
             parkedCount = parkedStatics = 0;
+            contactRoom = 0;
+            roomA = roomB = null;
             worldUsed = false;
             nextBodyIndex = nextShapeId = 0;
         }
@@ -376,6 +383,42 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
         }
         pendingJoints.RemoveRange(waiting, pendingJoints.Count - waiting);
         MakeAhead();
+        if (stepNumber == worldFirstStep) MakeContactRoom();
+    }
+
+    /// <summary>The step number when this world was made: syncs before its first step are the level's load.</summary>
+    int worldFirstStep;
+
+    /// <summary>Pairs' contact records made ready per body: a strike's new pairs find them made.</summary>
+    const int PairsPerBody = 4;
+    const int MostPairs = 2048;
+
+    /// <summary>
+    /// As a level loads, Jitter's contact records (its arbiters, their table) are made for as many
+    /// pairs as its bodies are likely to meet, under keys no shape has, and handed straight back to
+    /// Jitter's pool: pairs meeting in play then take them instead of new ones.
+    /// </summary>
+    void MakeContactRoom()
+    {
+        int want = Math.Min(MostPairs, PairsPerBody * (bodies.Count + parkedCount + parkedStatics));
+        if (want <= contactRoom) return;
+        roomA ??= RoomBody();
+        roomB ??= RoomBody();
+        for (int i = 0; i < want; i++)
+        {
+            world.GetOrCreateArbiter(ulong.MaxValue - 2 * (ulong)i, ulong.MaxValue - 2 * (ulong)i - 1, roomA, roomB, out var arbiter);
+            roomArbiters.Add(arbiter);
+        }
+        for (int i = roomArbiters.Count - 1; i >= 0; i--) world.Remove(roomArbiters[i]);
+        roomArbiters.Clear();
+        contactRoom = want;
+    }
+
+    global::Jitter2.Dynamics.RigidBody RoomBody()
+    {
+        var b = world.CreateRigidBody();
+        b.MotionType = global::Jitter2.Dynamics.MotionType.Static;
+        return b;
     }
 
     /// <summary>
