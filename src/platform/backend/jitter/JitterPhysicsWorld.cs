@@ -145,17 +145,18 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
     {
         component.parked = b;
         parkedCount++;
-        MakeRoom();
     }
 
     void Park(Collider c, PhysicsBody home)
     {
         c.parkedHome = home;
         parkedStatics++;
-        MakeRoom();
     }
 
-    /// <summary>The lists of bodies in the world have room for every parked one's return.</summary>
+    /// <summary>
+    /// The lists of bodies in the world have room for every parked one's return (those parked in play
+    /// were in them before, so the room is there already: it is made for those made ahead).
+    /// </summary>
     void MakeRoom()
     {
         bodies.EnsureCapacity(bodies.Count + parkedCount + parkedStatics);
@@ -427,6 +428,7 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
     /// </summary>
     void MakeAhead()
     {
+        if (aheadBodies.Count == 0 && aheadColliders.Count == 0) return;
         for (int i = 0; i < aheadBodies.Count; i++)
         {
             var rb = aheadBodies[i];
@@ -447,6 +449,7 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
             Park(c, host);
         }
         aheadColliders.Clear();
+        MakeRoom();
     }
 
     /// <summary>The colliders a body made ahead will carry: on its object and below, up to the next body.</summary>
