@@ -7,6 +7,7 @@ namespace ImpactTruck.Platform.Rendering;
 /// part would change alone. The draw queue measures the whole; each part is a fixed share of it,
 /// so each width at which a part alone would step to its coarser copy (or be left out as a speck)
 /// is a width of the whole, and between two of those every part is drawn as it would be alone.
+/// A triangle inside another part, which no eye can see, is left out.
 /// </summary>
 static class PaintedParts
 {
@@ -37,10 +38,88 @@ static class PaintedParts
     /// <summary>The parts as the queue would draw each alone where the whole is <paramref name="pixels"/> across.</summary>
     static Mesh Build(string name, IReadOnlyList<MeshPart> parts, float pixels, float whole)
     {
-        var b = new MeshBuilder(name);
+        var placed = new List<Placed>();
         foreach (var part in parts)
             if (RenderQueue.DrawnAt(part.Mesh, pixels * RenderQueue.Across(part.Mesh, part.Transform) / whole) is { } drawn)
-                b.Append(drawn, part.Transform, part.Paint);
+                placed.Add(new Placed(new MeshBuilder(name).AppendAndBuild(drawn, part.Transform, part.Paint)));
+        var b = new MeshBuilder(name);
+        for (int i = 0; i < placed.Count; i++)
+        {
+            var mesh = placed[i].Mesh;
+            int first = b.VertexCount;
+            for (int v = 0; v < mesh.VertexCount; v++)
+                b.AddVertex(mesh.Vertices[v], mesh.Normals[v], mesh.UV[v], mesh.Colors?[v] ?? Color.White);
+            for (int t = 0; t < mesh.Indices.Length; t += 3)
+            {
+                var (p, q, r) = (mesh.Vertices[mesh.Indices[t]], mesh.Vertices[mesh.Indices[t + 1]], mesh.Vertices[mesh.Indices[t + 2]]);
+                if (!HiddenInAnother(placed, i, p, q, r, placed[i].OutwardOf(t)))
+                    b.AddTriangle(first + mesh.Indices[t], first + mesh.Indices[t + 1], first + mesh.Indices[t + 2]);
+            }
+        }
         return b.Build();
+    }
+
+    static bool HiddenInAnother(List<Placed> placed, int self, Vector3 p, Vector3 q, Vector3 r, Vector3 outward)
+    {
+        for (int j = 0; j < placed.Count; j++)
+            if (j != self && placed[j].Hides(p, q, r, outward)) return true;
+        return false;
+    }
+
+    /// <summary>A part where it sits in the whole, with its faces' planes when it is convex.</summary>
+    sealed class Placed
+    {
+        const float Slack = 1e-4f;
+        public readonly Mesh Mesh;
+        readonly Vector3[] normals, points;
+        readonly bool convex;
+
+        public Placed(Mesh mesh)
+        {
+            Mesh = mesh;
+            int count = mesh.Indices.Length / 3;
+            normals = new Vector3[count];
+            points = new Vector3[count];
+            for (int t = 0; t < count; t++)
+            {
+                normals[t] = OutwardOf(t * 3);
+                points[t] = mesh.Vertices[mesh.Indices[t * 3]];
+            }
+            convex = count > 0 && mesh.Vertices.All(v => Inside(v));
+        }
+
+        public Vector3 OutwardOf(int t)
+        {
+            var m = Mesh;
+            Vector3 a = m.Vertices[m.Indices[t]], b = m.Vertices[m.Indices[t + 1]], c = m.Vertices[m.Indices[t + 2]];
+            var n = Vector3.Cross(b - a, c - a);
+            if (Vector3.Dot(n, m.Normals[m.Indices[t]] + m.Normals[m.Indices[t + 1]] + m.Normals[m.Indices[t + 2]]) < 0) n = -n;
+            float length = n.Length();
+            return length > 1e-12f ? n / length : Vector3.Zero;
+        }
+
+        bool Inside(Vector3 v)
+        {
+            for (int t = 0; t < normals.Length; t++)
+                if (Vector3.Dot(normals[t], v - points[t]) > Slack) return false;
+            return true;
+        }
+
+        /// <summary>
+        /// The triangle lies inside this solid or on its skin facing inward, so no eye sees it; one on
+        /// the skin facing out (two parts' faces in one plane) still shows.
+        /// </summary>
+        public bool Hides(Vector3 p, Vector3 q, Vector3 r, Vector3 outward)
+        {
+            if (!convex || !Inside(p) || !Inside(q) || !Inside(r)) return false;
+            for (int t = 0; t < normals.Length; t++)
+            {
+                bool onFace = MathF.Abs(Vector3.Dot(normals[t], p - points[t])) <= Slack
+                    && MathF.Abs(Vector3.Dot(normals[t], q - points[t])) <= Slack
+                    && MathF.Abs(Vector3.Dot(normals[t], r - points[t])) <= Slack;
+                if (onFace && Vector3.Dot(normals[t], outward) > 0) return false;
+            }
+            return true;
+        }
     }
 }

@@ -50,4 +50,17 @@ public class PaintedMeshTests
         Assert.True(specks > 0);
         Assert.Same(mesh, RenderQueue.DrawnAt(mesh, 5000f));
     }
+
+    [Theory]
+    // a box inside another
+    [InlineData(0f, 0.5f, 0.5f, 0.5f, 12)]
+    // two boxes face to face: the two faces they share look into each other
+    [InlineData(1f, 1f, 1f, 1f, 20)]
+    // a thin box through the first, its ends on the first's front and back faces and looking out with them
+    [InlineData(0f, 0.5f, 0.5f, 1f, 16)]
+    public void A_triangle_no_eye_can_see_inside_another_part_is_left_out(float x, float width, float height, float depth, int triangles)
+    {
+        var mesh = Mesh.Painted("pair", [MeshPart.At(Mesh.Box, Vector3.Zero), MeshPart.At(Mesh.Box, new Vector3(x, 0, 0), new Vector3(width, height, depth), paint: Color.Red)]);
+        Assert.Equal(triangles, mesh.TriangleCount);
+    }
 }
