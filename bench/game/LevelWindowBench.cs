@@ -32,6 +32,8 @@ static class LevelWindowBench
         var options = shotAt > 0 ? HostOptions.Parse(args[shotAt..], out _) ?? new HostOptions() : new HostOptions();
         // `splash`: the game's own start, its warm-up while the splash rests, then the solution
         bool splash = args.Contains("splash");
+        // `passes`: each drawn frame split into its passes (`passes-finish`: each pass rasterised before the next is timed)
+        if (args.Contains("passes") || args.Contains("passes-finish")) RenderPasses.Current = new RenderPasses(args.Contains("passes-finish"));
         if (!args.Contains("cold") && !splash) SceneWarmup.WarmUp();
         // `jit-names`: the slow frames name the methods they compiled
         using var jit = args.Contains("jit-names") ? JitNames.ForThisThread() : null;
@@ -53,6 +55,8 @@ static class LevelWindowBench
         foreach (var line in run.Report(window: true)) Console.WriteLine(line);
         Console.WriteLine(probe.Anchor);
         if (probe.AnchorCpu != default) Console.WriteLine($"game/anchor CPU {run.CpuMsPerFrame / (probe.AnchorCpu.TotalMilliseconds / AnchorFrames):F2}");
+        if (RenderPasses.Current is { } passes)
+            foreach (var line in PassReport.Lines(passes, run.Stats.Frame, Math.Max(0, run.PlayStart))) Console.WriteLine(line);
         return code;
     }
 
@@ -88,6 +92,7 @@ static class LevelWindowBench
             double wall = Stopwatch.GetElapsedTime(start).TotalMilliseconds / AnchorFrames;
             AnchorCpu = Process.GetCurrentProcess().TotalProcessorTime - cpu;
             run.Stats.Discard();
+            RenderPasses.Current?.Discard();
             double cpuMs = AnchorCpu.TotalMilliseconds / AnchorFrames;
             Array.Sort(frames);
             Anchor = $"raw anchor ({renderer.LastBatchCount} draw calls): frame ms median {frames[AnchorFrames / 2]:F2} p99 {frames[AnchorFrames * 99 / 100]:F2}, " +

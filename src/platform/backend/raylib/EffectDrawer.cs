@@ -14,6 +14,9 @@ sealed class EffectDrawer
     Vector3 eye, right, up;
     SceneLighting fog = null!;
 
+    /// <summary>Quads drawn by the last <c>Draw</c> (for benchmarks).</summary>
+    public int Quads { get; private set; }
+
     /// <summary>Billboards face the camera where it is drawn.</summary>
     void Setup(Camera camera, PoseInterpolation? poses, SceneLighting lighting)
     {
@@ -23,6 +26,7 @@ sealed class EffectDrawer
         right = Vector3.TransformNormal(Axes.Right, pose);
         up = Vector3.TransformNormal(Axes.Up, pose);
         fog = lighting;
+        Quads = 0;
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
     }
@@ -151,6 +155,7 @@ sealed class EffectDrawer
         if (side.LengthSquared() < 1e-12f) return;
         side = Vector3.Normalize(side) * 0.5f;
         Rlgl.CheckRenderBatchLimit(4);
+        Quads++;
         Vertex(a - side * wa, 0, 1, ca);
         Vertex(a + side * wa, 0, 0, ca);
         Vertex(b + side * wb, 1, 0, cb);
@@ -172,6 +177,7 @@ sealed class EffectDrawer
     void Quad(Vector3 centre, Vector3 x, Vector3 y, Rendering.Color colour)
     {
         Rlgl.CheckRenderBatchLimit(4);
+        Quads++;
         Vertex(centre - x - y, 0, 1, colour);
         Vertex(centre + x - y, 1, 1, colour);
         Vertex(centre + x + y, 1, 0, colour);

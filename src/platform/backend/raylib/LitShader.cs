@@ -7,32 +7,37 @@ namespace ImpactTruck.Platform.Backend.Raylib;
 
 /// <summary>
 /// Our lit, fogged surface shader: one directional light, ambient, up to four point lights (per pixel
-/// only), linear fog by depth along the view. Every surface is drawn instanced: the instance's transform,
-/// colour and emission come from a per-instance buffer.
+/// only), linear fog by depth along the view, a texture or none. Every surface is drawn instanced: the
+/// instance's transform, colour and emission come from a per-instance buffer.
 /// </summary>
 sealed class LitShader : IDisposable
 {
     public const int MaxPointLights = 4;
 
-    // Two builds of one source. Per pixel: the full lighting in every pixel (normals, the sun, up to
+    // Four builds of one source. Per pixel: the full lighting in every pixel (normals, the sun, up to
     // four point lights). Per vertex: the sun and ambient light each vertex, so a pixel only samples,
     // multiplies and fogs; on flat faces the sun's light is the same either way. The renderer takes
-    // the per-vertex build whenever no point light shines, and always at the low quality.
+    // the per-vertex build whenever no point light shines, and always at the low quality. Each comes
+    // textured and plain: a software GL runs both sides of a branch, so only a build without the
+    // sampler saves a plain pixel its texture read.
     const string Vertex = """
         in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         // a painted mesh's colour per vertex (white for the others), times the instance's
         in vec4 vertexColor;
-        in mat4 instanceTransform;
-        in vec4 instanceColor;
-        in vec4 instanceEmission;
+        // fixed places, the same in every build, so a mesh's vertex array serves them all
+        layout(location = 8) in mat4 instanceTransform;
+        layout(location = 12) in vec4 instanceColor;
+        layout(location = 13) in vec4 instanceEmission;
         uniform mat4 viewProj;
-        uniform vec4 texTransform;
         uniform vec3 cameraPosition;
         uniform vec3 cameraForward;
         uniform vec3 fogParams;
+        #ifdef TEXTURED
+        in vec2 vertexTexCoord;
+        uniform vec4 texTransform;
         out vec2 fragTexCoord;
+        #endif
         // emission in rgb, the fog factor in a
         out vec4 fragEmissionFog;
         #ifdef PER_PIXEL
@@ -67,18 +72,21 @@ sealed class LitShader : IDisposable
             // linear in the position, so interpolating it is exact: the pixel only clamps it
             float depth = dot(world.xyz - cameraPosition, cameraForward);
             float fog = fogParams.z > 0.5 ? (fogParams.y - depth) / max(fogParams.y - fogParams.x, 0.0001) : 1.0;
+            #ifdef TEXTURED
             fragTexCoord = vertexTexCoord * texTransform.xy + texTransform.zw;
+            #endif
             fragEmissionFog = vec4(instanceEmission.rgb, fog);
             gl_Position = viewProj * world;
         }
         """;
 
     const string Fragment = """
-        in vec2 fragTexCoord;
         in vec4 fragEmissionFog;
-        uniform sampler2D texture0;
-        uniform int textured;
         uniform vec3 fogColor;
+        #ifdef TEXTURED
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        #endif
         #ifdef PER_PIXEL
         in vec4 fragColor;
         in vec3 fragPosition;
@@ -100,8 +108,9 @@ sealed class LitShader : IDisposable
             #else
             vec4 base = fragLitColor;
             #endif
-            // a plain surface skips the sampler, the dearest step of a software pixel
-            if (textured != 0) base *= texture(texture0, fragTexCoord);
+            #ifdef TEXTURED
+            base *= texture(texture0, fragTexCoord);
+            #endif
             #ifdef PER_PIXEL
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
@@ -122,28 +131,27 @@ sealed class LitShader : IDisposable
         }
         """;
 
+    /// <summary>Where the instance's transform (four columns), colour and emission are read, in every build.</summary>
+    public const int InstanceTransform = 8, InstanceColor = 12, InstanceEmission = 13;
+
     public Shader Shader { get; }
-    public int InstanceTransform { get; }
-    public int InstanceColor { get; }
-    public int InstanceEmission { get; }
-    readonly int viewProj, texTransform, texture0, textured, ambient, lightDirection, lightColor, pointCount,
+    readonly int viewProj, texTransform, texture0, ambient, lightDirection, lightColor, pointCount,
         pointPositionRange, pointColor, cameraPosition, cameraForward, fogParams, fogColor;
 
     public bool PerPixel { get; }
+    public bool Textured { get; }
 
-    public LitShader(bool perPixel)
+    /// <param name="textured">samples the batch's texture; without, a plain surface's pixels skip the sampler, the dearest step of a software pixel</param>
+    public LitShader(bool perPixel, bool textured)
     {
         PerPixel = perPixel;
-        string head = perPixel ? "#version 330\n#define PER_PIXEL\n" : "#version 330\n";
+        Textured = textured;
+        string head = "#version 330\n" + (perPixel ? "#define PER_PIXEL\n" : "") + (textured ? "#define TEXTURED\n" : "");
         Shader = LoadShaderFromMemory(head + Vertex, head + Fragment);
         if (!IsShaderValid(Shader)) throw new InvalidOperationException("the lit shader did not compile");
-        InstanceTransform = GetShaderLocationAttrib(Shader, "instanceTransform");
-        InstanceColor = GetShaderLocationAttrib(Shader, "instanceColor");
-        InstanceEmission = GetShaderLocationAttrib(Shader, "instanceEmission");
         viewProj = GetShaderLocation(Shader, "viewProj");
         texTransform = GetShaderLocation(Shader, "texTransform");
         texture0 = GetShaderLocation(Shader, "texture0");
-        textured = GetShaderLocation(Shader, "textured");
         ambient = GetShaderLocation(Shader, "ambientColor");
         lightDirection = GetShaderLocation(Shader, "lightDirection");
         lightColor = GetShaderLocation(Shader, "lightColor");
@@ -159,7 +167,7 @@ sealed class LitShader : IDisposable
     public void SetFrame(in FrameLighting f, Matrix4x4 viewProjection)
     {
         Rlgl.SetUniformMatrix(viewProj, Matrix4x4.Transpose(viewProjection));
-        SetShaderValue(Shader, texture0, 0, ShaderUniformDataType.Int);
+        if (Textured) SetShaderValue(Shader, texture0, 0, ShaderUniformDataType.Int);
         SetShaderValue(Shader, ambient, f.Ambient, ShaderUniformDataType.Vec3);
         SetShaderValue(Shader, lightDirection, f.LightDirection, ShaderUniformDataType.Vec3);
         SetShaderValue(Shader, lightColor, f.LightColor, ShaderUniformDataType.Vec3);
@@ -175,12 +183,7 @@ sealed class LitShader : IDisposable
         SetShaderValue(Shader, fogColor, f.FogColor, ShaderUniformDataType.Vec3);
     }
 
-    /// <param name="plain">the white texture: the pixels need not sample it</param>
-    public void SetTexture(Vector4 scaleOffset, bool plain)
-    {
-        SetShaderValue(Shader, texTransform, scaleOffset, ShaderUniformDataType.Vec4);
-        SetShaderValue(Shader, textured, plain ? 0 : 1, ShaderUniformDataType.Int);
-    }
+    public void SetTexture(Vector4 scaleOffset) => SetShaderValue(Shader, texTransform, scaleOffset, ShaderUniformDataType.Vec4);
 
     public void Dispose() => UnloadShader(Shader);
 }

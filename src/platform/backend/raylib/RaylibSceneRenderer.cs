@@ -25,7 +25,10 @@ public sealed class RaylibSceneRenderer : EngineSystem
     readonly FrameLighting lighting = new();
     readonly EffectDrawer effects = new();
     GpuResources? gpu;
-    LitShader? perVertex, perPixel;
+    /// <summary>The lit shader's builds: per vertex plain and textured, then per pixel plain and textured.</summary>
+    LitShader[]? lit;
+    int frameNumber;
+    readonly int[] shaderFrame = new int[4];
     uint instanceBuffer;
     int instanceCapacity;
 
@@ -49,8 +52,7 @@ public sealed class RaylibSceneRenderer : EngineSystem
         var camera = playback != null ? playback.Camera : world.ViewCamera ?? Camera.Main;
         if (camera == null) return;
         gpu ??= new GpuResources();
-        perVertex ??= new LitShader(perPixel: false);
-        perPixel ??= new LitShader(perPixel: true);
+        lit ??= [new(perPixel: false, textured: false), new(perPixel: false, textured: true), new(perPixel: true, textured: false), new(perPixel: true, textured: true)];
         if (MadeAssets.Count != uploadedUpTo) UploadMadeAssets();
 
         var poses = EngineContext.Current.Service<PoseInterpolation>();
@@ -82,11 +84,17 @@ public sealed class RaylibSceneRenderer : EngineSystem
         Matrix4x4.Invert(view, out var cameraWorld);
         lighting.CameraForward = Vector3.Normalize(Vector3.TransformNormal(Core.Axes.Forward, cameraWorld));
         (lastView, lastProjection) = (view, projection);
-        DrawSurfaces(view * projection);
+        var passes = RenderPasses.Current;
+        DrawSurfaces(view * projection, passes);
         if (playback != null) effects.Draw(playback, camera, gpu, SceneLighting.Current);
         else effects.Draw(world, camera, gpu, SceneLighting.Current, poses);
 
         Rlgl.DrawRenderBatchActive();
+        if (passes != null)
+        {
+            passes.End(RenderPasses.Pass.Effects);
+            passes.Drew(lighting.PointCount, queue.Instances.Length, effects.Quads);
+        }
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthTest();
@@ -119,12 +127,12 @@ public sealed class RaylibSceneRenderer : EngineSystem
     /// </summary>
     public void DrawLastSurfacesAgain()
     {
-        if (gpu == null || perVertex == null) return;
+        if (gpu == null || lit == null) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(lastProjection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(lastView));
         Rlgl.EnableDepthTest();
-        DrawSurfaces(lastView * lastProjection);
+        DrawSurfaces(lastView * lastProjection, passes: null);
         Rlgl.DisableDepthTest();
     }
 
@@ -176,32 +184,56 @@ public sealed class RaylibSceneRenderer : EngineSystem
 
     static Vector3 Rgb(Rendering.Color c) => new(c.R, c.G, c.B);
 
-    unsafe void DrawSurfaces(Matrix4x4 viewProjection)
+    /// <param name="passes">times the opaque and the transparent surfaces apart, when given</param>
+    unsafe void DrawSurfaces(Matrix4x4 viewProjection, RenderPasses? passes)
     {
         var instances = queue.Instances;
         if (instances.Length == 0) return;
-        var lit = lighting.PointCount > 0 && PointLightsPerPixel ? perPixel! : perVertex!;
+        bool perPixel = lighting.PointCount > 0 && PointLightsPerPixel;
         EnsureInstanceBuffer(instances.Length);
         fixed (SurfaceInstance* data = instances)
             Rlgl.UpdateVertexBuffer(instanceBuffer, data, instances.Length * InstanceBytes, 0);
 
-        Rlgl.EnableShader(lit.Shader.Id);
-        lit.SetFrame(lighting, viewProjection);
+        frameNumber++;
+        LitShader? current = null;
         Rlgl.ActiveTextureSlot(0);
         bool depthWrites = true;
         foreach (var batch in queue.Batches)
         {
-            if (batch.Transparent && depthWrites) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableDepthMask(); depthWrites = false; }
+            if (batch.Transparent && depthWrites)
+            {
+                passes?.End(RenderPasses.Pass.Opaque);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableDepthMask();
+                depthWrites = false;
+            }
             var mesh = gpu!.MeshOf(batch.Mesh);
-            Rlgl.EnableTexture(gpu.TextureOf(batch.Texture));
-            lit.SetTexture(batch.TextureTransform, batch.Texture == Rendering.Texture.White);
+            bool textured = batch.Texture != Rendering.Texture.White;
+            int build = (perPixel ? 2 : 0) + (textured ? 1 : 0);
+            var shader = lit![build];
+            if (shader != current)
+            {
+                current = shader;
+                Rlgl.EnableShader(shader.Shader.Id);
+                // each build takes the frame's lights once, when it first draws
+                if (shaderFrame[build] != frameNumber)
+                {
+                    shaderFrame[build] = frameNumber;
+                    shader.SetFrame(lighting, viewProjection);
+                }
+            }
+            if (textured)
+            {
+                Rlgl.EnableTexture(gpu.TextureOf(batch.Texture));
+                shader.SetTexture(batch.TextureTransform);
+            }
             Rlgl.EnableVertexArray(mesh.VaoId);
             Rlgl.EnableVertexBuffer(instanceBuffer);
             int offset = batch.First * InstanceBytes;
             for (int column = 0; column < 4; column++)
-                Attribute(lit.InstanceTransform + column, offset + column * 16);
-            Attribute(lit.InstanceColor, offset + 64);
-            Attribute(lit.InstanceEmission, offset + 80);
+                Attribute(LitShader.InstanceTransform + column, offset + column * 16);
+            Attribute(LitShader.InstanceColor, offset + 64);
+            Attribute(LitShader.InstanceEmission, offset + 80);
             Rlgl.DrawVertexArrayElementsInstanced(batch.Part.Start, batch.Part.Count, null, batch.Count);
         }
         Rlgl.DisableVertexArray();
@@ -209,11 +241,11 @@ public sealed class RaylibSceneRenderer : EngineSystem
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
         Rlgl.EnableDepthMask();
+        passes?.End(depthWrites ? RenderPasses.Pass.Opaque : RenderPasses.Pass.Transparent);
     }
 
     static void Attribute(int location, int offset)
     {
-        if (location < 0) return;
         Rlgl.SetVertexAttribute((uint)location, 4, GlFloat, false, InstanceBytes, offset);
         Rlgl.EnableVertexAttribute((uint)location);
         Rlgl.SetVertexAttributeDivisor((uint)location, 1);
@@ -232,8 +264,7 @@ public sealed class RaylibSceneRenderer : EngineSystem
         if (!RaylibWindow.IsOpen) return;
         if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
         instanceBuffer = 0;
-        perVertex?.Dispose();
-        perPixel?.Dispose();
+        if (lit != null) foreach (var shader in lit) shader.Dispose();
         gpu?.Dispose();
     }
 

@@ -65,11 +65,28 @@ public sealed class RaylibWindow : IGameWindow
             FullScreenChanged?.Invoke(fullScreen);
         }
         SizeMemory?.Frame(GetScreenWidth(), GetScreenHeight(), fullScreen, GetTime());
+        var passes = RenderPasses.Current;
+        passes?.Begin();
         BeginDrawing();
         ClearBackground(ToRaylib(background));
+        passes?.End(RenderPasses.Pass.Clear);
     }
 
-    public void EndFrame() => EndDrawing();
+    public void EndFrame()
+    {
+        var passes = RenderPasses.Current;
+        if (passes == null)
+        {
+            EndDrawing();
+            return;
+        }
+        // the interface's last vertices go to the GL here, not inside the swap
+        Rlgl.DrawRenderBatchActive();
+        passes.End(RenderPasses.Pass.Interface);
+        EndDrawing();
+        passes.End(RenderPasses.Pass.Swap);
+        passes.EndFrame();
+    }
 
     public unsafe int SaveScreenshot(string path, out string? error)
     {

@@ -7,8 +7,8 @@ namespace ImpactTruck.Platform.Backend.Raylib;
 
 /// <summary>
 /// Draws the user interface with raylib, on the window's thread. Text uses DejaVu Sans from the
-/// game's font folder (else the system's), loaded at each pixel size drawn so it stays sharp;
-/// raylib's own font when neither has it.
+/// game's font folder (else the system's), made at each pixel size drawn so it stays sharp
+/// (<see cref="FontSizes"/>: off the window's thread); raylib's own font when neither has it.
 /// </summary>
 public sealed class UiRaylibPainter : IUiPainter
 {
@@ -20,7 +20,7 @@ public sealed class UiRaylibPainter : IUiPainter
     static readonly int[] Codepoints = BuildCodepoints();
 
     readonly LogChannel log;
-    readonly Dictionary<int, Font> fonts = new();
+    readonly FontSizes regular, bold;
     readonly Stack<ScreenRect> clips = new();
     bool reportedFallback;
 
@@ -28,6 +28,8 @@ public sealed class UiRaylibPainter : IUiPainter
     {
         this.log = log;
         this.fontFolder = fontFolder != null && File.Exists(Path.Combine(fontFolder, "DejaVuSans.ttf")) ? fontFolder : SystemFontFolder;
+        regular = new FontSizes(Path.Combine(this.fontFolder, "DejaVuSans.ttf"), Codepoints);
+        bold = new FontSizes(Path.Combine(this.fontFolder, "DejaVuSans-Bold.ttf"), Codepoints);
     }
 
     static int[] BuildCodepoints()
@@ -44,19 +46,11 @@ public sealed class UiRaylibPainter : IUiPainter
         // beyond the largest loaded size the glyphs are scaled up: softer, but the size the layout asked for
         drawSize = MathF.Max(1, MathF.Round(pixelSize));
         int size = Math.Clamp((int)drawSize, MinSize, MaxSize);
-        int key = bold ? -size : size;
-        if (fonts.TryGetValue(key, out var font)) return font;
-        string path = Path.Combine(fontFolder, bold ? "DejaVuSans-Bold.ttf" : "DejaVuSans.ttf");
-        font = File.Exists(path) ? Raylib_cs.Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length) : default;
-        if (!Raylib_cs.Raylib.IsFontValid(font))
-        {
-            if (!reportedFallback) log.Write(LogLevel.Warning, $"font {path} could not be loaded; text uses raylib's built-in font");
-            reportedFallback = true;
-            font = Raylib_cs.Raylib.GetFontDefault();
-        }
-        else Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        fonts[key] = font;
-        return font;
+        if ((bold ? this.bold : regular).TryGet(size, out var font)) return font;
+        if (!reportedFallback)
+            log.Write(LogLevel.Warning, $"font {Path.Combine(fontFolder, bold ? "DejaVuSans-Bold.ttf" : "DejaVuSans.ttf")} could not be loaded; text uses raylib's built-in font");
+        reportedFallback = true;
+        return Raylib_cs.Raylib.GetFontDefault();
     }
 
     static float Spacing(float size) => size / 20f;

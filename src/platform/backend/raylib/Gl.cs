@@ -1,0 +1,11 @@
+using System.Runtime.InteropServices;
+
+namespace ImpactTruck.Platform.Backend.Raylib;
+
+/// <summary>The few GL calls raylib does not pass on, from the process's GL library.</summary>
+static class Gl
+{
+    /// <summary>Waits until everything drawn so far is rasterised.</summary>
+    [DllImport("libGL.so.1", EntryPoint = "glFinish")]
+    public static extern void Finish();
+}
