@@ -606,7 +606,7 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
             if (jb.Tag is PhysicsBody b) b.AwakeStep = n;
         if (times == null) return;
         times.Lap(ref lap, StepTimes.Pass.Dispatch);
-        times.Add(lap - started, jitterEnded - jitterStarted, world.RigidBodies.ActiveCount, bodies.Count, GC.GetAllocatedBytesForCurrentThread() - allocated);
+        times.Add(lap - started, jitterEnded - jitterStarted, AwakeCount, bodies.Count, GC.GetAllocatedBytesForCurrentThread() - allocated);
     }
 
     /// <summary>A body's pose goes out after that of the awake body it hangs from, whose move carries it (no sorting).</summary>
