@@ -7,13 +7,14 @@ namespace ImpactTruck.Platform.Rendering;
 /// part would change alone. The draw queue measures the whole; each part is a fixed share of it,
 /// so each width at which a part alone would step to its coarser copy (or be left out as a speck)
 /// is a width of the whole, and between two of those every part is drawn as it would be alone.
-/// A triangle inside another part, which no eye can see, is left out.
+/// A triangle inside another part, which no eye can see, is left out, and so is a sliver thinner
+/// than half a pixel wherever its copy is drawn (the rim of a thin disc far away).
 /// </summary>
 static class PaintedParts
 {
     public static Mesh Of(string name, IReadOnlyList<MeshPart> parts)
     {
-        var finest = Build(name, parts, float.PositiveInfinity, 1f);
+        var finest = Build(name, parts, float.PositiveInfinity, float.PositiveInfinity, 1f);
         float whole = RenderQueue.Across(finest, Matrix4x4.Identity);
         var steps = new SortedSet<float>();
         foreach (var part in parts)
@@ -22,22 +23,32 @@ static class PaintedParts
             if (share <= 0f) continue;
             steps.Add(RenderQueue.UnseenBelowPixels / share);
             for (var m = part.Mesh; m.Coarser != null; m = m.Coarser) steps.Add(m.CoarserBelowPixels / share);
+            // and where its thinnest triangles become slivers
+            if (Thinnest(part) is > 0f and var thin) steps.Add(SliverPixels * whole / thin);
         }
         // from the narrowest up: each copy holds what is drawn just below its step
         Mesh? coarser = null;
         float below = 0f;
         foreach (float step in steps)
         {
-            var copy = Build(name, parts, (below + step) / 2, whole);
-            coarser = copy.VertexCount == 0 ? null : copy.WithFacing().With(coarser, below);
+            var copy = Build(name, parts, (below + step) / 2, step, whole);
+            // the same triangles as the copy below: that one is drawn up to this step too
+            if (coarser == null || !Same(copy, coarser)) coarser = copy.WithFacing().With(coarser, below);
             below = step;
         }
         return finest.WithFacing().With(coarser, below);
     }
 
-    /// <summary>The parts as the queue would draw each alone where the whole is <paramref name="pixels"/> across.</summary>
-    static Mesh Build(string name, IReadOnlyList<MeshPart> parts, float pixels, float whole)
+    /// <summary>Thinner than this on screen, a triangle is left out.</summary>
+    const float SliverPixels = 0.5f;
+
+    /// <summary>
+    /// The parts as the queue would draw each alone where the whole is <paramref name="pixels"/> across,
+    /// for a copy drawn up to <paramref name="widest"/> pixels across.
+    /// </summary>
+    static Mesh Build(string name, IReadOnlyList<MeshPart> parts, float pixels, float widest, float whole)
     {
+        float thinnest = SliverPixels * whole / widest;
         var placed = new List<Placed>();
         foreach (var part in parts)
             if (RenderQueue.DrawnAt(part.Mesh, pixels * RenderQueue.Across(part.Mesh, part.Transform) / whole) is { } drawn)
@@ -52,11 +63,30 @@ static class PaintedParts
             for (int t = 0; t < mesh.Indices.Length; t += 3)
             {
                 var (p, q, r) = (mesh.Vertices[mesh.Indices[t]], mesh.Vertices[mesh.Indices[t + 1]], mesh.Vertices[mesh.Indices[t + 2]]);
-                if (!HiddenInAnother(placed, i, p, q, r, placed[i].OutwardOf(t)))
+                if (Thickness(p, q, r) >= thinnest && !HiddenInAnother(placed, i, p, q, r, placed[i].OutwardOf(t)))
                     b.AddTriangle(first + mesh.Indices[t], first + mesh.Indices[t + 1], first + mesh.Indices[t + 2]);
             }
         }
         return b.Build();
+    }
+
+    static bool Same(Mesh a, Mesh b) => a.Indices.AsSpan().SequenceEqual(b.Indices) && a.Vertices.AsSpan().SequenceEqual(b.Vertices);
+
+    static float Thinnest(MeshPart part)
+    {
+        var m = part.Mesh;
+        float thinnest = float.MaxValue;
+        for (int t = 0; t < m.Indices.Length; t += 3)
+            thinnest = MathF.Min(thinnest, Thickness(Vector3.Transform(m.Vertices[m.Indices[t]], part.Transform),
+                Vector3.Transform(m.Vertices[m.Indices[t + 1]], part.Transform), Vector3.Transform(m.Vertices[m.Indices[t + 2]], part.Transform)));
+        return thinnest == float.MaxValue ? 0f : thinnest;
+    }
+
+    /// <summary>The triangle's least height: twice its area over its longest side.</summary>
+    static float Thickness(Vector3 p, Vector3 q, Vector3 r)
+    {
+        float longest = MathF.Max((q - p).Length(), MathF.Max((r - q).Length(), (p - r).Length()));
+        return longest > 0f ? Vector3.Cross(q - p, r - p).Length() / longest : 0f;
     }
 
     static bool HiddenInAnother(List<Placed> placed, int self, Vector3 p, Vector3 q, Vector3 r, Vector3 outward)
