@@ -608,7 +608,7 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
             if (jb.Tag is PhysicsBody b) b.AwakeStep = n;
         if (times == null) return;
         passes?.Lap(ref lap, StepTimes.Pass.Dispatch);
-        times.Add(Stopwatch.GetTimestamp() - started, jitterEnded - jitterStarted, world.RigidBodies.ActiveCount, bodies.Count, GC.GetAllocatedBytesForCurrentThread() - allocated);
+        times.Add(Stopwatch.GetTimestamp() - started, jitterEnded - jitterStarted, AwakeCount, bodies.Count, GC.GetAllocatedBytesForCurrentThread() - allocated);
     }
 
     /// <summary>A body moved by code takes its object's pose (mostly Jitter's work: its shapes re-placed in the tree and their pairs looked up).</summary>
