@@ -23,22 +23,22 @@ static class PhysicsProbe
 
     public static int Run(string[] args)
     {
-        if (args[0] == "physics-scale") return Scale();
+        if (args[0] == "physics-scale") return Scale(passes: args.Contains("passes"));
         bool passes = args[0] == "physics-passes";
         Console.WriteLine(passes
-            ? "level | play µs/step: sync prepare jitter poses kinematic dispatch(calls) | rest: the same"
+            ? "level | play µs/step: sync prepare(placing) jitter poses kinematic dispatch(calls) ours/(Jitter+placing) | rest: the same"
             : "level | play: ours Jitter ratio calls w/o-calls awake/bodies | rest: the same");
         // `physics-levels 11 16`: only those levels
         var only = args.Skip(1).Select(a => int.TryParse(a, out int l) ? l : -1).Where(l => l >= 0).ToHashSet();
         for (int level = 0; level < 20; level++)
         {
             if (!File.Exists(LevelSession.SolutionPath(level)) || (only.Count > 0 && !only.Contains(level))) continue;
-            PlayLevel(level, out _, out _); // JIT and caches
+            PlayLevel(level, passes, out _, out _); // JIT and caches
             var play = new StepTimes();
             var rest = new StepTimes();
             for (int r = 0; r < Repeats; r++)
             {
-                PlayLevel(level, out var p, out var q);
+                PlayLevel(level, passes, out var p, out var q);
                 play.Add(p);
                 rest.Add(q);
             }
@@ -56,14 +56,18 @@ static class PhysicsProbe
                $"{t.AwakeBodies / (double)Math.Max(1, t.Steps),4:0}/{t.Bodies / (double)Math.Max(1, t.Steps),-4:0} {t.AllocatedBytes / (double)Math.Max(1, t.Steps),6:0.0} B";
     }
 
-    /// <summary>µs per step of each of our passes (the dispatch with the game's contact calls, which follow in brackets).</summary>
+    /// <summary>
+    /// µs per step of each of our passes (the preparing pass with the placing of bodies moved by code inside it, the
+    /// dispatch with the game's contact calls, each in brackets), then our whole step over Jitter's step and its placing.
+    /// </summary>
     static string Passes(StepTimes t)
     {
         double us = 1e6 / Stopwatch.Frequency / Math.Max(1, t.Steps);
         var p = t.PassTicks;
         string Of(StepTimes.Pass pass) => $"{p[(int)pass] * us,6:0.00}";
-        return $"{Of(StepTimes.Pass.Sync)} {Of(StepTimes.Pass.Prepare)} {Of(StepTimes.Pass.Jitter)} {Of(StepTimes.Pass.Poses)} " +
-               $"{Of(StepTimes.Pass.KinematicPairs)} {Of(StepTimes.Pass.Dispatch)}({t.HandlerTicks * us:0.00})";
+        return $"{Of(StepTimes.Pass.Sync)} {Of(StepTimes.Pass.Prepare)}({t.PlacingTicks * us:0.00}) {Of(StepTimes.Pass.Jitter)} {Of(StepTimes.Pass.Poses)} " +
+               $"{Of(StepTimes.Pass.KinematicPairs)} {Of(StepTimes.Pass.Dispatch)}({t.HandlerTicks * us:0.00}) " +
+               $"{t.WholeTicks / (double)Math.Max(1, t.JitterTicks + t.PlacingTicks):0.00}";
     }
 
     static JitterPhysicsWorld World(GameHost host) => host.Context.Service<JitterPhysicsWorld>()!;
@@ -72,10 +76,10 @@ static class PhysicsProbe
     /// Play: the solution from its second second to its end. Rest: the level loaded afresh and left
     /// alone, seconds 4 to 10 (dummies standing, props and the truck asleep).
     /// </summary>
-    static void PlayLevel(int level, out StepTimes play, out StepTimes rest)
+    static void PlayLevel(int level, bool passes, out StepTimes play, out StepTimes rest)
     {
-        play = new StepTimes();
-        rest = new StepTimes();
+        play = new StepTimes(passes);
+        rest = new StepTimes(passes);
         using (var host = LevelSession.NewHost())
         {
             var script = LevelSession.Solution(host, level);
@@ -104,27 +108,30 @@ static class PhysicsProbe
         }
     }
 
-    static int Scale()
+    /// <summary>`physics-scale [passes]`: with `passes`, each of our passes' time as in physics-passes.</summary>
+    static int Scale(bool passes)
     {
-        Console.WriteLine("scene | flying: ours Jitter ratio calls w/o-calls awake/bodies | resting: the same");
+        Console.WriteLine(passes
+            ? "scene | flying µs/step: sync prepare(placing) jitter poses kinematic dispatch(calls) ours/(Jitter+placing) | resting: the same"
+            : "scene | flying: ours Jitter ratio calls w/o-calls awake/bodies | resting: the same");
         foreach (var (name, count) in new[] { ("dummies", 10), ("dummies", 50), ("dummies", 100), ("dummies", 200), ("crates", 50), ("crates", 200), ("crates", 500) })
         {
-            Throw(name, count, out _, out _);
+            Throw(name, count, passes, out _, out _);
             var flying = new StepTimes();
             var resting = new StepTimes();
             for (int r = 0; r < Repeats; r++)
             {
-                Throw(name, count, out var f, out var s);
+                Throw(name, count, passes, out var f, out var s);
                 flying.Add(f);
                 resting.Add(s);
             }
-            Console.WriteLine($"{count,3} {name,-7} | {Row(flying)} | {Row(resting)}");
+            Console.WriteLine(passes ? $"{count,3} {name,-7} | {Passes(flying)} | {Passes(resting)}" : $"{count,3} {name,-7} | {Row(flying)} | {Row(resting)}");
         }
         return 0;
     }
 
     /// <summary>A grid of dummies (struck off their feet) or crates (dropped, spinning); two seconds in the air, then eight to rest.</summary>
-    static void Throw(string kind, int count, out StepTimes flying, out StepTimes resting)
+    static void Throw(string kind, int count, bool passes, out StepTimes flying, out StepTimes resting)
     {
         using var host = new GameHost(GameInstaller.Install, new HostServices { Seed = 7, Offline = true });
         var world = World(host);
@@ -157,8 +164,8 @@ static class PhysicsProbe
             }
             else o.GetComponent<RigidBody>()!.AngularVelocity = new Vector3(random.NextSingle() * 6 - 3, random.NextSingle() * 6 - 3, random.NextSingle() * 6 - 3);
         }
-        flying = new StepTimes();
-        resting = new StepTimes();
+        flying = new StepTimes(passes);
+        resting = new StepTimes(passes);
         host.RunFrames(6);
         world.Times = flying;
         host.RunFrames(120);

@@ -125,16 +125,22 @@ static class ScaleBench
             var renderer = EngineContext.Current.Service<RaylibSceneRenderer>()!;
             var start = Process.GetCurrentProcess().TotalProcessorTime;
             long wall = Stopwatch.GetTimestamp();
+            double mainStart = ThreadCpuClock.Milliseconds(), drawing = 0;
             for (int i = 0; i < anchorFrames; i++)
             {
                 RL.EndDrawing();
                 RL.BeginDrawing();
                 RL.ClearBackground(Raylib_cs.Color.Black);
+                double before = ThreadCpuClock.Milliseconds();
                 renderer.DrawLastSurfacesAgain();
+                drawing += ThreadCpuClock.Milliseconds() - before;
             }
             double ms = (Process.GetCurrentProcess().TotalProcessorTime - start).TotalMilliseconds / anchorFrames;
+            double main = (ThreadCpuClock.Milliseconds() - mainStart) / anchorFrames;
+            // the main thread's own CPU in the draw calls (the software GL shades vertices and sets up triangles there) and in all
             anchor = string.Create(CultureInfo.InvariantCulture,
-                $"; raw anchor ({renderer.LastBatchCount} draw calls) {Stopwatch.GetElapsedTime(wall).TotalMilliseconds / anchorFrames:F2} ms, CPU {ms:F2} ms per frame; game/anchor CPU {CpuPerFrame / ms:F2}");
+                $"; raw anchor ({renderer.LastBatchCount} draw calls, {renderer.LastTriangleCount} triangles, {renderer.LastVertexCount} vertices) {Stopwatch.GetElapsedTime(wall).TotalMilliseconds / anchorFrames:F2} ms, " +
+                $"CPU {ms:F2} ms per frame, main thread {main:F2} of it in all and {drawing / anchorFrames:F2} in the draw calls; game/anchor CPU {CpuPerFrame / ms:F2}");
             stats.Discard();
             EngineContext.Current.RequestQuit();
         }

@@ -20,13 +20,16 @@ public sealed class Mesh
     public Vector3[] Vertices { get; }
     public Vector3[] Normals { get; }
     public Vector2[] UV { get; }
+    /// <summary>Per vertex, what the material's colour is multiplied by; null: white everywhere.</summary>
+    public Color[]? Colors { get; }
     public ushort[] Indices { get; }
     public IReadOnlyList<SubMesh> SubMeshes { get; }
     public Vector3 BoundsMin { get; }
     public Vector3 BoundsMax { get; }
 
-    /// <summary>A lighter copy, drawn where this mesh covers few pixels (the round shapes have two steps).</summary>
+    /// <summary>A lighter copy, drawn where this mesh is narrower on screen than <see cref="CoarserBelowPixels"/> (the round shapes have two steps).</summary>
     public Mesh? Coarser { get; private set; }
+    public float CoarserBelowPixels { get; private set; }
 
     /// <summary>
     /// Per material slot and octant of the eye, the triangles that can face it (<see cref="FacingSets"/>),
@@ -39,12 +42,13 @@ public sealed class Mesh
     public int TriangleCount => Indices.Length / 3;
     public int SubMeshCount => SubMeshes.Count;
 
-    internal Mesh(string name, Vector3[] vertices, Vector3[] normals, Vector2[] uv, ushort[] indices, SubMesh[] subMeshes)
+    internal Mesh(string name, Vector3[] vertices, Vector3[] normals, Vector2[] uv, ushort[] indices, SubMesh[] subMeshes, Color[]? colors = null)
     {
         Name = name;
         Vertices = vertices;
         Normals = normals;
         UV = uv;
+        Colors = colors;
         Indices = indices;
         SubMeshes = subMeshes;
         var min = new Vector3(float.MaxValue);
@@ -57,17 +61,20 @@ public sealed class Mesh
 
     // boxes come in crowds (every limb of every dummy), and from any side half their faces look away
     static readonly Lazy<Mesh> box = new(() => MeshShapes.Box().WithFacing());
-    static readonly Lazy<Mesh> sphere = new(() => MeshShapes.Sphere(24, 16).With(MeshShapes.Sphere(12, 8).With(MeshShapes.Sphere(6, 4))));
+    // round shapes go from 24 to 12 segments below 64 pixels across, and to 6 below 24
+    const float Middle = 64f, Far = 24f;
+    static readonly Lazy<Mesh> sphere = new(() => MeshShapes.Sphere(24, 16).With(MeshShapes.Sphere(12, 8).With(MeshShapes.Sphere(6, 4), Far), Middle));
     // from any side one cap and a quarter of the wall look away
     static readonly Lazy<Mesh> cylinder = new(() =>
-        MeshShapes.Cylinder(24).WithFacing().With(MeshShapes.Cylinder(12).WithFacing().With(MeshShapes.Cylinder(6).WithFacing())));
-    static readonly Lazy<Mesh> capsule = new(() => MeshShapes.Capsule(24, 8).With(MeshShapes.Capsule(12, 4).With(MeshShapes.Capsule(6, 2))));
+        MeshShapes.Cylinder(24).WithFacing().With(MeshShapes.Cylinder(12).WithFacing().With(MeshShapes.Cylinder(6).WithFacing(), Far), Middle));
+    static readonly Lazy<Mesh> capsule = new(() => MeshShapes.Capsule(24, 8).With(MeshShapes.Capsule(12, 4).With(MeshShapes.Capsule(6, 2), Far), Middle));
     static readonly Lazy<Mesh> plane = new(() => MeshShapes.Plane());
-    static readonly Lazy<Mesh> cone = new(() => MeshShapes.Cone(24).With(MeshShapes.Cone(12).With(MeshShapes.Cone(6))));
+    static readonly Lazy<Mesh> cone = new(() => MeshShapes.Cone(24).With(MeshShapes.Cone(12).With(MeshShapes.Cone(6), Far), Middle));
 
-    Mesh With(Mesh coarser)
+    internal Mesh With(Mesh? coarser, float belowPixels)
     {
         Coarser = coarser;
+        CoarserBelowPixels = coarser != null ? belowPixels : 0f;
         return this;
     }
 
@@ -99,17 +106,24 @@ public sealed class Mesh
         var b = new MeshBuilder(name);
         foreach (var part in parts)
         {
-            b.Append(part.Mesh, part.Transform);
+            b.Append(part.Mesh, part.Transform, part.Paint);
             if (subMeshPerPart) b.EndSubMesh();
         }
         return b.Build();
     }
+
+    /// <summary>
+    /// One mesh of several parts, each in its own colour (<see cref="MeshPart.Paint"/>), drawn with
+    /// one material in one draw: a rigid group of shapes costs one instance instead of one per shape.
+    /// Its coarser copies follow the draw queue's steps, each part as coarse as it would be drawn alone.
+    /// </summary>
+    public static Mesh Painted(string name, IReadOnlyList<MeshPart> parts) => PaintedParts.Of(name, parts);
 }
 
-/// <summary>A mesh placed inside a composite.</summary>
-public readonly record struct MeshPart(Mesh Mesh, Matrix4x4 Transform)
+/// <summary>A mesh placed inside a composite; with <see cref="Paint"/>, in that colour.</summary>
+public readonly record struct MeshPart(Mesh Mesh, Matrix4x4 Transform, Color? Paint = null)
 {
-    public static MeshPart At(Mesh mesh, Vector3 position, Vector3? scale = null, Quaternion? rotation = null) =>
+    public static MeshPart At(Mesh mesh, Vector3 position, Vector3? scale = null, Quaternion? rotation = null, Color? paint = null) =>
         new(mesh, Matrix4x4.CreateScale(scale ?? Vector3.One) * Matrix4x4.CreateFromQuaternion(rotation ?? Quaternion.Identity)
-            * Matrix4x4.CreateTranslation(position));
+            * Matrix4x4.CreateTranslation(position), paint);
 }

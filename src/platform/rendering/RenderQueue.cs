@@ -46,9 +46,10 @@ public sealed class RenderQueue
     public ReadOnlySpan<SurfaceBatch> Batches => batches.AsSpan(0, batchCount);
     /// <summary>Surfaces left out this frame because they lay outside the view or were too small to see.</summary>
     public int Culled { get; private set; }
+    /// <summary>Triangles and vertices (each copy's whole mesh) the last frame's batches send to the GPU.</summary>
+    public int Triangles { get; private set; }
+    public int Vertices { get; private set; }
 
-    /// <summary>A mesh narrower than this on screen (pixels) is drawn by its coarser copy, and below the next by that one's.</summary>
-    public static readonly float[] CoarserBelowPixels = [64f, 24f];
     /// <summary>
     /// A batch of at least this many copies of a mesh that knows its facing triangles is drawn in up to
     /// eight parts, one per octant the eye is in, each with only the triangles that can face it: fewer
@@ -59,6 +60,15 @@ public sealed class RenderQueue
 
     /// <summary>Narrower than this, a surface shows as nothing and is left out.</summary>
     public const float UnseenBelowPixels = 0.75f;
+
+    /// <summary>The copy of <paramref name="mesh"/> drawn where it is <paramref name="pixels"/> across; null where it shows as nothing.</summary>
+    internal static Mesh? DrawnAt(Mesh mesh, float pixels)
+    {
+        if (pixels < UnseenBelowPixels) return null;
+        while (mesh.Coarser != null && pixels < mesh.CoarserBelowPixels) mesh = mesh.Coarser;
+        // a far copy may keep no triangle at all (every one a sliver)
+        return mesh.TriangleCount > 0 ? mesh : null;
+    }
 
     /// <param name="poses">where things are drawn between physics steps; without it, at their simulated poses</param>
     public void Build(IReadOnlyList<MeshRenderer> renderers, Camera camera, PoseInterpolation? poses = null)
@@ -102,14 +112,13 @@ public sealed class RenderQueue
     void Add(Mesh mesh, in Matrix4x4 world, Material[] materials)
     {
         var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world);
-        float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * MaxScale(world);
+        float radius = Across(mesh, world) * 0.5f;
         if (!Visible(centre, radius)) { Culled++; return; }
         float depth = Vector3.Dot(centre - eye, forward);
         float pixels = 2 * radius * pixelsPerUnit / MathF.Max(depth, 0.01f);
-        if (pixels < UnseenBelowPixels) { Culled++; return; }
-        for (int step = 0; step < CoarserBelowPixels.Length && mesh.Coarser != null && pixels < CoarserBelowPixels[step]; step++)
-            mesh = mesh.Coarser;
-        int octant = mesh.FacingParts != null ? EyeOctant(world) : AnyOctant;
+        if (DrawnAt(mesh, pixels) is not { } drawn) { Culled++; return; }
+        mesh = drawn;
+        int octant = mesh.FacingParts != null ? EyeOctant(world, FacingSets.CentreOf(mesh)) : AnyOctant;
         for (int part = 0; part < mesh.SubMeshCount; part++)
         {
             // the last material repeats for extra slots
@@ -158,12 +167,18 @@ public sealed class RenderQueue
             batches[batchCount++] = new SurfaceBatch(it.Mesh, it.Mesh.SubMeshes[it.Part], it.Texture, it.TexTransform, it.Transparent, i, 1);
         }
         SplitByFacing();
+        Triangles = Vertices = 0;
+        for (int b = 0; b < batchCount; b++)
+        {
+            Triangles += batches[b].Part.Count / 3 * batches[b].Count;
+            Vertices += batches[b].Mesh.VertexCount * batches[b].Count;
+        }
         // references into the scene are not kept past the frame
         Array.Clear(items, 0, itemCount);
     }
 
-    /// <summary>The eye's octant in the axes of <paramref name="world"/> (solved by Cramer's rule, so any scale or shear is exact).</summary>
-    int EyeOctant(in Matrix4x4 world)
+    /// <summary>The eye's octant about <paramref name="centre"/> in the axes of <paramref name="world"/> (solved by Cramer's rule, so any scale or shear is exact).</summary>
+    int EyeOctant(in Matrix4x4 world, Vector3 centre)
     {
         var x = new Vector3(world.M11, world.M12, world.M13);
         var y = new Vector3(world.M21, world.M22, world.M23);
@@ -171,7 +186,7 @@ public sealed class RenderQueue
         var yz = Vector3.Cross(y, z);
         float det = Vector3.Dot(x, yz);
         if (MathF.Abs(det) < 1e-12f) return AnyOctant;
-        var d = (eye - world.Translation) / det;
+        var d = (eye - Vector3.Transform(centre, world)) / det;
         return FacingSets.OctantOf(new Vector3(Vector3.Dot(d, yz), Vector3.Dot(d, Vector3.Cross(z, x)), Vector3.Dot(d, Vector3.Cross(x, y))));
     }
 
@@ -263,6 +278,9 @@ public sealed class RenderQueue
 
     static bool SameBatch(in Item a, in Item b) =>
         a.Mesh == b.Mesh && a.Part == b.Part && a.Texture == b.Texture && a.TexTransform == b.TexTransform && a.Transparent == b.Transparent;
+
+    /// <summary>How wide the queue takes a mesh placed by <paramref name="world"/> to be: the diameter of the sphere round its bounds.</summary>
+    internal static float Across(Mesh mesh, in Matrix4x4 world) => (mesh.BoundsMax - mesh.BoundsMin).Length() * MaxScale(world);
 
     static float MaxScale(in Matrix4x4 m)
     {

@@ -38,6 +38,25 @@ public sealed class RenderWorld
     /// <summary>While set, the live scene is drawn through this camera instead of the main one (photo mode).</summary>
     public Camera? ViewCamera { get; set; }
 
+    int madeMeshes, madeSprites;
+
+    internal void Made(Renderer r)
+    {
+        if (r is MeshRenderer) Room(meshes, ++madeMeshes);
+        else if (r is SpriteRenderer) Room(sprites, ++madeSprites);
+    }
+
+    internal void Unmade(Renderer r)
+    {
+        if (r is MeshRenderer) madeMeshes--;
+        else if (r is SpriteRenderer) madeSprites--;
+    }
+
+    static void Room<T>(List<T> list, int count)
+    {
+        if (list.Capacity < count) list.Capacity = Math.Max(count, list.Capacity * 2);
+    }
+
     internal void Add(Renderer r)
     {
         if (r is MeshRenderer m) meshes.Add(m);

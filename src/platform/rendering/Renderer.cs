@@ -74,6 +74,9 @@ public abstract class Renderer : Component, IDrawnAtPose
     /// <summary>The materials drawn now, shared or own (not a copy).</summary>
     internal Material[] DrawnMaterials => materials;
 
+    // the world keeps a place for every renderer made, so one switched on in play (a burst, a wave) never grows its list
+    protected Renderer() => RenderWorld.Current.Made(this);
+    protected internal override void OnDestroyed() => RenderWorld.Current.Unmade(this);
     protected internal override void OnActivated() => RenderWorld.Current.Add(this);
     protected internal override void OnDeactivated() => RenderWorld.Current.Remove(this);
 }

@@ -7,7 +7,7 @@ namespace ImpactTruck.Platform.Tests.Rendering;
 
 public class FacingSetsTests
 {
-    public static TheoryData<string> Shapes => new() { "box", "cylinder", "sphere", "cone", "combined" };
+    public static TheoryData<string> Shapes => new() { "box", "cylinder", "sphere", "cone", "combined", "painted" };
 
     static Mesh Shape(string name) => name switch
     {
@@ -15,18 +15,28 @@ public class FacingSetsTests
         "cylinder" => Mesh.Cylinder.Coarser!,
         "sphere" => MeshShapes.Sphere(12, 8).WithFacing(),
         "cone" => MeshShapes.Cone(6).WithFacing(),
-        // parts away from the origin: planes that pass in front of it must stay in every octant
+        // parts away from the centre: planes that pass in front of it must stay in every octant
+        "painted" => OffCentre,
         _ => Mesh.Combine("pair", new[] { MeshPart.At(Mesh.Box, new Vector3(1.5f, 0, 0)), MeshPart.At(Mesh.Box, new Vector3(-0.4f, 0.3f, 2f)) }, subMeshPerPart: true).WithFacing(),
     };
 
-    /// <summary>Eyes all round the shape: near and far, on the axes, between them, inside it.</summary>
-    static IEnumerable<Vector3> Eyes()
+    /// <summary>A body and a ball on top with a flat disc in front, none of them about the mesh's own origin.</summary>
+    static readonly Mesh OffCentre = Mesh.Painted("off centre",
+    [
+        MeshPart.At(Mesh.Box, new Vector3(0, 0.4f, 0), new Vector3(0.6f, 0.6f, 0.4f), paint: Color.Red),
+        MeshPart.At(Mesh.Sphere, new Vector3(0, 1f, 0), new Vector3(0.45f), paint: Color.Blue),
+        MeshPart.At(Mesh.Cylinder, new Vector3(0, 0.5f, 0.21f), new Vector3(0.3f, 0.02f, 0.3f), Quaternion.CreateFromAxisAngle(Axes.Right, MathF.PI / 2)),
+    ]);
+
+    /// <summary>Eyes all round the shape's centre: near and far, on the axes, between them, inside it.</summary>
+    static IEnumerable<Vector3> Eyes(Mesh mesh)
     {
         float[] steps = [-9f, -2.5f, -0.6f, -0.2f, 0f, 0.3f, 0.7f, 3f, 12f];
+        var centre = FacingSets.CentreOf(mesh);
         foreach (var x in steps)
             foreach (var y in steps)
                 foreach (var z in steps)
-                    yield return new Vector3(x, y, z);
+                    yield return centre + new Vector3(x, y, z);
     }
 
     [Theory]
@@ -36,9 +46,9 @@ public class FacingSetsTests
         var mesh = Shape(shape);
         var parts = mesh.FacingParts!;
         var all = mesh.Indices.Concat(mesh.FacingIndices).ToArray();
-        foreach (var eye in Eyes())
+        foreach (var eye in Eyes(mesh))
         {
-            int octant = FacingSets.OctantOf(eye);
+            int octant = FacingSets.OctantOf(eye - FacingSets.CentreOf(mesh));
             for (int sub = 0; sub < mesh.SubMeshCount; sub++)
             {
                 var range = parts[sub * FacingSets.Octants + octant];
@@ -130,6 +140,50 @@ public class FacingSetsTests
         }
         // a lone shape is not split
         Assert.Equal(Mesh.Sphere.SubMeshes[0], Assert.Single(queue.Batches.ToArray(), b => b.Mesh == Mesh.Sphere).Part);
+    }
+
+    [Fact]
+    public void A_crowd_of_off_centre_meshes_is_drawn_with_every_triangle_the_eye_can_see()
+    {
+        using var host = new GameHost();
+        // close by, where the octant about the mesh's own origin and the one about its centre differ most
+        var camera = new SceneObject("cam") { Tag = Camera.MainCameraTag, Position = Vector3.Zero };
+        var cam = camera.AddComponent<Camera>();
+        var random = new Random(5);
+        var material = new Material(Color.White);
+        for (int i = 0; i < 80; i++)
+        {
+            var o = new SceneObject("dummy")
+            {
+                Position = new Vector3((i % 10 - 4.5f) * 0.25f, (i / 10 - 3.5f) * 0.2f, 2.2f + random.NextSingle() * 0.5f),
+                Rotation = Quaternion.CreateFromYawPitchRoll(random.NextSingle() * 6, random.NextSingle() * 6, random.NextSingle() * 6),
+                LocalScale = new Vector3(0.9f + random.NextSingle() * 0.1f),
+            };
+            o.AddComponent<MeshRenderer>(r => { r.Mesh = OffCentre; r.SharedMaterial = material; });
+        }
+        var queue = new RenderQueue();
+        queue.Build(RenderWorld.Current.Meshes, cam);
+
+        var batches = queue.Batches.ToArray();
+        Assert.Equal(80, batches.Sum(b => b.Count));
+        Assert.Contains(batches, b => b.Part.Count < b.Mesh.Indices.Length);
+        foreach (var batch in batches)
+        {
+            var mesh = batch.Mesh;
+            var all = mesh.Indices.Concat(mesh.FacingIndices).ToArray();
+            var drawn = new HashSet<(int, int, int)>();
+            for (int i = batch.Part.Start; i < batch.Part.Start + batch.Part.Count; i += 3) drawn.Add((all[i], all[i + 1], all[i + 2]));
+            for (int k = batch.First; k < batch.First + batch.Count; k++)
+            {
+                Assert.True(Matrix4x4.Invert(queue.Instances[k].World, out var toLocal));
+                var eye = Vector3.Transform(camera.Position, toLocal);
+                for (int i = 0; i < mesh.Indices.Length; i += 3)
+                {
+                    var t = (mesh.Indices[i], mesh.Indices[i + 1], mesh.Indices[i + 2]);
+                    if (FrontSeen(mesh, t, eye)) Assert.True(drawn.Contains(t), $"copy {k}: triangle {i / 3} faces the eye but is not drawn");
+                }
+            }
+        }
     }
 
     [Fact]

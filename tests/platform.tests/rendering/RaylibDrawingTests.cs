@@ -15,6 +15,17 @@ public class RaylibDrawingTests
         Assert.Equal(standIn, FontSizes.StandIn(made, wanted));
 
     [Fact]
+    public void Asking_for_a_font_size_allocates_nothing_once_it_is_known()
+    {
+        // a file that is not there: every ask is answered at once, the way a made size is
+        var sizes = new FontSizes(Path.Combine(Path.GetTempPath(), "no-such-font.ttf"), [65, 66]);
+        Assert.False(sizes.TryGet(20, out _));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) sizes.TryGet(20 + i % 3, out _);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Every_pass_has_one_figure_a_frame_and_a_discarded_frame_has_none()
     {
         var passes = new RenderPasses(finishEachPass: false);

@@ -27,6 +27,28 @@ public static class Targets
 
     static readonly PerRun<int> groups = new();
 
+    static readonly Vector3 TorsoAt = new(0, 0.42f, 0), TorsoSize = new(0.62f, 0.62f, 0.36f), HeadAt = new(0, 0.96f, 0);
+    const float HeadSize = 0.44f;
+    static readonly Quaternion Facing = MathUtil.FromEuler(new Vector3(90, 0, 0));
+
+    /// <summary>
+    /// The torso and head with the belly, the target, the visor and the eyes, as one painted mesh:
+    /// they move as one, and a crowd draws one copy of it per dummy instead of eight.
+    /// </summary>
+    static readonly Lazy<Mesh> upperBody = new(() => Mesh.Painted("dummy upper body",
+    [
+        MeshPart.At(Mesh.Box, TorsoAt, TorsoSize, paint: Orange),
+        MeshPart.At(Mesh.Box, new Vector3(0, 0.3f, 0.185f), new Vector3(0.4f, 0.2f, 0.02f), paint: Red),
+        MeshPart.At(Mesh.Cylinder, new Vector3(0, 0.5f, 0.19f), new Vector3(0.26f, 0.02f, 0.26f), Facing, Color.White),
+        MeshPart.At(Mesh.Cylinder, new Vector3(0, 0.5f, 0.2f), new Vector3(0.12f, 0.02f, 0.12f), Facing, Red),
+        MeshPart.At(Mesh.Sphere, HeadAt, new Vector3(HeadSize), paint: Orange),
+        MeshPart.At(Mesh.Box, new Vector3(0, 0.98f, 0.17f), new Vector3(0.3f, 0.12f, 0.12f), paint: Face),
+        MeshPart.At(Mesh.Box, new Vector3(-0.07f, 0.99f, 0.23f), new Vector3(0.05f, 0.05f, 0.02f), paint: Ink),
+        MeshPart.At(Mesh.Box, new Vector3(0.07f, 0.99f, 0.23f), new Vector3(0.05f, 0.05f, 0.02f), paint: Ink),
+    ]));
+
+    static Mesh UpperBody => upperBody.Value;
+
     /// <summary>A standing dummy with its feet at <paramref name="at"/>; returns the hips.</summary>
     public static SceneObject Dummy(SceneObject parent, Vector3 at, float yaw, string name = "Dummy")
     {
@@ -36,16 +58,11 @@ public static class Targets
         var hips = new SceneObject(TargetTags.Hips, root) { LocalPosition = new Vector3(0, 1.0f, 0) };
         var damageable = new SceneObject("Body", hips) { Tag = TargetTags.Damageable };
         HitEffect(damageable);
-        var torso = Box(damageable, "Torso", Orange, new Vector3(0, 0.42f, 0), new Vector3(0.62f, 0.62f, 0.36f));
+        damageable.AddComponent<MeshRenderer>(r => { r.Mesh = UpperBody; r.SharedMaterial = Paint(Color.White); });
+        var torso = new SceneObject("Torso", damageable) { LocalPosition = TorsoAt, LocalScale = TorsoSize };
         torso.AddComponent<BoxCollider>();
-        Box(damageable, "Belly", Red, new Vector3(0, 0.3f, 0.185f), new Vector3(0.4f, 0.2f, 0.02f));
-        Cylinder(damageable, "Target", Color.White, new Vector3(0, 0.5f, 0.19f), 0.26f, 0.02f, new Vector3(90, 0, 0));
-        Cylinder(damageable, "Bullseye", Red, new Vector3(0, 0.5f, 0.2f), 0.12f, 0.02f, new Vector3(90, 0, 0));
-        var head = Ball(damageable, "Head", Orange, new Vector3(0, 0.96f, 0), 0.44f);
+        var head = new SceneObject("Head", damageable) { LocalPosition = HeadAt, LocalScale = new Vector3(HeadSize) };
         head.AddComponent<SphereCollider>();
-        Box(damageable, "Visor", Face, new Vector3(0, 0.98f, 0.17f), new Vector3(0.3f, 0.12f, 0.12f));
-        Box(damageable, "EyeL", Ink, new Vector3(-0.07f, 0.99f, 0.23f), new Vector3(0.05f, 0.05f, 0.02f));
-        Box(damageable, "EyeR", Ink, new Vector3(0.07f, 0.99f, 0.23f), new Vector3(0.05f, 0.05f, 0.02f));
         damageable.AddComponent<DestructionBurst>();
 
         Box(hips, "Pelvis", Red, Vector3.Zero, new Vector3(0.52f, 0.26f, 0.32f)).AddComponent<BoxCollider>();

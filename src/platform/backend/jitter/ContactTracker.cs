@@ -12,24 +12,31 @@ namespace ImpactTruck.Platform.Backend.Jitter;
 /// Watches which collider pairs touch during a step and tells the behaviours afterwards, in the order
 /// of our own shape numbers, newest first (Jitter finds pairs in an order of its own). Pairs with a trigger are
 /// recorded and dropped before they can push. A pair whose body fell asleep stops being tested, so it
-/// counts as still touching rather than as a fresh start later.
+/// counts as still touching rather than as a fresh start later. The touching pairs live in one table
+/// that each step's reports mark, so a pair touching on costs one look-up a step.
 /// </summary>
 internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
 {
     struct Pair
     {
+        public long Key;
         public ColliderShape A, B;
         public Vector3 Point, Normal, RelativeVelocity;
         public bool Trigger;
         /// <summary>Steps in a row this pair was not reported (it still counts as touching).</summary>
         public int Missing;
+        /// <summary>The round (<see cref="round"/>) that last reported it.</summary>
+        public int Seen;
+        /// <summary>First reported in this round: its start goes out.</summary>
+        public bool Started;
         /// <summary>The records each side is told through, kept while the pair touches.</summary>
         public ContactInfo? InfoA, InfoB;
     }
 
-    readonly struct Event(long key, bool started)
+    readonly struct Event(long key, int slot, bool started)
     {
         public readonly long Key = key;
+        public readonly int Slot = slot;
         public readonly bool Started = started;
     }
 
@@ -45,8 +52,13 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
     // room made with the world, so that pairs meeting in play find their records ready
     const int PreparedPairs = 256;
 
-    Dictionary<long, Pair> current = new(PreparedPairs);
-    Dictionary<long, Pair> previous = new(PreparedPairs);
+    /// <summary>The pairs touching, and where each key sits among them.</summary>
+    readonly List<Pair> pairs = new(PreparedPairs);
+    readonly Dictionary<long, int> slots = new(PreparedPairs);
+    /// <summary>Counts the steps' reports: a pair whose <see cref="Pair.Seen"/> is this one was reported in this step.</summary>
+    int round = 1;
+    /// <summary>Counts <see cref="Clear"/>: a dispatch stops when a contact call cleared the world under it.</summary>
+    int clears;
     /// <summary>
     /// Solid pairs of bodies at rest: still touching, but not looked at again until one of their
     /// bodies wakes or is moved, so a world at rest costs nothing per pair.
@@ -75,23 +87,59 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
         if (shapeA is not ColliderShape a || shapeB is not ColliderShape b) return true;
         bool trigger = a.Owner.IsTrigger || b.Owner.IsTrigger;
         if (!Concurrent) { Record(a, b, trigger, pointA, pointB, normal); return !trigger; }
-        lock (current) Record(a, b, trigger, pointA, pointB, normal);
+        lock (pairs) Record(a, b, trigger, pointA, pointB, normal);
         return !trigger;
     }
 
     /// <summary>Set while Jitter's threads run the narrow phase: the pairs are recorded under a lock.</summary>
     public bool Concurrent;
 
+    /// <summary>The first report of a pair in a step is the one kept.</summary>
     void Record(ColliderShape a, ColliderShape b, bool trigger, in JVector pointA, in JVector pointB, in JVector normal)
     {
-        ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(current, Key(a, b), out bool known);
+        ref var pair = ref Reported(Key(a, b), a, b, out bool again);
+        if (again) return;
+        pair.Trigger = trigger;
+        pair.Point = (N(pointA) + N(pointB)) * 0.5f;
+        pair.Normal = N(normal);
+        pair.RelativeVelocity = N(b.RigidBody.Velocity) - N(a.RigidBody.Velocity);
+    }
+
+    /// <summary>
+    /// The pair's entry for this step's report, seen from <paramref name="a"/>'s side (a pair touching on
+    /// keeps its records, a new one starts); <paramref name="again"/>: already reported in this step.
+    /// </summary>
+    ref Pair Reported(long key, ColliderShape a, ColliderShape b, out bool again)
+    {
+        ref int slot = ref CollectionsMarshal.GetValueRefOrAddDefault(slots, key, out bool known);
         if (!known)
         {
-            pair.A = a; pair.B = b; pair.Trigger = trigger;
-            pair.Point = (N(pointA) + N(pointB)) * 0.5f;
-            pair.Normal = N(normal);
-            pair.RelativeVelocity = N(b.RigidBody.Velocity) - N(a.RigidBody.Velocity);
+            slot = pairs.Count;
+            pairs.Add(new Pair { Key = key, A = a, B = b, Seen = round, Started = true });
+            again = false;
+            return ref CollectionsMarshal.AsSpan(pairs)[slot];
         }
+        ref var pair = ref CollectionsMarshal.AsSpan(pairs)[slot];
+        again = pair.Seen == round;
+        if (again) return ref pair;
+        if (pair.A != a) { (pair.InfoA, pair.InfoB) = (pair.InfoB, pair.InfoA); pair.A = a; pair.B = b; }
+        pair.Seen = round;
+        pair.Missing = 0;
+        return ref pair;
+    }
+
+    /// <summary>Takes the pair out of the table: the last one fills its slot.</summary>
+    void RemoveAt(int slot)
+    {
+        slots.Remove(pairs[slot].Key);
+        int last = pairs.Count - 1;
+        if (slot != last)
+        {
+            var moving = pairs[last];
+            pairs[slot] = moving;
+            slots[moving.Key] = slot;
+        }
+        pairs.RemoveAt(last);
     }
 
     /// <summary>Bodies nested in one another and bones of one ragdoll never meet.</summary>
@@ -141,18 +189,13 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
                     if (proxy is not ColliderShape b || b.Host == k || !b.Live || b.Host.IsDynamic) continue;
                     if (!trigger && !b.Owner.IsTrigger) continue;
                     var key = Key(a, b);
-                    if (current.ContainsKey(key) || !Filter(a, b)) continue;
+                    if ((slots.TryGetValue(key, out int slot) && pairs[slot].Seen == round) || !Filter(a, b)) continue;
                     if (!ShapeOverlap.Test(a, b)) continue;
-                    var ra = a.RigidBody;
-                    var rb = b.RigidBody;
-                    current[key] = new Pair
-                    {
-                        A = a,
-                        B = b,
-                        Trigger = true,
-                        Point = (N(a.WorldBoundingBox.Center) + N(b.WorldBoundingBox.Center)) * 0.5f,
-                        RelativeVelocity = N(rb.Velocity) - N(ra.Velocity),
-                    };
+                    ref var pair = ref Reported(key, a, b, out _);
+                    pair.Trigger = true;
+                    pair.Point = (N(a.WorldBoundingBox.Center) + N(b.WorldBoundingBox.Center)) * 0.5f;
+                    pair.Normal = Vector3.Zero;
+                    pair.RelativeVelocity = N(b.RigidBody.Velocity) - N(a.RigidBody.Velocity);
                 }
             }
         }
@@ -162,41 +205,36 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
     public void Dispatch(int step)
     {
         stepNumber = step;
-        foreach (var (key, old) in previous)
-        {
-            ref var now = ref CollectionsMarshal.GetValueRefOrNullRef(current, key);
-            if (!System.Runtime.CompilerServices.Unsafe.IsNullRef(ref now))
-            {
-                // the same pair, touching on: its records go on too
-                bool same = old.A == now.A;
-                now.InfoA = same ? old.InfoA : old.InfoB;
-                now.InfoB = same ? old.InfoB : old.InfoA;
-                continue;
-            }
-            var kept = old;
-            // a shape switched off and back since has a new number: the pair it had is gone
-            bool live = old.A.Live && old.B.Live && Key(old.A, old.B) == key;
-            // the step tests a pair only while one of its bodies is awake or moved: otherwise it still touches
-            if (live && Untested(old.A.Host) && Untested(old.B.Host))
-            {
-                kept.Missing = 0;
-                // a resting pair that nobody hears stay is set aside, trigger or not
-                if (!old.Trigger || !HearsStay(old)) { Park(key, kept); continue; }
-            }
-            else if (live && !old.Trigger && old.Missing < Grace) kept.Missing++;
-            else { Release(old.InfoA); Release(old.InfoB); continue; }
-            current[key] = kept;
-        }
         events.Clear();
-        foreach (var (key, _) in current) events.Add(new Event(key, !previous.ContainsKey(key)));
+        for (int i = 0; i < pairs.Count;)
+        {
+            ref var pair = ref CollectionsMarshal.AsSpan(pairs)[i];
+            if (pair.Seen != round)
+            {
+                // a shape switched off and back since has a new number: the pair it had is gone
+                bool live = pair.A.Live && pair.B.Live && Key(pair.A, pair.B) == pair.Key;
+                // the step tests a pair only while one of its bodies is awake or moved: otherwise it still touches
+                if (live && Untested(pair.A.Host) && Untested(pair.B.Host))
+                {
+                    pair.Missing = 0;
+                    // a resting pair that nobody hears stay is set aside, trigger or not
+                    if (!pair.Trigger || !HearsStay(pair)) { Park(pair); RemoveAt(i); continue; }
+                }
+                else if (live && !pair.Trigger && pair.Missing < Grace) pair.Missing++;
+                else { Release(pair.InfoA); Release(pair.InfoB); RemoveAt(i); continue; }
+            }
+            events.Add(new Event(pair.Key, i, pair.Started));
+            pair.Started = false;
+            i++;
+        }
+        round++;
         SpanSort.Sort(CollectionsMarshal.AsSpan(events), new NewestFirst());
-        (previous, current) = (current, previous);
-        current.Clear();
 
-        for (int i = 0; i < events.Count; i++)
+        int clearsBefore = clears;
+        for (int i = 0; i < events.Count && clears == clearsBefore; i++)
         {
             var e = events[i];
-            ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(previous, e.Key);
+            ref var pair = ref CollectionsMarshal.AsSpan(pairs)[e.Slot];
             if (e.Started) Send(ref pair, pair.Trigger ? ContactKind.TriggerStart : ContactKind.CollisionStart);
             else if (pair.Trigger && pair.Missing == 0 && HearsStay(pair)) Send(ref pair, ContactKind.TriggerStay);
         }
@@ -204,11 +242,11 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
 
     static bool HearsStay(in Pair pair) => pair.A.HearsStay() || pair.B.HearsStay();
 
-    void Park(long key, in Pair pair)
+    void Park(in Pair pair)
     {
-        parked[key] = pair;
-        if (pair.A.Host.Component != null) pair.A.Host.Parked.Add(key);
-        if (pair.B.Host.Component != null) pair.B.Host.Parked.Add(key);
+        parked[pair.Key] = pair;
+        if (pair.A.Host.Component != null) pair.A.Host.Parked.Add(pair.Key);
+        if (pair.B.Host.Component != null) pair.B.Host.Parked.Add(pair.Key);
     }
 
     /// <summary>A body woke or moved: its parked pairs are looked at again in this step's dispatch.</summary>
@@ -216,8 +254,25 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
     {
         var keys = b.Parked;
         for (int i = 0; i < keys.Count; i++)
-            if (parked.Remove(keys[i], out var pair)) previous[keys[i]] = pair;
+            if (parked.Remove(keys[i], out var pair)) Restore(pair);
         keys.Clear();
+    }
+
+    /// <summary>A parked pair back in the table; reported again in this step already, it touches on with its records.</summary>
+    void Restore(in Pair old)
+    {
+        ref int slot = ref CollectionsMarshal.GetValueRefOrAddDefault(slots, old.Key, out bool known);
+        if (!known)
+        {
+            slot = pairs.Count;
+            pairs.Add(old);
+            return;
+        }
+        ref var now = ref CollectionsMarshal.AsSpan(pairs)[slot];
+        bool same = now.A == old.A;
+        now.InfoA = same ? old.InfoA : old.InfoB;
+        now.InfoB = same ? old.InfoB : old.InfoA;
+        now.Started = false;
     }
 
     /// <summary>A body leaves the world: its parked pairs end with it.</summary>
@@ -276,8 +331,9 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
     /// <summary>Forgets every pair (the world is being cleared).</summary>
     public void Clear()
     {
-        current.Clear();
-        previous.Clear();
+        pairs.Clear();
+        slots.Clear();
         parked.Clear();
+        clears++;
     }
 }

@@ -557,11 +557,13 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
     public override void PhysicsStep(float step)
     {
         var times = Times;
+        // each pass's time only when asked for: the whole step's figures cost as little as they can
+        var passes = times is { Passes: true } ? times : null;
         long started = times != null ? Stopwatch.GetTimestamp() : 0;
         long allocated = times != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
         long lap = started;
         Sync();
-        times?.Lap(ref lap, StepTimes.Pass.Sync);
+        passes?.Lap(ref lap, StepTimes.Pass.Sync);
         int n = ++stepNumber;
 
         // the bodies moved by code, the kinematic ones and those given forces, parents first
@@ -574,7 +576,7 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
         {
             var b = scratch[i];
             if (b.IsKinematic) { if (b.FollowObject()) b.MovedStep = n; }
-            else if (b.InMoved && b.Object.PoseVersion != b.SeenPose) { b.TakePose(); b.MovedStep = n; }
+            else if (b.InMoved && b.Object.PoseVersion != b.SeenPose) { Place(b, passes); b.MovedStep = n; }
             if (b.MovedStep == n && b.Parked.Count > 0) contacts.Unpark(b);
             b.SeenPose = b.Object.PoseVersion;
             if (b.InQueued) { b.InQueued = false; b.ApplyQueued(); }
@@ -583,12 +585,12 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
         moved.Clear();
         queued.Clear();
 
-        times?.Lap(ref lap, StepTimes.Pass.Prepare);
-        long jitterStarted = lap;
+        passes?.Lap(ref lap, StepTimes.Pass.Prepare);
+        long jitterStarted = times != null ? Stopwatch.GetTimestamp() : 0;
         if (AwakeCount >= ThreadedFrom) StepOnThreads(step);
         else world.Step(step, false);
-        times?.Lap(ref lap, StepTimes.Pass.Jitter);
-        long jitterEnded = lap;
+        long jitterEnded = times != null ? Stopwatch.GetTimestamp() : 0;
+        passes?.Lap(ref lap, StepTimes.Pass.Jitter);
 
         // the awake dynamic bodies give their poses to their objects; the pairs set aside with
         // the awake bodies are looked at again
@@ -603,17 +605,26 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
             }
         }
         finally { writingPoses = false; }
-        times?.Lap(ref lap, StepTimes.Pass.Poses);
+        passes?.Lap(ref lap, StepTimes.Pass.Poses);
         contacts.FindKinematicTriggerPairs(world.DynamicTree, kinematics, n, shapesJoined);
         shapesJoined = false;
-        times?.Lap(ref lap, StepTimes.Pass.KinematicPairs);
+        passes?.Lap(ref lap, StepTimes.Pass.KinematicPairs);
         contacts.HandlerTimes = times;
         contacts.Dispatch(n);
         foreach (var jb in world.RigidBodies.Active)
             if (jb.Tag is PhysicsBody b) b.AwakeStep = n;
         if (times == null) return;
-        times.Lap(ref lap, StepTimes.Pass.Dispatch);
-        times.Add(lap - started, jitterEnded - jitterStarted, AwakeCount, bodies.Count, GC.GetAllocatedBytesForCurrentThread() - allocated);
+        passes?.Lap(ref lap, StepTimes.Pass.Dispatch);
+        times.Add(Stopwatch.GetTimestamp() - started, jitterEnded - jitterStarted, AwakeCount, bodies.Count, GC.GetAllocatedBytesForCurrentThread() - allocated);
+    }
+
+    /// <summary>A body moved by code takes its object's pose (mostly Jitter's work: its shapes re-placed in the tree and their pairs looked up).</summary>
+    static void Place(PhysicsBody b, StepTimes? passes)
+    {
+        if (passes == null) { b.TakePose(); return; }
+        long started = Stopwatch.GetTimestamp();
+        b.TakePose();
+        passes.PlacingTicks += Stopwatch.GetTimestamp() - started;
     }
 
     /// <summary>A body's pose goes out after that of the awake body it hangs from, whose move carries it (no sorting).</summary>
@@ -634,7 +645,12 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
         {
             contacts.Concurrent = true;
             try { world.Step(step, true); }
-            finally { contacts.Concurrent = false; }
+            finally
+            {
+                contacts.Concurrent = false;
+                // Jitter's workers spin between steps until told to rest (the next threaded step wakes them)
+                Jitter2.Parallelization.ThreadPool.Instance.PauseWorkers();
+            }
         }
     }
 

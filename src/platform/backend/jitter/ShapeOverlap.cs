@@ -26,8 +26,8 @@ internal static class ShapeOverlap
 
         var bodyA = N(ra.Orientation);
         var bodyB = N(rb.Orientation);
-        var centerA = N(ra.Position) + Vector3.Transform(a.Offset, bodyA);
-        var centerB = N(rb.Position) + Vector3.Transform(b.Offset, bodyB);
+        var centerA = Center(N(ra.Position), bodyA, a.Offset);
+        var centerB = Center(N(rb.Position), bodyB, b.Offset);
         if (a.Form == OverlapForm.Sphere && b.Form == OverlapForm.Sphere)
         {
             float reach = a.Radius + b.Radius;
@@ -37,6 +37,10 @@ internal static class ShapeOverlap
         if (b.Form == OverlapForm.Sphere) return SphereBox(centerB, b.Radius, centerA, bodyA * a.Turn, a.HalfSize);
         return BoxBox(centerA, bodyA * a.Turn, a.HalfSize, centerB, bodyB * b.Turn, b.HalfSize);
     }
+
+    /// <summary>Most colliders sit at their body's centre: no turning to do.</summary>
+    static Vector3 Center(Vector3 body, Quaternion turn, Vector3 offset) =>
+        offset == Vector3.Zero ? body : body + Vector3.Transform(offset, turn);
 
     /// <summary>The box's point nearest the sphere's centre lies within the radius.</summary>
     public static bool SphereBox(Vector3 sphere, float radius, Vector3 box, Quaternion turn, Vector3 half)

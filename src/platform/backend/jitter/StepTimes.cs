@@ -4,15 +4,20 @@ namespace ImpactTruck.Platform.Backend.Jitter;
 
 /// <summary>
 /// What benchmarks read of the steps: our whole step beside Jitter's own step inside it, the part of
-/// ours spent in the behaviours' contact calls (the game's code, not the physics layer's), and the
-/// time of each of our passes around Jitter's step.
+/// ours spent in the behaviours' contact calls (the game's code, not the physics layer's), and, when
+/// <see cref="Passes"/> is set, the time of each of our passes around Jitter's step.
 /// </summary>
-internal sealed class StepTimes
+internal sealed class StepTimes(bool passes = false)
 {
+    /// <summary>Each pass timed too (a few clock reads more a step, and two for every body moved by code).</summary>
+    public readonly bool Passes = passes;
+
     /// <summary>Our passes in step order; <see cref="Pass.Jitter"/> is Jitter's own step.</summary>
     public enum Pass { Sync, Prepare, Jitter, Poses, KinematicPairs, Dispatch, Count }
 
     public long WholeTicks, JitterTicks, HandlerTicks;
+    /// <summary>Inside the preparing pass: bodies moved by code taking their pose, most of it Jitter re-placing their shapes.</summary>
+    public long PlacingTicks;
     public int Steps;
     public long AwakeBodies, Bodies, AllocatedBytes;
     public readonly long[] PassTicks = new long[(int)Pass.Count];
@@ -40,6 +45,7 @@ internal sealed class StepTimes
         WholeTicks += other.WholeTicks;
         JitterTicks += other.JitterTicks;
         HandlerTicks += other.HandlerTicks;
+        PlacingTicks += other.PlacingTicks;
         Steps += other.Steps;
         AwakeBodies += other.AwakeBodies;
         Bodies += other.Bodies;

@@ -25,12 +25,7 @@ sealed unsafe class FontSizes(string path, int[] codepoints)
     {
         if (ready.TryGetValue(size, out font)) return true;
         if (file == null) return false;
-        if (!making.TryGetValue(size, out var task))
-        {
-            var bytes = file;
-            task = Task.Run(() => Make(bytes, codepoints, size));
-            making[size] = task;
-        }
+        if (!making.TryGetValue(size, out var task)) making[size] = task = Start(size);
         if (task.IsCompleted || ready.Count == 0)
         {
             making.Remove(size);
@@ -46,6 +41,13 @@ sealed unsafe class FontSizes(string path, int[] codepoints)
         }
         font = Nearest(size);
         return true;
+    }
+
+    // apart from TryGet: a lambda there would make its captures on every call, found or not
+    Task<Glyphs> Start(int size)
+    {
+        var bytes = file!;
+        return Task.Run(() => Make(bytes, codepoints, size));
     }
 
     Font Nearest(int size) => ready[StandIn(ready.Keys, size)];

@@ -21,6 +21,7 @@ sealed class GpuResources : IDisposable
         gpu.AllocVertices();
         gpu.AllocNormals();
         gpu.AllocTexCoords();
+        gpu.AllocColors();
         gpu.AllocIndices();
         var vertices = gpu.VerticesAs<System.Numerics.Vector3>();
         var normals = gpu.NormalsAs<System.Numerics.Vector3>();
@@ -28,6 +29,11 @@ sealed class GpuResources : IDisposable
         mesh.Vertices.CopyTo(vertices);
         mesh.Normals.CopyTo(normals);
         mesh.UV.CopyTo(uv);
+        // a painted mesh's colours; white leaves the material's colour as it is
+        var colors = gpu.ColorsAs<uint>();
+        if (mesh.Colors is { } painted)
+            for (int i = 0; i < painted.Length; i++) colors[i] = painted[i].ToRgba32();
+        else colors.Fill(uint.MaxValue);
         var indices = gpu.IndicesAs<ushort>();
         mesh.Indices.CopyTo(indices);
         mesh.FacingIndices.CopyTo(indices[mesh.Indices.Length..]);

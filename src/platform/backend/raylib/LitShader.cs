@@ -23,6 +23,8 @@ sealed class LitShader : IDisposable
     const string Vertex = """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        // a painted mesh's colour per vertex (white for the others), times the instance's
+        in vec4 vertexColor;
         // fixed places, the same in every build, so a mesh's vertex array serves them all
         layout(location = 8) in mat4 instanceTransform;
         layout(location = 12) in vec4 instanceColor;
@@ -59,13 +61,13 @@ sealed class LitShader : IDisposable
             #ifdef PER_PIXEL
             fragPosition = world.xyz;
             fragNormal = normal;
-            fragColor = instanceColor;
+            fragColor = instanceColor * vertexColor;
             #else
             vec3 n = normalize(normal);
             // a face seen from behind (a two-sided pane) is lit on the side that shows
             if (dot(n, cameraPosition - world.xyz) < 0.0) n = -n;
             vec3 light = ambientColor + lightColor * max(dot(n, -lightDirection), 0.0);
-            fragLitColor = vec4(instanceColor.rgb * light, instanceColor.a);
+            fragLitColor = vec4(instanceColor.rgb * vertexColor.rgb * light, instanceColor.a * vertexColor.a);
             #endif
             // linear in the position, so interpolating it is exact: the pixel only clamps it
             float depth = dot(world.xyz - cameraPosition, cameraForward);

@@ -40,6 +40,9 @@ public sealed class RaylibSceneRenderer : EngineSystem
 
     /// <summary>Draw calls of the last frame's lit surfaces (for benchmarks).</summary>
     public int LastBatchCount { get; private set; }
+    /// <summary>Triangles and vertices the last frame's lit surfaces sent (for benchmarks).</summary>
+    public int LastTriangleCount => queue.Triangles;
+    public int LastVertexCount => queue.Vertices;
 
     public override void Render()
     {

@@ -32,13 +32,16 @@ public sealed class RenderPasses
         FinishEachPass = finishEachPass;
         times = new FrameSeries[PassCount];
         frame = new double[PassCount];
+        PointLights = new(keepAll);
+        Instances = new(keepAll);
+        EffectQuads = new(keepAll);
         for (int i = 0; i < times.Length; i++) times[i] = new FrameSeries(keepAll);
     }
 
     public FrameSeries Of(Pass pass) => times[(int)pass];
 
     /// <summary>What the frame drew, kept beside the times: the p99 frames can be told apart by it.</summary>
-    public readonly FrameSeries PointLights = new(keepAll: true), Instances = new(keepAll: true), EffectQuads = new(keepAll: true);
+    public readonly FrameSeries PointLights, Instances, EffectQuads;
 
     /// <summary>The frame begins: before its clear.</summary>
     public void Begin() => last = Stopwatch.GetTimestamp();

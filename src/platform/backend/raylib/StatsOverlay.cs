@@ -10,7 +10,8 @@ namespace ImpactTruck.Platform.Backend.Raylib;
 /// <summary>
 /// F3 shows and hides the frame figures over the game: fps, a graph of the recent frame times
 /// against 60 fps, where a frame's time goes, the draw calls, the bodies awake and the bytes
-/// allocated in the last second. Its texts are remade a few times a second, not every frame.
+/// allocated in the last second, and the drawing's passes on the window's thread (the swap is where
+/// it waits for the rasteriser). Its texts are remade a few times a second, not every frame.
 /// </summary>
 public sealed class StatsOverlay(FrameStats stats) : EngineSystem
 {
@@ -33,8 +34,14 @@ public sealed class StatsOverlay(FrameStats stats) : EngineSystem
     public override void EndFrame()
     {
         var input = EngineContext.Current.Service<InputSystem>();
-        if (input != null && input.IsKeyPressed(Key.F3)) shown = !shown;
+        if (input == null || !input.IsKeyPressed(Key.F3)) return;
+        shown = !shown;
+        // the passes are timed while the figures show, and only then (unless a benchmark times them)
+        if (shown && RenderPasses.Current == null) RenderPasses.Current = passes = new RenderPasses(finishEachPass: false, keepAll: false);
+        else if (!shown && passes != null && RenderPasses.Current == passes) RenderPasses.Current = passes = null;
     }
+
+    RenderPasses? passes;
 
     public override void Render()
     {
@@ -71,7 +78,16 @@ public sealed class StatsOverlay(FrameStats stats) : EngineSystem
             $"update {Mean(stats.Update):F2}  physics {Mean(stats.Physics):F2}  render {Mean(stats.Render):F2} ms",
             $"draw calls {drawCalls} (lit surfaces)   bodies awake {awake}",
             $"allocated {stats.AllocatedLastSecond:N0} B in the last second",
+            PassLine(),
         ];
+    }
+
+    string PassLine()
+    {
+        var p = RenderPasses.Current;
+        if (p == null) return "";
+        return $"clear {Mean(p.Of(RenderPasses.Pass.Clear)):F2}  3D {Mean(p.Of(RenderPasses.Pass.Opaque)) + Mean(p.Of(RenderPasses.Pass.Transparent)):F2}  " +
+               $"effects {Mean(p.Of(RenderPasses.Pass.Effects)):F2}  interface {Mean(p.Of(RenderPasses.Pass.Interface)):F2}  swap {Mean(p.Of(RenderPasses.Pass.Swap)):F2} ms";
     }
 
     /// <summary>The mean of the last quarter second or so of frames.</summary>
