@@ -147,7 +147,7 @@ public class ParkedBodyTests
         wall.GetComponent<BoxCollider>()!.Size = new Vector3(6, 2, 1);
         wall.SetActive(true);
         host.RunFrames(1);
-        Assert.True(PhysicsApi.Raycast(new Vector3(2.5f, 5f, 0), -Vector3.UnitY, out var hit, 10f));
+        Assert.True(PhysicsApi.Raycast(new Vector3(2.5f, 5f, 0), -Axes.Up, out var hit, 10f));
         Assert.Equal(wall, hit.Collider.SceneObject);
     }
 
