@@ -23,7 +23,7 @@ static class PhysicsProbe
 
     public static int Run(string[] args)
     {
-        if (args[0] == "physics-scale") return Scale();
+        if (args[0] == "physics-scale") return Scale(passes: args.Contains("passes"));
         bool passes = args[0] == "physics-passes";
         Console.WriteLine(passes
             ? "level | play µs/step: sync prepare(placing) jitter poses kinematic dispatch(calls) ours/(Jitter+placing) | rest: the same"
@@ -108,27 +108,30 @@ static class PhysicsProbe
         }
     }
 
-    static int Scale()
+    /// <summary>`physics-scale [passes]`: with `passes`, each of our passes' time as in physics-passes.</summary>
+    static int Scale(bool passes)
     {
-        Console.WriteLine("scene | flying: ours Jitter ratio calls w/o-calls awake/bodies | resting: the same");
+        Console.WriteLine(passes
+            ? "scene | flying µs/step: sync prepare(placing) jitter poses kinematic dispatch(calls) ours/(Jitter+placing) | resting: the same"
+            : "scene | flying: ours Jitter ratio calls w/o-calls awake/bodies | resting: the same");
         foreach (var (name, count) in new[] { ("dummies", 10), ("dummies", 50), ("dummies", 100), ("dummies", 200), ("crates", 50), ("crates", 200), ("crates", 500) })
         {
-            Throw(name, count, out _, out _);
+            Throw(name, count, passes, out _, out _);
             var flying = new StepTimes();
             var resting = new StepTimes();
             for (int r = 0; r < Repeats; r++)
             {
-                Throw(name, count, out var f, out var s);
+                Throw(name, count, passes, out var f, out var s);
                 flying.Add(f);
                 resting.Add(s);
             }
-            Console.WriteLine($"{count,3} {name,-7} | {Row(flying)} | {Row(resting)}");
+            Console.WriteLine(passes ? $"{count,3} {name,-7} | {Passes(flying)} | {Passes(resting)}" : $"{count,3} {name,-7} | {Row(flying)} | {Row(resting)}");
         }
         return 0;
     }
 
     /// <summary>A grid of dummies (struck off their feet) or crates (dropped, spinning); two seconds in the air, then eight to rest.</summary>
-    static void Throw(string kind, int count, out StepTimes flying, out StepTimes resting)
+    static void Throw(string kind, int count, bool passes, out StepTimes flying, out StepTimes resting)
     {
         using var host = new GameHost(GameInstaller.Install, new HostServices { Seed = 7, Offline = true });
         var world = World(host);
@@ -161,8 +164,8 @@ static class PhysicsProbe
             }
             else o.GetComponent<RigidBody>()!.AngularVelocity = new Vector3(random.NextSingle() * 6 - 3, random.NextSingle() * 6 - 3, random.NextSingle() * 6 - 3);
         }
-        flying = new StepTimes();
-        resting = new StepTimes();
+        flying = new StepTimes(passes);
+        resting = new StepTimes(passes);
         host.RunFrames(6);
         world.Times = flying;
         host.RunFrames(120);

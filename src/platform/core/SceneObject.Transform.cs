@@ -9,6 +9,9 @@ public sealed partial class SceneObject
     Vector3 localScale = Vector3.One;
     Matrix4x4 localToWorld = Matrix4x4.Identity;
     bool worldDirty = true;
+    // the world rotation, kept like the matrix: a deep object (a ragdoll's hand) is read often
+    Quaternion rotation;
+    bool rotationDirty = true;
 
     /// <summary>Bumped at every change of this object's world pose (renderers and bodies read it).</summary>
     public int PoseVersion { get; private set; }
@@ -65,7 +68,16 @@ public sealed partial class SceneObject
 
     public Quaternion Rotation
     {
-        get => parent == null ? localRotation : Quaternion.Normalize(parent.Rotation * localRotation);
+        get
+        {
+            if (parent == null) return localRotation;
+            if (rotationDirty)
+            {
+                rotation = Quaternion.Normalize(parent.Rotation * localRotation);
+                rotationDirty = false;
+            }
+            return rotation;
+        }
         set => LocalRotation = parent == null ? value : Quaternion.Inverse(parent.Rotation) * value;
     }
 
@@ -149,6 +161,7 @@ public sealed partial class SceneObject
     void MarkDirty()
     {
         worldDirty = true;
+        rotationDirty = true;
         PoseVersion++;
         PoseWatcher?.PoseChanged();
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();

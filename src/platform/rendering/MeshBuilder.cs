@@ -62,6 +62,13 @@ public sealed class MeshBuilder
             AddTriangle(first + mesh.Indices[i], first + mesh.Indices[i + 1], first + mesh.Indices[i + 2]);
     }
 
+    /// <summary>A mesh of <paramref name="mesh"/> alone, moved and painted as <see cref="Append"/> does.</summary>
+    internal Mesh AppendAndBuild(Mesh mesh, Matrix4x4 transform, Color? paint)
+    {
+        Append(mesh, transform, paint);
+        return Build();
+    }
+
     /// <summary>Closes the current material slot; the next triangles start a new one.</summary>
     public void EndSubMesh()
     {

@@ -66,7 +66,8 @@ public sealed class RenderQueue
     {
         if (pixels < UnseenBelowPixels) return null;
         while (mesh.Coarser != null && pixels < mesh.CoarserBelowPixels) mesh = mesh.Coarser;
-        return mesh;
+        // a far copy may keep no triangle at all (every one a sliver)
+        return mesh.TriangleCount > 0 ? mesh : null;
     }
 
     /// <param name="poses">where things are drawn between physics steps; without it, at their simulated poses</param>

@@ -159,4 +159,32 @@ public class SceneGraphTests
         loose.SetParent(parent, keepWorld: true);
         Near(new Vector3(30, 45, 10), loose.EulerAngles, 1e-2f);
     }
+
+    [Fact]
+    public void A_kept_world_rotation_follows_every_change_up_the_tree_exactly()
+    {
+        using var host = new GameHost();
+        var top = new SceneObject("top") { LocalRotation = MathUtil.FromEuler(10, 20, 30) };
+        var middle = new SceneObject("middle", top) { LocalRotation = MathUtil.FromEuler(0, 45, 0) };
+        var leaf = new SceneObject("leaf", middle) { LocalRotation = MathUtil.FromEuler(5, 0, 70) };
+        var other = new SceneObject("other") { LocalRotation = MathUtil.FromEuler(90, 0, 0) };
+        static Quaternion FromLocals(SceneObject o) =>
+            o.Parent == null ? o.LocalRotation : Quaternion.Normalize(FromLocals(o.Parent) * o.LocalRotation);
+        var changes = new (string what, Action change)[]
+        {
+            ("top turned", () => top.LocalRotation = MathUtil.FromEuler(0, 80, 0)),
+            ("middle given a pose", () => middle.SetPose(new Vector3(1, 2, 3), MathUtil.FromEuler(40, 0, 0))),
+            ("top rotated about itself", () => top.Rotate(new Vector3(0, 0, 15))),
+            ("leaf moved under another", () => leaf.SetParent(other, keepWorld: false)),
+            ("another turned", () => other.Rotation = MathUtil.FromEuler(0, 0, 33)),
+            ("leaf back, keeping its world pose", () => leaf.SetParent(middle, keepWorld: true)),
+            ("middle let go of", () => middle.SetParent(null, keepWorld: false)),
+        };
+        foreach (var (what, change) in changes)
+        {
+            _ = leaf.Rotation; // read, so a stale one would be kept
+            change();
+            Assert.True(FromLocals(leaf) == leaf.Rotation, what);
+        }
+    }
 }

@@ -352,6 +352,8 @@ public class PhysicsTests
         }
         var alone = Run(int.MaxValue);
         var threaded = Run(0);
+        // between steps the workers rest rather than spin: the next step wakes them, to the same result
+        Assert.True(Jitter2.Parallelization.ThreadPool.Instance.IsPaused);
         Assert.Equal(alone, threaded);
         Assert.Equal(threaded, Run(0));
         Assert.True(alone.Starts > 15, $"{alone.Starts} landings");

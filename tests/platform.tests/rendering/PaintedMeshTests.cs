@@ -37,7 +37,7 @@ public class PaintedMeshTests
         int specks = 0;
         for (float pixels = 1f; pixels < 2000f; pixels *= 1.07f)
         {
-            var drawn = RenderQueue.DrawnAt(mesh, pixels)!;
+            var drawn = RenderQueue.DrawnAt(mesh, pixels);
             int expected = 0;
             foreach (var part in Parts)
             {
@@ -45,9 +45,39 @@ public class PaintedMeshTests
                 expected += alone?.VertexCount ?? 0;
                 if (alone == null) specks++;
             }
-            Assert.True(expected == drawn.VertexCount, $"{pixels:F1} pixels across: {drawn.VertexCount} vertices drawn, {expected} alone");
+            // nothing at all only once every part is thinner than a pixel
+            if (drawn == null) Assert.True(pixels < 2f, $"{pixels:F1} pixels across: nothing drawn");
+            else Assert.True(expected == drawn.VertexCount, $"{pixels:F1} pixels across: {drawn.VertexCount} vertices drawn, {expected} alone");
         }
         Assert.True(specks > 0);
         Assert.Same(mesh, RenderQueue.DrawnAt(mesh, 5000f));
+    }
+
+    [Theory]
+    // a box inside another
+    [InlineData(0f, 0.5f, 0.5f, 0.5f, 12)]
+    // two boxes face to face: the two faces they share look into each other
+    [InlineData(1f, 1f, 1f, 1f, 20)]
+    // a thin box through the first, its ends on the first's front and back faces and looking out with them
+    [InlineData(0f, 0.5f, 0.5f, 1f, 16)]
+    public void A_triangle_no_eye_can_see_inside_another_part_is_left_out(float x, float width, float height, float depth, int triangles)
+    {
+        var mesh = Mesh.Painted("pair", [MeshPart.At(Mesh.Box, Vector3.Zero), MeshPart.At(Mesh.Box, new Vector3(x, 0, 0), new Vector3(width, height, depth), paint: Color.Red)]);
+        Assert.Equal(triangles, mesh.TriangleCount);
+    }
+
+    [Theory]
+    // near: the disc's rim is drawn, 24 segments of it
+    [InlineData(400f, 12 + 48 + 24)]
+    // far: the rim is thinner than half a pixel and goes; the disc's face stays (its back lies on the box)
+    [InlineData(20f, 12 + 6)]
+    public void A_thin_rim_is_left_out_where_it_would_be_a_sliver_and_the_face_beside_it_stays(float pixels, int triangles)
+    {
+        var mesh = Mesh.Painted("plate",
+        [
+            MeshPart.At(Mesh.Box, Vector3.Zero, paint: Color.Red),
+            MeshPart.At(Mesh.Cylinder, new Vector3(0, 0, 0.505f), new Vector3(0.8f, 0.01f, 0.8f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2)),
+        ]);
+        Assert.Equal(triangles, RenderQueue.DrawnAt(mesh, pixels)!.TriangleCount);
     }
 }

@@ -46,11 +46,15 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
     readonly HashSet<Collider> pendingColliderSet = new();
     readonly List<Joint> pendingJoints = new();
     readonly List<PhysicsBody> unsettled = new();
-    /// <summary>Component bodies parked (kept awake out of every pair while switched off).</summary>
-    int parkedCount;
+    /// <summary>Component bodies parked (kept awake out of every pair while switched off), and static colliders' bodies parked.</summary>
+    int parkedCount, parkedStatics;
     /// <summary>Switched on and off again before they joined the world (built switched off): their bodies are made ahead, parked.</summary>
     readonly List<RigidBody> aheadBodies = new();
     readonly List<Collider> aheadColliders = new();
+    /// <summary>Contact records made ready in this world, and the two bodies that lend them their pairs.</summary>
+    int contactRoom;
+    global::Jitter2.Dynamics.RigidBody? roomA, roomB;
+    readonly List<global::Jitter2.Dynamics.Arbiter> roomArbiters = new();
 
     // bodies in the world, and the few a step must look at
     readonly List<PhysicsBody> bodies = new();
@@ -137,19 +141,46 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
         b.body = null;
     }
 
+    void IPhysicsWorld.Destroyed(RigidBody b) => Unpark(b)?.Remove();
+
+    void IPhysicsWorld.Destroyed(Collider c) => Unpark(c)?.Remove();
+
+    /// <summary>Bodies in Jitter's world, parked ones and those that lend contact records their pairs included.</summary>
+    internal int JitterBodyCount => world.RigidBodies.Count;
+
     void Park(RigidBody component, PhysicsBody b)
     {
         component.parked = b;
         parkedCount++;
     }
 
-    /// <summary>The body kept for the component, if it is of this world (a scene load starts a new one).</summary>
-    PhysicsBody? Unpark(RigidBody component)
+    void Park(Collider c, PhysicsBody home)
     {
-        if (component.parked is not PhysicsBody b) return null;
-        component.parked = null;
+        c.parkedHome = home;
+        parkedStatics++;
+    }
+
+    /// <summary>
+    /// The lists of bodies in the world have room for every parked one's return (those parked in play
+    /// were in them before, so the room is there already: it is made for those made ahead).
+    /// </summary>
+    void MakeRoom()
+    {
+        bodies.EnsureCapacity(bodies.Count + parkedCount + parkedStatics);
+        kinematics.EnsureCapacity(kinematics.Count + parkedCount);
+    }
+
+    PhysicsBody? Unpark(RigidBody component) => Unpark(ref component.parked, ref parkedCount);
+
+    PhysicsBody? Unpark(Collider c) => Unpark(ref c.parkedHome, ref parkedStatics);
+
+    /// <summary>The body kept in <paramref name="slot"/>, if it is of this world (a scene load starts a new one).</summary>
+    PhysicsBody? Unpark(ref IBodyHandle? slot, ref int count)
+    {
+        if (slot is not PhysicsBody b) return null;
+        slot = null;
         if (!b.Of(world)) return null;
-        parkedCount--;
+        count--;
         return b;
     }
 
@@ -192,7 +223,7 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
         if (host.Component != null) { Unsettled(host); return; }
         bool keep = !Doomed(c);
         RemoveBody(host, keep);
-        if (keep) c.parkedHome = host;
+        if (keep) Park(c, host);
     }
 
     void IPhysicsWorld.ColliderChanged(Collider c)
@@ -301,9 +332,12 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
         {
             // every body left (a scene load): the next scene starts in a fresh world, numbered from
             // zero, so its simulation does not depend on what came before
+            worldFirstStep = stepNumber;
             world = NewWorld(Gravity, AllowSleeping);
             contacts.Clear();
-            parkedCount = 0;
+            parkedCount = parkedStatics = 0;
+            contactRoom = 0;
+            roomA = roomB = null;
             worldUsed = false;
             nextBodyIndex = nextShapeId = 0;
         }
@@ -327,11 +361,9 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
             var host = (c.shape as ColliderShape)?.Host;
             if (host != null && (host == want || (want == null && host.Component == null))) continue;
             DetachShape(c);
-            if (c.parkedHome is PhysicsBody home)
+            if (Unpark(c) is { } home)
             {
-                c.parkedHome = null;
-                if (!home.Of(world)) { }
-                else if (want == null) want = Revive(home);
+                if (want == null) want = Revive(home);
                 else home.Remove();
             }
             host = want ?? NewBody(c.SceneObject, null);
@@ -359,6 +391,42 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
         }
         pendingJoints.RemoveRange(waiting, pendingJoints.Count - waiting);
         MakeAhead();
+        if (stepNumber == worldFirstStep) MakeContactRoom();
+    }
+
+    /// <summary>The step number when this world was made: syncs before its first step are the level's load.</summary>
+    int worldFirstStep;
+
+    /// <summary>Pairs' contact records made ready per body: a strike's new pairs find them made.</summary>
+    const int PairsPerBody = 4;
+    const int MostPairs = 2048;
+
+    /// <summary>
+    /// As a level loads, Jitter's contact records (its arbiters, their table) are made for as many
+    /// pairs as its bodies are likely to meet, under keys no shape has, and handed straight back to
+    /// Jitter's pool: pairs meeting in play then take them instead of new ones.
+    /// </summary>
+    void MakeContactRoom()
+    {
+        int want = Math.Min(MostPairs, PairsPerBody * (bodies.Count + parkedCount + parkedStatics));
+        if (want <= contactRoom) return;
+        roomA ??= RoomBody();
+        roomB ??= RoomBody();
+        for (int i = 0; i < want; i++)
+        {
+            world.GetOrCreateArbiter(ulong.MaxValue - 2 * (ulong)i, ulong.MaxValue - 2 * (ulong)i - 1, roomA, roomB, out var arbiter);
+            roomArbiters.Add(arbiter);
+        }
+        for (int i = roomArbiters.Count - 1; i >= 0; i--) world.Remove(roomArbiters[i]);
+        roomArbiters.Clear();
+        contactRoom = want;
+    }
+
+    global::Jitter2.Dynamics.RigidBody RoomBody()
+    {
+        var b = world.CreateRigidBody();
+        b.MotionType = global::Jitter2.Dynamics.MotionType.Static;
+        return b;
     }
 
     /// <summary>
@@ -367,6 +435,7 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
     /// </summary>
     void MakeAhead()
     {
+        if (aheadBodies.Count == 0 && aheadColliders.Count == 0) return;
         for (int i = 0; i < aheadBodies.Count; i++)
         {
             var rb = aheadBodies[i];
@@ -384,9 +453,10 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
             var host = new PhysicsBody(this, world, Step, -1, c.SceneObject, null);
             host.AddShape(c, -1);
             host.Park();
-            c.parkedHome = host;
+            Park(c, host);
         }
         aheadColliders.Clear();
+        MakeRoom();
     }
 
     /// <summary>The colliders a body made ahead will carry: on its object and below, up to the next body.</summary>
@@ -545,7 +615,7 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
             if (jb.Tag is PhysicsBody b) b.AwakeStep = n;
         if (times == null) return;
         passes?.Lap(ref lap, StepTimes.Pass.Dispatch);
-        times.Add(Stopwatch.GetTimestamp() - started, jitterEnded - jitterStarted, world.RigidBodies.ActiveCount, bodies.Count, GC.GetAllocatedBytesForCurrentThread() - allocated);
+        times.Add(Stopwatch.GetTimestamp() - started, jitterEnded - jitterStarted, AwakeCount, bodies.Count, GC.GetAllocatedBytesForCurrentThread() - allocated);
     }
 
     /// <summary>A body moved by code takes its object's pose (mostly Jitter's work: its shapes re-placed in the tree and their pairs looked up).</summary>
@@ -575,7 +645,12 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
         {
             contacts.Concurrent = true;
             try { world.Step(step, true); }
-            finally { contacts.Concurrent = false; }
+            finally
+            {
+                contacts.Concurrent = false;
+                // Jitter's workers spin between steps until told to rest (the next threaded step wakes them)
+                Jitter2.Parallelization.ThreadPool.Instance.PauseWorkers();
+            }
         }
     }
 

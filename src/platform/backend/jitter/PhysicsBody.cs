@@ -270,6 +270,8 @@ internal sealed class PhysicsBody : IBodyHandle, IPoseWatcher
         Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         Body.Friction = c.Friction;
         Shapes.Add(shape);
+        // room to rest every shape, made with the shapes rather than when they are switched off
+        if (resting.Capacity < Shapes.Capacity) resting.Capacity = Shapes.Capacity;
         ShapesChanged = true;
         return shape;
     }
