@@ -52,6 +52,7 @@ public abstract class Collider : Component
 
     protected internal override void OnActivated() => PhysicsWorld.Of(SceneObject.Context).Register(this);
     protected internal override void OnDeactivated() => PhysicsWorld.Of(SceneObject.Context).Unregister(this);
+    protected internal override void OnDestroyed() => SceneObject.Context.Service<IPhysicsWorld>()?.Destroyed(this);
 }
 
 /// <summary>An axis-aligned box in the object's space; Size is the full extent.</summary>

@@ -24,6 +24,9 @@ internal interface IPhysicsWorld
     void ColliderChanged(Collider collider);
     void Register(Joint joint);
     void Unregister(Joint joint);
+    /// <summary>The component is gone for good: what was kept for its return goes too.</summary>
+    void Destroyed(RigidBody body);
+    void Destroyed(Collider collider);
 
     bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool hitTriggers,
         RigidBody? ignore, out RaycastHit hit);

@@ -119,4 +119,5 @@ public class RigidBody : Component
 
     protected internal override void OnActivated() => PhysicsWorld.Of(SceneObject.Context).Register(this);
     protected internal override void OnDeactivated() => PhysicsWorld.Of(SceneObject.Context).Unregister(this);
+    protected internal override void OnDestroyed() => SceneObject.Context.Service<IPhysicsWorld>()?.Destroyed(this);
 }

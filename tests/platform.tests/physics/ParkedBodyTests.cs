@@ -112,6 +112,29 @@ public class ParkedBodyTests
         Assert.Equal(box, hit.Collider.SceneObject);
     }
 
+    [Theory]
+    [InlineData(Thing.Dynamic)]
+    [InlineData(Thing.StaticCollider)]
+    public void A_thing_destroyed_while_off_or_on_its_way_off_leaves_nothing_behind_in_Jitter(Thing thing)
+    {
+        using var host = new GameHost();
+        Build.Ground();
+        var world = host.Context.Service<JitterPhysicsWorld>()!;
+        host.RunFrames(2);
+        int alone = world.JitterBodyCount;
+        var parked = Make(thing, new Vector3(0, 2, 0));
+        var doomed = Make(thing, new Vector3(3, 2, 0));
+        host.RunFrames(2);
+        parked.SetActive(false);
+        host.RunFrames(2);
+        Assert.Equal(alone + 2, world.JitterBodyCount);
+
+        parked.Destroy();
+        doomed.Destroy();
+        host.RunFrames(2);
+        Assert.Equal(alone, world.JitterBodyCount);
+    }
+
     [Fact]
     public void A_collider_changed_while_its_object_was_off_comes_back_in_its_new_size()
     {
@@ -124,7 +147,7 @@ public class ParkedBodyTests
         wall.GetComponent<BoxCollider>()!.Size = new Vector3(6, 2, 1);
         wall.SetActive(true);
         host.RunFrames(1);
-        Assert.True(PhysicsApi.Raycast(new Vector3(2.5f, 5f, 0), -Vector3.UnitY, out var hit, 10f));
+        Assert.True(PhysicsApi.Raycast(new Vector3(2.5f, 5f, 0), -Axes.Up, out var hit, 10f));
         Assert.Equal(wall, hit.Collider.SceneObject);
     }
 

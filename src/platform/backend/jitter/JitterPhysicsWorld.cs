@@ -141,6 +141,13 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
         b.body = null;
     }
 
+    void IPhysicsWorld.Destroyed(RigidBody b) => Unpark(b)?.Remove();
+
+    void IPhysicsWorld.Destroyed(Collider c) => Unpark(c)?.Remove();
+
+    /// <summary>Bodies in Jitter's world, parked ones and those that lend contact records their pairs included.</summary>
+    internal int JitterBodyCount => world.RigidBodies.Count;
+
     void Park(RigidBody component, PhysicsBody b)
     {
         component.parked = b;

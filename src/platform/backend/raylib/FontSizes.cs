@@ -15,7 +15,8 @@ sealed unsafe class FontSizes(string path, int[] codepoints)
 
     readonly Dictionary<int, Font> ready = new();
     readonly Dictionary<int, Task<Glyphs>> making = new();
-    byte[]? file = File.Exists(path) ? File.ReadAllBytes(path) : null;
+    byte[]? file;
+    bool read;
 
     /// <summary>The glyphs and their packed picture, made off the window's thread.</summary>
     readonly record struct Glyphs(nint Info, nint Recs, Image Atlas, int Count, int Size);
@@ -24,6 +25,7 @@ sealed unsafe class FontSizes(string path, int[] codepoints)
     public bool TryGet(int size, out Font font)
     {
         if (ready.TryGetValue(size, out font)) return true;
+        if (!read) (file, read) = (Read(path), true);
         if (file == null) return false;
         if (!making.TryGetValue(size, out var task)) making[size] = task = Start(size);
         if (task.IsCompleted || ready.Count == 0)
@@ -41,6 +43,13 @@ sealed unsafe class FontSizes(string path, int[] codepoints)
         }
         font = Nearest(size);
         return true;
+    }
+
+    /// <summary>The font file's bytes, read when text first needs them; null if it cannot be read.</summary>
+    static byte[]? Read(string path)
+    {
+        try { return File.Exists(path) ? File.ReadAllBytes(path) : null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 
     // apart from TryGet: a lambda there would make its captures on every call, found or not

@@ -195,7 +195,6 @@ public sealed class RaylibSceneRenderer : EngineSystem
             Rlgl.UpdateVertexBuffer(instanceBuffer, data, instances.Length * InstanceBytes, 0);
 
         frameNumber++;
-        LitShader? current = null;
         Rlgl.ActiveTextureSlot(0);
         bool depthWrites = true;
         foreach (var batch in queue.Batches)
@@ -211,16 +210,13 @@ public sealed class RaylibSceneRenderer : EngineSystem
             bool textured = batch.Texture != Rendering.Texture.White;
             int build = (perPixel ? 2 : 0) + (textured ? 1 : 0);
             var shader = lit![build];
-            if (shader != current)
+            // bound for every batch: raylib's own flush (before the transparent ones) leaves no program bound
+            Rlgl.EnableShader(shader.Shader.Id);
+            // each build takes the frame's lights once, when it first draws
+            if (shaderFrame[build] != frameNumber)
             {
-                current = shader;
-                Rlgl.EnableShader(shader.Shader.Id);
-                // each build takes the frame's lights once, when it first draws
-                if (shaderFrame[build] != frameNumber)
-                {
-                    shaderFrame[build] = frameNumber;
-                    shader.SetFrame(lighting, viewProjection);
-                }
+                shaderFrame[build] = frameNumber;
+                shader.SetFrame(lighting, viewProjection);
             }
             if (textured)
             {
