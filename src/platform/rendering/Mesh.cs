@@ -42,7 +42,8 @@ public sealed class Mesh
     public int TriangleCount => Indices.Length / 3;
     public int SubMeshCount => SubMeshes.Count;
 
-    internal Mesh(string name, Vector3[] vertices, Vector3[] normals, Vector2[] uv, ushort[] indices, SubMesh[] subMeshes, Color[]? colors = null)
+    /// <param name="made">false: a scratch mesh, never drawn, so never uploaded</param>
+    internal Mesh(string name, Vector3[] vertices, Vector3[] normals, Vector2[] uv, ushort[] indices, SubMesh[] subMeshes, Color[]? colors = null, bool made = true)
     {
         Name = name;
         Vertices = vertices;
@@ -56,7 +57,7 @@ public sealed class Mesh
         foreach (var v in vertices) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
         BoundsMin = vertices.Length > 0 ? min : Vector3.Zero;
         BoundsMax = vertices.Length > 0 ? max : Vector3.Zero;
-        MadeAssets.Add(this);
+        if (made) MadeAssets.Add(this);
     }
 
     // boxes come in crowds (every limb of every dummy), and from any side half their faces look away

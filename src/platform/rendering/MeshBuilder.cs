@@ -62,11 +62,11 @@ public sealed class MeshBuilder
             AddTriangle(first + mesh.Indices[i], first + mesh.Indices[i + 1], first + mesh.Indices[i + 2]);
     }
 
-    /// <summary>A mesh of <paramref name="mesh"/> alone, moved and painted as <see cref="Append"/> does.</summary>
+    /// <summary>A scratch mesh of <paramref name="mesh"/> alone, moved and painted as <see cref="Append"/> does.</summary>
     internal Mesh AppendAndBuild(Mesh mesh, Matrix4x4 transform, Color? paint)
     {
         Append(mesh, transform, paint);
-        return Build();
+        return Build(made: false);
     }
 
     /// <summary>Closes the current material slot; the next triangles start a new one.</summary>
@@ -77,11 +77,14 @@ public sealed class MeshBuilder
         subMeshStart = indices.Count;
     }
 
-    public Mesh Build()
+    public Mesh Build() => Build(made: true);
+
+    /// <param name="made">false: a scratch mesh to build others from, never uploaded to draw</param>
+    internal Mesh Build(bool made)
     {
         EndSubMesh();
         if (subMeshes.Count == 0) subMeshes.Add(new SubMesh(0, 0));
         return new Mesh(name, vertices.ToArray(), normals.ToArray(), uv.ToArray(), indices.ToArray(), subMeshes.ToArray(),
-            painted ? colors.ToArray() : null);
+            painted ? colors.ToArray() : null, made);
     }
 }

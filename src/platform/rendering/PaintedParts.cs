@@ -33,10 +33,10 @@ static class PaintedParts
         {
             var copy = Build(name, parts, (below + step) / 2, step, whole);
             // the same triangles as the copy below: that one is drawn up to this step too
-            if (coarser == null || !Same(copy, coarser)) coarser = copy.WithFacing().With(coarser, below);
+            if (coarser == null || !Same(copy, coarser)) coarser = Kept(copy).With(coarser, below);
             below = step;
         }
-        return finest.WithFacing().With(coarser, below);
+        return Kept(finest).With(coarser, below);
     }
 
     /// <summary>Thinner than this on screen, a triangle is left out.</summary>
@@ -67,7 +67,14 @@ static class PaintedParts
                     b.AddTriangle(first + mesh.Indices[t], first + mesh.Indices[t + 1], first + mesh.Indices[t + 2]);
             }
         }
-        return b.Build();
+        return b.Build(made: false);
+    }
+
+    /// <summary>A copy that is drawn: with its facing sets, and to be uploaded.</summary>
+    static Mesh Kept(Mesh copy)
+    {
+        MadeAssets.Add(copy);
+        return copy.WithFacing();
     }
 
     static bool Same(Mesh a, Mesh b) => a.Indices.AsSpan().SequenceEqual(b.Indices) && a.Vertices.AsSpan().SequenceEqual(b.Vertices);
@@ -130,6 +137,9 @@ static class PaintedParts
 
         bool Inside(Vector3 v)
         {
+            // most points are nowhere near: the bounds tell at once
+            var slack = new Vector3(Slack);
+            if (Vector3.Min(v, Mesh.BoundsMin - slack) != Mesh.BoundsMin - slack || Vector3.Max(v, Mesh.BoundsMax + slack) != Mesh.BoundsMax + slack) return false;
             for (int t = 0; t < normals.Length; t++)
                 if (Vector3.Dot(normals[t], v - points[t]) > Slack) return false;
             return true;

@@ -80,4 +80,17 @@ public class PaintedMeshTests
         ]);
         Assert.Equal(triangles, RenderQueue.DrawnAt(mesh, pixels)!.TriangleCount);
     }
+
+    [Fact]
+    public void Only_the_copies_it_draws_go_up_to_the_window_not_the_pieces_it_was_built_from()
+    {
+        int before = MadeAssets.Count;
+        var mesh = Mesh.Painted("made once", Parts);
+        var made = new List<object>();
+        MadeAssets.Since(before, made);
+        var copies = new List<Mesh>();
+        for (var m = mesh; m != null; m = m.Coarser) copies.Add(m);
+        Assert.Equal(copies, made.OfType<Mesh>().Where(m => m.Name == "made once").Reverse());
+        Assert.Equal(copies.Count, copies.Distinct().Count());
+    }
 }
