@@ -16,6 +16,18 @@ public abstract class Component
     internal bool awaitingConstruction;
     internal bool faulted;
 
+    /// <summary>Destroyed at the end of this frame, by itself or with an object up its tree.</summary>
+    internal bool DestroyPending
+    {
+        get
+        {
+            if (destroyPending) return true;
+            for (var o = owner; o != null; o = o.Parent)
+                if (o.destroyPending) return true;
+            return false;
+        }
+    }
+
     public SceneObject SceneObject => owner ?? throw new InvalidOperationException("component is not attached");
     public bool IsDestroyed { get; internal set; }
 

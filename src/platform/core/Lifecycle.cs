@@ -112,20 +112,13 @@ public sealed class Lifecycle
             var b = pendingStart[i];
             if (b.started || b.IsDestroyed || !b.IsActiveAndEnabled) continue;
             // a component already on its way out (a second copy that removed itself when created) never starts
-            if (b.destroyPending || DestroyPending(b.SceneObject)) continue;
+            if (b.DestroyPending) continue;
             b.started = true;
             long started = probe?.Now() ?? 0;
             Guard.Run(b, static x => ((Behaviour)x).OnFirstActive(), "first-active");
             probe?.BehaviourDone(b, FramePart.FirstActiveCalls, started);
         }
         pendingStart.Clear();
-    }
-
-    static bool DestroyPending(SceneObject? o)
-    {
-        for (; o != null; o = o.Parent)
-            if (o.destroyPending) return true;
-        return false;
     }
 
     // ---- destruction ----

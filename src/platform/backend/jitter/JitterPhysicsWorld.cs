@@ -131,10 +131,11 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
 
     void Unregister(RigidBody b)
     {
-        if (pendingBodies.Remove(b) && b.parked == null && !Doomed(b)) aheadBodies.Add(b);
+        if (pendingBodies.Remove(b) && b.parked == null && !b.DestroyPending) aheadBodies.Add(b);
         if (b.body is PhysicsBody body)
         {
-            bool keep = !Doomed(b);
+            // switched off on its way to destruction: nothing to keep it for
+            bool keep = !b.DestroyPending;
             RemoveBody(body, keep);
             if (keep) Park(b, body);
         }
@@ -184,15 +185,6 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
         return b;
     }
 
-    /// <summary>Switched off on its way to destruction: nothing to keep it for.</summary>
-    static bool Doomed(Component c)
-    {
-        if (c.destroyPending) return true;
-        for (var o = c.SceneObject; o != null; o = o.Parent)
-            if (o.destroyPending) return true;
-        return false;
-    }
-
     void IPhysicsWorld.BodyChanged(RigidBody b)
     {
         pendingBodies.Remove(b);
@@ -213,7 +205,7 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
         if (pendingColliderSet.Remove(c))
         {
             pendingColliders.Remove(c);
-            if (c.shape == null && !Doomed(c)) aheadColliders.Add(c);
+            if (c.shape == null && !c.DestroyPending) aheadColliders.Add(c);
         }
         if (c.shape is not ColliderShape shape) return;
         // switched off: the shape waits on its body for the collider's return
@@ -221,7 +213,7 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
         host.RestShape(shape);
         c.shape = null;
         if (host.Component != null) { Unsettled(host); return; }
-        bool keep = !Doomed(c);
+        bool keep = !c.DestroyPending;
         RemoveBody(host, keep);
         if (keep) Park(c, host);
     }
@@ -449,7 +441,7 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
         for (int i = 0; i < aheadColliders.Count; i++)
         {
             var c = aheadColliders[i];
-            if (c.IsDestroyed || c.IsActiveAndEnabled || c.shape != null || c.parkedHome != null || HasBodyAbove(c.SceneObject)) continue;
+            if (c.IsDestroyed || c.IsActiveAndEnabled || c.shape != null || c.parkedHome != null || c.SceneObject.GetComponentInParent<RigidBody>() != null) continue;
             var host = new PhysicsBody(this, world, Step, -1, c.SceneObject, null);
             host.AddShape(c, -1);
             host.Park();
@@ -467,13 +459,6 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
         for (int i = 0; i < list.Count; i++)
             if (list[i] is Collider { IsDestroyed: false, shape: null } c) b.AddShape(c, -1);
         for (int i = 0; i < o.ChildCount; i++) AddShapesAhead(o.GetChild(i), b, isRoot: false);
-    }
-
-    static bool HasBodyAbove(SceneObject? o)
-    {
-        for (; o != null; o = o.Parent)
-            if (o.GetComponent<RigidBody>() != null) return true;
-        return false;
     }
 
     PhysicsBody NewBody(SceneObject o, RigidBody? component) =>
