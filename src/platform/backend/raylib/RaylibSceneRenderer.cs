@@ -109,7 +109,9 @@ public sealed class RaylibSceneRenderer : EngineSystem
     {
         const int MaxVertexUniformVectors = 0x8DFB, OtherVectors = 32, MostBones = 2048;
         Gl.GetIntegerv(MaxVertexUniformVectors, out int vectors);
-        return Math.Clamp((vectors - OtherVectors) / 3, 16, MostBones);
+        int room = Math.Clamp((vectors - OtherVectors) / 3, 16, MostBones);
+        Log.Debug($"lit shader: {vectors} uniform vectors a vertex shader, room for {room} part poses a draw");
+        return room;
     }
 
     static LitShader[] LitBuilds()
