@@ -68,6 +68,7 @@ internal sealed class PhysicsBody : IBodyHandle, IPoseWatcher
         Object = obj;
         Component = component;
         Body = world.CreateRigidBody();
+        BodyContactRoom.Make(Body);
         sleepDelay = Body.DeactivationTime;
         Begin(index);
     }
