@@ -179,4 +179,40 @@ public class KinematicTriggerTests
         host.RunSeconds(0.2f);
         Assert.Equal(1, lateProbe.Count("trigger-start"));
     }
+    /// <summary>A part walked into a zone by code, left standing there, walked out and back: its pairs are tested whenever its object moved, and kept while it stands.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_part_walked_into_a_zone_stays_inside_while_it_stands_and_enters_again_after_leaving(bool hearsStays)
+    {
+        using var host = new GameHost();
+        var zone = Build.StaticBox("Zone", new Vector3(0, 1, 0), new Vector3(2, 2, 2), trigger: true);
+        var stays = hearsStays ? zone.AddComponent<ContactProbe>() : null;
+        var starts = zone.AddComponent<StartProbe>();
+        var part = Build.Box("Part", new Vector3(0, 1, 6), kinematic: true);
+        var walk = part.AddComponent<CodeMover>(m => m.Velocity = new Vector3(0, 0, -3f));
+        host.RunSeconds(0.1f);
+        Assert.Equal(0, starts.Starts);
+        // walks in, past the edge and to the middle, then stands
+        while (part.Position.Z > 0) host.RunFrames(1);
+        Assert.Equal(1, starts.Starts);
+        walk.Velocity = Vector3.Zero;
+        host.RunSeconds(0.2f);
+        int stood = stays?.Count("trigger-stay") ?? 0;
+        host.RunSeconds(1f);
+        Assert.Equal(1, starts.Starts);
+        if (stays != null) Assert.Equal(stood + 50, stays.Count("trigger-stay"));
+
+        walk.Velocity = new Vector3(0, 0, 3f);
+        while (part.Position.Z < 4) host.RunFrames(1);
+        walk.Velocity = Vector3.Zero;
+        host.RunSeconds(0.2f);
+        int left = stays?.Count("trigger-stay") ?? 0;
+        host.RunSeconds(0.5f);
+        if (stays != null) Assert.Equal(left, stays.Count("trigger-stay"));
+        walk.Velocity = new Vector3(0, 0, -3f);
+        while (part.Position.Z > 0.5f) host.RunFrames(1);
+        Assert.Equal(2, starts.Starts);
+    }
 }
+
