@@ -214,5 +214,50 @@ public class KinematicTriggerTests
         while (part.Position.Z > 0.5f) host.RunFrames(1);
         Assert.Equal(2, starts.Starts);
     }
-}
 
+    /// <summary>
+    /// A part walking along a row of zones enters each of them, whether the zones stood there, were
+    /// switched on ahead of it, or were carried by code into its way after it set off.
+    /// </summary>
+    [Theory]
+    [InlineData("standing")]
+    [InlineData("switched-on")]
+    [InlineData("carried")]
+    public void A_walking_part_enters_every_zone_on_its_way(string zones)
+    {
+        using var host = new GameHost();
+        var probes = new List<StartProbe>();
+        var row = new List<SceneObject>();
+        for (int i = 0; i < 5; i++)
+        {
+            var zone = Build.StaticBox("Zone" + i, new Vector3(0, 1, zones == "carried" ? 40 : 2 + 1.5f * i), new Vector3(2, 2, 0.5f), trigger: true);
+            probes.Add(zone.AddComponent<StartProbe>());
+            if (zones == "switched-on") zone.SetActive(false);
+            row.Add(zone);
+        }
+        var part = Build.Box("Part", new Vector3(0, 1, 0), kinematic: true);
+        part.AddComponent<CodeMover>(m => m.Velocity = new Vector3(0, 0, 1.5f));
+        host.RunSeconds(0.2f);
+        for (int i = 0; i < row.Count; i++)
+        {
+            if (zones == "switched-on") row[i].SetActive(true);
+            if (zones == "carried") row[i].Position = new Vector3(0, 1, 2 + 1.5f * i);
+        }
+        host.RunSeconds(6f);
+        Assert.All(probes, p => Assert.Equal(1, p.Starts));
+    }
+
+    [Fact]
+    public void A_zone_carried_onto_a_walking_part_is_entered_at_once()
+    {
+        using var host = new GameHost();
+        var zone = Build.StaticBox("Zone", new Vector3(0, 1, 40), new Vector3(2, 2, 2), trigger: true);
+        var probe = zone.AddComponent<StartProbe>();
+        var part = Build.Box("Part", new Vector3(0, 1, 0), kinematic: true);
+        part.AddComponent<CodeMover>(m => m.Velocity = new Vector3(0, 0, 0.5f));
+        host.RunSeconds(0.5f);
+        zone.Position = part.Position;
+        host.RunFrames(3);
+        Assert.Equal(1, probe.Starts);
+    }
+}

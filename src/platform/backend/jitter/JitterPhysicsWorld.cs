@@ -563,7 +563,12 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
         {
             var b = scratch[i];
             if (b.IsKinematic) { if (b.FollowObject()) b.MovedStep = n; }
-            else if (b.InMoved && b.Object.PoseVersion != b.SeenPose) { Place(b, passes); b.MovedStep = n; }
+            else if (b.InMoved && b.Object.PoseVersion != b.SeenPose)
+            {
+                Place(b, passes);
+                b.MovedStep = n;
+                if (b.Component == null) contacts.StaticsMoved();
+            }
             if (b.MovedStep == n && b.Parked.Count > 0) contacts.Unpark(b);
             b.SeenPose = b.Object.PoseVersion;
             if (b.InQueued) { b.InQueued = false; b.ApplyQueued(); }
