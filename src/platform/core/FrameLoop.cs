@@ -97,10 +97,16 @@ public static class FrameLoop
     /// </summary>
     static void CallBehaviours(IReadOnlyList<Behaviour> behaviours, FramePart part, IFrameProbe? probe)
     {
+        var missing = part switch
+        {
+            FramePart.PhysicsStepCalls => MissingCalls.PhysicsStep,
+            FramePart.FrameCalls => MissingCalls.Frame,
+            _ => MissingCalls.LateFrame,
+        };
         for (int i = 0; i < behaviours.Count; i++)
         {
             var b = behaviours[i];
-            if (!b.started || !b.IsActiveAndEnabled) continue;
+            if ((b.missing & missing) != 0 || !b.started || !b.IsActiveAndEnabled) continue;
             long started = probe?.Now() ?? 0;
             try
             {

@@ -128,14 +128,21 @@ internal struct DrawnPose
     Quaternion fromRotation, toRotation;
     long seenAt;
     bool moving;
+    /// <summary>The "to" pose is <see cref="seen"/> taken apart: the next step's "from" without taking it apart again.</summary>
+    bool seenTakenApart;
 
     /// <summary>After the frame's physics steps: the pose they left, and the one before.</summary>
     public void Stepped(Matrix4x4 now, long frame)
     {
-        moving = seenAt == frame - 1 && now != seen
-            && Matrix4x4.Decompose(seen, out fromScale, out fromRotation, out fromPosition)
-            && Matrix4x4.Decompose(now, out toScale, out toRotation, out toPosition)
-            && Vector3.DistanceSquared(fromPosition, toPosition) <= PoseInterpolation.JumpDistance * PoseInterpolation.JumpDistance;
+        moving = false;
+        if (seenAt == frame - 1 && now != seen)
+        {
+            if (seenTakenApart) (fromScale, fromRotation, fromPosition) = (toScale, toRotation, toPosition);
+            bool apart = (seenTakenApart || Matrix4x4.Decompose(seen, out fromScale, out fromRotation, out fromPosition))
+                & (seenTakenApart = Matrix4x4.Decompose(now, out toScale, out toRotation, out toPosition));
+            moving = apart && Vector3.DistanceSquared(fromPosition, toPosition) <= PoseInterpolation.JumpDistance * PoseInterpolation.JumpDistance;
+        }
+        else if (now != seen) seenTakenApart = false;
         seen = now;
         seenAt = frame;
     }
@@ -144,6 +151,7 @@ internal struct DrawnPose
     public void FrameEnded(Matrix4x4 now, long frame)
     {
         if (seenAt < frame - 1 || now != seen) moving = false;
+        if (now != seen) seenTakenApart = false;
         seen = now;
         seenAt = frame;
     }
