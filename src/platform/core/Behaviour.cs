@@ -15,9 +15,9 @@ public abstract class Behaviour : Component
     // A crowd is mostly behaviours with no per-frame work: reaching a base version tells the frame
     // loop this behaviour has no such call, and it is passed over from then on. An override never
     // calls these base versions.
-    protected internal virtual void OnFrame() => missing |= MissingCalls.Frame;
-    protected internal virtual void OnLateFrame() => missing |= MissingCalls.LateFrame;
-    protected internal virtual void OnPhysicsStep() => missing |= MissingCalls.PhysicsStep;
+    protected internal virtual void OnFrame() => SceneObject.Context.Lifecycle.NoCall(this, MissingCalls.Frame);
+    protected internal virtual void OnLateFrame() => SceneObject.Context.Lifecycle.NoCall(this, MissingCalls.LateFrame);
+    protected internal virtual void OnPhysicsStep() => SceneObject.Context.Lifecycle.NoCall(this, MissingCalls.PhysicsStep);
 
     /// <summary>The frame loop's passes this behaviour has no call in (learnt from the base versions above).</summary>
     internal MissingCalls missing;

@@ -44,10 +44,13 @@ public class PassedOverTests
         host.RunFrames(5);
         long stepsOff = time.PhysicsStepCount - stepsOn;
         frame.Enabled = late.Enabled = step.Enabled = true;
+        // one that comes late, to a crowd whose passes are long settled, is called from its first frame
+        var newcomer = new SceneObject("newcomer").AddComponent<FrameOnly>();
         host.RunFrames(30);
 
         Assert.Equal(60, frame.Calls);
         Assert.Equal(60, late.Calls);
+        Assert.Equal(30, newcomer.Calls);
         Assert.Equal(time.PhysicsStepCount - stepsOff, step.Calls);
         Assert.True(step.Calls >= 45);
     }
