@@ -71,6 +71,25 @@ public class PoseInterpolationTests
         Assert.Equal(box.SceneObject.LocalToWorld, poses.WorldOf(box));
     }
 
+    [Fact]
+    public void What_stood_still_for_a_while_blends_from_where_it_stood_on_its_first_step()
+    {
+        var (host, poses, box, _) = Scene();
+        using var h = host;
+        var mover = box.SceneObject.GetComponent<Mover>()!;
+        mover.Enabled = false;
+        host.RunFrames(20, 1f / 120);
+        Assert.Equal(box.SceneObject.LocalToWorld, poses.WorldOf(box));
+        mover.Enabled = true;
+        // at 120 frames a second a step comes every other frame: the frame of the first one and the next
+        long steps = host.Context.Time.PhysicsStepCount;
+        while (host.Context.Time.PhysicsStepCount == steps) host.RunFrame(1f / 120);
+        float stood = box.SceneObject.Position.X - 1f;
+        Assert.InRange(poses.WorldOf(box).Translation.X, stood, stood + 0.5f);
+        host.RunFrame(1f / 120);
+        Assert.InRange(poses.WorldOf(box).Translation.X, stood + 0.25f, stood + 1f);
+    }
+
     /// <summary>Sets its world-space line's first point to where its object is, each frame, as a beam's start is set.</summary>
     sealed class BeamStart : Behaviour
     {
