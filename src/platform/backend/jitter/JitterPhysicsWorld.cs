@@ -171,7 +171,15 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
     {
         bodies.EnsureCapacity(bodies.Count + parkedCount + parkedStatics);
         kinematics.EnsureCapacity(kinematics.Count + parkedCount);
+        // every parked body may come back in one sync, each with shapes to settle
+        unsettled.EnsureCapacity(parkedCount + parkedStatics);
+        joints.EnsureCapacity(joints.Count + jointsAhead);
+        pendingJoints.EnsureCapacity(jointsAhead);
+        revivedWithLinks.EnsureCapacity(parkedCount);
     }
+
+    /// <summary>Joints made ahead in this world (some may be in play or gone since): the joint lists have room for them all.</summary>
+    int jointsAhead;
 
     PhysicsBody? Unpark(RigidBody component) => Unpark(ref component.parked, ref parkedCount);
 
@@ -329,7 +337,7 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
             worldFirstStep = stepNumber;
             world = NewWorld(Gravity, AllowSleeping);
             contacts.Clear();
-            parkedCount = parkedStatics = 0;
+            parkedCount = parkedStatics = jointsAhead = 0;
             contactRoom = 0;
             roomA = roomB = null;
             worldUsed = false;
@@ -380,10 +388,12 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
         for (int i = 0; i < pendingJoints.Count; i++)
         {
             var j = pendingJoints[i];
+            if (j.link is JointLink { Resting: true } kept) WakeOrDrop(kept);
             j.link ??= JointLink.Create(world, j);
             if (j.link == null) pendingJoints[waiting++] = j;
         }
         pendingJoints.RemoveRange(waiting, pendingJoints.Count - waiting);
+        DropRestingLinks();
         MakeAhead();
         if (stepNumber == worldFirstStep) MakeContactRoom();
     }
@@ -439,6 +449,9 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
             b.Park();
             Park(rb, b);
         }
+        // after every body: a joint may tie two made here
+        for (int i = 0; i < aheadBodies.Count; i++)
+            if (aheadBodies[i].parked is PhysicsBody own && own.Of(world) && own.Slot < 0) MakeJointsAhead(aheadBodies[i], own);
         aheadBodies.Clear();
         for (int i = 0; i < aheadColliders.Count; i++)
         {
@@ -470,7 +483,57 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
     PhysicsBody Revive(PhysicsBody b)
     {
         b.Revive(nextBodyIndex++, stepNumber);
+        if (b.Links.Count > 0) revivedWithLinks.Add(b);
         return Joined(b);
+    }
+
+    /// <summary>Bodies back in this sync that brought joints made ahead: those whose joint did not come back with them go.</summary>
+    readonly List<PhysicsBody> revivedWithLinks = new();
+
+    /// <summary>A joint made ahead goes into the solver once both its bodies are back; one whose bodies were made anew since goes.</summary>
+    static void WakeOrDrop(JointLink kept)
+    {
+        if (!JointLink.BodiesOf(kept.Joint, out var own, out var other)) return;
+        if (own == kept.Own && other == kept.Other) { kept.Wake(); return; }
+        kept.Remove();
+        kept.Joint.link = null;
+    }
+
+    /// <summary>
+    /// A joint made ahead that a body came back without (its component still off, or its other body
+    /// still parked) leaves Jitter: resting, it would still tie their islands, which no joint does.
+    /// </summary>
+    void DropRestingLinks()
+    {
+        for (int i = 0; i < revivedWithLinks.Count; i++)
+        {
+            var links = revivedWithLinks[i].Links;
+            for (int k = links.Count - 1; k >= 0; k--)
+            {
+                var link = links[k];
+                if (!link.Resting) continue;
+                link.Remove();
+                link.Joint.link = null;
+            }
+        }
+        revivedWithLinks.Clear();
+    }
+
+    /// <summary>
+    /// The joints of bodies made ahead are made with them, out of the solver, when the body at their
+    /// other end is parked too (or there is none): a joint to a body in play would tie its island.
+    /// </summary>
+    void MakeJointsAhead(RigidBody rb, PhysicsBody own)
+    {
+        var list = rb.SceneObject.Components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not Joint { IsDestroyed: false, link: null } j || j.IsActiveAndEnabled) continue;
+            var other = j.ConnectedBody?.parked as PhysicsBody;
+            if (j.ConnectedBody != null && (other == null || !other.Of(world))) continue;
+            j.link = JointLink.CreateResting(world, j, own, other);
+            if (j.link != null) jointsAhead++;
+        }
     }
 
     PhysicsBody Joined(PhysicsBody b)

@@ -68,6 +68,7 @@ internal sealed class PhysicsBody : IBodyHandle, IPoseWatcher
         Object = obj;
         Component = component;
         Body = world.CreateRigidBody();
+        BodyContactRoom.Make(Body);
         sleepDelay = Body.DeactivationTime;
         Begin(index);
     }
@@ -318,6 +319,13 @@ internal sealed class PhysicsBody : IBodyHandle, IPoseWatcher
 
     public void Remove()
     {
+        // joints made ahead with a parked body go with it
+        while (Links.Count > 0)
+        {
+            var link = Links[^1];
+            link.Remove();
+            link.Joint.link = null;
+        }
         foreach (var s in Shapes) s.Live = false;
         Shapes.Clear();
         resting.Clear();
