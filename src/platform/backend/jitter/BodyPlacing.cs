@@ -16,6 +16,8 @@ namespace ImpactTruck.Platform.Backend.Jitter;
 /// </summary>
 internal static class BodyPlacing
 {
+    const float MostCarried = 1f;
+
     public static void Place(PhysicsBody b, DynamicTree tree, float step)
     {
         var body = b.Body;
@@ -30,7 +32,9 @@ internal static class BodyPlacing
         var from = data.Position;
         data.Orientation = J(b.Object.Rotation);
         data.Position = J(b.BodyPosition());
-        var carried = (data.Position - from) * (1f / step);
+        var moved = data.Position - from;
+        // moved further than this in one step, it was put there rather than carried: no room ahead
+        var carried = moved.LengthSquared() <= MostCarried * MostCarried ? moved * (1f / step) : JVector.Zero;
         // the world inertia as Jitter works it out on a move (a body that may not turn has none)
         if (rotations == MotionAxes.None) data.InverseInertiaWorld = JSymmetricMatrix.Zero;
         else JSymmetricMatrix.Transform(body.InverseInertia, JMatrix.CreateFromQuaternion(data.Orientation), out data.InverseInertiaWorld);
@@ -39,6 +43,7 @@ internal static class BodyPlacing
         foreach (var shape in b.Shapes)
         {
             shape.CarriedVelocity = carried;
+            // no body is swept here (continuous collision is off), so the box needs no step length
             shape.UpdateWorldBoundingBox();
             if (nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox)) continue;
             // out of its room: re-placed now, as the setters do, and again at the end of the step

@@ -107,6 +107,7 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape, IDynamic
         Offset = placed.Offset;
         Turn = placed.Turn;
         Id = id;
+        CarriedVelocity = JVector.Zero;
         Unsafe.AsRef(in ShapeId) = World.RequestId();
         Live = true;
     }
