@@ -677,7 +677,7 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
     void Place(PhysicsBody b, StepTimes? passes)
     {
         long started = passes != null ? Stopwatch.GetTimestamp() : 0;
-        if (QuietPlacing) BodyPlacing.Place(b, world.DynamicTree);
+        if (QuietPlacing) BodyPlacing.Place(b, world.DynamicTree, Step);
         else b.TakePose();
         if (passes != null) passes.PlacingTicks += Stopwatch.GetTimestamp() - started;
     }
