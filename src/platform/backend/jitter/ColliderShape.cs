@@ -25,6 +25,11 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape
     public Vector3 Offset { get; private set; }
     public Quaternion Turn { get; private set; }
 
+    /// <summary>On a kinematic part: the static shapes near it, found for <see cref="Room"/> while the statics were at <see cref="RoomVersion"/>.</summary>
+    internal List<ColliderShape>? NearbyStatics;
+    internal JBoundingBox Room;
+    internal int RoomVersion = -1;
+
     int seenColliderComponents = -1, seenBodyComponents = -1;
     bool hearsStay;
 

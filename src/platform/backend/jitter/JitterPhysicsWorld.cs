@@ -29,6 +29,8 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
     /// very same result on any number of threads); below it, handing the work out costs more than it saves.
     /// </summary>
     internal int ThreadedFrom = 400;
+    /// <summary>Awake bodies moved by code keep their room in Jitter's tree (off: every move re-places them, as Jitter's setters do).</summary>
+    internal bool QuietPlacing = true;
     public static readonly Vector3 DefaultGravity = new(0, -9.81f, 0);
 
     readonly EngineContext context;
@@ -642,7 +644,12 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
         {
             var b = scratch[i];
             if (b.IsKinematic) { if (b.FollowObject()) b.MovedStep = n; }
-            else if (b.InMoved && b.Object.PoseVersion != b.SeenPose) { Place(b, passes); b.MovedStep = n; }
+            else if (b.InMoved && b.Object.PoseVersion != b.SeenPose)
+            {
+                Place(b, passes);
+                b.MovedStep = n;
+                if (b.Component == null) contacts.StaticsMoved();
+            }
             if (b.MovedStep == n && b.Parked.Count > 0) contacts.Unpark(b);
             b.SeenPose = b.Object.PoseVersion;
             if (b.InQueued) { b.InQueued = false; b.ApplyQueued(); }
@@ -684,13 +691,13 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
         times.Add(Stopwatch.GetTimestamp() - started, jitterEnded - jitterStarted, AwakeCount, bodies.Count, GC.GetAllocatedBytesForCurrentThread() - allocated);
     }
 
-    /// <summary>A body moved by code takes its object's pose (mostly Jitter's work: its shapes re-placed in the tree and their pairs looked up).</summary>
-    static void Place(PhysicsBody b, StepTimes? passes)
+    /// <summary>A body moved by code takes its object's pose (where its shapes leave their room in the tree, mostly Jitter's work: re-placing them and looking up their pairs).</summary>
+    void Place(PhysicsBody b, StepTimes? passes)
     {
-        if (passes == null) { b.TakePose(); return; }
-        long started = Stopwatch.GetTimestamp();
-        b.TakePose();
-        passes.PlacingTicks += Stopwatch.GetTimestamp() - started;
+        long started = passes != null ? Stopwatch.GetTimestamp() : 0;
+        if (QuietPlacing) BodyPlacing.Place(b, world.DynamicTree);
+        else b.TakePose();
+        if (passes != null) passes.PlacingTicks += Stopwatch.GetTimestamp() - started;
     }
 
     /// <summary>A body's pose goes out after that of the awake body it hangs from, whose move carries it (no sorting).</summary>

@@ -11,7 +11,7 @@ namespace ImpactTruck.Platform.Backend.Raylib;
 /// is the Z mirror; winding and culling follow from it. Register it before the user interface so
 /// the interface draws on top. Makes no raylib call until a window is open.
 /// </summary>
-public sealed class RaylibSceneRenderer : EngineSystem
+public sealed partial class RaylibSceneRenderer : EngineSystem
 {
     const int InstanceFloats = 24;
     const int InstanceBytes = InstanceFloats * sizeof(float);
@@ -54,6 +54,7 @@ public sealed class RaylibSceneRenderer : EngineSystem
         gpu ??= new GpuResources();
         lit ??= [new(perPixel: false, textured: false), new(perPixel: false, textured: true), new(perPixel: true, textured: false), new(perPixel: true, textured: true)];
         if (MadeAssets.Count != uploadedUpTo) UploadMadeAssets();
+        DrawOutOfSight();
 
         var poses = EngineContext.Current.Service<PoseInterpolation>();
         var view = poses?.ViewOf(camera) ?? camera.ViewMatrix;
@@ -116,7 +117,7 @@ public sealed class RaylibSceneRenderer : EngineSystem
         foreach (var asset in toUpload)
         {
             if (asset is Rendering.Mesh mesh) gpu!.MeshOf(mesh);
-            else if (asset is Rendering.Texture texture) gpu!.TextureOf(texture);
+            else if (asset is Rendering.Texture texture) DrawLater(texture, gpu!.TextureOf(texture));
         }
         toUpload.Clear();
     }

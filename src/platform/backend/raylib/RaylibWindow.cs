@@ -9,6 +9,8 @@ namespace ImpactTruck.Platform.Backend.Raylib;
 /// <summary>
 /// The native window: resizable, windowed or borderless full screen, vsync as the player chose,
 /// F11 for full screen and back (told to <see cref="FullScreenChanged"/>, to be remembered), Escape left to the game.
+/// It opens hidden and shows with its first picture: mapped at once, it stood black on the screen while
+/// the fonts loaded and the first frame was made.
 /// </summary>
 public sealed class RaylibWindow : IGameWindow
 {
@@ -16,6 +18,7 @@ public sealed class RaylibWindow : IGameWindow
     public static bool IsOpen { get; private set; }
 
     bool fullScreen;
+    bool shown;
     readonly WindowPresses presses = new();
 
     RaylibWindow() { }
@@ -29,7 +32,7 @@ public sealed class RaylibWindow : IGameWindow
     public static RaylibWindow Open(string title, int width, int height, int targetFrameRate, bool vsync = true, bool borderless = false)
     {
         if (IsOpen) throw new InvalidOperationException("a window is already open");
-        SetConfigFlags(ConfigFlags.ResizableWindow | (vsync ? ConfigFlags.VSyncHint : 0));
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | (vsync ? ConfigFlags.VSyncHint : 0));
         InitWindow(width, height, title);
         if (!IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no display?)");
         // Escape is the game's back key, not a way out
@@ -74,6 +77,7 @@ public sealed class RaylibWindow : IGameWindow
 
     public void EndFrame()
     {
+        ShowWithFirstPicture();
         var passes = RenderPasses.Current;
         if (passes == null)
         {
@@ -86,6 +90,14 @@ public sealed class RaylibWindow : IGameWindow
         EndDrawing();
         passes.End(RenderPasses.Pass.Swap);
         passes.EndFrame();
+    }
+
+    /// <summary>Mapped just before the first swap, the window's first look is the frame drawn in it.</summary>
+    void ShowWithFirstPicture()
+    {
+        if (shown) return;
+        shown = true;
+        ClearWindowState(ConfigFlags.HiddenWindow);
     }
 
     public unsafe int SaveScreenshot(string path, out string? error)
