@@ -171,8 +171,9 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
     {
         bodies.EnsureCapacity(bodies.Count + parkedCount + parkedStatics);
         kinematics.EnsureCapacity(kinematics.Count + parkedCount);
-        // every parked body may come back in one sync, each with shapes to settle
+        // every parked body may come back in one sync, each with shapes to settle, and move in the next step
         unsettled.EnsureCapacity(parkedCount + parkedStatics);
+        scratch.EnsureCapacity(bodies.Capacity);
         joints.EnsureCapacity(joints.Count + jointsAhead);
         pendingJoints.EnsureCapacity(jointsAhead);
         revivedWithLinks.EnsureCapacity(parkedCount);
