@@ -2,9 +2,12 @@ using System.Diagnostics;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Diagnostics;
 using ImpactTruck.Platform.Hosting;
+using ImpactTruck.Tests.Support;
 
 namespace ImpactTruck.Platform.Tests.Diagnostics;
 
+// counts collections, which any thread of the process causes: run with no other test beside it
+[Collection(ProcessWide.Name)]
 public class FrameAnatomyTests
 {
     /// <summary>A clock that only moves when the code under watch says it spent time.</summary>

@@ -179,4 +179,85 @@ public class KinematicTriggerTests
         host.RunSeconds(0.2f);
         Assert.Equal(1, lateProbe.Count("trigger-start"));
     }
+    /// <summary>A part walked into a zone by code, left standing there, walked out and back: its pairs are tested whenever its object moved, and kept while it stands.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_part_walked_into_a_zone_stays_inside_while_it_stands_and_enters_again_after_leaving(bool hearsStays)
+    {
+        using var host = new GameHost();
+        var zone = Build.StaticBox("Zone", new Vector3(0, 1, 0), new Vector3(2, 2, 2), trigger: true);
+        var stays = hearsStays ? zone.AddComponent<ContactProbe>() : null;
+        var starts = zone.AddComponent<StartProbe>();
+        var part = Build.Box("Part", new Vector3(0, 1, 6), kinematic: true);
+        var walk = part.AddComponent<CodeMover>(m => m.Velocity = new Vector3(0, 0, -3f));
+        host.RunSeconds(0.1f);
+        Assert.Equal(0, starts.Starts);
+        // walks in, past the edge and to the middle, then stands
+        while (part.Position.Z > 0) host.RunFrames(1);
+        Assert.Equal(1, starts.Starts);
+        walk.Velocity = Vector3.Zero;
+        host.RunSeconds(0.2f);
+        int stood = stays?.Count("trigger-stay") ?? 0;
+        host.RunSeconds(1f);
+        Assert.Equal(1, starts.Starts);
+        if (stays != null) Assert.Equal(stood + 50, stays.Count("trigger-stay"));
+
+        walk.Velocity = new Vector3(0, 0, 3f);
+        while (part.Position.Z < 4) host.RunFrames(1);
+        walk.Velocity = Vector3.Zero;
+        host.RunSeconds(0.2f);
+        int left = stays?.Count("trigger-stay") ?? 0;
+        host.RunSeconds(0.5f);
+        if (stays != null) Assert.Equal(left, stays.Count("trigger-stay"));
+        walk.Velocity = new Vector3(0, 0, -3f);
+        while (part.Position.Z > 0.5f) host.RunFrames(1);
+        Assert.Equal(2, starts.Starts);
+    }
+
+    /// <summary>
+    /// A part walking along a row of zones enters each of them, whether the zones stood there, were
+    /// switched on ahead of it, or were carried by code into its way after it set off.
+    /// </summary>
+    [Theory]
+    [InlineData("standing")]
+    [InlineData("switched-on")]
+    [InlineData("carried")]
+    public void A_walking_part_enters_every_zone_on_its_way(string zones)
+    {
+        using var host = new GameHost();
+        var probes = new List<StartProbe>();
+        var row = new List<SceneObject>();
+        for (int i = 0; i < 5; i++)
+        {
+            var zone = Build.StaticBox("Zone" + i, new Vector3(0, 1, zones == "carried" ? 40 : 2 + 1.5f * i), new Vector3(2, 2, 0.5f), trigger: true);
+            probes.Add(zone.AddComponent<StartProbe>());
+            if (zones == "switched-on") zone.SetActive(false);
+            row.Add(zone);
+        }
+        var part = Build.Box("Part", new Vector3(0, 1, 0), kinematic: true);
+        part.AddComponent<CodeMover>(m => m.Velocity = new Vector3(0, 0, 1.5f));
+        host.RunSeconds(0.2f);
+        for (int i = 0; i < row.Count; i++)
+        {
+            if (zones == "switched-on") row[i].SetActive(true);
+            if (zones == "carried") row[i].Position = new Vector3(0, 1, 2 + 1.5f * i);
+        }
+        host.RunSeconds(6f);
+        Assert.All(probes, p => Assert.Equal(1, p.Starts));
+    }
+
+    [Fact]
+    public void A_zone_carried_onto_a_walking_part_is_entered_at_once()
+    {
+        using var host = new GameHost();
+        var zone = Build.StaticBox("Zone", new Vector3(0, 1, 40), new Vector3(2, 2, 2), trigger: true);
+        var probe = zone.AddComponent<StartProbe>();
+        var part = Build.Box("Part", new Vector3(0, 1, 0), kinematic: true);
+        part.AddComponent<CodeMover>(m => m.Velocity = new Vector3(0, 0, 0.5f));
+        host.RunSeconds(0.5f);
+        zone.Position = part.Position;
+        host.RunFrames(3);
+        Assert.Equal(1, probe.Starts);
+    }
 }

@@ -54,6 +54,12 @@ public class ParkedBodyTests
         else o = Make(thing, back);
         // a kept body keeps its velocity for its return, a new one has none
         if (o.GetComponent<RigidBody>() is { } body) body.Velocity = body.AngularVelocity = Vector3.Zero;
+        return Hashes(host);
+    }
+
+    /// <summary>The world's hash every 0.1 s for 3 s.</summary>
+    static List<ulong> Hashes(GameHost host)
+    {
         var world = host.Context.Service<JitterPhysicsWorld>()!;
         var hashes = new List<ulong>();
         for (int i = 0; i < 30; i++)
@@ -164,11 +170,14 @@ public class ParkedBodyTests
         return made;
     }
 
+    /// <summary>A frame long enough to hold a physics step, where the world takes in what was shown.</summary>
+    const float ShowingFrame = 1 / 30f;
+
     static long ShownFrameBytes(GameHost host, SceneObject o)
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
         o.SetActive(true);
-        host.RunFrame();
+        host.RunFrame(ShowingFrame);
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
@@ -204,5 +213,111 @@ public class ParkedBodyTests
         foreach (var p in shown) p.Position += new Vector3(0, 1f, 0);
         bytes = shown.Select(p => ShownFrameBytes(host, p)).ToList();
         Assert.Equal(new long[shown.Count], bytes);
+    }
+
+    public enum Figure { Free, HungFromTheWorld, KneeSwitchedOff }
+
+    /// <summary>
+    /// Hips, a thigh on a limited hinge and an arm on a ball joint with a cone and a twist; the hips
+    /// hang from the world by a ball joint when asked. The knee is the thigh's hinge.
+    /// </summary>
+    static SceneObject MakeFigure(Figure figure, Vector3 at)
+    {
+        var hips = new SceneObject("Hips") { LocalPosition = at };
+        hips.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.6f, 0.4f, 0.3f));
+        var hipsBody = hips.AddComponent<RigidBody>(b => { b.Mass = 10; b.CollisionGroup = 1; });
+        if (figure == Figure.HungFromTheWorld) hips.AddComponent<BallJoint>(j => { j.Anchor = new Vector3(0, 0.2f, 0); j.ConeAngle = 30f; });
+        var thigh = new SceneObject("Thigh", hips) { LocalPosition = new Vector3(0, -0.45f, 0) };
+        thigh.AddComponent<CapsuleCollider>(c => { c.Radius = 0.15f; c.Height = 0.8f; });
+        thigh.AddComponent<RigidBody>(b => { b.Mass = 4; b.CollisionGroup = 1; });
+        thigh.AddComponent<HingeJoint>(j =>
+        {
+            j.ConnectedBody = hipsBody;
+            j.Anchor = new Vector3(0, 0.35f, 0);
+            j.UseLimits = true;
+            j.MinAngle = -10;
+            j.MaxAngle = 120;
+            j.LimitSoftness = 0.01f;
+        });
+        var arm = new SceneObject("Arm", hips) { LocalPosition = new Vector3(0.5f, 0.1f, 0), LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 1.2f) };
+        arm.AddComponent<CapsuleCollider>(c => { c.Radius = 0.1f; c.Height = 0.6f; });
+        arm.AddComponent<RigidBody>(b => { b.Mass = 2; b.CollisionGroup = 1; });
+        arm.AddComponent<BallJoint>(j => { j.ConnectedBody = hipsBody; j.Anchor = new Vector3(0, 0.3f, 0); j.ConeAngle = 60f; j.TwistAngle = 20f; j.LimitSoftness = 0.02f; });
+        if (figure == Figure.KneeSwitchedOff) thigh.GetComponent<HingeJoint>()!.Enabled = false;
+        return hips;
+    }
+
+    static float KneeGap(SceneObject hips)
+    {
+        var thigh = hips.GetChild(0);
+        return Vector3.Distance(thigh.TransformPoint(new Vector3(0, 0.35f, 0)), hips.TransformPoint(new Vector3(0, -0.1f, 0)));
+    }
+
+    /// <summary>
+    /// A resting box; the figure built switched off as the level starts (<paramref name="ahead"/>) and
+    /// shown at 1.5 s, or built then; it falls onto the box, an arm pushed; the world's hash every 0.1 s.
+    /// </summary>
+    static List<ulong> RunFigure(Figure figure, bool ahead)
+    {
+        using var host = new GameHost();
+        Build.Ground();
+        Build.Box("Resting", new Vector3(0, 0.5f, 0));
+        var at = new Vector3(0.2f, 2.5f, 0);
+        SceneObject? hips = null;
+        if (ahead)
+        {
+            hips = MakeFigure(figure, at);
+            hips.SetActive(false);
+        }
+        host.RunSeconds(1.5f);
+        if (ahead) hips!.SetActive(true);
+        else hips = MakeFigure(figure, at);
+        hips.GetChild(1).Body().AddForce(new Vector3(0, 0, 20), ForceMode.Impulse);
+        return Hashes(host);
+    }
+
+    [Theory]
+    [InlineData(Figure.Free)]
+    [InlineData(Figure.HungFromTheWorld)]
+    [InlineData(Figure.KneeSwitchedOff)]
+    public void A_jointed_figure_built_switched_off_and_shown_moves_the_world_exactly_as_one_built_then(Figure figure)
+    {
+        Assert.Equal(RunFigure(figure, ahead: false), RunFigure(figure, ahead: true));
+    }
+
+    /// <summary>A figure in play; a hidden wave of three built as the level starts (switched on and straight off), shown at once when the first sleeps; the bytes of that frame.</summary>
+    static (List<SceneObject> shown, long bytes) ShowWave(GameHost host)
+    {
+        Build.Ground();
+        MakeFigure(Figure.Free, new Vector3(0, 1.2f, 0));
+        var figures = Enumerable.Range(0, 3).Select(i => MakeFigure(Figure.Free, new Vector3(4 + 3 * i, 1.2f, 0))).ToList();
+        foreach (var f in figures) f.SetActive(false);
+        host.RunSeconds(3f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var f in figures) f.SetActive(true);
+        host.RunFrame(ShowingFrame);
+        return (figures, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void Showing_a_hidden_figure_allocates_nothing_in_that_frame_and_its_joints_hold_it_together()
+    {
+        // the same calls once before, so that the runtime's one-off work is done
+        using (var warm = new GameHost()) ShowWave(warm);
+        using var host = new GameHost();
+        var (figures, bytes) = ShowWave(host);
+        Assert.Equal(0, bytes);
+
+        // dropped, the arm flung: the joints keep the limbs on the hips
+        foreach (var f in figures) f.GetChild(1).Body().AddForce(new Vector3(0, 30, 40), ForceMode.Impulse);
+        host.RunSeconds(3f);
+        var shoulderOnHips = new Vector3(0.5f, 0.1f, 0) + Vector3.Transform(new Vector3(0, 0.3f, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 1.2f));
+        foreach (var f in figures)
+        {
+            Assert.True(KneeGap(f) < 0.1f, $"the knee opened to {KneeGap(f)}");
+            float shoulderGap = Vector3.Distance(f.GetChild(1).TransformPoint(new Vector3(0, 0.3f, 0)), f.TransformPoint(shoulderOnHips));
+            Assert.True(shoulderGap < 0.1f, $"the shoulder opened to {shoulderGap}");
+            Assert.True(f.Position.Y < 1f, $"the hips did not fall: {f.Position.Y}");
+        }
     }
 }

@@ -122,6 +122,13 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
         ref var pair = ref CollectionsMarshal.AsSpan(pairs)[slot];
         again = pair.Seen == round;
         if (again) return ref pair;
+        return ref Touched(slot, a, b);
+    }
+
+    /// <summary>A known pair at <paramref name="slot"/> reported again in this step, seen from <paramref name="a"/>'s side.</summary>
+    ref Pair Touched(int slot, ColliderShape a, ColliderShape b)
+    {
+        ref var pair = ref CollectionsMarshal.AsSpan(pairs)[slot];
         if (pair.A != a) { (pair.InfoA, pair.InfoB) = (pair.InfoB, pair.InfoA); pair.A = a; pair.B = b; }
         pair.Seen = round;
         pair.Missing = 0;
@@ -165,14 +172,26 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
 
     readonly List<IDynamicTreeProxy> overlaps = new();
 
+    /// <summary>Counts changes of the static shapes (joined, left or placed): a kinematic part's static neighbours are looked up again after one.</summary>
+    int staticsVersion;
+
+    /// <summary>A static body was placed by code: the static neighbours each kinematic part keeps may be stale.</summary>
+    public void StaticsMoved() => staticsVersion++;
+
+    /// <summary>How far past a kinematic part's box its static neighbours are kept: a walking part looks them up again every few metres, not every step.</summary>
+    const float RoomMargin = 0.5f;
+
     /// <summary>
     /// The step never tests a pair in which neither body is dynamic, so a moving kinematic part
     /// (a pushing plate) would never enter a static trigger zone. Such pairs with a trigger are
     /// tested here, for every kinematic body that moved (<paramref name="all"/>: every one, when
-    /// shapes joined the world); a part standing still keeps the pairs it had.
+    /// shapes joined the world); a part standing still keeps the pairs it had. The static shapes
+    /// near a part are kept from step to step while it stays in the room they were found for; the
+    /// other kinematic parts are few and looked at directly.
     /// </summary>
     public void FindKinematicTriggerPairs(DynamicTree tree, List<PhysicsBody> kinematics, int step, bool all)
     {
+        if (all) staticsVersion++;
         for (int i = 0; i < kinematics.Count; i++)
         {
             var k = kinematics[i];
@@ -180,25 +199,48 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
             foreach (var a in k.Shapes)
             {
                 if (!a.Live) continue;
-                bool trigger = a.Owner.IsTrigger;
-                overlaps.Clear();
                 var box = a.WorldBoundingBox;
-                tree.Query(overlaps, in box);
-                foreach (var proxy in overlaps)
+                var near = StaticsNear(a, tree, box);
+                for (int n = 0; n < near.Count; n++) Consider(a, near[n], k, box);
+                for (int j = 0; j < kinematics.Count; j++)
                 {
-                    if (proxy is not ColliderShape b || b.Host == k || !b.Live || b.Host.IsDynamic) continue;
-                    if (!trigger && !b.Owner.IsTrigger) continue;
-                    var key = Key(a, b);
-                    if ((slots.TryGetValue(key, out int slot) && pairs[slot].Seen == round) || !Filter(a, b)) continue;
-                    if (!ShapeOverlap.Test(a, b)) continue;
-                    ref var pair = ref Reported(key, a, b, out _);
-                    pair.Trigger = true;
-                    pair.Point = (N(a.WorldBoundingBox.Center) + N(b.WorldBoundingBox.Center)) * 0.5f;
-                    pair.Normal = Vector3.Zero;
-                    pair.RelativeVelocity = N(b.RigidBody.Velocity) - N(a.RigidBody.Velocity);
+                    var other = kinematics[j];
+                    if (other == k) continue;
+                    foreach (var b in other.Shapes) Consider(a, b, k, box);
                 }
             }
         }
+    }
+
+    /// <summary>The static shapes whose boxes meet the room around <paramref name="a"/>, looked up again when it leaves the room or the statics changed.</summary>
+    List<ColliderShape> StaticsNear(ColliderShape a, DynamicTree tree, in JBoundingBox box)
+    {
+        var near = a.NearbyStatics ??= new List<ColliderShape>();
+        if (a.RoomVersion == staticsVersion && JBoundingBox.Contains(a.Room, box)) return near;
+        var margin = new JVector(RoomMargin);
+        a.Room = new JBoundingBox(box.Min - margin, box.Max + margin);
+        a.RoomVersion = staticsVersion;
+        near.Clear();
+        overlaps.Clear();
+        tree.Query(overlaps, in a.Room);
+        foreach (var proxy in overlaps)
+            if (proxy is ColliderShape { Host.Component: null } s) near.Add(s);
+        return near;
+    }
+
+    /// <summary>Tests the kinematic part's shape <paramref name="a"/> (box <paramref name="box"/>) against a non-dynamic shape near it.</summary>
+    void Consider(ColliderShape a, ColliderShape b, PhysicsBody k, in JBoundingBox box)
+    {
+        if ((!a.Owner.IsTrigger && !b.Owner.IsTrigger) || b.Host == k || !b.Live || b.Host.IsDynamic) return;
+        if (JBoundingBox.Disjoint(b.WorldBoundingBox, box)) return;
+        var key = Key(a, b);
+        bool known = slots.TryGetValue(key, out int slot);
+        if ((known && pairs[slot].Seen == round) || !Filter(a, b) || !ShapeOverlap.Test(a, b)) return;
+        ref var pair = ref known ? ref Touched(slot, a, b) : ref Reported(key, a, b, out _);
+        pair.Trigger = true;
+        pair.Point = (N(a.WorldBoundingBox.Center) + N(b.WorldBoundingBox.Center)) * 0.5f;
+        pair.Normal = Vector3.Zero;
+        pair.RelativeVelocity = N(b.RigidBody.Velocity) - N(a.RigidBody.Velocity);
     }
 
     /// <summary>Sends trigger start and stay and collision start for step number <paramref name="step"/>.</summary>
@@ -223,7 +265,8 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
                 else if (live && !pair.Trigger && pair.Missing < Grace) pair.Missing++;
                 else { Release(pair.InfoA); Release(pair.InfoB); RemoveAt(i); continue; }
             }
-            events.Add(new Event(pair.Key, i, pair.Started));
+            // a solid pair touching on has nothing to say: only starts and trigger stays are sorted and sent
+            if (pair.Started || pair.Trigger) events.Add(new Event(pair.Key, i, pair.Started));
             pair.Started = false;
             i++;
         }

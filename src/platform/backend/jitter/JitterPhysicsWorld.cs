@@ -29,6 +29,8 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
     /// very same result on any number of threads); below it, handing the work out costs more than it saves.
     /// </summary>
     internal int ThreadedFrom = 400;
+    /// <summary>Awake bodies moved by code keep their room in Jitter's tree (off: every move re-places them, as Jitter's setters do).</summary>
+    internal bool QuietPlacing = true;
     public static readonly Vector3 DefaultGravity = new(0, -9.81f, 0);
 
     readonly EngineContext context;
@@ -169,7 +171,16 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
     {
         bodies.EnsureCapacity(bodies.Count + parkedCount + parkedStatics);
         kinematics.EnsureCapacity(kinematics.Count + parkedCount);
+        // every parked body may come back in one sync, each with shapes to settle, and move in the next step
+        unsettled.EnsureCapacity(parkedCount + parkedStatics);
+        scratch.EnsureCapacity(bodies.Capacity);
+        joints.EnsureCapacity(joints.Count + jointsAhead);
+        pendingJoints.EnsureCapacity(jointsAhead);
+        revivedWithLinks.EnsureCapacity(parkedCount);
     }
+
+    /// <summary>Joints made ahead in this world (some may be in play or gone since): the joint lists have room for them all.</summary>
+    int jointsAhead;
 
     PhysicsBody? Unpark(RigidBody component) => Unpark(ref component.parked, ref parkedCount);
 
@@ -327,7 +338,7 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
             worldFirstStep = stepNumber;
             world = NewWorld(Gravity, AllowSleeping);
             contacts.Clear();
-            parkedCount = parkedStatics = 0;
+            parkedCount = parkedStatics = jointsAhead = 0;
             contactRoom = 0;
             roomA = roomB = null;
             worldUsed = false;
@@ -378,10 +389,12 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
         for (int i = 0; i < pendingJoints.Count; i++)
         {
             var j = pendingJoints[i];
+            if (j.link is JointLink { Resting: true } kept) WakeOrDrop(kept);
             j.link ??= JointLink.Create(world, j);
             if (j.link == null) pendingJoints[waiting++] = j;
         }
         pendingJoints.RemoveRange(waiting, pendingJoints.Count - waiting);
+        DropRestingLinks();
         MakeAhead();
         if (stepNumber == worldFirstStep) MakeContactRoom();
     }
@@ -412,6 +425,24 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
         for (int i = roomArbiters.Count - 1; i >= 0; i--) world.Remove(roomArbiters[i]);
         roomArbiters.Clear();
         contactRoom = want;
+        FillIslandPool(Math.Min(MostIslands, bodies.Count + parkedCount + parkedStatics));
+    }
+
+    const int MostIslands = 2048;
+    readonly List<global::Jitter2.Dynamics.RigidBody> islandBodies = new();
+
+    /// <summary>
+    /// Jitter keeps a pool of islands (groups of touching bodies): it takes one when a body breaks away
+    /// from its group, a new one when the pool is empty, and the pool's own list grows as groups merge,
+    /// up to one island a body. As a level loads, as many bodies as it has are made and removed straight
+    /// away (last first, so no other body's place in Jitter's lists changes): their islands fill the
+    /// pool and its list has room for every body's.
+    /// </summary>
+    void FillIslandPool(int count)
+    {
+        for (int i = 0; i < count; i++) islandBodies.Add(world.CreateRigidBody());
+        for (int i = islandBodies.Count - 1; i >= 0; i--) world.Remove(islandBodies[i]);
+        islandBodies.Clear();
     }
 
     global::Jitter2.Dynamics.RigidBody RoomBody()
@@ -437,6 +468,9 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
             b.Park();
             Park(rb, b);
         }
+        // after every body: a joint may tie two made here
+        for (int i = 0; i < aheadBodies.Count; i++)
+            if (aheadBodies[i].parked is PhysicsBody own && own.Of(world) && own.Slot < 0) MakeJointsAhead(aheadBodies[i], own);
         aheadBodies.Clear();
         for (int i = 0; i < aheadColliders.Count; i++)
         {
@@ -468,7 +502,57 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
     PhysicsBody Revive(PhysicsBody b)
     {
         b.Revive(nextBodyIndex++, stepNumber);
+        if (b.Links.Count > 0) revivedWithLinks.Add(b);
         return Joined(b);
+    }
+
+    /// <summary>Bodies back in this sync that brought joints made ahead: those whose joint did not come back with them go.</summary>
+    readonly List<PhysicsBody> revivedWithLinks = new();
+
+    /// <summary>A joint made ahead goes into the solver once both its bodies are back; one whose bodies were made anew since goes.</summary>
+    static void WakeOrDrop(JointLink kept)
+    {
+        if (!JointLink.BodiesOf(kept.Joint, out var own, out var other)) return;
+        if (own == kept.Own && other == kept.Other) { kept.Wake(); return; }
+        kept.Remove();
+        kept.Joint.link = null;
+    }
+
+    /// <summary>
+    /// A joint made ahead that a body came back without (its component still off, or its other body
+    /// still parked) leaves Jitter: resting, it would still tie their islands, which no joint does.
+    /// </summary>
+    void DropRestingLinks()
+    {
+        for (int i = 0; i < revivedWithLinks.Count; i++)
+        {
+            var links = revivedWithLinks[i].Links;
+            for (int k = links.Count - 1; k >= 0; k--)
+            {
+                var link = links[k];
+                if (!link.Resting) continue;
+                link.Remove();
+                link.Joint.link = null;
+            }
+        }
+        revivedWithLinks.Clear();
+    }
+
+    /// <summary>
+    /// The joints of bodies made ahead are made with them, out of the solver, when the body at their
+    /// other end is parked too (or there is none): a joint to a body in play would tie its island.
+    /// </summary>
+    void MakeJointsAhead(RigidBody rb, PhysicsBody own)
+    {
+        var list = rb.SceneObject.Components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not Joint { IsDestroyed: false, link: null } j || j.IsActiveAndEnabled) continue;
+            var other = j.ConnectedBody?.parked as PhysicsBody;
+            if (j.ConnectedBody != null && (other == null || !other.Of(world))) continue;
+            j.link = JointLink.CreateResting(world, j, own, other);
+            if (j.link != null) jointsAhead++;
+        }
     }
 
     PhysicsBody Joined(PhysicsBody b)
@@ -561,7 +645,12 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
         {
             var b = scratch[i];
             if (b.IsKinematic) { if (b.FollowObject()) b.MovedStep = n; }
-            else if (b.InMoved && b.Object.PoseVersion != b.SeenPose) { Place(b, passes); b.MovedStep = n; }
+            else if (b.InMoved && b.Object.PoseVersion != b.SeenPose)
+            {
+                Place(b, passes);
+                b.MovedStep = n;
+                if (b.Component == null) contacts.StaticsMoved();
+            }
             if (b.MovedStep == n && b.Parked.Count > 0) contacts.Unpark(b);
             b.SeenPose = b.Object.PoseVersion;
             if (b.InQueued) { b.InQueued = false; b.ApplyQueued(); }
@@ -603,13 +692,13 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
         times.Add(Stopwatch.GetTimestamp() - started, jitterEnded - jitterStarted, AwakeCount, bodies.Count, GC.GetAllocatedBytesForCurrentThread() - allocated);
     }
 
-    /// <summary>A body moved by code takes its object's pose (mostly Jitter's work: its shapes re-placed in the tree and their pairs looked up).</summary>
-    static void Place(PhysicsBody b, StepTimes? passes)
+    /// <summary>A body moved by code takes its object's pose (where its shapes leave their room in the tree, mostly Jitter's work: re-placing them and looking up their pairs).</summary>
+    void Place(PhysicsBody b, StepTimes? passes)
     {
-        if (passes == null) { b.TakePose(); return; }
-        long started = Stopwatch.GetTimestamp();
-        b.TakePose();
-        passes.PlacingTicks += Stopwatch.GetTimestamp() - started;
+        long started = passes != null ? Stopwatch.GetTimestamp() : 0;
+        if (QuietPlacing) BodyPlacing.Place(b, world.DynamicTree, Step);
+        else b.TakePose();
+        if (passes != null) passes.PlacingTicks += Stopwatch.GetTimestamp() - started;
     }
 
     /// <summary>A body's pose goes out after that of the awake body it hangs from, whose move carries it (no sorting).</summary>

@@ -68,6 +68,7 @@ internal sealed class PhysicsBody : IBodyHandle, IPoseWatcher
         Object = obj;
         Component = component;
         Body = world.CreateRigidBody();
+        BodyContactRoom.Make(Body);
         sleepDelay = Body.DeactivationTime;
         Begin(index);
     }
@@ -194,7 +195,7 @@ internal sealed class PhysicsBody : IBodyHandle, IPoseWatcher
 
     // ---- poses ----
 
-    Vector3 BodyPosition() => Object.TransformPoint(centerOfMass);
+    internal Vector3 BodyPosition() => Object.TransformPoint(centerOfMass);
 
     /// <summary>Jumps to the object's pose.</summary>
     public void TakePose()
@@ -205,11 +206,16 @@ internal sealed class PhysicsBody : IBodyHandle, IPoseWatcher
         Body.Position = J(BodyPosition());
     }
 
-    /// <summary>A kinematic body gets the velocities that bring it to its object's pose in one step; true when it moves.</summary>
+    /// <summary>
+    /// A kinematic body gets the velocities that bring it to its object's pose in one step; true when
+    /// its object moved, so that its pairs need testing again (a part whose object stood still only
+    /// takes up the rounding of its last move).
+    /// </summary>
     public bool FollowObject()
     {
+        bool posed = Object.PoseVersion != followedVersion;
         // a part that stood still, its object not moved since: nothing to work out
-        if (Object.PoseVersion == followedVersion && Body.Velocity == JVector.Zero && Body.AngularVelocity == JVector.Zero) return false;
+        if (!posed && Body.Velocity == JVector.Zero && Body.AngularVelocity == JVector.Zero) return false;
         followedVersion = Object.PoseVersion;
         var target = BodyPosition();
         var rot = Object.Rotation;
@@ -235,7 +241,7 @@ internal sealed class PhysicsBody : IBodyHandle, IPoseWatcher
         if (w != N(Body.AngularVelocity)) Body.AngularVelocity = J(w);
         bool moves = w != Vector3.Zero || v != Vector3.Zero;
         if (moves) Body.SetActivationState(true);
-        return moves;
+        return moves && posed;
     }
 
     /// <summary>After the step: a dynamic body's pose goes to its object.</summary>
@@ -313,6 +319,13 @@ internal sealed class PhysicsBody : IBodyHandle, IPoseWatcher
 
     public void Remove()
     {
+        // joints made ahead with a parked body go with it
+        while (Links.Count > 0)
+        {
+            var link = Links[^1];
+            link.Remove();
+            link.Joint.link = null;
+        }
         foreach (var s in Shapes) s.Live = false;
         Shapes.Clear();
         resting.Clear();
