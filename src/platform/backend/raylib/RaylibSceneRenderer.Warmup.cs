@@ -5,61 +5,74 @@ using Raylib_cs;
 namespace ImpactTruck.Platform.Backend.Raylib;
 
 /// <summary>
-/// A software GL builds the machine code of a pixel program the first time a shader draws with a
-/// kind of texture (power-of-two sides or not, one level or a chain) and a depth state: 5–10 ms
-/// each, on the game thread, inside the draw call. Each build of the lit shader, and each new kind
-/// of texture, is drawn once soon after its upload, in every state the frame uses, with a triangle
-/// that lies behind the near plane and has no area: no pixel changes, and the level's first frame
-/// or a first strike finds its programs made (what the splash's warm-up builds is uploaded, and so
-/// drawn, while the splash rests). The window's first frame goes without, so that its first
-/// picture comes at once, and a frame draws only a few milliseconds of them.
+/// A software GL builds the machine code of a shader the first time it draws with a kind of mesh
+/// (jointed or not), a kind of texture (power-of-two sides or not, one level or a chain) and a depth
+/// state: 5–10 ms each, on the game thread, inside the draw call. Each build of the lit shader, with
+/// each new kind of mesh and texture, is drawn once soon after its upload, in every state the frame
+/// uses, with triangles that have no area and lie behind the near plane: no pixel changes, and the
+/// level's first frame or a first strike finds its programs made (what the splash's warm-up builds
+/// is uploaded, and so drawn, while the splash rests). The window's first frame goes without, so
+/// that its first picture comes at once, and a frame draws only a few milliseconds of them.
 /// </summary>
 public sealed partial class RaylibSceneRenderer
 {
     const double OutOfSightMsPerFrame = 4;
 
-    bool plainBuildsDrawn;
+    /// <param name="Texture">0: the plain builds</param>
+    readonly record struct OutOfSight(uint Texture, bool Jointed);
+
     int framesSeen;
     readonly HashSet<int> textureKinds = new();
-    readonly Queue<uint> texturesToDraw = new();
+    readonly List<uint> oneTextureOfEachKind = new();
+    Raylib_cs.Mesh? jointedMesh;
+    readonly Queue<OutOfSight> toDrawOutOfSight = new([new OutOfSight(0, Jointed: false)]);
 
     /// <summary>Drawn out of sight at a coming frame, if no texture of its kind was.</summary>
     void DrawLater(Rendering.Texture texture, uint id)
     {
         static bool PowerOfTwo(int n) => (n & (n - 1)) == 0;
         int kind = (PowerOfTwo(texture.Width) ? 1 : 0) | (PowerOfTwo(texture.Height) ? 2 : 0) | (texture.Width > 1 || texture.Height > 1 ? 4 : 0);
-        if (textureKinds.Add(kind)) texturesToDraw.Enqueue(id);
+        if (!textureKinds.Add(kind)) return;
+        oneTextureOfEachKind.Add(id);
+        toDrawOutOfSight.Enqueue(new(id, Jointed: false));
+        if (jointedMesh != null) toDrawOutOfSight.Enqueue(new(id, Jointed: true));
     }
 
-    /// <summary>The plain builds, then one texture of each kind with every build that samples and with the effects' quads.</summary>
+    /// <summary>The first jointed mesh brings the jointed builds, plain and with each kind of texture seen.</summary>
+    void DrawLater(Rendering.Mesh mesh, Raylib_cs.Mesh gpuMesh)
+    {
+        if (mesh.BoneCount == 0 || jointedMesh != null) return;
+        jointedMesh = gpuMesh;
+        toDrawOutOfSight.Enqueue(new(0, Jointed: true));
+        foreach (uint id in oneTextureOfEachKind) toDrawOutOfSight.Enqueue(new(id, Jointed: true));
+    }
+
     void DrawOutOfSight()
     {
-        if (++framesSeen == 1 || (plainBuildsDrawn && texturesToDraw.Count == 0)) return;
+        if (++framesSeen == 1 || toDrawOutOfSight.Count == 0) return;
+        // the effects' lines take the white texture, which is made before any window
+        if (framesSeen == 2) DrawLater(Rendering.Texture.White, gpu!.TextureOf(Rendering.Texture.White));
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
-        if (!plainBuildsDrawn)
+        while (toDrawOutOfSight.Count > 0 && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < OutOfSightMsPerFrame)
         {
-            plainBuildsDrawn = true;
-            DrawLitOutOfSight(plain: true, 0);
-        }
-        while (texturesToDraw.Count > 0 && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < OutOfSightMsPerFrame)
-        {
-            uint id = texturesToDraw.Dequeue();
-            DrawLitOutOfSight(plain: false, id);
-            DrawEffectOutOfSight(id);
+            var next = toDrawOutOfSight.Dequeue();
+            DrawLitOutOfSight(next);
+            if (next.Texture != 0 && !next.Jointed) DrawEffectOutOfSight(next.Texture);
         }
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthTest();
     }
 
-    /// <summary>The plain or the textured builds, per vertex and per pixel, with depth writes (opaque) and without (transparent).</summary>
-    unsafe void DrawLitOutOfSight(bool plain, uint texture)
+    /// <summary>The builds for this kind of mesh and texture, per vertex and per pixel, with depth writes (opaque) and without (transparent).</summary>
+    unsafe void DrawLitOutOfSight(OutOfSight what)
     {
-        var mesh = gpu!.MeshOf(Rendering.Mesh.Box);
+        var mesh = what.Jointed ? jointedMesh!.Value : gpu!.MeshOf(Rendering.Mesh.Box);
         EnsureInstanceBuffer(1);
-        // no area, and behind the near plane of the identity view
+        // no area, and behind the near plane of the identity view (a jointed build's part poses are
+        // left at zero: every vertex at one point)
         var hidden = new SurfaceInstance { World = new Matrix4x4 { M43 = -10f, M44 = 1f } };
         Rlgl.UpdateVertexBuffer(instanceBuffer, &hidden, InstanceBytes, 0);
         Rlgl.ActiveTextureSlot(0);
@@ -67,22 +80,19 @@ public sealed partial class RaylibSceneRenderer
         {
             if (depthWrites) Rlgl.EnableDepthMask();
             else Rlgl.DisableDepthMask();
-            for (int build = plain ? 0 : 1; build < lit!.Length; build += 2)
+            for (int perPixel = 0; perPixel < 2; perPixel++)
             {
-                var shader = lit[build];
+                var shader = lit![(what.Jointed ? 4 : 0) + perPixel * 2 + (what.Texture != 0 ? 1 : 0)];
                 Rlgl.EnableShader(shader.Shader.Id);
                 shader.SetFrame(lighting, Matrix4x4.Identity);
-                if (!plain)
+                if (what.Texture != 0)
                 {
-                    Rlgl.EnableTexture(texture);
+                    Rlgl.EnableTexture(what.Texture);
                     shader.SetTexture(new Vector4(1, 1, 0, 0));
                 }
                 Rlgl.EnableVertexArray(mesh.VaoId);
                 Rlgl.EnableVertexBuffer(instanceBuffer);
-                for (int column = 0; column < 4; column++)
-                    Attribute(LitShader.InstanceTransform + column, column * 16);
-                Attribute(LitShader.InstanceColor, 64);
-                Attribute(LitShader.InstanceEmission, 80);
+                Instances(0);
                 Rlgl.DrawVertexArrayElementsInstanced(0, 3, null, 1);
             }
         }

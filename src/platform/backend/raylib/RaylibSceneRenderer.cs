@@ -137,7 +137,7 @@ public sealed partial class RaylibSceneRenderer : EngineSystem
         uploadedUpTo = MadeAssets.Since(uploadedUpTo, toUpload);
         foreach (var asset in toUpload)
         {
-            if (asset is Rendering.Mesh mesh) gpu!.MeshOf(mesh);
+            if (asset is Rendering.Mesh mesh) DrawLater(mesh, gpu!.MeshOf(mesh));
             else if (asset is Rendering.Texture texture) DrawLater(texture, gpu!.TextureOf(texture));
         }
         toUpload.Clear();
