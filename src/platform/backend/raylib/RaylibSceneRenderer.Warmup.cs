@@ -12,7 +12,8 @@ namespace ImpactTruck.Platform.Backend.Raylib;
 /// uses, with triangles that have no area and lie behind the near plane: no pixel changes, and the
 /// level's first frame or a first strike finds its programs made (what the splash's warm-up builds
 /// is uploaded, and so drawn, while the splash rests). The window's first frame goes without, so
-/// that its first picture comes at once, and a frame draws only a few milliseconds of them.
+/// that its first picture comes at once, and a frame starts no more of them once it has spent a few
+/// milliseconds on them.
 /// </summary>
 public sealed partial class RaylibSceneRenderer
 {
