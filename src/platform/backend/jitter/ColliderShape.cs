@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using ImpactTruck.Platform.Physics;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using static ImpactTruck.Platform.Backend.Jitter.Convert;
@@ -9,8 +10,17 @@ using static ImpactTruck.Platform.Backend.Jitter.Convert;
 namespace ImpactTruck.Platform.Backend.Jitter;
 
 /// <summary>A collider's shape placed in its body's frame; carries the collider back to us.</summary>
-internal sealed class ColliderShape : TransformedShape, IColliderShape
+internal sealed class ColliderShape : TransformedShape, IColliderShape, IDynamicTreeProxy
 {
+    /// <summary>
+    /// How fast code carries the shape (its body placed a little further each step, an arrow flown
+    /// by code): Jitter's tree gives a shape room ahead along its velocity when it places it, and a
+    /// body carried by code has none of its own.
+    /// </summary>
+    internal JVector CarriedVelocity;
+
+    JVector IDynamicTreeProxy.Velocity => CarriedVelocity == JVector.Zero ? Velocity : Velocity + CarriedVelocity;
+
     public Collider Owner { get; }
     public readonly PhysicsBody Host;
     /// <summary>Our creation number in this world, for the order of pairs and hits (Jitter's own numbers are process-wide).</summary>
@@ -97,6 +107,7 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape
         Offset = placed.Offset;
         Turn = placed.Turn;
         Id = id;
+        CarriedVelocity = JVector.Zero;
         Unsafe.AsRef(in ShapeId) = World.RequestId();
         Live = true;
     }

@@ -122,6 +122,13 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
         ref var pair = ref CollectionsMarshal.AsSpan(pairs)[slot];
         again = pair.Seen == round;
         if (again) return ref pair;
+        return ref Touched(slot, a, b);
+    }
+
+    /// <summary>A known pair at <paramref name="slot"/> reported again in this step, seen from <paramref name="a"/>'s side.</summary>
+    ref Pair Touched(int slot, ColliderShape a, ColliderShape b)
+    {
+        ref var pair = ref CollectionsMarshal.AsSpan(pairs)[slot];
         if (pair.A != a) { (pair.InfoA, pair.InfoB) = (pair.InfoB, pair.InfoA); pair.A = a; pair.B = b; }
         pair.Seen = round;
         pair.Missing = 0;
@@ -224,12 +231,12 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
     /// <summary>Tests the kinematic part's shape <paramref name="a"/> (box <paramref name="box"/>) against a non-dynamic shape near it.</summary>
     void Consider(ColliderShape a, ColliderShape b, PhysicsBody k, in JBoundingBox box)
     {
-        if (b.Host == k || !b.Live || b.Host.IsDynamic || JBoundingBox.Disjoint(b.WorldBoundingBox, box)) return;
-        if (!a.Owner.IsTrigger && !b.Owner.IsTrigger) return;
+        if ((!a.Owner.IsTrigger && !b.Owner.IsTrigger) || b.Host == k || !b.Live || b.Host.IsDynamic) return;
+        if (JBoundingBox.Disjoint(b.WorldBoundingBox, box)) return;
         var key = Key(a, b);
-        if ((slots.TryGetValue(key, out int slot) && pairs[slot].Seen == round) || !Filter(a, b)) return;
-        if (!ShapeOverlap.Test(a, b)) return;
-        ref var pair = ref Reported(key, a, b, out _);
+        bool known = slots.TryGetValue(key, out int slot);
+        if ((known && pairs[slot].Seen == round) || !Filter(a, b) || !ShapeOverlap.Test(a, b)) return;
+        ref var pair = ref known ? ref Touched(slot, a, b) : ref Reported(key, a, b, out _);
         pair.Trigger = true;
         pair.Point = (N(a.WorldBoundingBox.Center) + N(b.WorldBoundingBox.Center)) * 0.5f;
         pair.Normal = Vector3.Zero;
