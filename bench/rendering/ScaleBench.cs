@@ -139,7 +139,7 @@ static class ScaleBench
             double main = (ThreadCpuClock.Milliseconds() - mainStart) / anchorFrames;
             // the main thread's own CPU in the draw calls (the software GL shades vertices and sets up triangles there) and in all
             anchor = string.Create(CultureInfo.InvariantCulture,
-                $"; raw anchor ({renderer.LastBatchCount} draw calls, {renderer.LastTriangleCount} triangles, {renderer.LastVertexCount} vertices) {Stopwatch.GetElapsedTime(wall).TotalMilliseconds / anchorFrames:F2} ms, " +
+                $"; raw anchor ({renderer.LastInstanceCount} instances, {renderer.LastBatchCount} draw calls, {renderer.LastTriangleCount} triangles, {renderer.LastVertexCount} vertices) {Stopwatch.GetElapsedTime(wall).TotalMilliseconds / anchorFrames:F2} ms, " +
                 $"CPU {ms:F2} ms per frame, main thread {main:F2} of it in all and {drawing / anchorFrames:F2} in the draw calls; game/anchor CPU {CpuPerFrame / ms:F2}");
             stats.Discard();
             EngineContext.Current.RequestQuit();

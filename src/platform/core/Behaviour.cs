@@ -11,9 +11,16 @@ public abstract class Behaviour : Component
 {
     /// <summary>Once, before the first per-frame or physics-step call.</summary>
     protected internal virtual void OnFirstActive() { }
-    protected internal virtual void OnFrame() { }
-    protected internal virtual void OnLateFrame() { }
-    protected internal virtual void OnPhysicsStep() { }
+
+    // A crowd is mostly behaviours with no per-frame work: reaching a base version tells the frame
+    // loop this behaviour has no such call, and it is passed over from then on. An override never
+    // calls these base versions.
+    protected internal virtual void OnFrame() => SceneObject.Context.Lifecycle.NoCall(this, MissingCalls.Frame);
+    protected internal virtual void OnLateFrame() => SceneObject.Context.Lifecycle.NoCall(this, MissingCalls.LateFrame);
+    protected internal virtual void OnPhysicsStep() => SceneObject.Context.Lifecycle.NoCall(this, MissingCalls.PhysicsStep);
+
+    /// <summary>The frame loop's passes this behaviour has no call in (learnt from the base versions above).</summary>
+    internal MissingCalls missing;
 
     /// <summary>A trigger collider and another collider began to overlap (called on both objects).</summary>
     protected internal virtual void OnTriggerStart(ContactInfo other) { }
@@ -54,4 +61,13 @@ public abstract class Behaviour : Component
     public void CancelInvoke() => SceneObject.Context.DelayedCalls.Cancel(this, null);
 
     public bool IsInvoking(string operationName) => SceneObject.Context.DelayedCalls.IsPending(this, operationName);
+}
+
+/// <summary>The frame loop's passes a behaviour turned out to have no call in.</summary>
+[Flags]
+internal enum MissingCalls : byte
+{
+    Frame = 1,
+    LateFrame = 2,
+    PhysicsStep = 4,
 }

@@ -55,7 +55,7 @@ public static class FrameLoop
 
         lifecycle.RunPendingStarts(probe);
         probe?.PartDone(FramePart.FirstActiveCalls);
-        CallBehaviours(lifecycle.Behaviours, FramePart.FrameCalls, probe);
+        CallBehaviours(lifecycle, FramePart.FrameCalls, probe);
 
         c.DelayedCalls.RunDue();
         probe?.PartDone(FramePart.DelayedCalls);
@@ -63,7 +63,7 @@ public static class FrameLoop
         probe?.PartDone(FramePart.Sequences);
         CallSystems(systems, SystemCall.AfterFrameCalls, scaled, probe);
 
-        CallBehaviours(lifecycle.Behaviours, FramePart.LateFrameCalls, probe);
+        CallBehaviours(lifecycle, FramePart.LateFrameCalls, probe);
 
         lifecycle.ProcessDestroys();
         probe?.PartDone(FramePart.Destructions);
@@ -92,15 +92,22 @@ public static class FrameLoop
     }
 
     /// <summary>
-    /// One per-frame pass over the live behaviours (<paramref name="part"/>: the physics-step, per-frame
+    /// One per-frame pass over the live behaviours that have its call (<paramref name="part"/>: the physics-step, per-frame
     /// or late per-frame calls); a call that throws is reported and the pass goes on.
     /// </summary>
-    static void CallBehaviours(IReadOnlyList<Behaviour> behaviours, FramePart part, IFrameProbe? probe)
+    static void CallBehaviours(Lifecycle lifecycle, FramePart part, IFrameProbe? probe)
     {
+        var pass = part switch
+        {
+            FramePart.PhysicsStepCalls => MissingCalls.PhysicsStep,
+            FramePart.FrameCalls => MissingCalls.Frame,
+            _ => MissingCalls.LateFrame,
+        };
+        var behaviours = lifecycle.Callers(pass);
         for (int i = 0; i < behaviours.Count; i++)
         {
             var b = behaviours[i];
-            if (!b.started || !b.IsActiveAndEnabled) continue;
+            if ((b.missing & pass) != 0 || !b.started || !b.IsActiveAndEnabled) continue;
             long started = probe?.Now() ?? 0;
             try
             {
@@ -130,7 +137,7 @@ public static class FrameLoop
         time.InPhysicsStep = true;
         try
         {
-            CallBehaviours(c.Lifecycle.Behaviours, FramePart.PhysicsStepCalls, probe);
+            CallBehaviours(c.Lifecycle, FramePart.PhysicsStepCalls, probe);
             CallSystems(c.Systems.All, SystemCall.PhysicsStep, step, probe);
             time.PhysicsStepCount++;
             c.Sequences.ResumePhysicsStep();

@@ -23,6 +23,38 @@ public sealed class Lifecycle
 
     public IReadOnlyList<Behaviour> Behaviours => behaviours;
 
+    // ---- the frame loop's passes ----
+
+    /// <summary>Per pass, the behaviours in creation order less those known to have no call in it.</summary>
+    readonly List<Behaviour>[] callers = [new(), new(), new()];
+    readonly int[] callersMade = [-1, -1, -1];
+    /// <summary>Bumped whenever a behaviour joins, leaves, or turns out to have no call in a pass.</summary>
+    int callersVersion;
+
+    /// <summary>
+    /// The behaviours a pass goes through: a subsequence of <see cref="Behaviours"/>, made again only
+    /// after a change. One made for a pass can be walked safely while behaviours join (they start later).
+    /// </summary>
+    internal List<Behaviour> Callers(MissingCalls pass)
+    {
+        int slot = pass switch { MissingCalls.Frame => 0, MissingCalls.LateFrame => 1, _ => 2 };
+        var list = callers[slot];
+        if (callersMade[slot] == callersVersion) return list;
+        list.Clear();
+        for (int i = 0; i < behaviours.Count; i++)
+            if ((behaviours[i].missing & pass) == 0) list.Add(behaviours[i]);
+        callersMade[slot] = callersVersion;
+        return list;
+    }
+
+    /// <summary>A base version was reached: the behaviour has no call in that pass.</summary>
+    internal void NoCall(Behaviour b, MissingCalls pass)
+    {
+        if ((b.missing & pass) != 0) return;
+        b.missing |= pass;
+        callersVersion++;
+    }
+
     // ---- construction ----
 
     /// <summary>Creation calls for everything built until the matching end wait until then.</summary>
@@ -56,7 +88,7 @@ public sealed class Lifecycle
     {
         if (c.created || !c.SceneObject.ActiveInHierarchy) return;
         c.created = true;
-        if (c is Behaviour b) behaviours.Add(b);
+        if (c is Behaviour b) { behaviours.Add(b); callersVersion++; }
         Guard.Run(c, static x => x.OnCreated(), "creation");
         if (c.Enabled && c.SceneObject.ActiveInHierarchy && !c.IsDestroyed && !c.activated) Activate(c);
     }
@@ -164,6 +196,7 @@ public sealed class Lifecycle
         {
             behaviours.RemoveAll(static b => b.IsDestroyed);
             behavioursGone = false;
+            callersVersion++;
         }
         context.Objects.Compact();
     }

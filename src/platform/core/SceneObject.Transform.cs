@@ -12,6 +12,9 @@ public sealed partial class SceneObject
     // the world rotation, kept like the matrix: a deep object (a ragdoll's hand) is read often
     Quaternion rotation;
     bool rotationDirty = true;
+    // the matrix's inverse, kept too: every body the physics moves under a parent sets its pose through it
+    Matrix4x4 worldToLocal;
+    bool inverseDirty = true;
 
     /// <summary>Bumped at every change of this object's world pose (renderers and bodies read it).</summary>
     public int PoseVersion { get; private set; }
@@ -52,17 +55,27 @@ public sealed partial class SceneObject
         }
     }
 
+    /// <summary>World to this object's space (the inverse of <see cref="LocalToWorld"/>, kept until the pose changes).</summary>
+    Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            if (inverseDirty)
+            {
+                Matrix4x4.Invert(LocalToWorld, out worldToLocal);
+                inverseDirty = false;
+            }
+            return worldToLocal;
+        }
+    }
+
     public Vector3 Position
     {
         get => parent == null ? localPosition : Vector3.Transform(localPosition, parent.LocalToWorld);
         set
         {
             if (parent == null) LocalPosition = value;
-            else
-            {
-                Matrix4x4.Invert(parent.LocalToWorld, out var inv);
-                LocalPosition = Vector3.Transform(value, inv);
-            }
+            else LocalPosition = Vector3.Transform(value, parent.WorldToLocal);
         }
     }
 
@@ -92,8 +105,7 @@ public sealed partial class SceneObject
         else
         {
             localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rotation);
-            Matrix4x4.Invert(parent.LocalToWorld, out var inv);
-            localPosition = Vector3.Transform(position, inv);
+            localPosition = Vector3.Transform(position, parent.WorldToLocal);
         }
         LocalChanged();
     }
@@ -141,11 +153,7 @@ public sealed partial class SceneObject
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
 
-    public Vector3 InverseTransformPoint(Vector3 world)
-    {
-        Matrix4x4.Invert(LocalToWorld, out var inv);
-        return Vector3.Transform(world, inv);
-    }
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
@@ -162,6 +170,7 @@ public sealed partial class SceneObject
     {
         worldDirty = true;
         rotationDirty = true;
+        inverseDirty = true;
         PoseVersion++;
         PoseWatcher?.PoseChanged();
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();

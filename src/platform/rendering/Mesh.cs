@@ -23,6 +23,17 @@ public sealed class Mesh
     /// <summary>Per vertex, what the material's colour is multiplied by; null: white everywhere.</summary>
     public Color[]? Colors { get; }
     public ushort[] Indices { get; }
+    /// <summary>
+    /// Per vertex, the part of a jointed mesh (<see cref="Jointed"/>) whose pose places it, each part's
+    /// vertices in that part's own axes; null: a rigid mesh.
+    /// </summary>
+    public byte[]? Bones { get; }
+    /// <summary>How many parts a jointed mesh's instance is placed by; 0 for a rigid mesh.</summary>
+    public int BoneCount => Joints?.Length ?? 0;
+    /// <summary>Per vertex of a jointed mesh, 1 where its part is drawn as faces the shader turns toward the eye (<see cref="JointedParts"/>).</summary>
+    public byte[]? TurnedToEye { get; }
+    /// <summary>A jointed mesh's parts at their finest, each with where it sits when the whole stands and its colour.</summary>
+    internal MeshPart[]? Joints { get; private init; }
     public IReadOnlyList<SubMesh> SubMeshes { get; }
     public Vector3 BoundsMin { get; }
     public Vector3 BoundsMax { get; }
@@ -37,14 +48,20 @@ public sealed class Mesh
     /// </summary>
     internal SubMesh[]? FacingParts { get; private set; }
     internal ushort[] FacingIndices { get; private set; } = [];
+    /// <summary>The point the octants of <see cref="FacingParts"/> are around, in the axes the eye's octant is taken in.</summary>
+    internal Vector3 FacingCentre { get; private set; }
 
     public int VertexCount => Vertices.Length;
     public int TriangleCount => Indices.Length / 3;
     public int SubMeshCount => SubMeshes.Count;
 
     /// <param name="made">false: a scratch mesh, never drawn, so never uploaded</param>
-    internal Mesh(string name, Vector3[] vertices, Vector3[] normals, Vector2[] uv, ushort[] indices, SubMesh[] subMeshes, Color[]? colors = null, bool made = true)
+    internal Mesh(string name, Vector3[] vertices, Vector3[] normals, Vector2[] uv, ushort[] indices, SubMesh[] subMeshes, Color[]? colors = null, bool made = true,
+        byte[]? bones = null, MeshPart[]? joints = null, byte[]? turnedToEye = null)
     {
+        TurnedToEye = turnedToEye;
+        Bones = bones;
+        Joints = joints;
         Name = name;
         Vertices = vertices;
         Normals = normals;
@@ -82,6 +99,14 @@ public sealed class Mesh
     internal Mesh WithFacing()
     {
         (FacingIndices, FacingParts) = FacingSets.Of(this);
+        FacingCentre = FacingSets.CentreOf(this);
+        return this;
+    }
+
+    /// <summary>Facing sets worked out elsewhere (a jointed mesh's, about its first part).</summary>
+    internal Mesh WithFacing(ushort[] indices, SubMesh[] parts, Vector3 centre)
+    {
+        (FacingIndices, FacingParts, FacingCentre) = (indices, parts, centre);
         return this;
     }
     static readonly Lazy<Mesh> quad = new(() => MeshShapes.Quad());
@@ -119,6 +144,15 @@ public sealed class Mesh
     /// Its coarser copies follow the draw queue's steps, each part as coarse as it would be drawn alone.
     /// </summary>
     public static Mesh Painted(string name, IReadOnlyList<MeshPart> parts) => PaintedParts.Of(name, parts);
+
+    /// <summary>
+    /// One mesh of parts that move on their own (a ragdoll's), each part placed by its own pose when
+    /// drawn (<see cref="PartsDrawnAsOne"/>), so a crowd of them costs one instance each. Part i is
+    /// <paramref name="parts"/>[i].Mesh in its own axes, in its colour; its transform is where it sits
+    /// when the whole stands, which fixes its share of the first part's width on screen: the copy
+    /// drawn follows the first part's width, and in each copy every part is the copy it would be alone.
+    /// </summary>
+    public static Mesh Jointed(string name, IReadOnlyList<MeshPart> parts) => JointedParts.Of(name, parts);
 }
 
 /// <summary>A mesh placed inside a composite; with <see cref="Paint"/>, in that colour.</summary>

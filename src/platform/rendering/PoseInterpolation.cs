@@ -68,8 +68,8 @@ public sealed class PoseInterpolation : EngineSystem
         for (int i = 0; i < items.Count; i++)
         {
             var x = items[i];
-            if (stepped) x.DrawnPose.Stepped(x.SceneObject.LocalToWorld, frame);
-            else x.DrawnPose.FrameEnded(x.SceneObject.LocalToWorld, frame);
+            if (stepped) x.DrawnPose.Stepped(x.SceneObject, frame);
+            else x.DrawnPose.FrameEnded(x.SceneObject, frame);
         }
     }
 
@@ -128,14 +128,55 @@ internal struct DrawnPose
     Quaternion fromRotation, toRotation;
     long seenAt;
     bool moving;
+    /// <summary>The "to" pose is <see cref="seen"/> taken apart: the next step's "from" without taking it apart again.</summary>
+    bool seenTakenApart;
+    /// <summary>The object's pose version when <see cref="seen"/> was read from it, plus one (0: not read from an object).</summary>
+    int seenVersion;
+
+    /// <summary>
+    /// <see cref="Stepped(Matrix4x4, long)"/> with the object's pose, read only if it changed since
+    /// it was last seen: what stands still (scenery, sleeping bodies) costs a version check.
+    /// </summary>
+    public void Stepped(SceneObject o, long frame)
+    {
+        int version = o.PoseVersion + 1;
+        if (version == seenVersion)
+        {
+            moving = false;
+            seenAt = frame;
+            return;
+        }
+        Stepped(o.LocalToWorld, frame);
+        seenVersion = version;
+    }
+
+    /// <summary><see cref="FrameEnded(Matrix4x4, long)"/> with the object's pose, read only if it changed since it was last seen.</summary>
+    public void FrameEnded(SceneObject o, long frame)
+    {
+        int version = o.PoseVersion + 1;
+        if (version == seenVersion)
+        {
+            if (seenAt < frame - 1) moving = false;
+            seenAt = frame;
+            return;
+        }
+        FrameEnded(o.LocalToWorld, frame);
+        seenVersion = version;
+    }
 
     /// <summary>After the frame's physics steps: the pose they left, and the one before.</summary>
     public void Stepped(Matrix4x4 now, long frame)
     {
-        moving = seenAt == frame - 1 && now != seen
-            && Matrix4x4.Decompose(seen, out fromScale, out fromRotation, out fromPosition)
-            && Matrix4x4.Decompose(now, out toScale, out toRotation, out toPosition)
-            && Vector3.DistanceSquared(fromPosition, toPosition) <= PoseInterpolation.JumpDistance * PoseInterpolation.JumpDistance;
+        seenVersion = 0;
+        moving = false;
+        if (seenAt == frame - 1 && now != seen)
+        {
+            if (seenTakenApart) (fromScale, fromRotation, fromPosition) = (toScale, toRotation, toPosition);
+            bool apart = (seenTakenApart || Matrix4x4.Decompose(seen, out fromScale, out fromRotation, out fromPosition))
+                & (seenTakenApart = Matrix4x4.Decompose(now, out toScale, out toRotation, out toPosition));
+            moving = apart && Vector3.DistanceSquared(fromPosition, toPosition) <= PoseInterpolation.JumpDistance * PoseInterpolation.JumpDistance;
+        }
+        else if (now != seen) seenTakenApart = false;
         seen = now;
         seenAt = frame;
     }
@@ -143,7 +184,9 @@ internal struct DrawnPose
     /// <summary>At the end of every frame: a pose the steps did not leave was set by a per-frame call.</summary>
     public void FrameEnded(Matrix4x4 now, long frame)
     {
+        seenVersion = 0;
         if (seenAt < frame - 1 || now != seen) moving = false;
+        if (now != seen) seenTakenApart = false;
         seen = now;
         seenAt = frame;
     }

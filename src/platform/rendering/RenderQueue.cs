@@ -10,8 +10,12 @@ public struct SurfaceInstance
     public Vector4 Emission;
 }
 
-/// <summary>A run of instances drawn with one call: same mesh part, texture and texture placement.</summary>
-public readonly record struct SurfaceBatch(Mesh Mesh, SubMesh Part, Texture Texture, Vector4 TextureTransform, bool Transparent, int First, int Count);
+/// <summary>
+/// A run of instances drawn with one call: same mesh part, texture and texture placement. A jointed
+/// mesh's instance k of the run is placed by the <see cref="Mesh.BoneCount"/> part poses from
+/// <see cref="RenderQueue.BoneRows"/>' pose <see cref="FirstBone"/> + k × that count.
+/// </summary>
+public readonly record struct SurfaceBatch(Mesh Mesh, SubMesh Part, Texture Texture, Vector4 TextureTransform, bool Transparent, int First, int Count, int FirstBone = 0);
 
 /// <summary>
 /// Turns the visible mesh renderers into few draw calls: culls against the camera's view, sorts
@@ -31,6 +35,8 @@ public sealed class RenderQueue
         /// <summary>Where the eye is in the mesh's own axes (<see cref="FacingSets.OctantOf"/>); <see cref="AnyOctant"/>: unknown.</summary>
         public int Octant;
         public SurfaceInstance Instance;
+        /// <summary>A jointed mesh's first part pose in the frame's poses, in the order they were added.</summary>
+        public int BoneStart;
     }
 
     Item[] items = new Item[256];
@@ -41,9 +47,20 @@ public sealed class RenderQueue
     SurfaceBatch[] batches = new SurfaceBatch[64], split = new SurfaceBatch[64];
     int itemCount, batchCount;
     readonly Vector4[] planes = new Vector4[6];
+    // the parts' poses of jointed instances as added, then their rows in the order drawn
+    Matrix4x4[] boneWorlds = new Matrix4x4[64];
+    Vector4[] boneRows = new Vector4[192];
+    int boneCount;
+    // which build a whole's check belongs to, across every queue
+    static int builds;
 
     public ReadOnlySpan<SurfaceInstance> Instances => instances.AsSpan(0, itemCount);
     public ReadOnlySpan<SurfaceBatch> Batches => batches.AsSpan(0, batchCount);
+    /// <summary>
+    /// Every part pose of the jointed instances in the order drawn, three rows each: the rows of the
+    /// transform that takes a part's point (x, y, z, 1) to the world.
+    /// </summary>
+    public ReadOnlySpan<Vector4> BoneRows => boneRows.AsSpan(0, boneCount * 3);
     /// <summary>Surfaces left out this frame because they lay outside the view or were too small to see.</summary>
     public int Culled { get; private set; }
     /// <summary>Triangles and vertices (each copy's whole mesh) the last frame's batches send to the GPU.</summary>
@@ -78,6 +95,12 @@ public sealed class RenderQueue
         {
             var renderer = renderers[r];
             if (!renderer.Enabled) continue;
+            if (renderer.drawnWith is { } whole && whole.AsOne(builds))
+            {
+                // the whole comes in once, with its first part
+                if (whole.Parts[0] == renderer) Add(whole, poses);
+                continue;
+            }
             Add(renderer.Mesh, poses?.WorldOf(renderer) ?? renderer.SceneObject.LocalToWorld, renderer.DrawnMaterials);
         }
         Finish();
@@ -99,6 +122,8 @@ public sealed class RenderQueue
     {
         itemCount = 0;
         batchCount = 0;
+        boneCount = 0;
+        builds++;
         placements.Clear();
         Culled = 0;
         var cameraPose = poses?.PoseOf(camera);
@@ -118,7 +143,7 @@ public sealed class RenderQueue
         float pixels = 2 * radius * pixelsPerUnit / MathF.Max(depth, 0.01f);
         if (DrawnAt(mesh, pixels) is not { } drawn) { Culled++; return; }
         mesh = drawn;
-        int octant = mesh.FacingParts != null ? EyeOctant(world, FacingSets.CentreOf(mesh)) : AnyOctant;
+        int octant = mesh.FacingParts != null ? EyeOctant(world, mesh.FacingCentre) : AnyOctant;
         for (int part = 0; part < mesh.SubMeshCount; part++)
         {
             // the last material repeats for extra slots
@@ -136,11 +161,53 @@ public sealed class RenderQueue
             item.Transparent = material.IsTransparent;
             item.Depth = depth;
             item.Octant = octant;
+            item.BoneStart = -1;
             item.Instance.World = world;
             item.Instance.Color = material.Color.ToVector4();
             var e = material.EmissionColor;
             item.Instance.Emission = new Vector4(e.R, e.G, e.B, 0);
         }
+    }
+
+    /// <summary>A jointed whole: culled by a sphere round its parts where they are, its copy picked by its first part's width.</summary>
+    void Add(PartsDrawnAsOne whole, PoseInterpolation? poses)
+    {
+        var parts = whole.Parts;
+        var joints = whole.Whole!.Joints!;
+        if (boneWorlds.Length < boneCount + parts.Length) Array.Resize(ref boneWorlds, Math.Max(boneWorlds.Length * 2, boneCount + parts.Length));
+        int start = boneCount;
+        for (int i = 0; i < parts.Length; i++) boneWorlds[start + i] = poses?.WorldOf(parts[i]) ?? parts[i].SceneObject.LocalToWorld;
+        ref var lead = ref boneWorlds[start];
+        var leadMesh = joints[0].Mesh;
+        var centre = Vector3.Transform((leadMesh.BoundsMin + leadMesh.BoundsMax) * 0.5f, lead);
+        float leadRadius = Across(leadMesh, lead) * 0.5f, radius = leadRadius;
+        for (int i = 1; i < parts.Length; i++)
+        {
+            var mesh = joints[i].Mesh;
+            ref var world = ref boneWorlds[start + i];
+            var at = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world);
+            radius = MathF.Max(radius, Vector3.Distance(at, centre) + Across(mesh, world) * 0.5f);
+        }
+        if (!Visible(centre, radius)) { Culled++; return; }
+        float depth = Vector3.Dot(centre - eye, forward);
+        float pixels = 2 * leadRadius * pixelsPerUnit / MathF.Max(depth, 0.01f);
+        if (DrawnAt(whole.Whole, pixels) is not { } drawn) { Culled++; return; }
+        boneCount += parts.Length;
+        if (itemCount == items.Length) Grow();
+        keys[itemCount] = 0;
+        ref var item = ref items[itemCount++];
+        item.Mesh = drawn;
+        item.Part = 0;
+        item.Texture = Texture.White;
+        item.TexTransform = new Vector4(1, 1, 0, 0);
+        item.Transparent = false;
+        item.Depth = depth;
+        item.Octant = drawn.FacingParts != null ? EyeOctant(lead, drawn.FacingCentre) : AnyOctant;
+        item.BoneStart = start;
+        item.Instance.World = lead;
+        // the parts' colours are the mesh's own
+        item.Instance.Color = Vector4.One;
+        item.Instance.Emission = Vector4.Zero;
     }
 
     void Finish()
@@ -153,10 +220,21 @@ public sealed class RenderQueue
         // primitive keys sort without a comparer, so without allocating
         Array.Sort(keys, order, 0, itemCount);
         if (instances.Length < itemCount) instances = new SurfaceInstance[items.Length];
+        if (boneRows.Length < boneCount * 3) boneRows = new Vector4[boneWorlds.Length * 3];
+        int rows = 0;
         for (int i = 0; i < itemCount; i++)
         {
             ref var it = ref items[order[i]];
             instances[i] = it.Instance;
+            int firstBone = rows / 3;
+            if (it.BoneStart >= 0)
+                for (int b = 0; b < it.Mesh.BoneCount; b++)
+                {
+                    ref var m = ref boneWorlds[it.BoneStart + b];
+                    boneRows[rows++] = new Vector4(m.M11, m.M21, m.M31, m.M41);
+                    boneRows[rows++] = new Vector4(m.M12, m.M22, m.M32, m.M42);
+                    boneRows[rows++] = new Vector4(m.M13, m.M23, m.M33, m.M43);
+                }
             if (i > 0 && SameBatch(items[order[i - 1]], it))
             {
                 ref var b = ref batches[batchCount - 1];
@@ -164,7 +242,7 @@ public sealed class RenderQueue
                 continue;
             }
             if (batchCount == batches.Length) Array.Resize(ref batches, batches.Length * 2);
-            batches[batchCount++] = new SurfaceBatch(it.Mesh, it.Mesh.SubMeshes[it.Part], it.Texture, it.TexTransform, it.Transparent, i, 1);
+            batches[batchCount++] = new SurfaceBatch(it.Mesh, it.Mesh.SubMeshes[it.Part], it.Texture, it.TexTransform, it.Transparent, i, 1, firstBone);
         }
         SplitByFacing();
         Triangles = Vertices = 0;
@@ -212,7 +290,7 @@ public sealed class RenderQueue
                 int octant = items[order[first]].Octant, last = first + 1;
                 while (last < end && items[order[last]].Octant == octant) last++;
                 var part = octant == AnyOctant ? batch.Part : facing[sub * FacingSets.Octants + octant];
-                Keep(ref count, batch with { Part = part, First = first, Count = last - first });
+                Keep(ref count, batch with { Part = part, First = first, Count = last - first, FirstBone = batch.FirstBone + (first - batch.First) * batch.Mesh.BoneCount });
                 first = last;
             }
         }
@@ -238,6 +316,9 @@ public sealed class RenderQueue
         Array.Resize(ref keys, room);
         Array.Resize(ref order, room);
         if (instances.Length < room) instances = new SurfaceInstance[room];
+        // every surface a part of a whole at most
+        if (boneWorlds.Length < room) boneWorlds = new Matrix4x4[room];
+        if (boneRows.Length < room * 3) boneRows = new Vector4[room * 3];
     }
 
     void Grow()

@@ -5,6 +5,7 @@ using ImpactTruck.Game.Scenes.Prefabs;
 using ImpactTruck.Platform.Audio;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Hosting;
+using ImpactTruck.Platform.Physics;
 
 namespace ImpactTruck.Game.Tests.Impacts;
 
@@ -54,5 +55,37 @@ public class CreatedAheadTests
         bomb.SetActive(true);
         Blast(bomb).SetActive(true);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
+
+/// <summary>The fire gun's flames are built switched off; their bodies are made as the level starts.</summary>
+public class FireGunAheadTests
+{
+    static long FirstBurstBytes(GameHost host)
+    {
+        var gun = ToolPrefabs.FireGun(new SceneObject("Truck"));
+        host.RunFrames(2);
+        var flames = gun.GetComponentsInChildren<SphereCollider>(includeInactive: true).Select(c => c.SceneObject).ToList();
+        Assert.Equal(2, flames.Count);
+        Assert.All(flames, f => Assert.False(f.ActiveSelf));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var f in flames) f.SetActive(true);
+        // a frame long enough to hold a physics step, where the world takes the flames in
+        host.RunFrame(1 / 30f);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.All(flames, f => Assert.NotNull(f.GetComponent<SphereCollider>()!.AttachedBody));
+        return bytes;
+    }
+
+    [Fact]
+    public void The_fire_guns_first_burst_makes_no_body()
+    {
+        // the same calls once before, so that the runtime's one-off work is done
+        using (var warm = new GameHost()) FirstBurstBytes(warm);
+        using var host = new GameHost(services: new HostServices { AudioBackend = () => new SilentAudioBackend() });
+        // two bodies and their shapes made in that frame came to 4.6 KB; what is left (about 0.2 KB)
+        // is the first trigger pairs' room in the contact tables and Jitter's step
+        long bytes = FirstBurstBytes(host);
+        Assert.True(bytes < 1024, $"the first burst allocated {bytes} B");
     }
 }

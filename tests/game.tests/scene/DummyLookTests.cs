@@ -34,4 +34,26 @@ public class DummyLookTests
         Assert.Equal(new Vector3(0.44f), head.LocalScale);
         Assert.Equal("HitEffect", damageable.GetChild(0).Name);
     }
+
+    [Fact]
+    public void A_dummy_is_one_instance_in_its_colours_until_its_upper_body_goes_then_its_parts_draw_on_their_own()
+    {
+        using var host = new GameHost();
+        var camera = new SceneObject("cam") { Tag = Camera.MainCameraTag, Position = new Vector3(0, 1.5f, -4) }.AddComponent<Camera>();
+        var hips = Targets.Dummy(new SceneObject("Level"), Vector3.Zero, 0f);
+        var queue = new RenderQueue();
+        queue.Build(RenderWorld.Current.Meshes, camera);
+        var batch = Assert.Single(queue.Batches.ToArray());
+        Assert.Equal(10, batch.Mesh.BoneCount);
+        Assert.Equal(1, queue.Instances.Length);
+        Assert.Contains(Targets.Orange, batch.Mesh.Colors!);
+        Assert.Contains(Targets.Red, batch.Mesh.Colors!);
+
+        hips.GetChild(0).Destroy();
+        host.RunFrame();
+        queue.Build(RenderWorld.Current.Meshes, camera);
+        // the pelvis and the eight limbs, beside the burst's debris
+        Assert.True(queue.Instances.Length >= 9);
+        Assert.All(queue.Batches.ToArray(), b => Assert.Equal(0, b.Mesh.BoneCount));
+    }
 }

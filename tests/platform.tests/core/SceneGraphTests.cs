@@ -187,4 +187,34 @@ public class SceneGraphTests
             Assert.True(FromLocals(leaf) == leaf.Rotation, what);
         }
     }
+
+    [Fact]
+    public void A_pose_set_under_a_parent_lands_where_asked_after_every_change_up_the_tree()
+    {
+        using var host = new GameHost();
+        var top = new SceneObject("top") { LocalPosition = new Vector3(1, 0, 0), LocalScale = new Vector3(2, 2, 2) };
+        var middle = new SceneObject("middle", top) { LocalRotation = MathUtil.FromEuler(0, 45, 0) };
+        var leaf = new SceneObject("leaf", middle);
+        var other = new SceneObject("other") { LocalPosition = new Vector3(0, 5, 0) };
+        var changes = new (string what, Action change)[]
+        {
+            ("top moved", () => top.LocalPosition = new Vector3(-3, 1, 2)),
+            ("top grown", () => top.LocalScale = new Vector3(1, 3, 0.5f)),
+            ("middle given a pose", () => middle.SetPose(new Vector3(1, 2, 3), MathUtil.FromEuler(40, 0, 0))),
+            ("leaf moved under another", () => leaf.SetParent(other, keepWorld: false)),
+            ("another turned", () => other.Rotation = MathUtil.FromEuler(0, 0, 33)),
+            ("leaf back", () => leaf.SetParent(middle, keepWorld: true)),
+        };
+        var target = new Vector3(4, -2, 7);
+        foreach (var (what, change) in changes)
+        {
+            leaf.Position = target; // through the parent's inverse, so a stale one would be kept
+            change();
+            leaf.Position = target;
+            Assert.True(Vector3.Distance(target, leaf.Position) < 1e-3f, what);
+            leaf.SetPose(target + Vector3.One, leaf.Rotation);
+            Assert.True(Vector3.Distance(target + Vector3.One, leaf.Position) < 1e-3f, what);
+            Assert.True(Vector3.Distance(new Vector3(0.5f, 0, 0), middle.InverseTransformPoint(middle.TransformPoint(new Vector3(0.5f, 0, 0)))) < 1e-3f, what);
+        }
+    }
 }

@@ -71,6 +71,25 @@ public class PoseInterpolationTests
         Assert.Equal(box.SceneObject.LocalToWorld, poses.WorldOf(box));
     }
 
+    [Fact]
+    public void What_stood_still_for_a_while_blends_from_where_it_stood_on_its_first_step()
+    {
+        var (host, poses, box, _) = Scene();
+        using var h = host;
+        var mover = box.SceneObject.GetComponent<Mover>()!;
+        mover.Enabled = false;
+        host.RunFrames(20, 1f / 120);
+        Assert.Equal(box.SceneObject.LocalToWorld, poses.WorldOf(box));
+        mover.Enabled = true;
+        // at 120 frames a second a step comes every other frame: the frame of the first one and the next
+        long steps = host.Context.Time.PhysicsStepCount;
+        while (host.Context.Time.PhysicsStepCount == steps) host.RunFrame(1f / 120);
+        float stood = box.SceneObject.Position.X - 1f;
+        Assert.InRange(poses.WorldOf(box).Translation.X, stood, stood + 0.5f);
+        host.RunFrame(1f / 120);
+        Assert.InRange(poses.WorldOf(box).Translation.X, stood + 0.25f, stood + 1f);
+    }
+
     /// <summary>Sets its world-space line's first point to where its object is, each frame, as a beam's start is set.</summary>
     sealed class BeamStart : Behaviour
     {
@@ -126,5 +145,48 @@ public class PoseInterpolationTests
         for (int row = 0; row < 4; row++)
             for (int column = 0; column < 4; column++)
                 Assert.Equal(expected[row, column], blended[row, column], 1e-4f);
+    }
+
+    /// <summary>
+    /// A pose taken apart in one step is the "from" of the next: after any run of steps, per-frame
+    /// moves and frames without steps, every step blends exactly as a pose given only its last two.
+    /// </summary>
+    [Theory]
+    [InlineData("step step step step")]
+    [InlineData("step moved step step")]
+    [InlineData("step step gap step step")]
+    [InlineData("step moved-end step step")]
+    [InlineData("step still step")]
+    public void A_long_run_of_steps_blends_every_pair_as_a_fresh_pose_would(string script)
+    {
+        static Matrix4x4 At(int i) =>
+            Matrix4x4.CreateScale(1 + 0.1f * i) * Matrix4x4.CreateFromYawPitchRoll(0.3f * i, -0.2f * i, 0.1f * i) * Matrix4x4.CreateTranslation(0.5f * i, 1, -0.25f * i);
+        var pose = new DrawnPose();
+        int i = 0, blended = 0;
+        // what the pose was last given, and in which frame
+        var seen = At(0);
+        long seenAt = -5;
+        long frame = 0;
+        foreach (var word in script.Split(' '))
+        {
+            frame++;
+            if (word == "gap") continue;
+            if (word == "moved") { pose.FrameEnded(seen = At(++i), seenAt = frame); continue; }
+            var now = word == "still" ? seen : At(++i);
+            var fresh = new DrawnPose();
+            fresh.Stepped(seen, frame - 1);
+            fresh.Stepped(now, frame);
+            pose.Stepped(now, frame);
+            bool follows = seenAt == frame - 1;
+            (seen, seenAt) = (now, frame);
+            if (word == "moved-end") pose.FrameEnded(seen = At(++i), frame);
+            else if (follows && fresh.Blends(frame))
+            {
+                Assert.True(pose.Blends(frame));
+                Assert.Equal(fresh.Blend(0.37f), pose.Blend(0.37f));
+                blended++;
+            }
+        }
+        Assert.True(blended >= 1);
     }
 }

@@ -49,6 +49,20 @@ public static class Targets
 
     static Mesh UpperBody => upperBody.Value;
 
+    /// <summary>The whole dummy as one jointed mesh, each part in its colour: a crowd draws one instance a dummy.</summary>
+    static Mesh? whole;
+
+    /// <summary>Draws the dummy's parts as one: the upper body first, its width picks the coarser copies.</summary>
+    static void DrawnAsOne(SceneObject root, List<MeshRenderer> parts)
+    {
+        var mesh = LazyInitializer.EnsureInitialized(ref whole, () =>
+        {
+            Matrix4x4.Invert(root.LocalToWorld, out var fromWorld);
+            return Mesh.Jointed("dummy", parts.Select(p => new MeshPart(p.Mesh, p.SceneObject.LocalToWorld * fromWorld, p.SharedMaterial.Color)).ToArray());
+        });
+        root.AddComponent<PartsDrawnAsOne>(d => d.Draw(mesh, parts));
+    }
+
     /// <summary>A standing dummy with its feet at <paramref name="at"/>; returns the hips.</summary>
     public static SceneObject Dummy(SceneObject parent, Vector3 at, float yaw, string name = "Dummy")
     {
@@ -58,14 +72,16 @@ public static class Targets
         var hips = new SceneObject(TargetTags.Hips, root) { LocalPosition = new Vector3(0, 1.0f, 0) };
         var damageable = new SceneObject("Body", hips) { Tag = TargetTags.Damageable };
         HitEffect(damageable);
-        damageable.AddComponent<MeshRenderer>(r => { r.Mesh = UpperBody; r.SharedMaterial = Paint(Color.White); });
+        var drawn = new List<MeshRenderer> { damageable.AddComponent<MeshRenderer>(r => { r.Mesh = UpperBody; r.SharedMaterial = Paint(Color.White); }) };
         var torso = new SceneObject("Torso", damageable) { LocalPosition = TorsoAt, LocalScale = TorsoSize };
         torso.AddComponent<BoxCollider>();
         var head = new SceneObject("Head", damageable) { LocalPosition = HeadAt, LocalScale = new Vector3(HeadSize) };
         head.AddComponent<SphereCollider>();
         damageable.AddComponent<DestructionBurst>();
 
-        Box(hips, "Pelvis", Red, Vector3.Zero, new Vector3(0.52f, 0.26f, 0.32f)).AddComponent<BoxCollider>();
+        var pelvis = Box(hips, "Pelvis", Red, Vector3.Zero, new Vector3(0.52f, 0.26f, 0.32f));
+        pelvis.AddComponent<BoxCollider>();
+        drawn.Add(pelvis.GetComponent<MeshRenderer>()!);
         var hipsBody = hips.AddComponent<RigidBody>(b => { b.Mass = 8f; b.CollisionGroup = group; b.AngularDrag = 0.4f; });
         hips.AddComponent<CollisionEffect>(c => c.rb = hipsBody);
 
@@ -85,6 +101,8 @@ public static class Targets
             Fold(shin, leg, Knee);
             bodies.AddRange([arm, forearm, leg, shin]);
         }
+        foreach (var b in bodies.Skip(1)) drawn.Add(b.SceneObject.GetComponent<MeshRenderer>()!);
+        DrawnAsOne(root, drawn);
         var stance = root.AddComponent<RagdollStance>(s => s.Bodies = bodies);
         root.AddComponent<ShrinkAway>(s =>
         {

@@ -147,10 +147,12 @@ public static class ToolPrefabs
     public static SceneObject FireGun(SceneObject truck)
     {
         var root = Group(truck, "FireGun", new Vector3(0, 0.55f, 2.35f));
+        // the flames are built switched off: their bodies are made as the level starts, not at the first burst
+        var ahead = root.AddComponent<CreatedAhead>();
         foreach (var (name, x) in new[] { ("LeftNozzle", -0.75f), ("RightNozzle", 0.75f) })
         {
             var nozzle = new SceneObject(name, root) { LocalPosition = new Vector3(x, 0, 0), Tag = ToolContract.FireGun };
-            Flames(nozzle);
+            ahead.Effects.Add(Flames(nozzle));
             Cylinder(nozzle, "Barrel", DarkSteel, new Vector3(0, 0, 0.1f), 0.26f, 0.6f, new Vector3(90, 0, 0));
             Cylinder(nozzle, "Tip", Hazard, new Vector3(0, 0, 0.42f), 0.32f, 0.1f, new Vector3(90, 0, 0));
         }
@@ -159,7 +161,7 @@ public static class ToolPrefabs
     }
 
     /// <summary>The nozzle's flame container: its first child, inactive until a burst.</summary>
-    static void Flames(SceneObject nozzle)
+    static SceneObject Flames(SceneObject nozzle)
     {
         var flames = new SceneObject("Flames", nozzle, active: false) { LocalPosition = new Vector3(0, 0, 0.5f), Tag = ToolContract.FireGun };
         flames.AddComponent<RigidBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
@@ -179,6 +181,7 @@ public static class ToolPrefabs
             p.SimulationSpace = ParticleSpace.World;
             p.MaxParticles = 120;
         });
+        return flames;
     }
 
     // ---- laser ----

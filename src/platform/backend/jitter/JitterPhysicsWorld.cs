@@ -171,8 +171,9 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
     {
         bodies.EnsureCapacity(bodies.Count + parkedCount + parkedStatics);
         kinematics.EnsureCapacity(kinematics.Count + parkedCount);
-        // every parked body may come back in one sync, each with shapes to settle
+        // every parked body may come back in one sync, each with shapes to settle, and move in the next step
         unsettled.EnsureCapacity(parkedCount + parkedStatics);
+        scratch.EnsureCapacity(bodies.Capacity);
         joints.EnsureCapacity(joints.Count + jointsAhead);
         pendingJoints.EnsureCapacity(jointsAhead);
         revivedWithLinks.EnsureCapacity(parkedCount);
@@ -424,6 +425,24 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
         for (int i = roomArbiters.Count - 1; i >= 0; i--) world.Remove(roomArbiters[i]);
         roomArbiters.Clear();
         contactRoom = want;
+        FillIslandPool(Math.Min(MostIslands, bodies.Count + parkedCount + parkedStatics));
+    }
+
+    const int MostIslands = 2048;
+    readonly List<global::Jitter2.Dynamics.RigidBody> islandBodies = new();
+
+    /// <summary>
+    /// Jitter keeps a pool of islands (groups of touching bodies): it takes one when a body breaks away
+    /// from its group, a new one when the pool is empty, and the pool's own list grows as groups merge,
+    /// up to one island a body. As a level loads, as many bodies as it has are made and removed straight
+    /// away (last first, so no other body's place in Jitter's lists changes): their islands fill the
+    /// pool and its list has room for every body's.
+    /// </summary>
+    void FillIslandPool(int count)
+    {
+        for (int i = 0; i < count; i++) islandBodies.Add(world.CreateRigidBody());
+        for (int i = islandBodies.Count - 1; i >= 0; i--) world.Remove(islandBodies[i]);
+        islandBodies.Clear();
     }
 
     global::Jitter2.Dynamics.RigidBody RoomBody()

@@ -8,4 +8,8 @@ static class Gl
     /// <summary>Waits until everything drawn so far is rasterised.</summary>
     [DllImport("libGL.so.1", EntryPoint = "glFinish")]
     public static extern void Finish();
+
+    /// <summary>One of the GL's limits.</summary>
+    [DllImport("libGL.so.1", EntryPoint = "glGetIntegerv")]
+    public static extern void GetIntegerv(int name, out int value);
 }

@@ -34,6 +34,13 @@ sealed class GpuResources : IDisposable
         if (mesh.Colors is { } painted)
             for (int i = 0; i < painted.Length; i++) colors[i] = painted[i].ToRgba32();
         else colors.Fill(uint.MaxValue);
+        // a jointed mesh's part per vertex rides in the second texture coordinates
+        if (mesh.Bones is { } bones)
+        {
+            gpu.AllocTexCoords2();
+            var parts = gpu.TexCoords2As<System.Numerics.Vector2>();
+            for (int i = 0; i < bones.Length; i++) parts[i] = new System.Numerics.Vector2(bones[i], mesh.TurnedToEye?[i] ?? 0);
+        }
         var indices = gpu.IndicesAs<ushort>();
         mesh.Indices.CopyTo(indices);
         mesh.FacingIndices.CopyTo(indices[mesh.Indices.Length..]);

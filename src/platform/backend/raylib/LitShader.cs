@@ -8,7 +8,8 @@ namespace ImpactTruck.Platform.Backend.Raylib;
 /// <summary>
 /// Our lit, fogged surface shader: one directional light, ambient, up to four point lights (per pixel
 /// only), linear fog by depth along the view, a texture or none. Every surface is drawn instanced: the
-/// instance's transform, colour and emission come from a per-instance buffer.
+/// instance's transform, colour and emission come from a per-instance buffer; a jointed mesh's build
+/// places each vertex by its part's pose instead, from a uniform array of every instance's part poses.
 /// </summary>
 sealed class LitShader : IDisposable
 {
@@ -33,6 +34,13 @@ sealed class LitShader : IDisposable
         uniform vec3 cameraPosition;
         uniform vec3 cameraForward;
         uniform vec3 fogParams;
+        #ifdef JOINTED
+        // the vertex's part (bone) in x, and in y 1 for a unit cube's positive faces, turned toward the eye;
+        // each instance of the draw brings boneCount poses, three rows each
+        layout(location = 5) in vec2 vertexTexCoord2;
+        uniform int boneCount;
+        uniform vec4 boneRows[BONE_ROWS];
+        #endif
         #ifdef TEXTURED
         in vec2 vertexTexCoord;
         uniform vec4 texTransform;
@@ -53,11 +61,31 @@ sealed class LitShader : IDisposable
         #endif
         void main()
         {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            #ifdef JOINTED
+            int row = (gl_InstanceID * boneCount + int(vertexTexCoord2.x)) * 3;
+            mat4 transform = transpose(mat4(boneRows[row], boneRows[row + 1], boneRows[row + 2], vec4(0.0, 0.0, 0.0, 1.0)));
+            #else
+            mat4 transform = instanceTransform;
+            #endif
+            mat3 m = mat3(transform);
+            vec3 position = vertexPosition;
+            vec3 localNormal = vertexNormal;
+            #ifdef JOINTED
+            // the side of each of the part's axes the eye is on; the faces are mirrored to it, and where that
+            // mirrors an odd number of axes, x and y swap too, so the turn keeps the triangles' winding
+            vec3 side = mix(vec3(1.0), sign((cameraPosition - transform[3].xyz) * m + 1e-30), vertexTexCoord2.y);
+            if (side.x * side.y * side.z < 0.0)
+            {
+                position = position.yxz;
+                localNormal = localNormal.yxz;
+            }
+            position *= side;
+            localNormal *= side;
+            #endif
+            vec4 world = transform * vec4(position, 1.0);
             // for rotation times scale, the inverse transpose is the matrix itself with each axis divided by its squared length
-            mat3 m = mat3(instanceTransform);
             vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
-            vec3 normal = m * (vertexNormal / s2);
+            vec3 normal = m * (localNormal / s2);
             #ifdef PER_PIXEL
             fragPosition = world.xyz;
             fragNormal = normal;
@@ -135,18 +163,24 @@ sealed class LitShader : IDisposable
     public const int InstanceTransform = 8, InstanceColor = 12, InstanceEmission = 13;
 
     public Shader Shader { get; }
+    readonly int boneCount, boneRows;
     readonly int viewProj, texTransform, texture0, ambient, lightDirection, lightColor, pointCount,
         pointPositionRange, pointColor, cameraPosition, cameraForward, fogParams, fogColor;
 
     public bool PerPixel { get; }
     public bool Textured { get; }
+    /// <summary>How many part poses one draw of the jointed build takes (0 in the other builds).</summary>
+    public int BoneRoom { get; }
 
     /// <param name="textured">samples the batch's texture; without, a plain surface's pixels skip the sampler, the dearest step of a software pixel</param>
-    public LitShader(bool perPixel, bool textured)
+    /// <param name="boneRoom">above 0: the jointed build, with room for this many part poses a draw</param>
+    public LitShader(bool perPixel, bool textured, int boneRoom = 0)
     {
         PerPixel = perPixel;
         Textured = textured;
-        string head = "#version 330\n" + (perPixel ? "#define PER_PIXEL\n" : "") + (textured ? "#define TEXTURED\n" : "");
+        BoneRoom = boneRoom;
+        string head = "#version 330\n" + (perPixel ? "#define PER_PIXEL\n" : "") + (textured ? "#define TEXTURED\n" : "")
+            + (boneRoom > 0 ? $"#define JOINTED\n#define BONE_ROWS {boneRoom * 3}\n" : "");
         Shader = LoadShaderFromMemory(head + Vertex, head + Fragment);
         if (!IsShaderValid(Shader)) throw new InvalidOperationException("the lit shader did not compile");
         viewProj = GetShaderLocation(Shader, "viewProj");
@@ -162,6 +196,18 @@ sealed class LitShader : IDisposable
         cameraForward = GetShaderLocation(Shader, "cameraForward");
         fogParams = GetShaderLocation(Shader, "fogParams");
         fogColor = GetShaderLocation(Shader, "fogColor");
+        boneCount = GetShaderLocation(Shader, "boneCount");
+        boneRows = GetShaderLocation(Shader, "boneRows");
+    }
+
+    /// <summary>The part poses of the next draw's instances, <paramref name="perInstance"/> each.</summary>
+    public void SetBones(ReadOnlySpan<Vector4> rows, int perInstance)
+    {
+        SetShaderValue(Shader, boneCount, perInstance, ShaderUniformDataType.Int);
+        unsafe
+        {
+            fixed (Vector4* data = rows) Rlgl.SetUniform(boneRows, data, (int)ShaderUniformDataType.Vec4, rows.Length);
+        }
     }
 
     public void SetFrame(in FrameLighting f, Matrix4x4 viewProjection)

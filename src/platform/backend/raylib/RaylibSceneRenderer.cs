@@ -25,10 +25,10 @@ public sealed partial class RaylibSceneRenderer : EngineSystem
     readonly FrameLighting lighting = new();
     readonly EffectDrawer effects = new();
     GpuResources? gpu;
-    /// <summary>The lit shader's builds: per vertex plain and textured, then per pixel plain and textured.</summary>
+    /// <summary>The lit shader's builds: per vertex plain and textured, then per pixel plain and textured; then the same four jointed.</summary>
     LitShader[]? lit;
     int frameNumber;
-    readonly int[] shaderFrame = new int[4];
+    readonly int[] shaderFrame = new int[8];
     uint instanceBuffer;
     int instanceCapacity;
 
@@ -43,6 +43,8 @@ public sealed partial class RaylibSceneRenderer : EngineSystem
     /// <summary>Triangles and vertices the last frame's lit surfaces sent (for benchmarks).</summary>
     public int LastTriangleCount => queue.Triangles;
     public int LastVertexCount => queue.Vertices;
+    /// <summary>Instances the last frame's lit surfaces drew (for benchmarks).</summary>
+    public int LastInstanceCount => queue.Instances.Length;
 
     public override void Render()
     {
@@ -52,7 +54,7 @@ public sealed partial class RaylibSceneRenderer : EngineSystem
         var camera = playback != null ? playback.Camera : world.ViewCamera ?? Camera.Main;
         if (camera == null) return;
         gpu ??= new GpuResources();
-        lit ??= [new(perPixel: false, textured: false), new(perPixel: false, textured: true), new(perPixel: true, textured: false), new(perPixel: true, textured: true)];
+        lit ??= LitBuilds();
         if (MadeAssets.Count != uploadedUpTo) UploadMadeAssets();
         DrawOutOfSight();
 
@@ -101,6 +103,25 @@ public sealed partial class RaylibSceneRenderer : EngineSystem
         Rlgl.DisableDepthTest();
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelview);
+    }
+
+    /// <summary>The uniforms a vertex shader may have, less what the lit shader's others take, as part poses of three rows.</summary>
+    static int BoneRoom()
+    {
+        const int MaxVertexUniformVectors = 0x8DFB, OtherVectors = 32, MostBones = 2048;
+        Gl.GetIntegerv(MaxVertexUniformVectors, out int vectors);
+        int room = Math.Clamp((vectors - OtherVectors) / 3, 16, MostBones);
+        Log.Debug($"lit shader: {vectors} uniform vectors a vertex shader, room for {room} part poses a draw");
+        return room;
+    }
+
+    static LitShader[] LitBuilds()
+    {
+        int room = BoneRoom();
+        var builds = new LitShader[8];
+        for (int b = 0; b < builds.Length; b++)
+            builds[b] = new LitShader(perPixel: (b & 2) != 0, textured: (b & 1) != 0, boneRoom: (b & 4) != 0 ? room : 0);
+        return builds;
     }
 
     Matrix4x4 lastView, lastProjection;
@@ -209,7 +230,8 @@ public sealed partial class RaylibSceneRenderer : EngineSystem
             }
             var mesh = gpu!.MeshOf(batch.Mesh);
             bool textured = batch.Texture != Rendering.Texture.White;
-            int build = (perPixel ? 2 : 0) + (textured ? 1 : 0);
+            int bones = batch.Mesh.BoneCount;
+            int build = (bones > 0 ? 4 : 0) + (perPixel ? 2 : 0) + (textured ? 1 : 0);
             var shader = lit![build];
             // bound for every batch: raylib's own flush (before the transparent ones) leaves no program bound
             Rlgl.EnableShader(shader.Shader.Id);
@@ -226,12 +248,21 @@ public sealed partial class RaylibSceneRenderer : EngineSystem
             }
             Rlgl.EnableVertexArray(mesh.VaoId);
             Rlgl.EnableVertexBuffer(instanceBuffer);
-            int offset = batch.First * InstanceBytes;
-            for (int column = 0; column < 4; column++)
-                Attribute(LitShader.InstanceTransform + column, offset + column * 16);
-            Attribute(LitShader.InstanceColor, offset + 64);
-            Attribute(LitShader.InstanceEmission, offset + 80);
-            Rlgl.DrawVertexArrayElementsInstanced(batch.Part.Start, batch.Part.Count, null, batch.Count);
+            if (bones == 0)
+            {
+                Instances(batch.First);
+                Rlgl.DrawVertexArrayElementsInstanced(batch.Part.Start, batch.Part.Count, null, batch.Count);
+                continue;
+            }
+            // as many instances a draw as the uniform array has room for their part poses
+            int perDraw = Math.Max(1, shader.BoneRoom / bones);
+            for (int done = 0; done < batch.Count; done += perDraw)
+            {
+                int count = Math.Min(perDraw, batch.Count - done);
+                shader.SetBones(queue.BoneRows.Slice((batch.FirstBone + done * bones) * 3, count * bones * 3), bones);
+                Instances(batch.First + done);
+                Rlgl.DrawVertexArrayElementsInstanced(batch.Part.Start, batch.Part.Count, null, count);
+            }
         }
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
@@ -239,6 +270,16 @@ public sealed partial class RaylibSceneRenderer : EngineSystem
         Rlgl.DisableShader();
         Rlgl.EnableDepthMask();
         passes?.End(depthWrites ? RenderPasses.Pass.Opaque : RenderPasses.Pass.Transparent);
+    }
+
+    /// <summary>The instance attributes read from instance <paramref name="first"/> of the frame's buffer on.</summary>
+    static void Instances(int first)
+    {
+        int offset = first * InstanceBytes;
+        for (int column = 0; column < 4; column++)
+            Attribute(LitShader.InstanceTransform + column, offset + column * 16);
+        Attribute(LitShader.InstanceColor, offset + 64);
+        Attribute(LitShader.InstanceEmission, offset + 80);
     }
 
     static void Attribute(int location, int offset)
