@@ -1,0 +1,32 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+
+namespace ImpactTruck.Platform.Backend.Raylib;
+
+/// <summary>
+/// How many threads the software GL fills pixels with. By default it takes one per core, and a
+/// frame's swap waits for the last of them: on a busy machine one thread kept off its core holds up
+/// the whole picture. Only the software GL reads the setting (a hardware driver ignores it), it is
+/// read when the window opens, and a player's own value stays.
+/// </summary>
+static class RasteriserThreads
+{
+    public const string Variable = "LP_NUM_THREADS";
+
+    /// <summary>The count for a machine of <paramref name="cores"/> cores: one a core, up to <see cref="Most"/>.</summary>
+    public static int For(int cores) => Math.Clamp(cores, 1, Most);
+
+    /// <summary>More than this shades a frame no sooner and leaves the swap more threads to wait for.</summary>
+    public const int Most = 8;
+
+    /// <summary>Sets the count for this machine unless the environment already names one; call before the window opens.</summary>
+    public static void Limit()
+    {
+        if (Environment.GetEnvironmentVariable(Variable) != null) return;
+        // the native environment, which the GL reads: the runtime's own copy is not it
+        setenv(Variable, For(Environment.ProcessorCount).ToString(CultureInfo.InvariantCulture), overwrite: 0);
+    }
+
+    [DllImport("libc", EntryPoint = "setenv")]
+    static extern int setenv([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value, int overwrite);
+}
