@@ -51,6 +51,9 @@ public sealed class Lifecycle
     internal void NoCall(Behaviour b, MissingCalls pass)
     {
         if ((b.missing & pass) != 0) return;
+        // an override that calls the base version would silently lose its calls from now on
+        if (BaseCallCheck.Overrides(b.GetType(), pass))
+            throw new InvalidOperationException($"{b.GetType().Name} overrides the {pass} call and calls the base version, which has nothing to do: leave the base call out");
         b.missing |= pass;
         callersVersion++;
     }

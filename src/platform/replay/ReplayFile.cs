@@ -19,7 +19,9 @@ public sealed record ReplaySummary(int Level, string LevelName, int FrameCount, 
 public static class ReplayFile
 {
     public static ReadOnlySpan<byte> Magic => "ITRP"u8;
-    public const ushort Version = 3;
+    public const ushort Version = 4;
+    /// <summary>The oldest version still read: 3 differs only in keeping no colours per vertex.</summary>
+    const ushort OldestRead = 3;
     const int MaxBody = 512 << 20;
 
     public static void Save(ReplayRecording rec, string path)
@@ -69,7 +71,7 @@ public static class ReplayFile
         if (bytes.Length < 4 || !bytes[..4].SequenceEqual(Magic)) throw new ReplayFormatException("it is not a replay of this game");
         r.Bytes(4);
         ushort version = r.UShort();
-        if (version != Version) throw new ReplayFormatException($"it is a version {version} replay; this game reads version {Version}");
+        if (version < OldestRead || version > Version) throw new ReplayFormatException($"it is a version {version} replay; this game reads versions {OldestRead} to {Version}");
         int level = r.Int();
         string name = r.String(256);
         uint frames = r.UInt();
@@ -93,7 +95,7 @@ public static class ReplayFile
         }
         catch (InvalidDataException) { throw new ReplayFormatException("its body is damaged"); }
         if (Crc32.Of(raw) != crc) throw new ReplayFormatException("its body is damaged (checksum)");
-        var rec = ReadBody(raw, clipNamed);
+        var rec = ReadBody(raw, clipNamed, version);
         rec.Level = level;
         rec.LevelName = name;
         if (rec.Frames.Count != frames) throw new ReplayFormatException($"it holds {rec.Frames.Count} frames, its header says {frames}");
@@ -170,7 +172,7 @@ public static class ReplayFile
         }
     }
 
-    static ReplayRecording ReadBody(byte[] raw, Func<string, AudioClip?>? clipNamed)
+    static ReplayRecording ReadBody(byte[] raw, Func<string, AudioClip?>? clipNamed, ushort version)
     {
         var r = new ByteReader(raw);
         var env = new ReplayEnvironment
@@ -198,7 +200,7 @@ public static class ReplayFile
         }
         int meshCount = r.Count(4, 65536);
         var meshes = new List<Mesh>(meshCount);
-        for (int i = 0; i < meshCount; i++) meshes.Add(ReadMesh(ref r, i));
+        for (int i = 0; i < meshCount; i++) meshes.Add(ReadMesh(ref r, i, version));
 
         uint nodes = r.VarUInt();
         if (nodes > 1 << 20) throw new ReplayFormatException($"it claims {nodes} nodes");
@@ -309,13 +311,16 @@ public static class ReplayFile
         foreach (var n in m.Normals) { w.Float(n.X); w.Float(n.Y); w.Float(n.Z); }
         w.VarUInt((uint)m.UV.Length);
         foreach (var uv in m.UV) { w.Float(uv.X); w.Float(uv.Y); }
+        var colours = m.Colors ?? [];
+        w.VarUInt((uint)colours.Length);
+        foreach (var c in colours) w.UInt(PoseCodec.PackColor(c));
         w.VarUInt((uint)m.Indices.Length);
         foreach (var i in m.Indices) w.UShort(i);
         w.VarUInt((uint)m.SubMeshCount);
         foreach (var s in m.SubMeshes) { w.VarUInt((uint)s.Start); w.VarUInt((uint)s.Count); }
     }
 
-    static Mesh ReadMesh(ref ByteReader r, int index)
+    static Mesh ReadMesh(ref ByteReader r, int index, ushort version)
     {
         string name = r.String(256);
         int vertices = r.Count(24, ushort.MaxValue + 1);
@@ -326,6 +331,14 @@ public static class ReplayFile
         int uvCount = r.Count(8, vertices);
         var uv = new Vector2[uvCount];
         for (int i = 0; i < uvCount; i++) uv[i] = new Vector2(r.Float(), r.Float());
+        Color[]? colours = null;
+        if (version >= 4)
+        {
+            int colourCount = r.Count(4, vertices);
+            if (colourCount != 0 && colourCount != vertices) throw new ReplayFormatException($"mesh {index} ('{name}') has {colourCount} colours for {vertices} vertices");
+            if (colourCount > 0) colours = new Color[colourCount];
+            for (int i = 0; i < colourCount; i++) colours![i] = PoseCodec.UnpackColor(r.UInt());
+        }
         int indexCount = r.Count(2);
         var indices = new ushort[indexCount];
         for (int i = 0; i < indexCount; i++)
@@ -343,7 +356,7 @@ public static class ReplayFile
         }
         foreach (var p in v)
             if (!float.IsFinite(p.X + p.Y + p.Z)) throw new ReplayFormatException($"mesh {index} ('{name}') has a vertex that is not a number");
-        return new Mesh(name, v, normals, uv, indices, subs);
+        return new Mesh(name, v, normals, uv, indices, subs, colours);
     }
 
     static void WriteColor(ByteWriter w, Color c) { w.Float(c.R); w.Float(c.G); w.Float(c.B); w.Float(c.A); }

@@ -202,7 +202,7 @@ public sealed class ReplayRoadTests(ReplayRoad road) : IClassFixture<ReplayRoad>
     [InlineData("cut", "its body is cut short")]
     [InlineData("flipped", "its body is")] // damaged or cut short, as the inflater finds it
     [InlineData("foreign", "it is not a replay of this game")]
-    [InlineData("older", "it is a version 2 replay; this game reads version 3")]
+    [InlineData("older", "it is a version 2 replay; this game reads versions 3 to 4")]
     [InlineData("missing", "cannot read it")]
     public void A_damaged_or_foreign_replay_is_one_line_and_exit_2_headless_and_in_the_window(string damage, string reason)
     {

@@ -26,6 +26,12 @@ public class PassedOverTests
 
     sealed class Silent : Behaviour { }
 
+    sealed class CallsBase : Behaviour
+    {
+        public int Calls;
+        protected internal override void OnFrame() { Calls++; base.OnFrame(); }
+    }
+
     [Fact]
     public void Each_pass_calls_every_behaviour_that_has_its_call_every_time()
     {
@@ -53,5 +59,18 @@ public class PassedOverTests
         Assert.Equal(30, newcomer.Calls);
         Assert.Equal(time.PhysicsStepCount - stepsOff, step.Calls);
         Assert.True(step.Calls >= 45);
+    }
+
+    [Fact]
+    public void An_override_that_calls_the_base_version_is_a_fault_not_a_behaviour_silently_passed_over()
+    {
+        using var host = new GameHost();
+        var b = new SceneObject("habit").AddComponent<CallsBase>();
+        host.RunFrames(3);
+
+        var fault = Assert.Single(host.Context.Faults.Take());
+        Assert.Equal(nameof(CallsBase), fault.Component);
+        Assert.Contains("calls the base version", fault.Exception!.Message);
+        Assert.Equal(1, b.Calls);
     }
 }

@@ -23,6 +23,9 @@ public sealed class ReplayFileTests : IDisposable
         box.AddComponent<MeshRenderer>(r => r.Material = new Material(Color.Yellow) { MainTexture = Texture.Checker(Color.White, Color.Black) });
         var lid = new SceneObject("lid", box) { LocalPosition = new Vector3(0, 0.6f, 0) };
         lid.AddComponent<MeshRenderer>(r => r.Mesh = Mesh.Cylinder);
+        // a mesh whose parts carry their colours on their vertices
+        var painted = Mesh.Painted("painted", [new MeshPart(Mesh.Box, Matrix4x4.Identity, Color.Red), new MeshPart(Mesh.Sphere, Matrix4x4.CreateTranslation(0, 1, 0), Color.Blue)]);
+        new SceneObject("painted") { Position = new Vector3(-2, 1, 5) }.AddComponent<MeshRenderer>(r => r.Mesh = painted);
         new SceneObject("sign") { Position = new Vector3(2, 1, 5) }.AddComponent<SpriteRenderer>(s => s.Billboard = false);
         var sparks = new SceneObject("sparks").AddComponent<ParticleSystem>(p => p.EmissionRate = 30);
         var horn = new SceneObject("horn").AddComponent<AudioSource>();
@@ -64,6 +67,8 @@ public sealed class ReplayFileTests : IDisposable
         Assert.Equal(a.Surfaces.Length, b.Surfaces.Length);
         for (int i = 0; i < a.Surfaces.Length; i++) Assert.Equal(a.Surfaces[i].World, b.Surfaces[i].World);
         Assert.Equal(a.Surfaces[0].Mesh.Indices, b.Surfaces[0].Mesh.Indices);
+        for (int i = 0; i < a.Surfaces.Length; i++) Assert.Equal(a.Surfaces[i].Mesh.Colors, b.Surfaces[i].Mesh.Colors);
+        Assert.Contains(b.Surfaces.ToArray(), s => s.Mesh.Colors?.Contains(Color.Blue) == true);
         Assert.Equal(a.Surfaces[0].Materials[0].MainTexture!.Pixels, b.Surfaces[0].Materials[0].MainTexture!.Pixels);
         Assert.Equal(a.Quads.Length, b.Quads.Length);
         Assert.True(new FileInfo(path).Length < 64 * 1024, $"{new FileInfo(path).Length} bytes for two seconds");
