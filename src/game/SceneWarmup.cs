@@ -1,6 +1,7 @@
 using ImpactTruck.Game.Gameplay;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Hosting;
+using ImpactTruck.Platform.Rendering;
 using ImpactTruck.Platform.Scripting;
 using ImpactTruck.Platform.Vehicles;
 
@@ -119,8 +120,23 @@ public static class SceneWarmup
         host.RunFrames(1);
         mover.Move(-Axes.Up * 5f);
         stance.GoLimp();
-        host.RunSeconds(3f);
+        host.RunSeconds(0.5f);
+        SortForDrawing(host);
+        host.RunSeconds(2.5f);
         if (stance.Limp) host.Context.Log.Write(LogLevel.Warning, "the warm-up's dummy did not stand up again");
+    }
+
+    /// <summary>
+    /// The window's draw queue over a level with a dummy flying (drawn as one jointed whole): built
+    /// here, no level's first drawn frame compiles it.
+    /// </summary>
+    static void SortForDrawing(GameHost host)
+    {
+        var camera = Camera.Main;
+        if (camera == null) return;
+        var queue = new RenderQueue();
+        queue.Reserve(host.Context.Objects.Count);
+        queue.Build(RenderWorld.Current.Meshes, camera, host.Context.Service<PoseInterpolation>());
     }
 
     static void Win(GameHost host)

@@ -22,7 +22,8 @@ static class RasteriserThreads
     /// <summary>Sets the count for this machine unless the environment already names one; call before the window opens.</summary>
     public static void Limit()
     {
-        if (Environment.GetEnvironmentVariable(Variable) != null) return;
+        // the software GL that reads it, and the C library that sets it, are the Linux desktop's
+        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable(Variable) != null) return;
         // the native environment, which the GL reads: the runtime's own copy is not it
         setenv(Variable, For(Environment.ProcessorCount).ToString(CultureInfo.InvariantCulture), overwrite: 0);
     }
