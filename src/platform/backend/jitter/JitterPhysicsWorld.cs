@@ -246,7 +246,6 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
         joints.Remove(j);
         pendingJoints.Remove(j);
         j.link?.Remove();
-        j.link = null;
     }
 
     void Pending(Collider c)
@@ -285,7 +284,6 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
         {
             var link = b.Links[^1];
             link.Remove();
-            link.Joint.link = null;
             if (joints.Contains(link.Joint) && !pendingJoints.Contains(link.Joint)) pendingJoints.Add(link.Joint);
         }
         contacts.Forget(b);
@@ -515,7 +513,6 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
         if (!JointLink.BodiesOf(kept.Joint, out var own, out var other)) return;
         if (own == kept.Own && other == kept.Other) { kept.Wake(); return; }
         kept.Remove();
-        kept.Joint.link = null;
     }
 
     /// <summary>
@@ -532,7 +529,6 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
                 var link = links[k];
                 if (!link.Resting) continue;
                 link.Remove();
-                link.Joint.link = null;
             }
         }
         revivedWithLinks.Clear();

@@ -119,6 +119,7 @@ internal sealed class JointLink : IJointLink
             case HingeJoint h:
                 {
                     var axis = J(Vector3.Normalize(o.TransformDirection(h.Axis)));
+                    // normalised once more in Jitter's own way, as its hinge made them: runs repeat to the bit
                     JVector.NormalizeInPlace(ref axis);
                     var limit = h.UseLimits ? AngularLimit.FromDegree(h.MinAngle, h.MaxAngle) : AngularLimit.Full;
                     var angle = (HingeAngle)constraints[next++];
@@ -148,8 +149,10 @@ internal sealed class JointLink : IJointLink
         }
     }
 
+    /// <summary>Out of Jitter and off both bodies; the joint component keeps no link to it.</summary>
     public void Remove()
     {
+        if (Joint.link == this) Joint.link = null;
         Own.Links.Remove(this);
         Other?.Links.Remove(this);
         Resting = false;

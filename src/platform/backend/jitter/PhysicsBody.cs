@@ -320,12 +320,7 @@ internal sealed class PhysicsBody : IBodyHandle, IPoseWatcher
     public void Remove()
     {
         // joints made ahead with a parked body go with it
-        while (Links.Count > 0)
-        {
-            var link = Links[^1];
-            link.Remove();
-            link.Joint.link = null;
-        }
+        while (Links.Count > 0) Links[^1].Remove();
         foreach (var s in Shapes) s.Live = false;
         Shapes.Clear();
         resting.Clear();
