@@ -9,6 +9,10 @@ static class Gl
     [DllImport("libGL.so.1", EntryPoint = "glFinish")]
     public static extern void Finish();
 
+    /// <summary>Hands everything drawn so far to the GL to be done without waiting for it.</summary>
+    [DllImport("libGL.so.1", EntryPoint = "glFlush")]
+    public static extern void Flush();
+
     /// <summary>One of the GL's limits.</summary>
     [DllImport("libGL.so.1", EntryPoint = "glGetIntegerv")]
     public static extern void GetIntegerv(int name, out int value);

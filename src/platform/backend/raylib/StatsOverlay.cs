@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using ImpactTruck.Platform.Backend.Jitter;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Diagnostics;
@@ -26,7 +27,8 @@ public sealed class StatsOverlay(FrameStats stats) : EngineSystem
     static readonly Raylib_cs.Color Panel = new(0, 0, 0, 170), Bar = new(120, 220, 120, 255), Slow = new(240, 90, 70, 255), Budget = new(255, 255, 255, 120);
 
     bool shown;
-    float sinceRefresh = RefreshSeconds;
+    // the wall clock: the game's may be held or scaled, and the window keeps its own frame time
+    long refreshed;
     string[] lines = [];
 
     public bool Shown => shown;
@@ -46,10 +48,9 @@ public sealed class StatsOverlay(FrameStats stats) : EngineSystem
     public override void Render()
     {
         if (!shown || !RaylibWindow.IsOpen) return;
-        sinceRefresh += RL.GetFrameTime();
-        if (sinceRefresh >= RefreshSeconds)
+        if (refreshed == 0 || Stopwatch.GetElapsedTime(refreshed).TotalSeconds >= RefreshSeconds)
         {
-            sinceRefresh = 0;
+            refreshed = Stopwatch.GetTimestamp();
             lines = Texts(EngineContext.Current);
         }
         int height = GraphHeight + 8 + lines.Length * (TextSize + 2);
