@@ -20,6 +20,9 @@ public sealed class RaylibWindow : IGameWindow
     /// <summary>True between opening and closing; raylib's graphics calls are allowed only then.</summary>
     public static bool IsOpen { get; private set; }
 
+    /// <summary>The last frame shown had been rasterised while the game frame after it ran.</summary>
+    public static bool ShowsAhead { get; private set; }
+
     bool fullScreen;
     bool shown;
     readonly WindowPresses presses = new();
@@ -82,6 +85,7 @@ public sealed class RaylibWindow : IGameWindow
 
     public void EndFrame()
     {
+        ShowsAhead = false;
         SubmitFrame();
         Show(waitForCap: true);
         CollectEvents();
@@ -96,7 +100,11 @@ public sealed class RaylibWindow : IGameWindow
         Gl.Flush();
     }
 
-    public void ShowSubmitted() => Show(waitForCap: false);
+    public void ShowSubmitted()
+    {
+        ShowsAhead = true;
+        Show(waitForCap: false);
+    }
 
     public void CollectEvents() => PollInputEvents();
 

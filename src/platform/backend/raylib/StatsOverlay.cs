@@ -75,7 +75,7 @@ public sealed class StatsOverlay(FrameStats stats) : EngineSystem
         int awake = context.Service<JitterPhysicsWorld>()?.AwakeCount ?? 0;
         return
         [
-            $"{(frame > 0 ? 1000 / frame : 0):F0} fps   frame {frame:F2} ms",
+            $"{(frame > 0 ? 1000 / frame : 0):F0} fps   frame {frame:F2} ms{(RaylibWindow.ShowsAhead ? "   (drawing overlaps the game frame)" : "")}",
             $"update {Mean(stats.Update):F2}  physics {Mean(stats.Physics):F2}  render {Mean(stats.Render):F2} ms",
             $"draw calls {drawCalls} (lit surfaces)   bodies awake {awake}",
             $"allocated {stats.AllocatedLastSecond:N0} B in the last second",
