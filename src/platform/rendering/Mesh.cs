@@ -38,7 +38,7 @@ public sealed class Mesh
     public Vector3 BoundsMin { get; }
     public Vector3 BoundsMax { get; }
 
-    /// <summary>A lighter copy, drawn where this mesh is narrower on screen than <see cref="CoarserBelowPixels"/> (the round shapes have three steps).</summary>
+    /// <summary>A lighter copy, drawn where this mesh is narrower on screen than <see cref="CoarserBelowPixels"/> (the round shapes have four steps).</summary>
     public Mesh? Coarser { get; private set; }
     public float CoarserBelowPixels { get; private set; }
 
@@ -79,10 +79,10 @@ public sealed class Mesh
 
     // boxes come in crowds (every limb of every dummy), and from any side half their faces look away
     static readonly Lazy<Mesh> box = new(() => MeshShapes.Box().WithFacing());
-    // round shapes step down as they shrink on screen, each step where its outline strays at most about
-    // a pixel and a half from the true curve: 24 segments, 12 below 64 pixels across, 8 below 40, 6 below 24;
-    // the coarser spheres' rings as far apart as their segments, which strays no further
-    static readonly (int Segments, float BelowPixels)[] RoundSteps = [(12, 64f), (8, 40f), (6, 24f)];
+    // round shapes step down as they shrink on screen (in the queue's measure, the bounds' diagonal), each
+    // step where its outline strays under two pixels from the true curve: 24 segments, 12 below 64 pixels
+    // across, 8 below 40, 6 below 24, 4 below 10; the coarser spheres' rings as far apart as their segments
+    static readonly (int Segments, float BelowPixels)[] RoundSteps = [(12, 64f), (8, 40f), (6, 24f), (4, 10f)];
 
     /// <summary>The finest copy of a round shape with its coarser ones chained after it, each made by <paramref name="make"/> from its segments.</summary>
     static Mesh Round(Mesh finest, Func<int, Mesh> make)
