@@ -92,8 +92,9 @@ static class JointedParts
                     indices.Add((ushort)(firsts[i] + mesh.FacingIndices[k - mesh.Indices.Length]));
             }
         }
-        // a vertex no triangle uses (a turned cube's far faces, a painted part's hidden ones) is still shaded by the GL: leave it out
-        var kept = VertexCompaction.Of(indices, vertices.Count);
+        // a vertex no triangle uses (a turned cube's far faces, a painted part's hidden ones) is still shaded by the GL: leave it
+        // out; and as a jointed mesh is never textured, a sphere's seam and poles need one vertex where they had several
+        var kept = VertexCompaction.Of(indices, VertexCompaction.Copies(vertices, normals, colours, bones, turned));
         var copy = new Mesh(name, kept.Keep(vertices), kept.Keep(normals), kept.Keep(uv), kept.Renumbered(indices), [new SubMesh(0, indices.Count)],
             kept.Keep(colours), made: true, kept.Keep(bones), joints, kept.Keep(turned));
         if (drawn[0]?.FacingParts is not { } leadFacing) return copy;

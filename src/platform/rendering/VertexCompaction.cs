@@ -1,8 +1,11 @@
+using System.Numerics;
+
 namespace ImpactTruck.Platform.Rendering;
 
 /// <summary>
 /// The vertices a mesh's triangles use, in their order, and each one's new number: a software GL
-/// shades every vertex in the range a draw's indices span, used or not.
+/// shades every vertex a draw's indices reach, so copies of one vertex and vertices no triangle uses
+/// are work for nothing.
 /// </summary>
 readonly struct VertexCompaction
 {
@@ -11,21 +14,41 @@ readonly struct VertexCompaction
 
     VertexCompaction(int[] newIndex, int[] kept) => (this.newIndex, this.kept) = (newIndex, kept);
 
-    public static VertexCompaction Of(IReadOnlyList<ushort> indices, int vertexCount)
+    /// <param name="sameAs">per vertex, the one it stands for (itself, or an earlier copy: <see cref="Copies"/>)</param>
+    public static VertexCompaction Of(IReadOnlyList<ushort> indices, int[] sameAs)
     {
-        var newIndex = new int[vertexCount];
-        Array.Fill(newIndex, -1);
+        var used = new bool[sameAs.Length];
+        foreach (var i in indices) used[sameAs[i]] = true;
         var kept = new List<int>();
-        foreach (var i in indices)
-            if (newIndex[i] < 0)
+        var newIndex = new int[sameAs.Length];
+        for (int v = 0; v < used.Length; v++)
+            if (used[v])
             {
-                newIndex[i] = kept.Count;
-                kept.Add(i);
+                newIndex[v] = kept.Count;
+                kept.Add(v);
             }
-        // first use order would shuffle the vertices; keep them as they were, less the unused
-        kept.Sort();
-        for (int k = 0; k < kept.Count; k++) newIndex[kept[k]] = k;
+        for (int v = 0; v < sameAs.Length; v++) newIndex[v] = newIndex[sameAs[v]];
         return new VertexCompaction(newIndex, kept.ToArray());
+    }
+
+    /// <summary>
+    /// Per vertex, the first one placed, turned and painted as it is within a hair, and of the same part:
+    /// where no texture is read, a seam's or a pole's copies are one vertex.
+    /// </summary>
+    public static int[] Copies(IReadOnlyList<Vector3> positions, IReadOnlyList<Vector3> normals, IReadOnlyList<Color> colours, IReadOnlyList<byte> parts, IReadOnlyList<byte> turned)
+    {
+        const float Hair = 1e5f;
+        static int Q(float x) => (int)MathF.Round(x * Hair);
+        var first = new Dictionary<(int, int, int, int, int, int, uint, int), int>();
+        var sameAs = new int[positions.Count];
+        for (int v = 0; v < sameAs.Length; v++)
+        {
+            Vector3 p = positions[v], n = normals[v];
+            var key = (Q(p.X), Q(p.Y), Q(p.Z), Q(n.X), Q(n.Y), Q(n.Z), colours[v].ToRgba32(), parts[v] | turned[v] << 8);
+            if (!first.TryGetValue(key, out int at)) first[key] = at = v;
+            sameAs[v] = at;
+        }
+        return sameAs;
     }
 
     public int KeptCount => kept.Length;

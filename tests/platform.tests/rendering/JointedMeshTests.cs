@@ -93,10 +93,16 @@ public class JointedMeshTests
     }
 
     [Fact]
-    public void Every_vertex_of_every_copy_is_used_by_a_triangle()
+    public void Every_vertex_of_every_copy_is_used_by_a_triangle_and_none_repeats_another()
     {
         for (var copy = Whole; copy != null; copy = copy.Coarser)
+        {
             Assert.True(copy.Indices.Distinct().Count() == copy.VertexCount, $"{copy.VertexCount} vertices, {copy.Indices.Distinct().Count()} used");
+            // never textured, so a sphere's seam and poles are one vertex each
+            var distinct = Enumerable.Range(0, copy.VertexCount)
+                .Select(v => (Vector3.Round(copy.Vertices[v] * 1e4f), Vector3.Round(copy.Normals[v] * 1e4f), copy.Colors![v], copy.Bones![v])).Distinct().Count();
+            Assert.True(distinct == copy.VertexCount, $"{copy.VertexCount} vertices, {distinct} of them different");
+        }
     }
 
     public static TheoryData<string> Changes => new() { "hidden", "switched off", "destroyed", "recoloured", "glowing", "another mesh", "whole destroyed" };
