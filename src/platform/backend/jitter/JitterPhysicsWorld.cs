@@ -31,6 +31,8 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
     internal int ThreadedFrom = 400;
     /// <summary>Awake bodies moved by code keep their room in Jitter's tree (off: every move re-places them, as Jitter's setters do).</summary>
     internal bool QuietPlacing = true;
+    /// <summary>Jitter's step lists and the floors' contact sets get their room as a level loads (off: they grow in play, as Jitter's own do).</summary>
+    internal bool StepListsMadeAhead = true;
     public static readonly Vector3 DefaultGravity = new(0, -9.81f, 0);
 
     readonly EngineContext context;
@@ -147,6 +149,9 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
     void IPhysicsWorld.Destroyed(RigidBody b) => Unpark(b)?.Remove();
 
     void IPhysicsWorld.Destroyed(Collider c) => Unpark(c)?.Remove();
+
+    /// <summary>Jitter's world of now, for tools that look inside it (a scene load starts a new one).</summary>
+    internal World JitterWorld => world;
 
     /// <summary>Bodies in Jitter's world, parked ones and those that lend contact records their pairs included.</summary>
     internal int JitterBodyCount => world.RigidBodies.Count;
@@ -423,8 +428,22 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
         for (int i = roomArbiters.Count - 1; i >= 0; i--) world.Remove(roomArbiters[i]);
         roomArbiters.Clear();
         contactRoom = want;
-        FillIslandPool(Math.Min(MostIslands, bodies.Count + parkedCount + parkedStatics));
+        int groups = Math.Min(MostIslands, bodies.Count + parkedCount + parkedStatics);
+        FillIslandPool(groups);
+        if (!StepListsMadeAhead) return;
+        StepRoom.Make(world, want, groups, TreeNodesPerBody * groups, ConstraintsPerBody * groups);
+        // a floor or a ledge meets every body that lands on it: its contact set has room for them all
+        int dynamic = 0;
+        foreach (var b in bodies) if (b.Component != null) dynamic++;
+        int statics = Math.Min(MostStaticContacts, dynamic + parkedCount);
+        foreach (var b in bodies) if (b.Component == null) BodyContactRoom.Make(b.Body, statics);
     }
+
+    /// <summary>Tree nodes a body's shapes may free at once (a dummy's parts leave and come back together).</summary>
+    const int TreeNodesPerBody = 4;
+    /// <summary>Joint constraints a body may hold (a dummy's limb hangs on two or three).</summary>
+    const int ConstraintsPerBody = 3;
+    const int MostStaticContacts = 64;
 
     const int MostIslands = 2048;
     readonly List<global::Jitter2.Dynamics.RigidBody> islandBodies = new();
