@@ -28,7 +28,7 @@ static class BytesProbe
             var press = new FirstPress(() => frame);
             using var host = new GameHost(GameInstaller.Install, new HostServices { Seed = 7, Offline = true });
             host.Start();
-            var probe = new Probe(host.Context.Service<JitterPhysicsWorld>()!, () => press.Frame >= 0);
+            var probe = new Probe(host.Context.Service<JitterPhysicsWorld>()!, () => press.Frame >= 0) { WatchQueries = args.Contains("queries") };
             host.Context.FrameProbe = probe;
             var script = LevelSession.Solution(host, level, press);
             long total = 0;
@@ -51,7 +51,7 @@ static class BytesProbe
         return 0;
     }
 
-    sealed class Probe(JitterPhysicsWorld physics, Func<bool> watching) : IFrameProbe
+    public sealed class Probe(JitterPhysicsWorld physics, Func<bool> watching) : IFrameProbe
     {
         static readonly string[] CallNames = Enum.GetNames<SystemCall>();
         static readonly string[] PartNames = Enum.GetNames<FramePart>();
@@ -93,7 +93,18 @@ static class BytesProbe
             last = Bytes();
         }
 
-        public void PartDone(FramePart part) => Add(null, PartNames[(int)part]);
+        public void PartDone(FramePart part)
+        {
+            Add(null, PartNames[(int)part]);
+            if (!watching() || !WatchQueries) return;
+            long started = Bytes();
+            room = JitterRoom.Snapshot(physics.JitterWorld);
+            OwnBytes += Bytes() - started;
+            last = Bytes();
+        }
+
+        /// <summary>A snapshot of Jitter's lists after each pass too, so that a behaviour's query that brought the world up to date shows what grew.</summary>
+        public bool WatchQueries;
 
         public long Now()
         {
@@ -101,9 +112,29 @@ static class BytesProbe
             return 0;
         }
 
-        public void BehaviourDone(Behaviour behaviour, FramePart part, long started) => Add(behaviour.GetType(), PartNames[(int)part]);
+        public void BehaviourDone(Behaviour behaviour, FramePart part, long started)
+        {
+            long b = Add(behaviour.GetType(), PartNames[(int)part]);
+            if (b == 0 || !WatchQueries || room == null || !watching()) return;
+            long at = Bytes();
+            grown.Add($"[{behaviour.GetType().Name} {b} B, grown: {JitterRoom.Diff(room, JitterRoom.Snapshot(physics.JitterWorld))}]");
+            room = JitterRoom.Snapshot(physics.JitterWorld);
+            OwnBytes += Bytes() - at;
+            last = Bytes();
+        }
 
         public void FrameEnds() => Add(null, "end");
+
+        /// <summary>Bytes of the frame so far, the probe's own left out.</summary>
+        public long Sum
+        {
+            get
+            {
+                long sum = 0;
+                foreach (var kv in shares) sum += kv.Value;
+                return sum;
+            }
+        }
 
         public string Describe() =>
             string.Join(", ", shares.OrderByDescending(kv => kv.Value).Select(kv => $"{kv.Key.Owner?.Name}.{kv.Key.Where} {kv.Value}"))

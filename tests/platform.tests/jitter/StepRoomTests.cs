@@ -83,4 +83,31 @@ public class StepRoomTests
         }
         Assert.Equal(hashes[0], hashes[1]);
     }
+
+    [Fact]
+    public void Things_switched_on_and_off_in_play_with_many_bodies_parked_allocate_nothing()
+    {
+        using var host = new GameHost();
+        Build.StaticBox("Floor", new Vector3(0, -0.5f, 0), new Vector3(80, 1, 20));
+        var boxes = new List<SceneObject>();
+        for (int i = 0; i < 30; i++) boxes.Add(Build.Box("Box", new Vector3(-30 + 2 * i, 0.5f, 0)));
+        host.RunFrames(60);
+        // a burst's object is switched on and straight off in one frame, as a pool hands one out and takes it back
+        void Blink()
+        {
+            boxes[0].SetActive(true);
+            boxes[0].SetActive(false);
+            host.RunFrames(3);
+        }
+        boxes[0].SetActive(false);
+        host.RunFrames(3);
+        Blink();
+        // a strike's leftovers switched off in play: their bodies are parked for their return
+        for (int i = 1; i < 20; i++) boxes[i].SetActive(false);
+        host.RunFrames(3);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Blink();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+    }
 }

@@ -430,6 +430,11 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
         contactRoom = want;
         int groups = Math.Min(MostIslands, bodies.Count + parkedCount + parkedStatics);
         FillIslandPool(groups);
+        // every body of the level may change its shapes, come back with its joints or be switched on and off in one frame
+        unsettled.EnsureCapacity(groups);
+        revivedWithLinks.EnsureCapacity(groups);
+        aheadBodies.EnsureCapacity(groups);
+        aheadColliders.EnsureCapacity(groups);
         if (!StepListsMadeAhead) return;
         StepRoom.Make(world, want, groups, TreeNodesPerBody * groups, ConstraintsPerBody * groups);
         // a floor or a ledge meets every body that lands on it: its contact set has room for them all
@@ -476,6 +481,8 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
     void MakeAhead()
     {
         if (aheadBodies.Count == 0 && aheadColliders.Count == 0) return;
+        // things switched on and off in play were mostly made ahead already: then there is nothing to make room for
+        bool made = false;
         for (int i = 0; i < aheadBodies.Count; i++)
         {
             var rb = aheadBodies[i];
@@ -484,6 +491,7 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
             AddShapesAhead(rb.SceneObject, b, isRoot: true);
             b.Park();
             Park(rb, b);
+            made = true;
         }
         // after every body: a joint may tie two made here
         for (int i = 0; i < aheadBodies.Count; i++)
@@ -497,9 +505,10 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
             host.AddShape(c, -1);
             host.Park();
             Park(c, host);
+            made = true;
         }
         aheadColliders.Clear();
-        MakeRoom();
+        if (made) MakeRoom();
     }
 
     /// <summary>The colliders a body made ahead will carry: on its object and below, up to the next body.</summary>
