@@ -8,7 +8,12 @@ echo '{"ints":{"FirstTime":1,"Privacy":1,"Consent":1,"ConsentSet":1,"Demo":1,"Fi
 Xvfb "$disp" -screen 0 1280x720x24 >/dev/null 2>&1 & xvfb=$!
 sleep 1
 DISPLAY=$disp "$game" --data-dir "$data" ${game_args:-} >/dev/null 2>&1 & pid=$!
-sleep 6
+# the splash rests while the scenes warm, longer on a busy machine: wait for the menu, not a fixed time
+for _ in $(seq 1 120); do
+  grep -q "scene loaded: MainMenu" "$data/impacttruck.log" 2>/dev/null && break
+  sleep 0.25
+done
+sleep 1
 export DISPLAY=$disp
 
 end_session() {

@@ -6,8 +6,9 @@ namespace ImpactTruck.Platform.Diagnostics;
 
 /// <summary>
 /// Where each frame's time and memory go: the whole frame (from one frame's start to the next), the
-/// game frame, the physics steps inside it, the drawing (from the first system's draw to the next
-/// frame, so the swap that rasterises is counted), and the bytes the game thread allocated in the
+/// game frame, the physics steps inside it, the drawing (from the game frame's end to the next frame,
+/// so the swap that waits for the rasteriser is counted, also when it shows a frame submitted ahead
+/// of the game frame), and the bytes the game thread allocated in the
 /// game frame and the drawing. Fed by <see cref="FrameStatsProbes"/>.
 /// </summary>
 public sealed class FrameStats
@@ -25,7 +26,7 @@ public sealed class FrameStats
     public int Collections => GC.CollectionCount(0) - collectionsAtStart;
 
     readonly int collectionsAtStart = GC.CollectionCount(0);
-    long frameStart, renderStart, physicsStart, frameBytes;
+    long frameStart, updateEnd, physicsStart, frameBytes;
     double physicsTicks;
     bool framed, rendered;
     long secondStart, secondBytes;
@@ -47,7 +48,7 @@ public sealed class FrameStats
         if (framed)
         {
             Frame.Add(Ms(now - frameStart));
-            Render.Add(rendered ? Ms(now - renderStart) : 0);
+            Render.Add(rendered ? Ms(now - updateEnd) : 0);
             Allocated.Add(frameBytes);
             CountSecond(now, frameBytes);
         }
@@ -66,7 +67,8 @@ public sealed class FrameStats
 
     internal void EndFrame()
     {
-        Update.Add(Ms(Stopwatch.GetTimestamp() - frameStart));
+        updateEnd = Stopwatch.GetTimestamp();
+        Update.Add(Ms(updateEnd - frameStart));
         Physics.Add(Ms((long)physicsTicks));
         frameBytes += GC.GetAllocatedBytesForCurrentThread();
     }
@@ -75,7 +77,6 @@ public sealed class FrameStats
     {
         if (rendered) return;
         rendered = true;
-        renderStart = Stopwatch.GetTimestamp();
         frameBytes -= GC.GetAllocatedBytesForCurrentThread();
     }
 

@@ -12,6 +12,9 @@ namespace ImpactTruck.Platform.Hosting;
 /// clock (<see cref="IClockHold"/>); the first frame after a pause is clamped. When the focus goes,
 /// one frame of no time lets the game see it (and pause); while away the window draws a few times a
 /// second. The host's clock decides each game frame's length (the wall clock unless it is given another).
+/// When frames have no time to spare (<see cref="FrameOverlap"/>), a drawn frame is handed to the GL and
+/// shown only after the next game frame has run, so the two overlap; the window's events are collected
+/// before that game frame either way.
 /// </summary>
 public static class WindowLoop
 {
@@ -45,9 +48,13 @@ public static class WindowLoop
         int code = ScriptRunner.Passed;
         // checked after the script's ticks, so its first lines can expect the start's errors
         var faults = new FaultWatch(host.Context.Faults);
+        var overlap = new FrameOverlap();
+        // a frame handed to the GL, to be shown after the game frame that follows it
+        bool submitted = false;
 
         while (!host.QuitRequested && !window.CloseRequested)
         {
+            if (submitted) window.CollectEvents();
             Screen.SetSize(window.Width, window.Height);
 
             // a window that never had focus (a bare X server) is not paused for lacking it
@@ -78,6 +85,13 @@ public static class WindowLoop
                 if (hold != null) hold.OnHeldFrame(dt);
                 else host.RunFrame(dt);
             }
+            if (submitted)
+            {
+                window.ShowSubmitted();
+                submitted = false;
+                overlap.Shown(frameRate, window.FrameTime);
+            }
+            if (away) overlap.Stop();
 
             host.Context.MakeCurrent();
             window.BeginFrame(Camera.Main?.BackgroundColor ?? DefaultBackground);
@@ -88,11 +102,21 @@ public static class WindowLoop
             bool shotDue = options.ScreenshotPath != null && !shotTaken && (drawn >= options.Frames || scriptEnded);
             if (shotDue) { code = Screenshot(window, options.ScreenshotPath!); shotTaken = true; }
             bool last = scriptEnded || (script == null && shotTaken);
-            window.EndFrame();
+            if (overlap.Overlapping && !last)
+            {
+                window.SubmitFrame();
+                submitted = true;
+            }
+            else
+            {
+                window.EndFrame();
+                overlap.Shown(frameRate, window.FrameTime);
+            }
             if (drawn == 1 && options.TimeFirstFrame) ReportFirstFrame(host);
             faults.Check(script);
             if (last) break;
         }
+        if (submitted) window.ShowSubmitted();
         host.Quit();
         faults.Check(script);
         return faults.Verdict(code != ScriptRunner.Passed ? code : script?.ExitCode ?? ScriptRunner.Passed);

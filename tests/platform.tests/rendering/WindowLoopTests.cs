@@ -27,6 +27,9 @@ public class WindowLoopTests
         public void SetTargetFrameRate(int framesPerSecond) => Calls.Add($"fps {framesPerSecond}");
         public void BeginFrame(Color background) => Calls.Add("begin");
         public void EndFrame() { Calls.Add("end"); Drawn++; }
+        public void SubmitFrame() { Calls.Add("submit"); Drawn++; }
+        public void ShowSubmitted() => Calls.Add("show");
+        public void CollectEvents() => Calls.Add("events");
         public int SaveScreenshot(string path, out string? error) { error = null; SavedTo = path; Calls.Add("shot"); return 42; }
         public void Dispose() => Calls.Add("closed");
     }
@@ -208,6 +211,73 @@ public class WindowLoopTests
         WindowLoop.Run(host, null, new HostOptions(), window);
         Assert.Equal(30, host.Context.Time.FrameCount);
         Assert.Equal(0.5, host.Context.Time.RealTime, 4);
+    }
+
+    sealed class GameFrames(List<string> calls) : EngineSystem
+    {
+        public override void EndFrame() => calls.Add("game");
+    }
+
+    [Fact]
+    public void Without_a_frame_cap_a_drawn_frame_is_shown_after_the_next_game_frame_and_the_last_one_is_shown_too()
+    {
+        var window = new FakeWindow(3);
+        using var host = new GameHost();
+        host.Context.Systems.Add(new GameFrames(window.Calls));
+        host.Context.Time.TargetFrameRate = 0;
+        WindowLoop.Run(host, null, new HostOptions(), window);
+        // the first picture is shown at once: the overlap starts from what the first frame took
+        Assert.Equal(new[]
+        {
+            "game", "begin", "end",
+            "game", "begin", "submit",
+            "events", "game", "show", "begin", "submit",
+            "show", "closed",
+        }, window.Calls.Where(c => c != "fps 0"));
+    }
+
+    [Fact]
+    public void Frames_that_miss_the_cap_start_overlapping_and_frames_with_time_to_spare_end_it()
+    {
+        // 60 fps asked for; the 3rd to 9th frames shown take 30 ms, the rest 5 ms
+        var window = new FakeWindow(10 + FrameOverlap.SparesToStop) { State = i => (false, true, i is >= 3 and < 10 ? 0.03f : 0.005f) };
+        var (host, _, _) = Host(window);
+        using var _h = host;
+        WindowLoop.Run(host, null, new HostOptions(), window);
+        var ends = window.Calls.Where(c => c is "end" or "submit").ToList();
+        int firstSubmit = ends.IndexOf("submit");
+        Assert.Equal(2 + FrameOverlap.MissesToOverlap, firstSubmit);
+        Assert.Equal("end", ends[^1]);
+        Assert.Equal(window.Calls.Count(c => c == "submit"), window.Calls.Count(c => c == "show"));
+    }
+
+    [Theory]
+    // (cap, frame times in ms, overlapping after them)
+    [InlineData(0, "5", true)]
+    [InlineData(60, "30,30", false)]
+    [InlineData(60, "30,30,30", true)]
+    [InlineData(60, "30,30,5,30,30", false)]
+    [InlineData(60, "17,17,17,17", false)]
+    [InlineData(60, "30,30,30,5,12,5", true)]
+    public void A_frame_overlaps_only_when_frames_have_no_time_to_spare(int cap, string frameMs, bool overlapping)
+    {
+        var overlap = new FrameOverlap();
+        foreach (var ms in frameMs.Split(',')) overlap.Shown(cap, float.Parse(ms, System.Globalization.CultureInfo.InvariantCulture) / 1000f);
+        Assert.Equal(overlapping, overlap.Overlapping);
+    }
+
+    [Fact]
+    public void Overlapping_ends_after_a_run_of_frames_under_half_the_cap_and_when_stopped()
+    {
+        var overlap = new FrameOverlap();
+        for (int i = 0; i < FrameOverlap.MissesToOverlap; i++) overlap.Shown(60, 0.03f);
+        for (int i = 0; i < FrameOverlap.SparesToStop - 1; i++) overlap.Shown(60, 0.005f);
+        Assert.True(overlap.Overlapping);
+        overlap.Shown(60, 0.005f);
+        Assert.False(overlap.Overlapping);
+        overlap.Shown(0, 0.005f);
+        overlap.Stop();
+        Assert.False(overlap.Overlapping);
     }
 
     sealed class Broken : Behaviour

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using ImpactTruck.Platform.Hosting;
 using ImpactTruck.Platform.Settings;
 using Raylib_cs;
@@ -10,16 +11,24 @@ namespace ImpactTruck.Platform.Backend.Raylib;
 /// The native window: resizable, windowed or borderless full screen, vsync as the player chose,
 /// F11 for full screen and back (told to <see cref="FullScreenChanged"/>, to be remembered), Escape left to the game.
 /// It opens hidden and shows with its first picture: mapped at once, it stood black on the screen while
-/// the fonts loaded and the first frame was made.
+/// the fonts loaded and the first frame was made. The window keeps its own frame cap and frame time
+/// (raylib's end of frame swaps, waits and polls in one call; the loop needs them apart to let the GL
+/// rasterise one frame while the game makes the next).
 /// </summary>
 public sealed class RaylibWindow : IGameWindow
 {
     /// <summary>True between opening and closing; raylib's graphics calls are allowed only then.</summary>
     public static bool IsOpen { get; private set; }
 
+    /// <summary>The last frame shown had been rasterised while the game frame after it ran.</summary>
+    public static bool ShowsAhead { get; private set; }
+
     bool fullScreen;
     bool shown;
     readonly WindowPresses presses = new();
+    int targetFrameRate;
+    long lastShown = Stopwatch.GetTimestamp();
+    float frameTime;
 
     RaylibWindow() { }
 
@@ -37,9 +46,8 @@ public sealed class RaylibWindow : IGameWindow
         if (!IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no display?)");
         // Escape is the game's back key, not a way out
         SetExitKey(KeyboardKey.Null);
-        SetTargetFPS(targetFrameRate);
         IsOpen = true;
-        var window = new RaylibWindow();
+        var window = new RaylibWindow { targetFrameRate = targetFrameRate };
         if (borderless) window.ToggleFullScreen();
         return window;
     }
@@ -55,9 +63,9 @@ public sealed class RaylibWindow : IGameWindow
     public bool IsFocused => IsWindowFocused();
     public int Width => GetScreenWidth();
     public int Height => GetScreenHeight();
-    public float FrameTime => GetFrameTime();
+    public float FrameTime => frameTime;
 
-    public void SetTargetFrameRate(int framesPerSecond) => SetTargetFPS(framesPerSecond);
+    public void SetTargetFrameRate(int framesPerSecond) => targetFrameRate = framesPerSecond;
 
     public void BeginFrame(Color background)
     {
@@ -77,19 +85,46 @@ public sealed class RaylibWindow : IGameWindow
 
     public void EndFrame()
     {
-        ShowWithFirstPicture();
-        var passes = RenderPasses.Current;
-        if (passes == null)
-        {
-            EndDrawing();
-            return;
-        }
+        ShowsAhead = false;
+        SubmitFrame();
+        Show(waitForCap: true);
+        CollectEvents();
+    }
+
+    public void SubmitFrame()
+    {
         // the interface's last vertices go to the GL here, not inside the swap
         Rlgl.DrawRenderBatchActive();
-        passes.End(RenderPasses.Pass.Interface);
-        EndDrawing();
-        passes.End(RenderPasses.Pass.Swap);
-        passes.EndFrame();
+        RenderPasses.Current?.End(RenderPasses.Pass.Interface);
+        // the software GL starts rasterising on its own threads at a flush, not before
+        Gl.Flush();
+    }
+
+    public void ShowSubmitted()
+    {
+        ShowsAhead = true;
+        Show(waitForCap: false);
+    }
+
+    public void CollectEvents() => PollInputEvents();
+
+    void Show(bool waitForCap)
+    {
+        ShowWithFirstPicture();
+        var passes = RenderPasses.Current;
+        // a frame submitted ahead: only the wait for the rasteriser is the swap's, not the game frame run meanwhile
+        passes?.Begin();
+        SwapScreenBuffer();
+        passes?.End(RenderPasses.Pass.Swap);
+        passes?.EndFrame();
+        if (waitForCap && targetFrameRate > 0)
+        {
+            double left = 1.0 / targetFrameRate - Stopwatch.GetElapsedTime(lastShown).TotalSeconds;
+            if (left > 0) WaitTime(left);
+        }
+        long now = Stopwatch.GetTimestamp();
+        frameTime = (float)Stopwatch.GetElapsedTime(lastShown, now).TotalSeconds;
+        lastShown = now;
     }
 
     /// <summary>Mapped just before the first swap, the window's first look is the frame drawn in it.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using ImpactTruck.Platform.Backend.Jitter;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Diagnostics;
@@ -26,7 +27,8 @@ public sealed class StatsOverlay(FrameStats stats) : EngineSystem
     static readonly Raylib_cs.Color Panel = new(0, 0, 0, 170), Bar = new(120, 220, 120, 255), Slow = new(240, 90, 70, 255), Budget = new(255, 255, 255, 120);
 
     bool shown;
-    float sinceRefresh = RefreshSeconds;
+    // the wall clock: the game's may be held or scaled, and the window keeps its own frame time
+    long refreshed;
     string[] lines = [];
 
     public bool Shown => shown;
@@ -46,10 +48,9 @@ public sealed class StatsOverlay(FrameStats stats) : EngineSystem
     public override void Render()
     {
         if (!shown || !RaylibWindow.IsOpen) return;
-        sinceRefresh += RL.GetFrameTime();
-        if (sinceRefresh >= RefreshSeconds)
+        if (refreshed == 0 || Stopwatch.GetElapsedTime(refreshed).TotalSeconds >= RefreshSeconds)
         {
-            sinceRefresh = 0;
+            refreshed = Stopwatch.GetTimestamp();
             lines = Texts(EngineContext.Current);
         }
         int height = GraphHeight + 8 + lines.Length * (TextSize + 2);
@@ -74,7 +75,7 @@ public sealed class StatsOverlay(FrameStats stats) : EngineSystem
         int awake = context.Service<JitterPhysicsWorld>()?.AwakeCount ?? 0;
         return
         [
-            $"{(frame > 0 ? 1000 / frame : 0):F0} fps   frame {frame:F2} ms",
+            $"{(frame > 0 ? 1000 / frame : 0):F0} fps   frame {frame:F2} ms{(RaylibWindow.ShowsAhead ? "   (drawing overlaps the game frame)" : "")}",
             $"update {Mean(stats.Update):F2}  physics {Mean(stats.Physics):F2}  render {Mean(stats.Render):F2} ms",
             $"draw calls {drawCalls} (lit surfaces)   bodies awake {awake}",
             $"allocated {stats.AllocatedLastSecond:N0} B in the last second",
