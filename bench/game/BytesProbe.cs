@@ -26,7 +26,7 @@ static class BytesProbe
             if (only.Length > 0 && !only.Contains(level)) continue;
             int frame = 0;
             var press = new FirstPress(() => frame);
-            using var host = new GameHost(GameInstaller.Install, new HostServices { Seed = 7, Offline = true });
+            using var host = new GameHost(GameInstaller.Install, LevelSession.Services());
             host.Start();
             var probe = new Probe(host.Context.Service<JitterPhysicsWorld>()!, () => press.Frame >= 0) { WatchQueries = args.Contains("queries") };
             host.Context.FrameProbe = probe;

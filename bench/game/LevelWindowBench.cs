@@ -39,7 +39,7 @@ static class LevelWindowBench
         using var jit = args.Contains("jit-names") ? JitNames.ForThisThread() : null;
         var run = new LevelRun { Jit = jit };
         var probe = new Probe(run) { ListBytes = args.Contains("bytes") };
-        var services = new HostServices { Headless = false, Seed = 7, Offline = true, Clock = new FixedStepClock(GameHost.HeadlessFrame) };
+        var services = LevelSession.Services(window: true);
         services.LogSinks.Add(new StandardErrorLogSink());
         services.Systems.Add(_ => new RaylibSceneRenderer());
         FrameStatsProbes.AddTo(services.Systems, run.Stats);
