@@ -28,7 +28,9 @@ static class BytesProbe
             var press = new FirstPress(() => frame);
             using var host = new GameHost(GameInstaller.Install, LevelSession.Services());
             host.Start();
-            var probe = new Probe(host.Context.Service<JitterPhysicsWorld>()!, () => press.Frame >= 0) { WatchQueries = args.Contains("queries") };
+            // `all`: every frame, not only those from the first press on (a level whose solution never presses a tool)
+            bool all = args.Contains("all");
+            var probe = new Probe(host.Context.Service<JitterPhysicsWorld>()!, () => all || press.Frame >= 0) { WatchQueries = args.Contains("queries") };
             host.Context.FrameProbe = probe;
             var script = LevelSession.Solution(host, level, press);
             long total = 0;
@@ -39,7 +41,7 @@ static class BytesProbe
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 host.RunFrame();
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before - probe.OwnBytes;
-                if (press.Frame >= 0 && bytes > 0)
+                if ((all || press.Frame >= 0) && bytes > 0)
                 {
                     total += bytes;
                     Console.WriteLine($"level {level} frame {frame}: {bytes} B  {probe.Describe()}");
