@@ -63,6 +63,8 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
     // bodies in the world, and the few a step must look at
     readonly List<PhysicsBody> bodies = new();
     readonly List<PhysicsBody> kinematics = new();
+    /// <summary>Kinematic bodies with a velocity (or new to the world): a part standing still is looked at only when its object moves.</summary>
+    readonly List<PhysicsBody> following = new();
     readonly List<PhysicsBody> moved = new();
     readonly List<PhysicsBody> queued = new();
     readonly List<PhysicsBody> scratch = new();
@@ -176,6 +178,7 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
     {
         bodies.EnsureCapacity(bodies.Count + parkedCount + parkedStatics);
         kinematics.EnsureCapacity(kinematics.Count + parkedCount);
+        following.EnsureCapacity(kinematics.Capacity);
         // every parked body may come back in one sync, each with shapes to settle, and move in the next step
         unsettled.EnsureCapacity(parkedCount + parkedStatics);
         scratch.EnsureCapacity(bodies.Capacity);
@@ -297,6 +300,7 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
         SwapRemove(bodies, b, ref b.Slot, static x => ref x.Slot);
         if (b.KinematicSlot >= 0) SwapRemove(kinematics, b, ref b.KinematicSlot, static x => ref x.KinematicSlot);
         if (b.InMoved) { moved.Remove(b); b.InMoved = false; }
+        if (b.InFollowing) { following.Remove(b); b.InFollowing = false; }
         if (b.InQueued) { queued.Remove(b); b.InQueued = false; }
         if (b.InSettle) { unsettled.Remove(b); b.InSettle = false; }
         if (b.Component != null) ReparentBodiesBelow(b.Object, b);
@@ -583,7 +587,7 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
     {
         b.Slot = bodies.Count;
         bodies.Add(b);
-        if (b.IsKinematic) { b.KinematicSlot = kinematics.Count; kinematics.Add(b); }
+        if (b.IsKinematic) { b.KinematicSlot = kinematics.Count; kinematics.Add(b); Stirred(b); }
         worldUsed = true;
         return b;
     }
@@ -614,7 +618,8 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
 
     internal void PoseChanged(PhysicsBody b)
     {
-        if (writingPoses) { b.SeenPose = b.Object.PoseVersion; return; }
+        // a kinematic part carried by a body's pose follows it in the next step
+        if (writingPoses) { b.SeenPose = b.Object.PoseVersion; if (b.KinematicSlot < 0) return; }
         if (b.InMoved) return;
         b.InMoved = true;
         moved.Add(b);
@@ -627,12 +632,24 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
         queued.Add(b);
     }
 
+    /// <summary>A kinematic body's velocities were set: it is looked at in the next step, as one in motion.</summary>
+    internal void Stirred(PhysicsBody b)
+    {
+        if (b.KinematicSlot < 0 || b.InFollowing) return;
+        b.InFollowing = true;
+        following.Add(b);
+    }
+
     internal void MotionChanged(PhysicsBody b)
     {
         if (b.Slot < 0) return;
         bool kinematic = b.IsKinematic;
-        if (kinematic && b.KinematicSlot < 0) { b.KinematicSlot = kinematics.Count; kinematics.Add(b); shapesJoined = true; }
-        else if (!kinematic && b.KinematicSlot >= 0) SwapRemove(kinematics, b, ref b.KinematicSlot, static x => ref x.KinematicSlot);
+        if (kinematic && b.KinematicSlot < 0) { b.KinematicSlot = kinematics.Count; kinematics.Add(b); shapesJoined = true; Stirred(b); }
+        else if (!kinematic && b.KinematicSlot >= 0)
+        {
+            SwapRemove(kinematics, b, ref b.KinematicSlot, static x => ref x.KinematicSlot);
+            if (b.InFollowing) { following.Remove(b); b.InFollowing = false; }
+        }
     }
 
     // ---- the step ----
@@ -659,11 +676,12 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
         passes?.Lap(ref lap, StepTimes.Pass.Sync);
         int n = ++stepNumber;
 
-        // the bodies moved by code, the kinematic ones and those given forces, parents first
+        // the bodies moved by code, the kinematic ones in motion and those given forces, parents first
         scratch.Clear();
         Prepare(moved, n);
-        Prepare(kinematics, n);
+        Prepare(following, n);
         Prepare(queued, n);
+        following.Clear();
         SpanSort.Sort(CollectionsMarshal.AsSpan(scratch), new ParentsFirst());
         for (int i = 0; i < scratch.Count; i++)
         {
@@ -679,6 +697,9 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
             b.SeenPose = b.Object.PoseVersion;
             if (b.InQueued) { b.InQueued = false; b.ApplyQueued(); }
             b.InMoved = false;
+            // a part left with a velocity is looked at again in the next step, one standing still only once its object moves
+            b.InFollowing = b.KinematicSlot >= 0 && b.InMotion;
+            if (b.InFollowing) following.Add(b);
         }
         moved.Clear();
         queued.Clear();
