@@ -15,6 +15,7 @@ if (args.Length > 0 && args[0] == "replay-memory") return ImpactTruck.Bench.Game
 if (args.Length > 0 && args[0] == "replay-cost") return ImpactTruck.Bench.Game.ReplayCost.Run(args);
 if (args.Length > 0 && args[0] == "replay-inline") return ImpactTruck.Bench.Game.ReplayInline.Run(args);
 if (args.Length > 0 && args[0] == "render-scale") return ImpactTruck.Bench.Rendering.ScaleBench.Run(args);
+if (args.Length > 0 && args[0] == "render-detail") return ImpactTruck.Bench.Rendering.DetailTable.Run();
 if (args.Length > 0 && args[0] == "render-queue") return ImpactTruck.Bench.Rendering.QueueBench.Run();
 if (args.Length > 0 && args[0].StartsWith("render-", StringComparison.Ordinal))
     return ImpactTruck.Bench.Rendering.RenderBench.Run(args);
