@@ -245,7 +245,9 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
     void ConsiderStatic(ColliderShape a, ref StaticNeighbour near, PhysicsBody k, in JBoundingBox box)
     {
         var b = near.Shape;
-        if (!Candidate(a, b, k, box, out long key, out bool known, out int slot)) return;
+        // a static shape is never the part's own nor dynamic; its trigger flag and box hold while it is live in this room
+        if (!b.Live || (!a.Owner.IsTrigger && !near.Trigger) || JBoundingBox.Disjoint(near.Box, box)) return;
+        if (!Untouched(a, b, out long key, out bool known, out int slot)) return;
         if (!near.Holds(a))
         {
             if (!ShapeOverlap.Test(a, b)) { near.Inside = false; return; }
@@ -263,8 +265,15 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
         key = 0;
         known = false;
         slot = 0;
-        if ((!a.Owner.IsTrigger && !b.Owner.IsTrigger) || b.Host == k || !b.Live || b.Host.IsDynamic) return false;
-        if (JBoundingBox.Disjoint(b.WorldBoundingBox, box)) return false;
+        // the shape's own fields first: most shapes looked at are far away, and their colliders and bodies need not be read
+        if (b.Host == k || !b.Live || JBoundingBox.Disjoint(b.WorldBoundingBox, box)) return false;
+        if ((!a.Owner.IsTrigger && !b.Owner.IsTrigger) || b.Host.IsDynamic) return false;
+        return Untouched(a, b, out key, out known, out slot);
+    }
+
+    /// <summary>The pair is not reported yet in this step and may touch (where it sits in the table, if it is there).</summary>
+    bool Untouched(ColliderShape a, ColliderShape b, out long key, out bool known, out int slot)
+    {
         key = Key(a, b);
         known = slots.TryGetValue(key, out slot);
         return !(known && pairs[slot].Seen == round) && Filter(a, b);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.LinearMath;
 using static ImpactTruck.Platform.Backend.Jitter.Convert;
 
 namespace ImpactTruck.Platform.Backend.Jitter;
@@ -17,6 +18,9 @@ internal struct StaticNeighbour
     const float Margin = 1e-3f, MarginPerMetre = 2e-5f;
 
     public readonly ColliderShape Shape;
+    /// <summary>The shape's collider is a trigger, and its box (a static shape keeps both until it leaves the world or is placed, which finds the neighbours anew).</summary>
+    public readonly bool Trigger;
+    public readonly JBoundingBox Box;
     /// <summary>The static shape's centre, the rows of its world-to-local turn, and the margin for anything in the room.</summary>
     readonly Vector3 center, rowX, rowY, rowZ;
     readonly float margin;
@@ -28,6 +32,8 @@ internal struct StaticNeighbour
     public StaticNeighbour(ColliderShape shape, float reach)
     {
         Shape = shape;
+        Trigger = shape.Owner.IsTrigger;
+        Box = shape.WorldBoundingBox;
         var body = shape.RigidBody;
         var turn = N(body.Orientation);
         center = N(body.Position) + Vector3.Transform(shape.Offset, turn);
@@ -49,7 +55,7 @@ internal struct StaticNeighbour
     }
 
     /// <summary>The vector turned by the unit quaternion (v + 2w(u×v) + 2u×(u×v)), written out: this runs for every pair every step.</summary>
-    static Vector3 Rotate(Vector3 v, in Jitter2.LinearMath.JQuaternion q)
+    static Vector3 Rotate(Vector3 v, in JQuaternion q)
     {
         var u = new Vector3(q.X, q.Y, q.Z);
         var t = 2f * Vector3.Cross(u, v);
