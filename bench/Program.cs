@@ -6,6 +6,7 @@ if (args.Length > 0 && args[0] == "game-window") return ImpactTruck.Bench.Game.L
 if (args.Length > 0 && args[0] == "physics-spikes") return ImpactTruck.Bench.Physics.StepSpikes.Run(args);
 if (args.Length > 0 && args[0] == "physics-window-trace") return ImpactTruck.Bench.Physics.WindowTrace.Run(args);
 if (args.Length > 0 && args[0].StartsWith("physics-", StringComparison.Ordinal)) return ImpactTruck.Bench.Physics.PhysicsProbe.Run(args);
+if (args.Length > 0 && args[0] == "game-bytes") return ImpactTruck.Bench.Game.BytesProbe.Run(args);
 if (args.Length > 0 && args[0] == "game-probe") return ImpactTruck.Bench.Game.LevelProbe.Run(args);
 if (args.Length > 0 && args[0] == "quick-restart") return ImpactTruck.Bench.Game.QuickRestartWindowBench.Run();
 if (args.Length > 0 && args[0] == "drawn-motion") return ImpactTruck.Bench.Rendering.DrawnMotionBench.Run();
@@ -14,6 +15,7 @@ if (args.Length > 0 && args[0] == "replay-memory") return ImpactTruck.Bench.Game
 if (args.Length > 0 && args[0] == "replay-cost") return ImpactTruck.Bench.Game.ReplayCost.Run(args);
 if (args.Length > 0 && args[0] == "replay-inline") return ImpactTruck.Bench.Game.ReplayInline.Run(args);
 if (args.Length > 0 && args[0] == "render-scale") return ImpactTruck.Bench.Rendering.ScaleBench.Run(args);
+if (args.Length > 0 && args[0] == "render-detail") return ImpactTruck.Bench.Rendering.DetailTable.Run();
 if (args.Length > 0 && args[0] == "render-queue") return ImpactTruck.Bench.Rendering.QueueBench.Run();
 if (args.Length > 0 && args[0].StartsWith("render-", StringComparison.Ordinal))
     return ImpactTruck.Bench.Rendering.RenderBench.Run(args);

@@ -15,7 +15,7 @@ using RL = Raylib_cs.Raylib;
 namespace ImpactTruck.Bench.Rendering;
 
 /// <summary>
-/// `render-scale KIND COUNT [window] [--screenshot FILE]`: COUNT dummies (knocked into the air again
+/// `render-scale KIND COUNT [window [passes]] [--screenshot FILE]`: COUNT dummies (knocked into the air again
 /// every second, so all of them fly) or crates (dropped, spinning) on a lit, fogged ground, all in
 /// view of one camera, with the game's installer and physics. Times 240 frames after a second of
 /// settling: frame, update, physics and (in the window, frame cap off) render time, the process's CPU
@@ -34,6 +34,8 @@ static class ScaleBench
             return 2;
         }
         bool window = args.Contains("window");
+        // `passes`: each drawn frame split into its passes, as `game-window` does
+        if (window && args.Contains("passes")) RenderPasses.Current = new RenderPasses(finishEachPass: false);
         int shotAt = Array.IndexOf(args, "--screenshot");
         string kind = args[1];
         var stats = new FrameStats(keepAll: true);
@@ -54,6 +56,8 @@ static class ScaleBench
         if (window) WindowLoop.Run(host, null, options, new RaylibWindowFactory());
         else while (!host.QuitRequested) host.RunFrame();
         Console.WriteLine(probe.Report(window));
+        if (RenderPasses.Current is { } passes)
+            foreach (var line in Game.PassReport.Lines(passes, stats.Frame, Settle)) Console.WriteLine(line);
         return 0;
     }
 

@@ -92,8 +92,11 @@ static class JointedParts
                     indices.Add((ushort)(firsts[i] + mesh.FacingIndices[k - mesh.Indices.Length]));
             }
         }
-        var copy = new Mesh(name, vertices.ToArray(), normals.ToArray(), uv.ToArray(), indices.ToArray(), [new SubMesh(0, indices.Count)],
-            colours.ToArray(), made: true, bones.ToArray(), joints, turned.ToArray());
+        // a vertex no triangle uses (a turned cube's far faces, a painted part's hidden ones) is still shaded by the GL: leave it
+        // out; and as a jointed mesh is never textured, a sphere's seam and poles need one vertex where they had several
+        var kept = VertexCompaction.Of(indices, VertexCompaction.Copies(vertices, normals, colours, bones, turned));
+        var copy = new Mesh(name, kept.Keep(vertices), kept.Keep(normals), kept.Keep(uv), kept.Renumbered(indices), [new SubMesh(0, indices.Count)],
+            kept.Keep(colours), made: true, kept.Keep(bones), joints, kept.Keep(turned));
         if (drawn[0]?.FacingParts is not { } leadFacing) return copy;
         // per octant: the lead's triangles that can face it, then every other part's
         var lead = drawn[0]!;
@@ -105,8 +108,8 @@ static class JointedParts
             int start = facing.Count;
             var range = leadFacing[octant];
             // the lead's facing indices sit after its own in its index list, and its vertices come first here
-            for (int k = range.Start; k < range.Start + range.Count; k++) facing.Add(lead.FacingIndices[k - lead.Indices.Length]);
-            for (int k = others; k < indices.Count; k++) facing.Add(indices[k]);
+            for (int k = range.Start; k < range.Start + range.Count; k++) facing.Add(kept.New(lead.FacingIndices[k - lead.Indices.Length]));
+            for (int k = others; k < indices.Count; k++) facing.Add(copy.Indices[k]);
             parts[octant] = new SubMesh(indices.Count + start, facing.Count - start);
         }
         return copy.WithFacing(facing.ToArray(), parts, lead.FacingCentre);

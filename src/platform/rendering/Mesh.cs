@@ -38,7 +38,7 @@ public sealed class Mesh
     public Vector3 BoundsMin { get; }
     public Vector3 BoundsMax { get; }
 
-    /// <summary>A lighter copy, drawn where this mesh is narrower on screen than <see cref="CoarserBelowPixels"/> (the round shapes have two steps).</summary>
+    /// <summary>A lighter copy, drawn where this mesh is narrower on screen than <see cref="CoarserBelowPixels"/> (the round shapes have four steps).</summary>
     public Mesh? Coarser { get; private set; }
     public float CoarserBelowPixels { get; private set; }
 
@@ -79,15 +79,30 @@ public sealed class Mesh
 
     // boxes come in crowds (every limb of every dummy), and from any side half their faces look away
     static readonly Lazy<Mesh> box = new(() => MeshShapes.Box().WithFacing());
-    // round shapes go from 24 to 12 segments below 64 pixels across, and to 6 below 24
-    const float Middle = 64f, Far = 24f;
-    static readonly Lazy<Mesh> sphere = new(() => MeshShapes.Sphere(24, 16).With(MeshShapes.Sphere(12, 8).With(MeshShapes.Sphere(6, 4), Far), Middle));
+    // round shapes step down as they shrink on screen (in the queue's measure, the bounds' diagonal), each
+    // step where its outline strays under two pixels from the true curve: 24 segments, 12 below 64 pixels
+    // across, 8 below 40, 6 below 24, 4 below 10; the coarser spheres' rings as far apart as their segments
+    static readonly (int Segments, float BelowPixels)[] RoundSteps = [(12, 64f), (8, 40f), (6, 24f), (4, 10f)];
+
+    /// <summary>The finest copy of a round shape with its coarser ones chained after it, each made by <paramref name="make"/> from its segments.</summary>
+    static Mesh Round(Mesh finest, Func<int, Mesh> make)
+    {
+        Mesh? coarser = null;
+        for (int i = RoundSteps.Length - 1; i >= 0; i--)
+        {
+            var copy = make(RoundSteps[i].Segments);
+            if (coarser != null) copy.With(coarser, RoundSteps[i + 1].BelowPixels);
+            coarser = copy;
+        }
+        return finest.With(coarser, RoundSteps[0].BelowPixels);
+    }
+
+    static readonly Lazy<Mesh> sphere = new(() => Round(MeshShapes.Sphere(24, 16), n => MeshShapes.Sphere(n, n / 2)));
     // from any side one cap and a quarter of the wall look away
-    static readonly Lazy<Mesh> cylinder = new(() =>
-        MeshShapes.Cylinder(24).WithFacing().With(MeshShapes.Cylinder(12).WithFacing().With(MeshShapes.Cylinder(6).WithFacing(), Far), Middle));
-    static readonly Lazy<Mesh> capsule = new(() => MeshShapes.Capsule(24, 8).With(MeshShapes.Capsule(12, 4).With(MeshShapes.Capsule(6, 2), Far), Middle));
+    static readonly Lazy<Mesh> cylinder = new(() => Round(MeshShapes.Cylinder(24).WithFacing(), n => MeshShapes.Cylinder(n).WithFacing()));
+    static readonly Lazy<Mesh> capsule = new(() => Round(MeshShapes.Capsule(24, 8), n => MeshShapes.Capsule(n, Math.Max(2, n / 3))));
     static readonly Lazy<Mesh> plane = new(() => MeshShapes.Plane());
-    static readonly Lazy<Mesh> cone = new(() => MeshShapes.Cone(24).With(MeshShapes.Cone(12).With(MeshShapes.Cone(6), Far), Middle));
+    static readonly Lazy<Mesh> cone = new(() => Round(MeshShapes.Cone(24), MeshShapes.Cone));
 
     internal Mesh With(Mesh? coarser, float belowPixels)
     {

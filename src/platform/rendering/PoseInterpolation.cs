@@ -94,7 +94,8 @@ public sealed class PoseInterpolation : EngineSystem
         return toLocal * line.drawnPose.Blend(Fraction);
     }
 
-    Matrix4x4 DrawnWorld<T>(T x) where T : IDrawnAtPose => Drawn(x.DrawnPose, x.SceneObject.LocalToWorld);
+    Matrix4x4 DrawnWorld<T>(T x) where T : IDrawnAtPose =>
+        Enabled && x.DrawnPose.Blends(Frame) ? x.DrawnPose.Blend(Fraction) : x.SceneObject.LocalToWorld;
 
     /// <summary>The camera's drawn position and rotation, as a matrix without scale.</summary>
     public Matrix4x4 PoseOf(Camera camera) => Drawn(camera.drawnPose, CameraPose(camera));
@@ -193,11 +194,18 @@ internal struct DrawnPose
 
     public readonly bool Blends(long frame) => moving && seenAt == frame;
 
+    /// <summary>The cosine of half the largest turn blended the cheap way (about 11 degrees).</summary>
+    const float SmallTurn = 0.995f;
+
     /// <summary>Scale, then rotation, then translation, composed in place: every moving surface asks for it each frame.</summary>
     public readonly Matrix4x4 Blend(float t)
     {
         var scale = Vector3.Lerp(fromScale, toScale, t);
-        var m = Matrix4x4.CreateFromQuaternion(Quaternion.Slerp(fromRotation, toRotation, t));
+        // between two steps most parts turn little, and there the normalised blend strays from the even one by
+        // a ten-thousandth of a radian at most for a fraction of its cost: every moving part asks each frame
+        var rotation = MathF.Abs(Quaternion.Dot(fromRotation, toRotation)) > SmallTurn
+            ? Quaternion.Lerp(fromRotation, toRotation, t) : Quaternion.Slerp(fromRotation, toRotation, t);
+        var m = Matrix4x4.CreateFromQuaternion(rotation);
         m.M11 *= scale.X; m.M12 *= scale.X; m.M13 *= scale.X;
         m.M21 *= scale.Y; m.M22 *= scale.Y; m.M23 *= scale.Y;
         m.M31 *= scale.Z; m.M32 *= scale.Z; m.M33 *= scale.Z;

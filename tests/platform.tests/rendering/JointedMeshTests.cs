@@ -72,22 +72,37 @@ public class JointedMeshTests
         Assert.Same(Whole, mesh);
         Assert.Equal(Parts.Length, mesh.BoneCount);
         var rows = queue.BoneRows.Slice(batch.FirstBone * 3, mesh.BoneCount * 3);
-        int first = 0;
         for (int bone = 0; bone < Parts.Length; bone++)
         {
             var part = Parts[bone].Mesh;
             var world = figure.Renderers[bone].SceneObject.LocalToWorld;
-            for (int v = 0; v < part.VertexCount; v++)
+            var own = Enumerable.Range(0, mesh.VertexCount).Where(v => mesh.Bones![v] == bone).ToArray();
+            Assert.NotEmpty(own);
+            foreach (int at in own)
             {
-                int at = first + v;
-                Assert.Equal(bone, mesh.Bones![at]);
+                int v = Array.FindIndex(part.Vertices, (p) => p == mesh.Vertices[at]);
+                Assert.True(v >= 0, $"part {bone} vertex {at} is none of the part's own");
                 var expected = Vector3.Transform(part.Vertices[v], world);
-                Assert.True(Vector3.Distance(expected, Placed(rows, bone, mesh.Vertices[at])) < 1e-4f, $"part {bone} vertex {v} is off its renderer's pose");
+                Assert.True(Vector3.Distance(expected, Placed(rows, bone, mesh.Vertices[at])) < 1e-4f, $"part {bone} vertex {at} is off its renderer's pose");
                 Assert.Equal((part.Colors?[v] ?? Color.White) * Parts[bone].Paint!.Value, mesh.Colors![at]);
             }
-            first += part.VertexCount;
+            // a cube limb is its three faces on the positive sides, turned to the eye by the shader
+            int triangles = Enumerable.Range(0, mesh.TriangleCount).Count(t => mesh.Bones![mesh.Indices[t * 3]] == bone);
+            Assert.Equal(part == Mesh.Box && bone > 0 ? part.TriangleCount / 2 : part.TriangleCount, triangles);
         }
-        Assert.Equal(mesh.VertexCount, first);
+    }
+
+    [Fact]
+    public void Every_vertex_of_every_copy_is_used_by_a_triangle_and_none_repeats_another()
+    {
+        for (var copy = Whole; copy != null; copy = copy.Coarser)
+        {
+            Assert.True(copy.Indices.Distinct().Count() == copy.VertexCount, $"{copy.VertexCount} vertices, {copy.Indices.Distinct().Count()} used");
+            // never textured, so a sphere's seam and poles are one vertex each
+            var distinct = Enumerable.Range(0, copy.VertexCount)
+                .Select(v => (Vector3.Round(copy.Vertices[v] * 1e4f), Vector3.Round(copy.Normals[v] * 1e4f), copy.Colors![v], copy.Bones![v])).Distinct().Count();
+            Assert.True(distinct == copy.VertexCount, $"{copy.VertexCount} vertices, {distinct} of them different");
+        }
     }
 
     public static TheoryData<string> Changes => new() { "hidden", "switched off", "destroyed", "recoloured", "glowing", "another mesh", "whole destroyed" };
@@ -125,10 +140,15 @@ public class JointedMeshTests
         for (float pixels = 1f; pixels < 2000f; pixels *= 1.07f)
         {
             var drawn = RenderQueue.DrawnAt(Whole, pixels);
-            int expected = 0;
-            foreach (var part in Parts)
-                expected += RenderQueue.DrawnAt(part.Mesh, pixels * RenderQueue.Across(part.Mesh, part.Transform) / lead)?.VertexCount ?? 0;
-            Assert.True(expected == (drawn?.VertexCount ?? 0), $"{pixels:F1} pixels across: {drawn?.VertexCount} vertices drawn, {expected} alone");
+            for (int bone = 0; bone < Parts.Length; bone++)
+            {
+                var part = Parts[bone];
+                var alone = RenderQueue.DrawnAt(part.Mesh, pixels * RenderQueue.Across(part.Mesh, part.Transform) / lead);
+                // a cube limb: its three faces turned to the eye
+                int expected = alone == null ? 0 : alone == Mesh.Box && bone > 0 ? alone.TriangleCount / 2 : alone.TriangleCount;
+                int triangles = drawn == null ? 0 : Enumerable.Range(0, drawn.TriangleCount).Count(t => drawn.Bones![drawn.Indices[t * 3]] == bone);
+                Assert.True(expected == triangles, $"{pixels:F1} pixels across: part {bone} draws {triangles} triangles, {expected} alone");
+            }
         }
         Assert.Same(Whole, RenderQueue.DrawnAt(Whole, 5000f));
     }

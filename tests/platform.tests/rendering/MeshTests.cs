@@ -59,6 +59,32 @@ public class MeshTests
         Assert.Equal(-halfHeight, mesh.BoundsMin.Y, 3);
     }
 
+    [Theory]
+    [InlineData("sphere")]
+    [InlineData("cylinder")]
+    public void Each_coarser_copy_of_a_round_shape_keeps_its_outline_within_two_pixels_of_the_curve_where_it_is_drawn(string name)
+    {
+        var copy = ByName(name);
+        Assert.NotNull(copy.Coarser);
+        for (; copy.Coarser != null; copy = copy.Coarser)
+        {
+            var coarser = copy.Coarser;
+            // drawn up to the width where the finer copy takes over, in the queue's measure (its bounds' diagonal)
+            float pixelsPerUnit = copy.CoarserBelowPixels / RenderQueue.Across(coarser, Matrix4x4.Identity);
+            float inward = 0f;
+            for (int t = 0; t < coarser.Indices.Length; t += 3)
+            {
+                Vector3 a = coarser.Vertices[coarser.Indices[t]], b = coarser.Vertices[coarser.Indices[t + 1]], c = coarser.Vertices[coarser.Indices[t + 2]];
+                var n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+                // a cylinder's curve is its wall: the caps are flat
+                if (name == "cylinder" && MathF.Abs(n.Y) > 0.5f) continue;
+                inward = MathF.Max(inward, 0.5f - MathF.Abs(Vector3.Dot(n, a)));
+            }
+            Assert.True(inward * pixelsPerUnit < 2f, $"{name} of {coarser.TriangleCount} triangles strays {inward * pixelsPerUnit:F2} pixels at {copy.CoarserBelowPixels} across");
+            Assert.True(coarser.TriangleCount < copy.TriangleCount);
+        }
+    }
+
     [Fact]
     public void Shapes_are_built_once_and_shared()
     {

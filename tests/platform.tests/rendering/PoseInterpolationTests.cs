@@ -126,13 +126,16 @@ public class PoseInterpolationTests
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"drawn at {actual}, its object at {expected}");
 
     [Theory]
-    [InlineData(0f)]
-    [InlineData(0.3f)]
-    [InlineData(1f)]
-    public void A_turning_growing_moving_pose_is_blended_as_scale_then_rotation_then_move(float t)
+    [InlineData(0f, 1f)]
+    [InlineData(0.3f, 1f)]
+    [InlineData(1f, 1f)]
+    // a small turn, blended the cheap way, still within a hair of the even turn
+    [InlineData(0.3f, 0.1f)]
+    [InlineData(0.7f, 0.1f)]
+    public void A_turning_growing_moving_pose_is_blended_as_scale_then_rotation_then_move(float t, float turn)
     {
         var from = (scale: new Vector3(1, 2, 0.5f), rotation: Quaternion.CreateFromYawPitchRoll(0.2f, -0.4f, 0.1f), at: new Vector3(1, 2, 3));
-        var to = (scale: new Vector3(1.5f, 1, 0.5f), rotation: Quaternion.CreateFromYawPitchRoll(0.9f, 0.3f, -0.5f), at: new Vector3(2, 1.5f, 2));
+        var to = (scale: new Vector3(1.5f, 1, 0.5f), rotation: Quaternion.CreateFromYawPitchRoll(0.2f + 0.7f * turn, -0.4f + 0.7f * turn, 0.1f - 0.6f * turn), at: new Vector3(2, 1.5f, 2));
         static Matrix4x4 Compose(Vector3 s, Quaternion q, Vector3 p) =>
             Matrix4x4.CreateScale(s) * Matrix4x4.CreateFromQuaternion(q) * Matrix4x4.CreateTranslation(p);
         var pose = new DrawnPose();

@@ -69,8 +69,9 @@ public class RenderQueueTests
     [Theory]
     // a unit sphere is about 1,080 pixels across at one metre (1280x720, 60 degrees of view)
     [InlineData(5f, 1f, 0)]
-    [InlineData(30f, 1f, 1)]
-    [InlineData(100f, 1f, 2)]
+    [InlineData(20f, 1f, 1)]
+    [InlineData(30f, 1f, 2)]
+    [InlineData(100f, 1f, 3)]
     [InlineData(20f, 0.01f, -1)]
     public void A_round_shape_far_away_is_drawn_by_its_coarser_copies_and_a_speck_not_at_all(float depth, float scale, int step)
     {
@@ -80,8 +81,8 @@ public class RenderQueueTests
         var queue = new RenderQueue();
         queue.Build(RenderWorld.Current.Meshes, cam);
 
-        var lods = new[] { Mesh.Sphere, Mesh.Sphere.Coarser!, Mesh.Sphere.Coarser!.Coarser! };
-        Assert.True(lods[0].VertexCount > lods[1].VertexCount && lods[1].VertexCount > lods[2].VertexCount);
+        var lods = new[] { Mesh.Sphere, Mesh.Sphere.Coarser!, Mesh.Sphere.Coarser!.Coarser!, Mesh.Sphere.Coarser!.Coarser!.Coarser! };
+        for (int i = 1; i < lods.Length; i++) Assert.True(lods[i - 1].TriangleCount > lods[i].TriangleCount);
         if (step < 0) Assert.Equal((0, 1), (queue.Batches.Length, queue.Culled));
         else Assert.Same(lods[step], Assert.Single(queue.Batches.ToArray()).Mesh);
     }

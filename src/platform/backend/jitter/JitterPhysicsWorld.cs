@@ -31,6 +31,8 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
     internal int ThreadedFrom = 400;
     /// <summary>Awake bodies moved by code keep their room in Jitter's tree (off: every move re-places them, as Jitter's setters do).</summary>
     internal bool QuietPlacing = true;
+    /// <summary>Jitter's step lists and the floors' contact sets get their room as a level loads (off: they grow in play, as Jitter's own do).</summary>
+    internal bool StepListsMadeAhead = true;
     public static readonly Vector3 DefaultGravity = new(0, -9.81f, 0);
 
     readonly EngineContext context;
@@ -149,6 +151,9 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
     void IPhysicsWorld.Destroyed(RigidBody b) => Unpark(b)?.Remove();
 
     void IPhysicsWorld.Destroyed(Collider c) => Unpark(c)?.Remove();
+
+    /// <summary>Jitter's world of now, for tools that look inside it (a scene load starts a new one).</summary>
+    internal World JitterWorld => world;
 
     /// <summary>Bodies in Jitter's world, parked ones and those that lend contact records their pairs included.</summary>
     internal int JitterBodyCount => world.RigidBodies.Count;
@@ -427,8 +432,27 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
         for (int i = roomArbiters.Count - 1; i >= 0; i--) world.Remove(roomArbiters[i]);
         roomArbiters.Clear();
         contactRoom = want;
-        FillIslandPool(Math.Min(MostIslands, bodies.Count + parkedCount + parkedStatics));
+        int groups = Math.Min(MostIslands, bodies.Count + parkedCount + parkedStatics);
+        FillIslandPool(groups);
+        // every body of the level may change its shapes, come back with its joints or be switched on and off in one frame
+        unsettled.EnsureCapacity(groups);
+        revivedWithLinks.EnsureCapacity(groups);
+        aheadBodies.EnsureCapacity(groups);
+        aheadColliders.EnsureCapacity(groups);
+        if (!StepListsMadeAhead) return;
+        StepRoom.Make(world, want, groups, TreeNodesPerBody * groups, ConstraintsPerBody * groups);
+        // a floor or a ledge meets every body that lands on it: its contact set has room for them all
+        int dynamic = 0;
+        foreach (var b in bodies) if (b.Component != null) dynamic++;
+        int statics = Math.Min(MostStaticContacts, dynamic + parkedCount);
+        foreach (var b in bodies) if (b.Component == null) BodyContactRoom.Make(b.Body, statics);
     }
+
+    /// <summary>Tree nodes a body's shapes may free at once (a dummy's parts leave and come back together).</summary>
+    const int TreeNodesPerBody = 4;
+    /// <summary>Joint constraints a body may hold (a dummy's limb hangs on two or three).</summary>
+    const int ConstraintsPerBody = 3;
+    const int MostStaticContacts = 64;
 
     const int MostIslands = 2048;
     readonly List<global::Jitter2.Dynamics.RigidBody> islandBodies = new();
@@ -461,6 +485,8 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
     void MakeAhead()
     {
         if (aheadBodies.Count == 0 && aheadColliders.Count == 0) return;
+        // things switched on and off in play were mostly made ahead already: then there is nothing to make room for
+        bool made = false;
         for (int i = 0; i < aheadBodies.Count; i++)
         {
             var rb = aheadBodies[i];
@@ -469,6 +495,7 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
             AddShapesAhead(rb.SceneObject, b, isRoot: true);
             b.Park();
             Park(rb, b);
+            made = true;
         }
         // after every body: a joint may tie two made here
         for (int i = 0; i < aheadBodies.Count; i++)
@@ -482,9 +509,10 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
             host.AddShape(c, -1);
             host.Park();
             Park(c, host);
+            made = true;
         }
         aheadColliders.Clear();
-        MakeRoom();
+        if (made) MakeRoom();
     }
 
     /// <summary>The colliders a body made ahead will carry: on its object and below, up to the next body.</summary>

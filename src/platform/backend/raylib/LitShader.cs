@@ -28,8 +28,11 @@ sealed class LitShader : IDisposable
         in vec4 vertexColor;
         // fixed places, the same in every build, so a mesh's vertex array serves them all
         layout(location = 8) in mat4 instanceTransform;
+        #ifndef JOINTED
+        // a jointed mesh's colours are its vertices' own, and it never glows (a glowing part is drawn on its own)
         layout(location = 12) in vec4 instanceColor;
         layout(location = 13) in vec4 instanceEmission;
+        #endif
         uniform mat4 viewProj;
         uniform vec3 cameraPosition;
         uniform vec3 cameraForward;
@@ -46,8 +49,12 @@ sealed class LitShader : IDisposable
         uniform vec4 texTransform;
         out vec2 fragTexCoord;
         #endif
+        #ifdef FOGGED_PER_VERTEX
+        uniform vec3 fogColor;
+        #else
         // emission in rgb, the fog factor in a
         out vec4 fragEmissionFog;
+        #endif
         #ifdef PER_PIXEL
         out vec4 fragColor;
         out vec3 fragPosition;
@@ -62,6 +69,7 @@ sealed class LitShader : IDisposable
         void main()
         {
             #ifdef JOINTED
+            const vec4 instanceColor = vec4(1.0), instanceEmission = vec4(0.0);
             int row = (gl_InstanceID * boneCount + int(vertexTexCoord2.x)) * 3;
             mat4 transform = transpose(mat4(boneRows[row], boneRows[row + 1], boneRows[row + 2], vec4(0.0, 0.0, 0.0, 1.0)));
             #else
@@ -103,14 +111,21 @@ sealed class LitShader : IDisposable
             #ifdef TEXTURED
             fragTexCoord = vertexTexCoord * texTransform.xy + texTransform.zw;
             #endif
+            #ifdef FOGGED_PER_VERTEX
+            // a part's triangles span a few centimetres of fog: mixed here, each pixel takes half the values to interpolate
+            fragLitColor.rgb = mix(fogColor, fragLitColor.rgb, clamp(fog, 0.0, 1.0));
+            #else
             fragEmissionFog = vec4(instanceEmission.rgb, fog);
+            #endif
             gl_Position = viewProj * world;
         }
         """;
 
     const string Fragment = """
+        #ifndef FOGGED_PER_VERTEX
         in vec4 fragEmissionFog;
         uniform vec3 fogColor;
+        #endif
         #ifdef TEXTURED
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
@@ -154,7 +169,11 @@ sealed class LitShader : IDisposable
             #else
             vec3 lit = base.rgb;
             #endif
+            #ifdef FOGGED_PER_VERTEX
+            vec3 colour = lit;
+            #else
             vec3 colour = mix(fogColor, lit + fragEmissionFog.rgb, clamp(fragEmissionFog.a, 0.0, 1.0));
+            #endif
             finalColor = vec4(colour, base.a);
         }
         """;
@@ -180,7 +199,8 @@ sealed class LitShader : IDisposable
         Textured = textured;
         BoneRoom = boneRoom;
         string head = "#version 330\n" + (perPixel ? "#define PER_PIXEL\n" : "") + (textured ? "#define TEXTURED\n" : "")
-            + (boneRoom > 0 ? $"#define JOINTED\n#define BONE_ROWS {boneRoom * 3}\n" : "");
+            + (boneRoom > 0 ? $"#define JOINTED\n#define BONE_ROWS {boneRoom * 3}\n" : "")
+            + (boneRoom > 0 && !perPixel && !textured ? "#define FOGGED_PER_VERTEX\n" : "");
         Shader = LoadShaderFromMemory(head + Vertex, head + Fragment);
         if (!IsShaderValid(Shader)) throw new InvalidOperationException("the lit shader did not compile");
         viewProj = GetShaderLocation(Shader, "viewProj");
