@@ -59,12 +59,9 @@ public class StepRoomTests
     {
         // once before, so that what the process does for the first time (a type's first use) stays out
         Strike(room: true);
-        // about one run in four, a few hundred bytes appear inside Jitter's step ~35 frames after the
-        // landing, with the same world hash as the runs without them (not traced): the fewest of five
-        // runs is held to 0; without the room every run makes ~8 KB
-        long fewest = long.MaxValue;
-        for (int i = 0; i < 5 && fewest > 0; i++) fewest = Math.Min(fewest, Strike(room: true));
-        Assert.Equal(0, fewest);
+        // the bodies' numbers differ from run to run (Jitter counts them for the whole process), and so
+        // does which of Jitter's pair tables their pairs fall in: three runs, each held to 0
+        for (int i = 0; i < 3; i++) Assert.Equal(0, Strike(room: true));
     }
 
     [Fact]

@@ -45,6 +45,7 @@ static class StepRoom
     static readonly FieldInfo GroupRanges = Field(typeof(World), "islandRanges");
     static readonly FieldInfo BrokenPairs = Field(typeof(World), "brokenArbiters");
     static readonly FieldInfo MovedShapes = Field(typeof(DynamicTree), "movedProxies");
+    static readonly FieldInfo Pairs = Field(typeof(World), "arbiters");
 
     static FieldInfo Field(Type type, string name) =>
         type.GetField(name, BindingFlags.Instance | BindingFlags.NonPublic)
@@ -67,8 +68,22 @@ static class StepRoom
         GrowBag(BrokenPairs.GetValue(world)!, pairs);
         // a turned gravity moves every shape in one step
         GrowBag(MovedShapes.GetValue(world.DynamicTree)!, treeNodes);
+        GrowShards(Pairs.GetValue(world)!, pairs);
         foreach (var island in IslandPool(world)) GroupBodies(island).EnsureCapacity(BodiesPerGroup);
         foreach (var island in world.Islands) GroupBodies(island).EnsureCapacity(BodiesPerGroup);
+    }
+
+    /// <summary>
+    /// Jitter files its pairs in several tables by their key's hash. The pairs made for room as the level
+    /// loads have keys of their own and fill the tables unevenly, and real pairs' keys come from body
+    /// numbers that differ from one load (and process) to the next: a table that met more than its
+    /// share grew in one load and not in another. Every table gets room for twice its share.
+    /// </summary>
+    static void GrowShards(object pairTable, int pairs)
+    {
+        var tables = (Array)Field(pairTable.GetType(), "dictionaries").GetValue(pairTable)!;
+        int each = 2 * pairs / tables.Length + 16;
+        foreach (Dictionary<ArbiterKey, Arbiter> table in tables) table.EnsureCapacity(each);
     }
 
     static void GrowList(object list, int size)
