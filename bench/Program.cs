@@ -6,6 +6,7 @@ if (args.Length > 0 && args[0] == "game-window") return ImpactTruck.Bench.Game.L
 if (args.Length > 0 && args[0] == "physics-spikes") return ImpactTruck.Bench.Physics.StepSpikes.Run(args);
 if (args.Length > 0 && args[0] == "physics-window-trace") return ImpactTruck.Bench.Physics.WindowTrace.Run(args);
 if (args.Length > 0 && args[0].StartsWith("physics-", StringComparison.Ordinal)) return ImpactTruck.Bench.Physics.PhysicsProbe.Run(args);
+if (args.Length > 0 && args[0] == "game-bytes") return ImpactTruck.Bench.Game.BytesProbe.Run(args);
 if (args.Length > 0 && args[0] == "game-probe") return ImpactTruck.Bench.Game.LevelProbe.Run(args);
 if (args.Length > 0 && args[0] == "quick-restart") return ImpactTruck.Bench.Game.QuickRestartWindowBench.Run();
 if (args.Length > 0 && args[0] == "drawn-motion") return ImpactTruck.Bench.Rendering.DrawnMotionBench.Run();

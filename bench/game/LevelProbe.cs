@@ -33,7 +33,7 @@ static class LevelProbe
         {
             if (only.Length > 0 && !only.Contains(level)) continue;
             var run = new LevelRun();
-            var services = new HostServices { Seed = 7, Offline = true };
+            var services = LevelSession.Services();
             FrameStatsProbes.AddTo(services.Systems, run.Stats);
             using var host = new GameHost(GameInstaller.Install, services);
             host.Start();

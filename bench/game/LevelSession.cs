@@ -1,4 +1,6 @@
 using ImpactTruck.Game;
+using ImpactTruck.Platform.Audio;
+using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Hosting;
 using ImpactTruck.Platform.Rendering;
 using ImpactTruck.Platform.Scripting;
@@ -16,9 +18,23 @@ static class LevelSession
     /// <summary>The level slowest to draw in the window.</summary>
     public const int Busiest = 0;
 
+    /// <summary>
+    /// The game's services as it installs them headless (or in the window, one 1/60 s game frame a drawn
+    /// frame), seeded, offline: sounds go nowhere, as in the game without a sound device (the tests'
+    /// recording backend keeps a record of every sound, bytes the game never makes).
+    /// </summary>
+    public static HostServices Services(int seed = 7, bool window = false) => new()
+    {
+        Headless = !window,
+        Seed = seed,
+        Offline = true,
+        AudioBackend = () => new SilentAudioBackend(),
+        Clock = window ? new FixedStepClock(GameHost.HeadlessFrame) : null,
+    };
+
     public static GameHost NewHost(int seed = 7)
     {
-        var host = new GameHost(GameInstaller.Install, new HostServices { Seed = seed, Offline = true });
+        var host = new GameHost(GameInstaller.Install, Services(seed));
         host.Start();
         return host;
     }

@@ -38,8 +38,8 @@ static class LevelWindowBench
         // `jit-names`: the slow frames name the methods they compiled
         using var jit = args.Contains("jit-names") ? JitNames.ForThisThread() : null;
         var run = new LevelRun { Jit = jit };
-        var probe = new Probe(run);
-        var services = new HostServices { Headless = false, Seed = 7, Offline = true, Clock = new FixedStepClock(GameHost.HeadlessFrame) };
+        var probe = new Probe(run) { ListBytes = args.Contains("bytes") };
+        var services = LevelSession.Services(window: true);
         services.LogSinks.Add(new StandardErrorLogSink());
         services.Systems.Add(_ => new RaylibSceneRenderer());
         FrameStatsProbes.AddTo(services.Systems, run.Stats);
@@ -49,6 +49,8 @@ static class LevelWindowBench
         var script = splash ? LevelSession.AfterTheSplash(host, level, run.Press) : LevelSession.Solution(host, level, run.Press);
         probe.Script = script;
         host.Start();
+        // `bytes`: every frame from the press that allocated, its update's bytes by where they went and its drawing's (the listing's own bytes count in the figures)
+        if (probe.ListBytes) host.Context.FrameProbe = probe.Bytes = new BytesProbe.Probe(host.Context.Service<ImpactTruck.Platform.Backend.Jitter.JitterPhysicsWorld>()!, () => run.Press.Frame >= 0);
         int code = WindowLoop.Run(host, script, options, new RaylibWindowFactory());
         run.End(probe.AnchorCpu);
         Console.WriteLine($"level {level}, solution {(code == 0 ? "passed" : $"failed ({code})")}");
@@ -65,12 +67,38 @@ static class LevelWindowBench
         public ScriptRunner Script = null!;
         public string Anchor = "raw anchor not drawn";
         public TimeSpan AnchorCpu;
+        public bool ListBytes;
+        public BytesProbe.Probe? Bytes;
+        long frameStarted = -1;
+        string update = "";
+
+        public override void BeginFrame()
+        {
+            if (Bytes == null) return;
+            long now = GC.GetAllocatedBytesForCurrentThread();
+            if (frameStarted >= 0 && run.Press.Frame >= 0)
+            {
+                long all = now - frameStarted - Bytes.OwnBytes - listed;
+                if (all > 0) Console.WriteLine($"frame {run.Stats.Frame.Count}: {all} B, update {updateBytes}: {update}; the rest (drawing, the window, the script) {all - updateBytes}");
+            }
+            Bytes.OwnBytes = 0;
+            frameStarted = GC.GetAllocatedBytesForCurrentThread();
+            listed = 0;
+        }
+
+        long listed, updateBytes;
 
         public override void EndFrame()
         {
             // measure the work, not the frame cap
             EngineContext.Current.Time.TargetFrameRate = 0;
             run.Frame(gameManager.instance != null);
+            if (Bytes == null) return;
+            updateBytes = Bytes.Sum;
+            if (updateBytes == 0) { update = ""; return; }
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            update = Bytes.Describe();
+            listed = GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
         public override void Render()

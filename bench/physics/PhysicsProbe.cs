@@ -24,6 +24,7 @@ static class PhysicsProbe
     public static int Run(string[] args)
     {
         if (args[0] == "physics-scale") return Scale(passes: args.Contains("passes"));
+        if (args[0] == "physics-rest") return RestOnly(args);
         bool passes = args[0] == "physics-passes";
         Console.WriteLine(passes
             ? "level | play µs/step: sync prepare(placing) jitter poses kinematic dispatch(calls) ours/(Jitter+placing) | rest: the same"
@@ -92,20 +93,39 @@ static class PhysicsProbe
             }
             world.Times = null;
         }
-        using (var host = LevelSession.NewHost())
+        Rest(level, rest);
+    }
+
+    /// <summary>
+    /// `physics-rest LEVEL [REPEATS]`: only the level at rest, loaded afresh REPEATS times (30 by default), one row
+    /// for them all: a short run to profile (under `perf record`) what our layer does around Jitter's step at rest.
+    /// </summary>
+    static int RestOnly(string[] args)
+    {
+        int level = int.Parse(args[1]);
+        int repeats = args.Length > 2 ? int.Parse(args[2]) : 30;
+        Rest(level, new StepTimes()); // JIT and caches
+        var times = new StepTimes();
+        for (int r = 0; r < repeats; r++) Rest(level, times);
+        Console.WriteLine(Row(times));
+        return 0;
+    }
+
+    /// <summary>The level loaded afresh and left alone: seconds 4 to 10 go to <paramref name="times"/>.</summary>
+    static void Rest(int level, StepTimes times)
+    {
+        using var host = LevelSession.NewHost();
+        var script = LevelSession.Solution(host, level);
+        // the solution's set-up up to its load, then no input
+        while (!script.IsFinished && host.Context.Scenes.ActiveName != "Gameplay")
         {
-            var script = LevelSession.Solution(host, level);
-            // the solution's set-up up to its load, then no input
-            while (!script.IsFinished && host.Context.Scenes.ActiveName != "Gameplay")
-            {
-                script.Tick();
-                host.RunFrame();
-            }
-            host.RunFrames(240);
-            World(host).Times = rest;
-            host.RunFrames(360);
-            World(host).Times = null;
+            script.Tick();
+            host.RunFrame();
         }
+        host.RunFrames(240);
+        World(host).Times = times;
+        host.RunFrames(360);
+        World(host).Times = null;
     }
 
     /// <summary>`physics-scale [passes]`: with `passes`, each of our passes' time as in physics-passes.</summary>

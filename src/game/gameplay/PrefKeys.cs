@@ -89,8 +89,22 @@ public static class PrefKeys
     public const string BestStarsPrefix = "BestStars_";
     /// <summary>Whole seconds of a level's fastest win, by level index from 0.</summary>
     public const string BestTimePrefix = "BestTime_";
-    public static string BestStars(int levelIndex) => BestStarsPrefix + Decimal(levelIndex);
-    public static string BestTime(int levelIndex) => BestTimePrefix + Decimal(levelIndex);
+    public static string BestStars(int levelIndex) => Made(bestStars, BestStarsPrefix, levelIndex);
+    public static string BestTime(int levelIndex) => Made(bestTime, BestTimePrefix, levelIndex);
+
+    /// <summary>The records' keys of the first levels, made once: a win composes no key.</summary>
+    const int KeyedLevels = 64;
+    static readonly string[] bestStars = Keys(BestStarsPrefix), bestTime = Keys(BestTimePrefix);
+
+    static string[] Keys(string prefix)
+    {
+        var keys = new string[KeyedLevels];
+        for (int i = 0; i < keys.Length; i++) keys[i] = prefix + Decimal(i);
+        return keys;
+    }
+
+    static string Made(string[] keys, string prefix, int levelIndex) =>
+        (uint)levelIndex < (uint)keys.Length ? keys[levelIndex] : prefix + Decimal(levelIndex);
 
     static string Decimal(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

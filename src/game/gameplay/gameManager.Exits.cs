@@ -90,7 +90,7 @@ public partial class gameManager
         StartSequence(LoadingWait(SceneObject.Context.Scenes.ActiveName, LoadingTime));
         Switch(timeAlarm, false, nameof(timeAlarm));
         GameTime.TimeScale = 1f;
-        AnalyticsCore.EventReport(analyticsScenes.GamePlay, analyticsGameEvents.LevelRestarted, "=" + StoredLevelText());
+        AnalyticsCore.EventReport(analyticsScenes.GamePlay, analyticsGameEvents.LevelRestarted, LevelParameter());
     }
 
     /// <summary>The next level: the completion already advanced "Level_Number".</summary>

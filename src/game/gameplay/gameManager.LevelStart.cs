@@ -106,6 +106,8 @@ public partial class gameManager
         }
         AnalyticsCore.EventReport(analyticsScenes.GamePlay, analyticsGameEvents.GamePlayStartWithLevel,
             "Level = " + StoredLevelText());
+        // made now, with the level, not at its win or loss
+        LevelParameter();
     }
 
     /// <summary>Each catalogue entry gets its level root and start point: child i of the two parents.</summary>
@@ -158,4 +160,19 @@ public partial class gameManager
 
     static string StoredLevelText() =>
         Prefs.GetInt(PrefKeys.Level_Number).ToString(CultureInfo.InvariantCulture);
+
+    string? levelParameter;
+    int parameterLevel;
+
+    /// <summary>The level events' parameter ("=N", the stored level), made when the number changes: the win and the loss make none.</summary>
+    string LevelParameter()
+    {
+        int level = Prefs.GetInt(PrefKeys.Level_Number);
+        if (levelParameter == null || level != parameterLevel)
+        {
+            parameterLevel = level;
+            levelParameter = "=" + level.ToString(CultureInfo.InvariantCulture);
+        }
+        return levelParameter;
+    }
 }

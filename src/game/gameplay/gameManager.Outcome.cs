@@ -22,7 +22,7 @@ public partial class gameManager
         Switch(NextWaveIndication, false, nameof(NextWaveIndication));
         gameStatus = GameStatus.GameOver;
         StartSequence(MissionFailed());
-        AnalyticsCore.EventReport(analyticsScenes.GamePlay, analyticsGameEvents.LevelFailed, "=" + StoredLevelText());
+        AnalyticsCore.EventReport(analyticsScenes.GamePlay, analyticsGameEvents.LevelFailed, LevelParameter());
     }
 
     /// <summary>What ended the level, for the failure panel; the countdown's end needs none (<see cref="IsTimeOver"/>).</summary>
@@ -69,22 +69,30 @@ public partial class gameManager
         Switch(timeAlarm, false, nameof(timeAlarm));
         gameStatus = GameStatus.LevelComplete;
         RecordWin();
-        StartSequence(MissionCompleted());
+        MissionCompleted();
         if (RateUs.instance is { } rateUs) rateUs.CheckForRateUs();
         else ReportMissing($"{nameof(RateUs)}.{nameof(RateUs.instance)}");
         IsCompleted = true;
         ShowText(TotalEarning, Prefs.GetInt(PrefKeys.Cash).ToString(CultureInfo.InvariantCulture), nameof(TotalEarning));
-        AnalyticsCore.EventReport(analyticsScenes.GamePlay, analyticsGameEvents.LevelCompleted, "=" + StoredLevelText());
+        AnalyticsCore.EventReport(analyticsScenes.GamePlay, analyticsGameEvents.LevelCompleted, LevelParameter());
     }
 
-    IEnumerator MissionCompleted()
+    // the win's later steps are delayed calls of delegates made once: the win frame starts no sequence
+    Action? showMissionPanel, afterMissionPanel;
+
+    void MissionCompleted()
     {
         Switch(timeAlarm, false, nameof(timeAlarm));
         Switch(NextWaveIndication, false, nameof(NextWaveIndication));
         Switch(ControlButtons, false, nameof(ControlButtons));
         GameTime.TimeScale = 1f;
         OnTotalCoinsCount();
-        yield return Wait.Seconds(0.5f);
+        Invoke(showMissionPanel ??= ShowMissionPanel, 0.5f);
+    }
+
+    /// <summary>Half a second after the win: the level-complete (or last-level) panel over the scene.</summary>
+    void ShowMissionPanel()
+    {
         SoundsManager.instance?.Play_Sound(SoundsLocation.LevelComplete);
         Switch(hud, false, nameof(hud));
         if (LevelNumber >= LastLevelIndex)
@@ -107,7 +115,12 @@ public partial class gameManager
         }
         isLevelCompButRetry = true;
         Switch(Player, false, nameof(Player));
-        yield return Wait.Seconds(1f);
+        Invoke(afterMissionPanel ??= AfterMissionPanel, 1f);
+    }
+
+    /// <summary>A second after the panel: the interstitial ad.</summary>
+    void AfterMissionPanel()
+    {
         if (MobAdsNetwork.instance is { } ads)
         {
             ads.ShowInterstitial();

@@ -116,8 +116,10 @@ public partial class gameManager : Behaviour
 
     void SwitchDialog(int index, bool active)
     {
-        if (index < Dialogs.Length) Switch(Dialogs[index], active, $"{nameof(Dialogs)}[{index}]");
-        else ReportMissing($"{nameof(Dialogs)}[{index}]");
+        // the field's name only for the report: showing a panel composes no text
+        var dialog = index < Dialogs.Length ? Dialogs[index] : null;
+        if (SceneObject.IsGone(dialog)) ReportMissing($"{nameof(Dialogs)}[{index}]");
+        else dialog.SetActive(active);
     }
 
     /// <summary>Switches the object a component sits on (the tool sounds).</summary>

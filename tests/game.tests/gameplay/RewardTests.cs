@@ -6,6 +6,7 @@ using ImpactTruck.Game.Scenes.Prefabs;
 using ImpactTruck.Platform.Core;
 using ImpactTruck.Platform.Physics;
 using ImpactTruck.Platform.Storage;
+using ImpactTruck.Tests.Support;
 using static ImpactTruck.Game.Tests.Gameplay.GameplayFixture;
 
 namespace ImpactTruck.Game.Tests.Gameplay;
@@ -34,6 +35,16 @@ public class RewardTests
         Assert.Equal((3, 40), (LevelRecords.BestStars(4), LevelRecords.BestSeconds(4)));
         Assert.Equal((0, 0), (LevelRecords.BestStars(5), LevelRecords.BestSeconds(5)));
         Assert.Equal("1:07", LevelRecords.Clock(67));
+    }
+
+    [Fact]
+    public void Keeping_a_record_composes_no_key()
+    {
+        using var game = new GameplayFixture().Start();
+        LevelRecords.Record(6, 3, 20f);
+        // not better: only the stored records are read, under keys made once
+        Assert.Equal(0, Allocations.Fewest(() => LevelRecords.Record(6, 2, 30f)));
+        Assert.Equal((3, 20), (LevelRecords.BestStars(6), LevelRecords.BestSeconds(6)));
     }
 
     [Fact]

@@ -247,6 +247,32 @@ public class KinematicTriggerTests
         Assert.All(probes, p => Assert.Equal(1, p.Starts));
     }
 
+    /// <summary>
+    /// A part standing still is passed over until something moves it: a body it hangs from setting off
+    /// carries it into a zone ahead, and a velocity given to it by code is taken back at the next step
+    /// (it follows its object, which stands), so it never drifts into a zone beside it.
+    /// </summary>
+    [Theory]
+    [InlineData("carried by a body setting off", true)]
+    [InlineData("given a velocity by code", false)]
+    public void A_part_standing_still_follows_its_object_once_something_moves_it(string how, bool enters)
+    {
+        using var host = new GameHost();
+        PhysicsApi.Gravity = Vector3.Zero;
+        var zone = Build.StaticBox("Zone", new Vector3(2, 1, 0), new Vector3(1, 2, 2), trigger: true);
+        var probe = zone.AddComponent<StartProbe>();
+        var carrier = Build.Box("Carrier", new Vector3(0, 1, -3));
+        var part = new SceneObject("Part", carrier) { LocalPosition = new Vector3(0, 0, 3) };
+        part.AddComponent<RigidBody>(b => b.IsKinematic = true);
+        part.AddComponent<BoxCollider>(c => { c.Size = new Vector3(0.5f); c.IsTrigger = true; });
+        host.RunSeconds(1f);
+        if (how == "given a velocity by code") part.Body().Velocity = new Vector3(5, 0, 0);
+        else carrier.Body().Velocity = new Vector3(4, 0, 0);
+        host.RunSeconds(0.5f);
+        Assert.Equal(enters ? 1 : 0, probe.Starts);
+        if (!enters) Assert.Equal(Vector3.Zero, part.Body().Velocity);
+    }
+
     [Fact]
     public void A_zone_carried_onto_a_walking_part_is_entered_at_once()
     {

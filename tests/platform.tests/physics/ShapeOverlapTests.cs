@@ -115,6 +115,48 @@ public class ShapeOverlapTests
         Assert.InRange(overlapping, 1000, 3000);
     }
 
+    /// <summary>
+    /// A kinematic part wandering in and out of a static shape (turned, on a child collider), a few centimetres
+    /// and degrees a step, sometimes a hair from its faces: whenever the point found inside at the last test says
+    /// "still inside", the test agrees, and it says so most of the time the two overlap.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_point_found_well_inside_a_static_shape_answers_as_the_test_does_while_the_part_wanders(bool sphere)
+    {
+        using var host = new GameHost();
+        var (part, still) = Shapes(host, (Box(new(1, 2, 0.5f), Vector3.Zero) with { Child = (new Vector3(0.2f, 0, 0.1f), Turn(Vector3.One, 20)) },
+            sphere ? Ball(1.5f, new Vector3(0, 0, 0)) : Box(new(4, 0.5f, 3), Vector3.Zero, Turn(new Vector3(1, 2, 0), 30))));
+        var near = new StaticNeighbour(still, reach: 10f);
+        var random = new Random(5);
+        Vector3 Any(float size) => new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f) * size;
+        var body = part.RigidBody;
+        var turn = Quaternion.Identity;
+        int overlapping = 0, held = 0;
+        for (int i = 0; i < 20000; i++)
+        {
+            // a loop through and around the shape, a few centimetres a step, shaken a hair or more
+            float t = i * 3e-3f;
+            turn = Quaternion.Normalize(Turn(Any(1) + new Vector3(1e-3f), random.NextSingle() * 4) * turn);
+            var at = new Vector3(3 * MathF.Sin(t), 2 * MathF.Sin(1.7f * t), 2.5f * MathF.Cos(0.6f * t)) + Any(i % 7 == 0 ? 2e-3f : 0.05f);
+            body.Position = J(at);
+            body.Orientation = J(turn);
+            bool test = ShapeOverlap.Test(part, still);
+            if (test) overlapping++;
+            if (near.Holds(part))
+            {
+                held++;
+                Assert.True(test, $"step {i}: the point says inside, the test apart");
+                continue;
+            }
+            if (test) near.FindWitness(part);
+            else near.Inside = false;
+        }
+        Assert.InRange(overlapping, 2000, 18000);
+        Assert.InRange(held, overlapping / 2, overlapping);
+    }
+
     [Fact]
     public void Capsules_go_to_Jitter_and_answer_the_same()
     {

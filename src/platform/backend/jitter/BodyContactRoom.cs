@@ -28,4 +28,7 @@ static class BodyContactRoom
         ContactSet(body).EnsureCapacity(Contacts);
         ConnectionList(body).EnsureCapacity(Connections);
     }
+
+    /// <summary>Room for <paramref name="contacts"/> at once (a static floor that whole heaps land on).</summary>
+    public static void Make(RigidBody body, int contacts) => ContactSet(body).EnsureCapacity(contacts);
 }

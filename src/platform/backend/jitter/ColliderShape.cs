@@ -36,7 +36,7 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape, IDynamic
     public Quaternion Turn { get; private set; }
 
     /// <summary>On a kinematic part: the static shapes near it, found for <see cref="Room"/> while the statics were at <see cref="RoomVersion"/>.</summary>
-    internal List<ColliderShape>? NearbyStatics;
+    internal List<StaticNeighbour>? NearbyStatics;
     internal JBoundingBox Room;
     internal int RoomVersion = -1;
 
@@ -77,6 +77,8 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape, IDynamic
         }
         form = placed.Form;
         scale = placed.Scale;
+        // a kinematic part keeps the static shapes near it: room for several, made with the shape rather than in play
+        if (host.IsKinematic) NearbyStatics = new List<StaticNeighbour>(8);
     }
 
     readonly record struct Placement(ShapeForm Form, Vector3 Scale, Vector3 Offset, Quaternion Turn);

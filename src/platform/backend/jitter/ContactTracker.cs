@@ -196,26 +196,33 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
         {
             var k = kinematics[i];
             if (k.MovedStep != step && !all) continue;
-            foreach (var a in k.Shapes)
+            var shapes = k.Shapes;
+            for (int s = 0; s < shapes.Count; s++)
             {
+                var a = shapes[s];
                 if (!a.Live) continue;
                 var box = a.WorldBoundingBox;
-                var near = StaticsNear(a, tree, box);
-                for (int n = 0; n < near.Count; n++) Consider(a, near[n], k, box);
+                var near = CollectionsMarshal.AsSpan(StaticsNear(a, tree, box));
+                for (int n = 0; n < near.Length; n++) ConsiderStatic(a, ref near[n], k, box);
                 for (int j = 0; j < kinematics.Count; j++)
                 {
                     var other = kinematics[j];
                     if (other == k) continue;
-                    foreach (var b in other.Shapes) Consider(a, b, k, box);
+                    var theirs = other.Shapes;
+                    for (int t = 0; t < theirs.Count; t++)
+                    {
+                        var b = theirs[t];
+                        if (Candidate(a, b, k, box, out long key, out bool known, out int slot) && ShapeOverlap.Test(a, b)) Touch(a, b, key, known, slot);
+                    }
                 }
             }
         }
     }
 
     /// <summary>The static shapes whose boxes meet the room around <paramref name="a"/>, looked up again when it leaves the room or the statics changed.</summary>
-    List<ColliderShape> StaticsNear(ColliderShape a, DynamicTree tree, in JBoundingBox box)
+    List<StaticNeighbour> StaticsNear(ColliderShape a, DynamicTree tree, in JBoundingBox box)
     {
-        var near = a.NearbyStatics ??= new List<ColliderShape>();
+        var near = a.NearbyStatics ??= new List<StaticNeighbour>();
         if (a.RoomVersion == staticsVersion && JBoundingBox.Contains(a.Room, box)) return near;
         var margin = new JVector(RoomMargin);
         a.Room = new JBoundingBox(box.Min - margin, box.Max + margin);
@@ -223,19 +230,58 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
         near.Clear();
         overlaps.Clear();
         tree.Query(overlaps, in a.Room);
+        float reach = MathF.Max(MaxAbs(a.Room.Min), MaxAbs(a.Room.Max));
         foreach (var proxy in overlaps)
-            if (proxy is ColliderShape { Host.Component: null } s) near.Add(s);
+            if (proxy is ColliderShape { Host.Component: null } s) near.Add(new StaticNeighbour(s, reach));
         return near;
     }
 
-    /// <summary>Tests the kinematic part's shape <paramref name="a"/> (box <paramref name="box"/>) against a non-dynamic shape near it.</summary>
-    void Consider(ColliderShape a, ColliderShape b, PhysicsBody k, in JBoundingBox box)
+    static float MaxAbs(in JVector v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
+
+    /// <summary>
+    /// Tests the kinematic part's shape <paramref name="a"/> (box <paramref name="box"/>) against a static shape near it:
+    /// while a point of the part found well inside the static one at the last test is still inside, they overlap without a test.
+    /// </summary>
+    void ConsiderStatic(ColliderShape a, ref StaticNeighbour near, PhysicsBody k, in JBoundingBox box)
     {
-        if ((!a.Owner.IsTrigger && !b.Owner.IsTrigger) || b.Host == k || !b.Live || b.Host.IsDynamic) return;
-        if (JBoundingBox.Disjoint(b.WorldBoundingBox, box)) return;
-        var key = Key(a, b);
-        bool known = slots.TryGetValue(key, out int slot);
-        if ((known && pairs[slot].Seen == round) || !Filter(a, b) || !ShapeOverlap.Test(a, b)) return;
+        var b = near.Shape;
+        // a static shape is never the part's own nor dynamic; its trigger flag and box hold while it is live in this room
+        if (!b.Live || (!a.Owner.IsTrigger && !near.Trigger) || JBoundingBox.Disjoint(near.Box, box)) return;
+        if (!Untouched(a, b, out long key, out bool known, out int slot)) return;
+        if (!near.Holds(a))
+        {
+            if (!ShapeOverlap.Test(a, b)) { near.Inside = false; return; }
+            near.FindWitness(a);
+        }
+        Touch(a, b, key, known, slot);
+    }
+
+    /// <summary>
+    /// The pair of the kinematic part's shape <paramref name="a"/> (box <paramref name="box"/>) and a non-dynamic shape is
+    /// one to test: one of them a trigger, boxes that meet, not reported yet in this step, and a pair that may touch.
+    /// </summary>
+    bool Candidate(ColliderShape a, ColliderShape b, PhysicsBody k, in JBoundingBox box, out long key, out bool known, out int slot)
+    {
+        key = 0;
+        known = false;
+        slot = 0;
+        // the shape's own fields first: most shapes looked at are far away, and their colliders and bodies need not be read
+        if (b.Host == k || !b.Live || JBoundingBox.Disjoint(b.WorldBoundingBox, box)) return false;
+        if ((!a.Owner.IsTrigger && !b.Owner.IsTrigger) || b.Host.IsDynamic) return false;
+        return Untouched(a, b, out key, out known, out slot);
+    }
+
+    /// <summary>The pair is not reported yet in this step and may touch (where it sits in the table, if it is there).</summary>
+    bool Untouched(ColliderShape a, ColliderShape b, out long key, out bool known, out int slot)
+    {
+        key = Key(a, b);
+        known = slots.TryGetValue(key, out slot);
+        return !(known && pairs[slot].Seen == round) && Filter(a, b);
+    }
+
+    /// <summary>The kinematic part's shape <paramref name="a"/> overlaps <paramref name="b"/>: their trigger pair touches in this step.</summary>
+    void Touch(ColliderShape a, ColliderShape b, long key, bool known, int slot)
+    {
         ref var pair = ref known ? ref Touched(slot, a, b) : ref Reported(key, a, b, out _);
         pair.Trigger = true;
         pair.Point = (N(a.WorldBoundingBox.Center) + N(b.WorldBoundingBox.Center)) * 0.5f;

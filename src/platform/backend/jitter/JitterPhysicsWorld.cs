@@ -31,6 +31,8 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
     internal int ThreadedFrom = 400;
     /// <summary>Awake bodies moved by code keep their room in Jitter's tree (off: every move re-places them, as Jitter's setters do).</summary>
     internal bool QuietPlacing = true;
+    /// <summary>Jitter's step lists and the floors' contact sets get their room as a level loads (off: they grow in play, as Jitter's own do).</summary>
+    internal bool StepListsMadeAhead = true;
     public static readonly Vector3 DefaultGravity = new(0, -9.81f, 0);
 
     readonly EngineContext context;
@@ -61,6 +63,8 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
     // bodies in the world, and the few a step must look at
     readonly List<PhysicsBody> bodies = new();
     readonly List<PhysicsBody> kinematics = new();
+    /// <summary>Kinematic bodies with a velocity (or new to the world): a part standing still is looked at only when its object moves.</summary>
+    readonly List<PhysicsBody> following = new();
     readonly List<PhysicsBody> moved = new();
     readonly List<PhysicsBody> queued = new();
     readonly List<PhysicsBody> scratch = new();
@@ -148,6 +152,9 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
 
     void IPhysicsWorld.Destroyed(Collider c) => Unpark(c)?.Remove();
 
+    /// <summary>Jitter's world of now, for tools that look inside it (a scene load starts a new one).</summary>
+    internal World JitterWorld => world;
+
     /// <summary>Bodies in Jitter's world, parked ones and those that lend contact records their pairs included.</summary>
     internal int JitterBodyCount => world.RigidBodies.Count;
 
@@ -171,6 +178,7 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
     {
         bodies.EnsureCapacity(bodies.Count + parkedCount + parkedStatics);
         kinematics.EnsureCapacity(kinematics.Count + parkedCount);
+        following.EnsureCapacity(kinematics.Capacity);
         // every parked body may come back in one sync, each with shapes to settle, and move in the next step
         unsettled.EnsureCapacity(parkedCount + parkedStatics);
         scratch.EnsureCapacity(bodies.Capacity);
@@ -292,6 +300,7 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
         SwapRemove(bodies, b, ref b.Slot, static x => ref x.Slot);
         if (b.KinematicSlot >= 0) SwapRemove(kinematics, b, ref b.KinematicSlot, static x => ref x.KinematicSlot);
         if (b.InMoved) { moved.Remove(b); b.InMoved = false; }
+        if (b.InFollowing) { following.Remove(b); b.InFollowing = false; }
         if (b.InQueued) { queued.Remove(b); b.InQueued = false; }
         if (b.InSettle) { unsettled.Remove(b); b.InSettle = false; }
         if (b.Component != null) ReparentBodiesBelow(b.Object, b);
@@ -423,8 +432,27 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
         for (int i = roomArbiters.Count - 1; i >= 0; i--) world.Remove(roomArbiters[i]);
         roomArbiters.Clear();
         contactRoom = want;
-        FillIslandPool(Math.Min(MostIslands, bodies.Count + parkedCount + parkedStatics));
+        int groups = Math.Min(MostIslands, bodies.Count + parkedCount + parkedStatics);
+        FillIslandPool(groups);
+        // every body of the level may change its shapes, come back with its joints or be switched on and off in one frame
+        unsettled.EnsureCapacity(groups);
+        revivedWithLinks.EnsureCapacity(groups);
+        aheadBodies.EnsureCapacity(groups);
+        aheadColliders.EnsureCapacity(groups);
+        if (!StepListsMadeAhead) return;
+        StepRoom.Make(world, want, groups, TreeNodesPerBody * groups, ConstraintsPerBody * groups);
+        // a floor or a ledge meets every body that lands on it: its contact set has room for them all
+        int dynamic = 0;
+        foreach (var b in bodies) if (b.Component != null) dynamic++;
+        int statics = Math.Min(MostStaticContacts, dynamic + parkedCount);
+        foreach (var b in bodies) if (b.Component == null) BodyContactRoom.Make(b.Body, statics);
     }
+
+    /// <summary>Tree nodes a body's shapes may free at once (a dummy's parts leave and come back together).</summary>
+    const int TreeNodesPerBody = 4;
+    /// <summary>Joint constraints a body may hold (a dummy's limb hangs on two or three).</summary>
+    const int ConstraintsPerBody = 3;
+    const int MostStaticContacts = 64;
 
     const int MostIslands = 2048;
     readonly List<global::Jitter2.Dynamics.RigidBody> islandBodies = new();
@@ -457,6 +485,8 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
     void MakeAhead()
     {
         if (aheadBodies.Count == 0 && aheadColliders.Count == 0) return;
+        // things switched on and off in play were mostly made ahead already: then there is nothing to make room for
+        bool made = false;
         for (int i = 0; i < aheadBodies.Count; i++)
         {
             var rb = aheadBodies[i];
@@ -465,6 +495,7 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
             AddShapesAhead(rb.SceneObject, b, isRoot: true);
             b.Park();
             Park(rb, b);
+            made = true;
         }
         // after every body: a joint may tie two made here
         for (int i = 0; i < aheadBodies.Count; i++)
@@ -478,9 +509,10 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
             host.AddShape(c, -1);
             host.Park();
             Park(c, host);
+            made = true;
         }
         aheadColliders.Clear();
-        MakeRoom();
+        if (made) MakeRoom();
     }
 
     /// <summary>The colliders a body made ahead will carry: on its object and below, up to the next body.</summary>
@@ -555,7 +587,7 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
     {
         b.Slot = bodies.Count;
         bodies.Add(b);
-        if (b.IsKinematic) { b.KinematicSlot = kinematics.Count; kinematics.Add(b); }
+        if (b.IsKinematic) { b.KinematicSlot = kinematics.Count; kinematics.Add(b); Stirred(b); }
         worldUsed = true;
         return b;
     }
@@ -586,7 +618,8 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
 
     internal void PoseChanged(PhysicsBody b)
     {
-        if (writingPoses) { b.SeenPose = b.Object.PoseVersion; return; }
+        // a kinematic part carried by a body's pose follows it in the next step
+        if (writingPoses) { b.SeenPose = b.Object.PoseVersion; if (b.KinematicSlot < 0) return; }
         if (b.InMoved) return;
         b.InMoved = true;
         moved.Add(b);
@@ -599,12 +632,24 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
         queued.Add(b);
     }
 
+    /// <summary>A kinematic body's velocities were set: it is looked at in the next step, as one in motion.</summary>
+    internal void Stirred(PhysicsBody b)
+    {
+        if (b.KinematicSlot < 0 || b.InFollowing) return;
+        b.InFollowing = true;
+        following.Add(b);
+    }
+
     internal void MotionChanged(PhysicsBody b)
     {
         if (b.Slot < 0) return;
         bool kinematic = b.IsKinematic;
-        if (kinematic && b.KinematicSlot < 0) { b.KinematicSlot = kinematics.Count; kinematics.Add(b); shapesJoined = true; }
-        else if (!kinematic && b.KinematicSlot >= 0) SwapRemove(kinematics, b, ref b.KinematicSlot, static x => ref x.KinematicSlot);
+        if (kinematic && b.KinematicSlot < 0) { b.KinematicSlot = kinematics.Count; kinematics.Add(b); shapesJoined = true; Stirred(b); }
+        else if (!kinematic && b.KinematicSlot >= 0)
+        {
+            SwapRemove(kinematics, b, ref b.KinematicSlot, static x => ref x.KinematicSlot);
+            if (b.InFollowing) { following.Remove(b); b.InFollowing = false; }
+        }
     }
 
     // ---- the step ----
@@ -631,11 +676,12 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
         passes?.Lap(ref lap, StepTimes.Pass.Sync);
         int n = ++stepNumber;
 
-        // the bodies moved by code, the kinematic ones and those given forces, parents first
+        // the bodies moved by code, the kinematic ones in motion and those given forces, parents first
         scratch.Clear();
         Prepare(moved, n);
-        Prepare(kinematics, n);
+        Prepare(following, n);
         Prepare(queued, n);
+        following.Clear();
         SpanSort.Sort(CollectionsMarshal.AsSpan(scratch), new ParentsFirst());
         for (int i = 0; i < scratch.Count; i++)
         {
@@ -651,6 +697,9 @@ public sealed class JitterPhysicsWorld : EngineSystem, IPhysicsWorld
             b.SeenPose = b.Object.PoseVersion;
             if (b.InQueued) { b.InQueued = false; b.ApplyQueued(); }
             b.InMoved = false;
+            // a part left with a velocity is looked at again in the next step, one standing still only once its object moves
+            b.InFollowing = b.KinematicSlot >= 0 && b.InMotion;
+            if (b.InFollowing) following.Add(b);
         }
         moved.Clear();
         queued.Clear();

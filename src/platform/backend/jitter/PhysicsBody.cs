@@ -46,7 +46,7 @@ internal sealed class PhysicsBody : IBodyHandle, IPoseWatcher
     // places in the world's lists (-1: not in it) and marks of the steps it took part in
     internal int Slot = -1;
     internal int KinematicSlot = -1;
-    internal bool InMoved, InQueued, InSettle;
+    internal bool InMoved, InQueued, InSettle, InFollowing;
     internal int PreparedStep = -1;
     internal int WrittenStep = -1;
     /// <summary>The step in which it was moved by code or followed its object: its pairs were tested.</summary>
@@ -110,14 +110,17 @@ internal sealed class PhysicsBody : IBodyHandle, IPoseWatcher
     public Vector3 Velocity
     {
         get => N(Body.Velocity);
-        set { Body.Velocity = J(value); Wake(); }
+        set { Body.Velocity = J(value); Wake(); owner.Stirred(this); }
     }
 
     public Vector3 AngularVelocity
     {
         get => N(Body.AngularVelocity);
-        set { Body.AngularVelocity = J(value); Wake(); }
+        set { Body.AngularVelocity = J(value); Wake(); owner.Stirred(this); }
     }
+
+    /// <summary>It has a velocity, linear or angular.</summary>
+    internal bool InMotion => Body.Velocity != JVector.Zero || Body.AngularVelocity != JVector.Zero;
 
     void Wake()
     {
@@ -215,7 +218,7 @@ internal sealed class PhysicsBody : IBodyHandle, IPoseWatcher
     {
         bool posed = Object.PoseVersion != followedVersion;
         // a part that stood still, its object not moved since: nothing to work out
-        if (!posed && Body.Velocity == JVector.Zero && Body.AngularVelocity == JVector.Zero) return false;
+        if (!posed && !InMotion) return false;
         followedVersion = Object.PoseVersion;
         var target = BodyPosition();
         var rot = Object.Rotation;
@@ -227,21 +230,25 @@ internal sealed class PhysicsBody : IBodyHandle, IPoseWatcher
             return true;
         }
         var v = (target - N(Body.Position)) / step;
-        var delta = Quaternion.Normalize(rot * Quaternion.Conjugate(N(Body.Orientation)));
-        if (delta.W < 0) delta = -delta;
-        float sinHalf = MathF.Sqrt(delta.X * delta.X + delta.Y * delta.Y + delta.Z * delta.Z);
-        Vector3 w = Vector3.Zero;
-        if (sinHalf > 1e-6f)
-        {
-            float angle = 2f * MathF.Atan2(sinHalf, delta.W);
-            w = new Vector3(delta.X, delta.Y, delta.Z) / sinHalf * (angle / step);
-        }
+        // a part walking straight keeps its turn: the turn between equal rotations is within rounding of none
+        var w = rot == N(Body.Orientation) ? Vector3.Zero : AngularVelocityTo(rot);
         // a part standing still is left alone: setting velocities and waking costs Jitter work
         if (v != N(Body.Velocity)) Body.Velocity = J(v);
         if (w != N(Body.AngularVelocity)) Body.AngularVelocity = J(w);
         bool moves = w != Vector3.Zero || v != Vector3.Zero;
         if (moves) Body.SetActivationState(true);
         return moves && posed;
+    }
+
+    /// <summary>The angular velocity that turns the body to <paramref name="rot"/> in one step.</summary>
+    Vector3 AngularVelocityTo(Quaternion rot)
+    {
+        var delta = Quaternion.Normalize(rot * Quaternion.Conjugate(N(Body.Orientation)));
+        if (delta.W < 0) delta = -delta;
+        float sinHalf = MathF.Sqrt(delta.X * delta.X + delta.Y * delta.Y + delta.Z * delta.Z);
+        if (!(sinHalf > 1e-6f)) return Vector3.Zero;
+        float angle = 2f * MathF.Atan2(sinHalf, delta.W);
+        return new Vector3(delta.X, delta.Y, delta.Z) / sinHalf * (angle / step);
     }
 
     /// <summary>After the step: a dynamic body's pose goes to its object.</summary>
