@@ -41,6 +41,7 @@ public sealed class RaylibWindow : IGameWindow
     public static RaylibWindow Open(string title, int width, int height, int targetFrameRate, bool vsync = true, bool borderless = false)
     {
         if (IsOpen) throw new InvalidOperationException("a window is already open");
+        RasteriserThreads.Limit();
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | (vsync ? ConfigFlags.VSyncHint : 0));
         InitWindow(width, height, title);
         if (!IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no display?)");
