@@ -45,7 +45,7 @@ public sealed class FrameOverlap
         misses = 0;
     }
 
-    /// <summary>Frames shown at once from here (the window is away, or a tool wants the plain order).</summary>
+    /// <summary>Frames shown at once from here (the window is away: its few frames a second have time to spare).</summary>
     public void Stop()
     {
         Overlapping = false;

@@ -203,7 +203,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
                 if (!a.Live) continue;
                 var box = a.WorldBoundingBox;
                 var near = CollectionsMarshal.AsSpan(StaticsNear(a, tree, box));
-                for (int n = 0; n < near.Length; n++) ConsiderStatic(a, ref near[n], k, box);
+                for (int n = 0; n < near.Length; n++) ConsiderStatic(a, ref near[n], box);
                 for (int j = 0; j < kinematics.Count; j++)
                 {
                     var other = kinematics[j];
@@ -242,7 +242,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
     /// Tests the kinematic part's shape <paramref name="a"/> (box <paramref name="box"/>) against a static shape near it:
     /// while a point of the part found well inside the static one at the last test is still inside, they overlap without a test.
     /// </summary>
-    void ConsiderStatic(ColliderShape a, ref StaticNeighbour near, PhysicsBody k, in JBoundingBox box)
+    void ConsiderStatic(ColliderShape a, ref StaticNeighbour near, in JBoundingBox box)
     {
         var b = near.Shape;
         // a static shape is never the part's own nor dynamic; its trigger flag and box hold while it is live in this room
